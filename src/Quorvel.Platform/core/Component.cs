@@ -1,0 +1,55 @@
+namespace Quorvel.Platform;
+
+/// <summary>A part of a scene object: behaviours, renderers, bodies, colliders, UI elements.</summary>
+public abstract class Component : EngineObject
+{
+    private GameObject? owner;
+
+    public GameObject gameObject => owner ?? throw new InvalidOperationException("Component is not attached.");
+
+    public Transform transform => gameObject.transform;
+
+    public string name
+    {
+        get => gameObject.name;
+        set => gameObject.name = value;
+    }
+
+    public string tag
+    {
+        get => gameObject.tag;
+        set => gameObject.tag = value;
+    }
+
+    public bool CompareTag(string t) => gameObject.CompareTag(t);
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>() where T : class => gameObject.GetComponentInChildren<T>();
+
+    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+
+    internal void Attach(GameObject go) => owner = go;
+
+    internal bool IsAttached => owner is not null;
+
+    /// <summary>The object became active in the hierarchy (or the component was added to an active object).</summary>
+    internal virtual void EngineActivate()
+    {
+    }
+
+    /// <summary>The object stopped being active in the hierarchy.</summary>
+    internal virtual void EngineDeactivate()
+    {
+    }
+
+    /// <summary>The component is being removed for good.</summary>
+    internal virtual void EngineDestroy()
+    {
+    }
+
+    /// <summary>The object (or an ancestor) was moved by code, not by physics.</summary>
+    internal virtual void EngineTransformChanged()
+    {
+    }
+}

@@ -1,0 +1,292 @@
+using System.Diagnostics;
+
+namespace Quorvel.Platform;
+
+/// <summary>
+/// The engine: owns the scene, clocks, physics, input, store and services, and runs the
+/// frame pipeline. One engine is current at a time; behaviours reach it through the
+/// static helpers (Time, Input, PlayerPrefs, ...).
+/// </summary>
+public sealed partial class Engine : IDisposable
+{
+    internal readonly TimeState time = new();
+    internal readonly InputModel input = new();
+    internal readonly RandomSource random;
+    internal readonly IClock clock;
+    internal readonly DeviceFacts device;
+    internal readonly Log log = new();
+    internal readonly IUrlLauncher urlLauncher;
+    internal readonly InvokeScheduler invokes;
+    internal readonly CoroutineScheduler coroutines;
+    internal readonly TweenRunner tweens;
+    internal readonly PhysicsWorld physics;
+    internal readonly UiSystem ui;
+    internal readonly Registry<SpriteRenderer> renderers = new();
+    internal readonly Registry<TrailRenderer> trails = new();
+    internal readonly Registry<ParticleEffect> particles = new();
+    internal readonly Registry<AudioSource> audioSources = new();
+    internal IPrefsStore store;
+    internal Camera? mainCamera;
+    internal bool quitRequested;
+    internal int transformListenerCount;
+    private bool sentLaunchPause;
+    private bool disposed;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        random = new RandomSource(options.Seed);
+        clock = options.Clock;
+        device = options.Device;
+        urlLauncher = options.UrlLauncher;
+        store = options.Store ?? new MemoryPrefsStore();
+        input.screenWidth = options.ScreenWidth;
+        input.screenHeight = options.ScreenHeight;
+        invokes = new InvokeScheduler(this);
+        coroutines = new CoroutineScheduler(this);
+        tweens = new TweenRunner(this);
+        physics = new PhysicsWorld(this);
+        ui = new UiSystem(this);
+        updaters = new BehaviourList(static b => b.updateSlot, static (b, s) => b.updateSlot = s);
+        fixedUpdaters = new BehaviourList(static b => b.fixedSlot, static (b, s) => b.fixedSlot = s);
+        lateUpdaters = new BehaviourList(static b => b.lateSlot, static (b, s) => b.lateSlot = s);
+        Current = this;
+    }
+
+    /// <summary>The running engine.</summary>
+    public static Engine? Current { get; private set; }
+
+    public TimeState Time => time;
+
+    public InputModel Input => input;
+
+    public Log Log => log;
+
+    public IPrefsStore Store => store;
+
+    public RandomSource Random => random;
+
+    public DeviceFacts Device => device;
+
+    public IClock Clock => clock;
+
+    public Camera? MainCamera => mainCamera;
+
+    public Registry<SpriteRenderer> Renderers => renderers;
+
+    public Registry<TrailRenderer> Trails => trails;
+
+    public Registry<ParticleEffect> Particles => particles;
+
+    public Registry<AudioSource> AudioSources => audioSources;
+
+    public bool QuitRequested => quitRequested;
+
+    /// <summary>Number of live scene objects.</summary>
+    public int ObjectCount => allObjects.Count;
+
+    public FrameStats Stats { get; } = new();
+
+    /// <summary>Makes this engine the one the static helpers use (tests that hold two engines).</summary>
+    public void MakeCurrent() => Current = this;
+
+    /// <summary>Runs one frame of the pipeline with the real time that passed since the last one.</summary>
+    public void Tick(double realSeconds)
+    {
+        Current = this;
+        long t0 = Stopwatch.GetTimestamp();
+        physics.stepTicksThisFrame = 0;
+        time.BeginFrame(realSeconds);
+
+        if (!sentLaunchPause)
+        {
+            sentLaunchPause = true;
+            Broadcast(static b => b.OnApplicationPause(false));
+        }
+
+        RunPendingStarts();
+
+        // 2. Fixed steps on scaled time.
+        int stepsThisFrame = 0;
+        while (time.FixedStepDue())
+        {
+            RunPendingStarts();
+            time.inFixedStep = true;
+            try
+            {
+                CallAll(fixedUpdaters, static b => b.FixedUpdate());
+                physics.FixedStep(TimeState.FixedStep);
+            }
+            finally
+            {
+                time.inFixedStep = false;
+            }
+
+            time.ConsumeFixedStep();
+            stepsThisFrame++;
+        }
+
+        // 3. Input, then the UI's pointer handling.
+        input.Sample(time.deltaTime);
+        ui.ProcessPointer();
+
+        // 4. Starts, delayed calls, Update.
+        RunPendingStarts();
+        invokes.RunDue();
+        CallAll(updaters, static b => b.Update());
+        RunPendingStarts();
+
+        // 5-6. Timed routines, tweens, LateUpdate.
+        coroutines.Resume();
+        tweens.Advance();
+        CallAll(lateUpdaters, static b => b.LateUpdate());
+        RunPendingStarts();
+
+        // 7. Visibility.
+        UpdateVisibility();
+
+        // 8. End of frame.
+        EndOfFrame();
+
+        Stats.Record(Stopwatch.GetTimestamp() - t0, physics.stepTicksThisFrame, stepsThisFrame);
+    }
+
+    /// <summary>The application lost (true) or regained (false) the focus.</summary>
+    public void ApplicationPause(bool paused)
+    {
+        Current = this;
+        Broadcast(b => b.OnApplicationPause(paused));
+        SafeFlush();
+    }
+
+    /// <summary>The application is closing.</summary>
+    public void ApplicationQuit()
+    {
+        Current = this;
+        Broadcast(static b => b.OnApplicationQuit());
+        SafeFlush();
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        SafeFlush();
+        physics.Dispose();
+        store.Dispose();
+        if (ReferenceEquals(Current, this))
+        {
+            Current = null;
+        }
+    }
+
+    private void EndOfFrame()
+    {
+        double now = time.time;
+        for (int i = 0; i < trails.Count; i++)
+        {
+            trails[i].Record(now);
+        }
+
+        double real = time.realtimeSinceStartup;
+        for (int i = 0; i < audioSources.Count; i++)
+        {
+            audioSources[i].Tick(real);
+        }
+
+        ProcessDestroys();
+        try
+        {
+            store.CommitFrame();
+        }
+        catch (Exception ex) when (ex is IOException or InvalidOperationException or System.Data.Common.DbException)
+        {
+            log.Error("Saving failed: " + ex.Message);
+        }
+
+        if (pendingScene is int index)
+        {
+            pendingScene = null;
+            DoLoadScene(index);
+        }
+    }
+
+    private void SafeFlush()
+    {
+        try
+        {
+            store.Flush();
+        }
+        catch (Exception ex) when (ex is IOException or InvalidOperationException or System.Data.Common.DbException)
+        {
+            log.Error("Saving failed: " + ex.Message);
+        }
+    }
+
+    private void UpdateVisibility()
+    {
+        var cam = mainCamera;
+        if (cam is null || cam.IsDestroyed)
+        {
+            return;
+        }
+
+        var (min, max) = cam.ViewRect();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var go = r.gameObject;
+            if (go.visibilityListeners == 0)
+            {
+                continue;
+            }
+
+            bool visible = r.enabled && RendererOverlaps(r, min, max);
+            if (visible == r.isVisibleFlag)
+            {
+                continue;
+            }
+
+            r.isVisibleFlag = visible;
+            if (visible)
+            {
+                r.wasEverVisible = true;
+                SendToBehaviours(go, static b => b.OnBecameVisible());
+            }
+            else
+            {
+                SendToBehaviours(go, static b => b.OnBecameInvisible());
+            }
+
+            if (r.IsDestroyed)
+            {
+                break;
+            }
+        }
+    }
+
+    internal static bool RendererOverlaps(SpriteRenderer r, Vector2 min, Vector2 max)
+    {
+        var size = r.DrawSize;
+        if (size == Vector2.Zero)
+        {
+            return false;
+        }
+
+        var t = r.transform;
+        var s = t.lossyScale;
+        float hw = MathF.Abs(size.X * s.X) * 0.5f;
+        float hh = MathF.Abs(size.Y * s.Y) * 0.5f;
+        float a = t.angleZ * Angles.Deg2Rad;
+        float c = MathF.Abs(MathF.Cos(a));
+        float sn = MathF.Abs(MathF.Sin(a));
+        float ex = (hw * c) + (hh * sn);
+        float ey = (hw * sn) + (hh * c);
+        var p = t.position;
+        return p.X + ex > min.X && p.X - ex < max.X && p.Y + ey > min.Y && p.Y - ey < max.Y;
+    }
+}

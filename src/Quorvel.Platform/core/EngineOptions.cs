@@ -1,0 +1,19 @@
+namespace Quorvel.Platform;
+
+/// <summary>What the engine is started with: the platform's settings.</summary>
+public sealed class EngineOptions
+{
+    public int Seed { get; set; } = 1;
+
+    public IClock Clock { get; set; } = new SystemClock();
+
+    public IPrefsStore? Store { get; set; }
+
+    public DeviceFacts Device { get; set; } = new();
+
+    public IUrlLauncher UrlLauncher { get; set; } = new RecordingUrlLauncher();
+
+    public int ScreenWidth { get; set; } = 540;
+
+    public int ScreenHeight { get; set; } = 960;
+}

@@ -1,0 +1,331 @@
+namespace Quorvel.Platform;
+
+/// <summary>Templates, removal, finding objects, scenes and reloads.</summary>
+public sealed partial class Engine
+{
+    private readonly Dictionary<int, Action> scenes = new();
+    private readonly List<GameObject> destroyQueue = new(64);
+    private readonly List<GameObject> destroyBatch = new(64);
+    private readonly List<(GameObject Obj, double Due)> delayedDestroys = new(64);
+    private int? pendingScene;
+
+    /// <summary>Raised after a scene was built (first load and every reload).</summary>
+    public event Action<int>? SceneLoaded;
+
+    public int CurrentScene { get; private set; } = -1;
+
+    public int SceneLoads { get; private set; }
+
+    public void RegisterScene(int index, Action build) => scenes[index] = build;
+
+    /// <summary>Builds a scene right away (the first load, tests).</summary>
+    public void LoadSceneNow(int index)
+    {
+        Current = this;
+        DoLoadScene(index);
+    }
+
+    /// <summary>Queues a reload of the scene; it happens at the end of the frame.</summary>
+    public void LoadScene(int index) => pendingScene = index;
+
+    /// <summary>Builds the scene's objects in one batch: all Awake and OnEnable before any Start.</summary>
+    public void Construct(Action build)
+    {
+        BeginConstruct();
+        try
+        {
+            build();
+        }
+        finally
+        {
+            EndConstruct();
+        }
+    }
+
+    public GameObject Instantiate(Template template, Vector3? position, Quaternion? rotation, Transform? parent)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        Current = this;
+        BeginConstruct();
+        GameObject root;
+        try
+        {
+            root = template.Build();
+            root.name = template.Name + "(Clone)";
+            if (parent is not null && !parent.IsDestroyed)
+            {
+                root.transform.SetParent(parent, false);
+            }
+
+            if (position is { } p)
+            {
+                root.transform.position = p;
+            }
+
+            if (rotation is { } r)
+            {
+                root.transform.rotation = r;
+            }
+        }
+        finally
+        {
+            EndConstruct();
+        }
+
+        return root;
+    }
+
+    public void Destroy(GameObject? obj, float seconds)
+    {
+        if (obj is null || obj.IsDestroyed)
+        {
+            return;
+        }
+
+        if (seconds > 0f)
+        {
+            delayedDestroys.Add((obj, time.time + seconds));
+            return;
+        }
+
+        if (!obj.markedForDestroy)
+        {
+            obj.markedForDestroy = true;
+            destroyQueue.Add(obj);
+        }
+    }
+
+    public void DestroyImmediate(GameObject? obj)
+    {
+        if (obj is not null && !obj.IsDestroyed)
+        {
+            DestroyNow(obj);
+        }
+    }
+
+    public void DontDestroyOnLoad(GameObject obj)
+    {
+        if (obj.transform.parent is not null)
+        {
+            log.Line("DontDestroyOnLoad only works for root GameObjects or components on root GameObjects.");
+            return;
+        }
+
+        obj.survivesReload = true;
+    }
+
+    internal GameObject? FindByName(string name)
+    {
+        foreach (var go in allObjects)
+        {
+            if (go.activeInHierarchyCache && !go.IsDestroyed && go.name == name)
+            {
+                return go;
+            }
+        }
+
+        return null;
+    }
+
+    internal GameObject? FindFirstByTag(string tag)
+    {
+        foreach (var go in allObjects)
+        {
+            if (go.activeInHierarchyCache && !go.IsDestroyed && go.CompareTag(tag))
+            {
+                return go;
+            }
+        }
+
+        return null;
+    }
+
+    internal GameObject[] FindAllByTag(string tag)
+    {
+        var found = new List<GameObject>();
+        foreach (var go in allObjects)
+        {
+            if (go.activeInHierarchyCache && !go.IsDestroyed && go.CompareTag(tag))
+            {
+                found.Add(go);
+            }
+        }
+
+        return found.ToArray();
+    }
+
+    internal T? FindObjectOfType<T>() where T : Behaviour
+    {
+        foreach (var go in allObjects)
+        {
+            if (go.activeInHierarchyCache && go.GetComponent<T>() is { } t)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every live root object (for the renderer and tests).</summary>
+    public IEnumerable<GameObject> Roots()
+    {
+        foreach (var go in allObjects)
+        {
+            if (go.transform.parent is null && !go.IsDestroyed)
+            {
+                yield return go;
+            }
+        }
+    }
+
+    /// <summary>All live objects (for tests and tools); do not keep the list.</summary>
+    public IReadOnlyList<GameObject> Objects => allObjects;
+
+    private void ProcessDestroys()
+    {
+        if (delayedDestroys.Count > 0)
+        {
+            double now = time.time;
+            for (int i = 0; i < delayedDestroys.Count; i++)
+            {
+                var (obj, due) = delayedDestroys[i];
+                if (obj.IsDestroyed)
+                {
+                    delayedDestroys.RemoveAt(i--);
+                }
+                else if (due <= now + 1e-9)
+                {
+                    delayedDestroys.RemoveAt(i--);
+                    Destroy(obj, 0f);
+                }
+            }
+        }
+
+        while (destroyQueue.Count > 0)
+        {
+            destroyBatch.Clear();
+            destroyBatch.AddRange(destroyQueue);
+            destroyQueue.Clear();
+            foreach (var go in destroyBatch)
+            {
+                if (!go.IsDestroyed)
+                {
+                    DestroyNow(go);
+                }
+            }
+        }
+
+        destroyBatch.Clear();
+    }
+
+    private void DestroyNow(GameObject go)
+    {
+        if (go.activeInHierarchyCache)
+        {
+            DeactivateForRemoval(go);
+        }
+
+        NotifyDestroy(go);
+        go.transform.parent?.children.Remove(go.transform);
+        Forget(go);
+    }
+
+    private void DeactivateForRemoval(GameObject go)
+    {
+        var ch = go.transform.children;
+        if (go.activeInHierarchyCache)
+        {
+            go.activeInHierarchyCache = false;
+            DeactivateComponents(go);
+        }
+
+        for (int i = 0; i < ch.Count; i++)
+        {
+            DeactivateForRemoval(ch[i].gameObject);
+        }
+    }
+
+    private void NotifyDestroy(GameObject go)
+    {
+        var list = go.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Behaviour b && b.awoken && !b.IsDestroyed)
+            {
+                Call(b, static x => x.OnDestroy());
+            }
+        }
+
+        var ch = go.transform.children;
+        for (int i = 0; i < ch.Count; i++)
+        {
+            NotifyDestroy(ch[i].gameObject);
+        }
+    }
+
+    private void Forget(GameObject go)
+    {
+        var ch = go.transform.children;
+        for (int i = 0; i < ch.Count; i++)
+        {
+            Forget(ch[i].gameObject);
+        }
+
+        foreach (var c in go.components)
+        {
+            if (c is Behaviour b)
+            {
+                invokes.CancelAll(b);
+                RemoveFromLists(b);
+            }
+
+            try
+            {
+                c.EngineDestroy();
+            }
+            catch (Exception ex)
+            {
+                log.Exception(ex);
+            }
+
+            c.destroyed = true;
+        }
+
+        coroutines.StopAllOf(go);
+        go.destroyed = true;
+        if (go.live && go.sceneIndex >= 0)
+        {
+            int last = allObjects.Count - 1;
+            var moved = allObjects[last];
+            allObjects[go.sceneIndex] = moved;
+            moved.sceneIndex = go.sceneIndex;
+            allObjects.RemoveAt(last);
+            go.sceneIndex = -1;
+        }
+    }
+
+    private void DoLoadScene(int index)
+    {
+        if (!scenes.TryGetValue(index, out var build))
+        {
+            log.Error($"Scene {index} couldn't be loaded: it is not registered.");
+            return;
+        }
+
+        foreach (var root in Roots().ToArray())
+        {
+            if (!root.survivesReload && !root.IsDestroyed)
+            {
+                DestroyNow(root);
+            }
+        }
+
+        destroyQueue.Clear();
+        delayedDestroys.RemoveAll(static d => d.Obj.IsDestroyed);
+        CurrentScene = index;
+        SceneLoads++;
+        Construct(build);
+        SceneLoaded?.Invoke(index);
+    }
+}

@@ -1,0 +1,276 @@
+namespace Quorvel.Platform;
+
+/// <summary>
+/// Position, rotation about z (degrees, counter-clockwise positive, read back in 0..360),
+/// scale, parent and ordered children. World values are computed from the parent chain.
+/// </summary>
+public sealed class Transform : Component
+{
+    internal readonly List<Transform> children = new(0);
+    private Vector3 localPos;
+    private float localAngle;
+    private Vector3 localScl = Vector3.One;
+
+    public Transform? parent { get; private set; }
+
+    public int childCount => children.Count;
+
+    public Transform GetChild(int index) => children[index];
+
+    public Transform root
+    {
+        get
+        {
+            var t = this;
+            while (t.parent is not null)
+            {
+                t = t.parent;
+            }
+
+            return t;
+        }
+    }
+
+    public Vector3 localPosition
+    {
+        get => localPos;
+        set
+        {
+            localPos = value;
+            Changed();
+        }
+    }
+
+    public Vector3 localScale
+    {
+        get => localScl;
+        set
+        {
+            localScl = value;
+            Changed();
+        }
+    }
+
+    /// <summary>Local z angle in degrees, 0..360.</summary>
+    public float localAngleZ
+    {
+        get => localAngle;
+        set
+        {
+            localAngle = Angles.Normalize(value);
+            Changed();
+        }
+    }
+
+    public Vector3 localEulerAngles
+    {
+        get => new(0f, 0f, localAngle);
+        set => localAngleZ = value.Z;
+    }
+
+    public Vector3 position
+    {
+        get => parent is null ? localPos : parent.TransformPoint(localPos);
+        set
+        {
+            localPos = parent is null ? value : parent.InverseTransformPoint(value);
+            Changed();
+        }
+    }
+
+    /// <summary>World z angle in degrees, 0..360.</summary>
+    public float angleZ
+    {
+        get => parent is null ? localAngle : Angles.Normalize(parent.angleZ + localAngle);
+        set
+        {
+            localAngle = Angles.Normalize(parent is null ? value : value - parent.angleZ);
+            Changed();
+        }
+    }
+
+    public Vector3 eulerAngles
+    {
+        get => new(0f, 0f, angleZ);
+        set => angleZ = value.Z;
+    }
+
+    public Quaternion rotation
+    {
+        get => Angles.ToQuaternion(angleZ);
+        set => angleZ = Angles.FromQuaternion(value);
+    }
+
+    public Quaternion localRotation
+    {
+        get => Angles.ToQuaternion(localAngle);
+        set => localAngleZ = Angles.FromQuaternion(value);
+    }
+
+    public Vector3 lossyScale
+    {
+        get
+        {
+            var s = localScl;
+            for (var p = parent; p is not null; p = p.parent)
+            {
+                s *= p.localScl;
+            }
+
+            return s;
+        }
+    }
+
+    /// <summary>The object's own y axis in the world.</summary>
+    public Vector3 up
+    {
+        get
+        {
+            float r = angleZ * Angles.Deg2Rad;
+            return new Vector3(-MathF.Sin(r), MathF.Cos(r), 0f);
+        }
+    }
+
+    /// <summary>The object's own x axis in the world.</summary>
+    public Vector3 right
+    {
+        get
+        {
+            float r = angleZ * Angles.Deg2Rad;
+            return new Vector3(MathF.Cos(r), MathF.Sin(r), 0f);
+        }
+    }
+
+    public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
+    {
+        float a = Angles.FromQuaternion(worldRotation);
+        localPos = parent is null ? worldPosition : parent.InverseTransformPoint(worldPosition);
+        localAngle = Angles.Normalize(parent is null ? a : a - parent.angleZ);
+        Changed();
+    }
+
+    /// <summary>Rotates about z by the given degrees (x and y are ignored in 2D).</summary>
+    public void Rotate(float xAngle, float yAngle, float zAngle) => localAngleZ = localAngle + zAngle;
+
+    public void Rotate(Vector3 eulers) => Rotate(eulers.X, eulers.Y, eulers.Z);
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var s = lossyScale;
+        var scaled = new Vector2(local.X * s.X, local.Y * s.Y);
+        var rotated = Angles.Rotate(scaled, angleZ);
+        var p = position;
+        return new Vector3(p.X + rotated.X, p.Y + rotated.Y, p.Z + local.Z * s.Z);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var p = position;
+        var d = Angles.Rotate(new Vector2(world.X - p.X, world.Y - p.Y), -angleZ);
+        var s = lossyScale;
+        return new Vector3(Div(d.X, s.X), Div(d.Y, s.Y), Div(world.Z - p.Z, s.Z));
+    }
+
+    public Vector3 TransformDirection(Vector3 local)
+    {
+        var r = Angles.Rotate(new Vector2(local.X, local.Y), angleZ);
+        return new Vector3(r.X, r.Y, local.Z);
+    }
+
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (ReferenceEquals(newParent, parent))
+        {
+            return;
+        }
+
+        for (var p = newParent; p is not null; p = p.parent)
+        {
+            if (ReferenceEquals(p, this))
+            {
+                throw new InvalidOperationException("A transform cannot be its own ancestor.");
+            }
+        }
+
+        Vector3 worldPos = position;
+        float worldAngle = angleZ;
+        parent?.children.Remove(this);
+        var old = parent;
+        parent = newParent;
+        newParent?.children.Add(this);
+        if (worldPositionStays)
+        {
+            localPos = newParent is null ? worldPos : newParent.InverseTransformPoint(worldPos);
+            localAngle = Angles.Normalize(newParent is null ? worldAngle : worldAngle - newParent.angleZ);
+        }
+
+        gameObject.engine.OnParentChanged(gameObject, old);
+        Changed();
+    }
+
+    public Transform? Find(string childName)
+    {
+        foreach (var c in children)
+        {
+            if (c.gameObject.name == childName)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t.parent)
+        {
+            if (ReferenceEquals(t, other))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public int GetSiblingIndex() => parent is null ? 0 : parent.children.IndexOf(this);
+
+    /// <summary>Moves the transform without telling physics (used when physics itself moved it).</summary>
+    internal void SetWorldPoseFromPhysics(Vector2 worldPos, float worldAngle)
+    {
+        var target = new Vector3(worldPos.X, worldPos.Y, position.Z);
+        localPos = parent is null ? target : parent.InverseTransformPoint(target);
+        localAngle = Angles.Normalize(parent is null ? worldAngle : worldAngle - parent.angleZ);
+    }
+
+    private static float Div(float a, float b) => b == 0f ? 0f : a / b;
+
+    private void Changed()
+    {
+        var go = gameObject;
+        if (go.live && go.engine.transformListenerCount > 0)
+        {
+            NotifySubtree(this);
+        }
+    }
+
+    private static void NotifySubtree(Transform t)
+    {
+        var go = t.gameObject;
+        if (go.hasTransformListeners)
+        {
+            var list = go.components;
+            for (int i = 0; i < list.Count; i++)
+            {
+                list[i].EngineTransformChanged();
+            }
+        }
+
+        var ch = t.children;
+        for (int i = 0; i < ch.Count; i++)
+        {
+            NotifySubtree(ch[i]);
+        }
+    }
+}

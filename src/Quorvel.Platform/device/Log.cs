@@ -1,0 +1,44 @@
+namespace Quorvel.Platform;
+
+/// <summary>The debug log: plain lines. Errors are also kept for the run report.</summary>
+public sealed class Log
+{
+    private const int MaxKept = 200;
+    private readonly List<string> errors = new();
+
+    /// <summary>Every line as it is written (the desktop front end sends them to a file).</summary>
+    public event Action<string, bool>? LineWritten;
+
+    public int ErrorCount { get; private set; }
+
+    public IReadOnlyList<string> Errors => errors;
+
+    /// <summary>The last plain lines, for tests and the report.</summary>
+    public List<string> Recent { get; } = new();
+
+    public int RecentCapacity { get; set; } = 256;
+
+    public void Line(string text)
+    {
+        if (Recent.Count >= RecentCapacity)
+        {
+            Recent.RemoveAt(0);
+        }
+
+        Recent.Add(text);
+        LineWritten?.Invoke(text, false);
+    }
+
+    public void Error(string text)
+    {
+        ErrorCount++;
+        if (errors.Count < MaxKept)
+        {
+            errors.Add(text);
+        }
+
+        LineWritten?.Invoke(text, true);
+    }
+
+    public void Exception(Exception ex) => Error(ex.GetType().Name + ": " + ex.Message + "\n" + ex.StackTrace);
+}

@@ -1,0 +1,32 @@
+namespace Quorvel.Platform;
+
+/// <summary>Input as behaviours read it.</summary>
+public static class Input
+{
+    private static InputModel M => Engine.Current!.input;
+
+    /// <summary>Only "Horizontal" exists in this game.</summary>
+    public static float GetAxis(string axisName) => axisName == "Horizontal" ? M.horizontalAxis : 0f;
+
+    public static int touchCount => M.touchCount;
+
+    public static Touch GetTouch(int index) => M.GetTouch(index);
+
+    public static Vector2 mousePosition => M.pointerPosition;
+
+    public static bool GetMouseButtonDown(int button) => button == 0 && M.pointerDown;
+
+    public static bool GetMouseButton(int button) => button == 0 && M.pointerIsHeld;
+
+    public static bool GetKey(Key key) => M.GetKey(key);
+
+    public static bool GetKeyDown(Key key) => M.GetKeyDown(key);
+}
+
+/// <summary>The screen in pixels.</summary>
+public static class Screen
+{
+    public static int width => Engine.Current!.input.screenWidth;
+
+    public static int height => Engine.Current!.input.screenHeight;
+}

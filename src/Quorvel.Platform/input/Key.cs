@@ -1,0 +1,15 @@
+namespace Quorvel.Platform;
+
+/// <summary>The keys the game may ask about.</summary>
+public enum Key
+{
+    Left,
+    Right,
+    A,
+    D,
+    Space,
+    Enter,
+    P,
+    Escape,
+    Count,
+}

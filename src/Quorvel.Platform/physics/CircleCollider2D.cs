@@ -1,0 +1,6 @@
+namespace Quorvel.Platform;
+
+public sealed class CircleCollider2D : Collider2D
+{
+    public float radius { get; set; } = 0.5f;
+}

@@ -1,0 +1,32 @@
+namespace Quorvel.Platform;
+
+/// <summary>Draws a sprite at the object's place, scaled and rotated with it, tinted by colour.</summary>
+public sealed class SpriteRenderer : Component
+{
+    internal int registrySlot = -1;
+    internal bool isVisibleFlag;
+    internal bool wasEverVisible;
+
+    public Sprite? sprite { get; set; }
+
+    public Color color { get; set; } = Color.white;
+
+    public int sortingOrder { get; set; }
+
+    public bool enabled { get; set; } = true;
+
+    public bool flipX { get; set; }
+
+    /// <summary>Size drawn, in world units before scale; the sprite's own size when zero.</summary>
+    public Vector2 size { get; set; }
+
+    public bool isVisible => isVisibleFlag;
+
+    internal Vector2 DrawSize => size != Vector2.Zero ? size : sprite is null ? Vector2.Zero : new Vector2(sprite.width, sprite.height);
+
+    internal override void EngineActivate() => gameObject.engine.renderers.Add(this);
+
+    internal override void EngineDeactivate() => gameObject.engine.renderers.Remove(this);
+
+    internal override void EngineDestroy() => gameObject.engine.renderers.Remove(this);
+}

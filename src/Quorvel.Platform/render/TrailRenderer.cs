@@ -1,0 +1,75 @@
+namespace Quorvel.Platform;
+
+/// <summary>
+/// A trail of the object's recent world positions. While the object moves, points are added;
+/// each point fades and goes after <see cref="time"/> seconds. A detached trail stops growing
+/// and stays where it was left.
+/// </summary>
+public sealed class TrailRenderer : Component
+{
+    public const int Capacity = 512;
+    private readonly Vector2[] points = new Vector2[Capacity];
+    private readonly double[] stamps = new double[Capacity];
+    private int head;
+    private int count;
+
+    public float time { get; set; } = 5f;
+
+    public float width { get; set; } = 0.08f;
+
+    public Color color { get; set; } = new(0.1f, 0.1f, 0.1f, 0.6f);
+
+    public int sortingOrder { get; set; } = 1;
+
+    public bool emitting { get; set; } = true;
+
+    public float minVertexDistance { get; set; } = 0.04f;
+
+    public int pointCount => count;
+
+    /// <summary>Point i (0 oldest) and its age in seconds.</summary>
+    public (Vector2 Point, float Age) GetPoint(int i)
+    {
+        int idx = (head - count + i + Capacity) % Capacity;
+        return (points[idx], (float)(gameObject.engine.time.time - stamps[idx]));
+    }
+
+    internal void Record(double now)
+    {
+        while (count > 0 && now - stamps[(head - count + Capacity) % Capacity] > time)
+        {
+            count--;
+        }
+
+        if (!emitting)
+        {
+            return;
+        }
+
+        var p3 = transform.position;
+        var p = new Vector2(p3.X, p3.Y);
+        if (count > 0)
+        {
+            var last = points[(head - 1 + Capacity) % Capacity];
+            if (Vector2.DistanceSquared(last, p) < minVertexDistance * minVertexDistance)
+            {
+                // Keep the newest point's place but refresh nothing: a still trail does not grow.
+                return;
+            }
+        }
+
+        points[head] = p;
+        stamps[head] = now;
+        head = (head + 1) % Capacity;
+        if (count < Capacity)
+        {
+            count++;
+        }
+    }
+
+    internal override void EngineActivate() => gameObject.engine.trails.Add(this);
+
+    internal override void EngineDeactivate() => gameObject.engine.trails.Remove(this);
+
+    internal override void EngineDestroy() => gameObject.engine.trails.Remove(this);
+}
