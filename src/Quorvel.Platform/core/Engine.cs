@@ -25,6 +25,7 @@ public sealed partial class Engine : IDisposable
     internal readonly Registry<TrailRenderer> trails = new();
     internal readonly Registry<ParticleEffect> particles = new();
     internal readonly Registry<AudioSource> audioSources = new();
+    internal readonly Registry<Canvas> canvases = new();
     internal IPrefsStore store;
     internal Camera? mainCamera;
     internal bool quitRequested;
@@ -79,6 +80,8 @@ public sealed partial class Engine : IDisposable
     public Registry<ParticleEffect> Particles => particles;
 
     public Registry<AudioSource> AudioSources => audioSources;
+
+    public Registry<Canvas> Canvases => canvases;
 
     public bool QuitRequested => quitRequested;
 
