@@ -2,15 +2,64 @@ using Quorvel.Platform;
 
 namespace Quorvel.Game.Scene;
 
-/// <summary>Builds the one game scene.</summary>
+/// <summary>Builds the one game scene and wires its behaviours together.</summary>
 public static class GameScene
 {
     public static void Build()
     {
-        var cam = new GameObject("Main Camera");
-        cam.transform.position = new Vector3(0f, 1.6f, -10f);
-        var c = cam.AddComponent<Camera>();
-        c.orthographicSize = 3.8f;
-        c.backgroundColor = Palette.Grass;
+        var refs = new SceneRefs();
+        var world = new WorldBuilder();
+        world.Build(refs);
+        var menu = new MenuBuilder();
+        menu.Build(refs);
+        Wire(world, menu);
+        SceneRefs.Current = refs;
+    }
+
+    private static void Wire(WorldBuilder world, MenuBuilder menu)
+    {
+        var car = world.Car;
+        var carMove = car.AddComponent<carMove>();
+        var pizzas = car.AddComponent<pizzaManager>();
+        var thrower = car.AddComponent<lanciaPizza>();
+        var rewind = car.AddComponent<timeReverse>();
+        world.CarMove = carMove;
+
+        carMove.losePanel = menu.Lose.losePanel;
+        carMove.start = menu.Start;
+        carMove.lose = menu.Lose;
+        carMove.pauseBtn = menu.PauseButton;
+        carMove.pizzaManager = pizzas;
+        carMove.piuCoin = DecorTemplates.Popup("piuCoin", Sprites.Plus5);
+        carMove.SciaPref = DecorTemplates.SkidMark();
+        carMove.coinText = menu.CoinText;
+        carMove.carsManager = world.Catalog;
+        carMove.PSPos = CarBuilder.Wheel(car, "PSPos", -0.16f, -0.3f);
+        carMove.PDPos = CarBuilder.Wheel(car, "PDPos", 0.16f, -0.3f);
+        carMove.ASPos = CarBuilder.Wheel(car, "ASPos", -0.16f, 0.28f);
+        carMove.ADPos = CarBuilder.Wheel(car, "ADPos", 0.16f, 0.28f);
+        carMove.PartDead = CarBuilder.CrashParticles(car);
+        carMove.SciaOlioPref = DecorTemplates.OilTrail();
+        carMove.numOfObjSeasonTxt = menu.SeasonText;
+        carMove.plus5Sprite = Sprites.Plus5;
+
+        pizzas.NumOfPizzaTxt = menu.PizzaText;
+        pizzas.RecordPizzaTxt = menu.RecordText;
+        pizzas.car = carMove;
+
+        thrower.PizzaPref = DecorTemplates.Pizza();
+        thrower.pizze = Sprites.Pizzas;
+        thrower.plus30coinPref = DecorTemplates.Popup("piu30", Sprites.Plus15);
+        thrower.coinText = menu.CoinText;
+        thrower.ColorOnPresa = Palette.Served;
+
+        rewind.lose = menu.Lose;
+        menu.Lose.car = car;
+        menu.WireStart(carMove);
+
+        world.CamMove.car = car.transform;
+        world.CamMove.start = menu.Start;
+        world.CamMove.lose = menu.Lose;
+        world.Roads.carMove = carMove;
     }
 }

@@ -26,6 +26,8 @@ public sealed class Rigidbody2D : Component
 
     public bool freezeRotation { get; set; }
 
+    public bool sleepingAllowed { get; set; } = true;
+
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
     {
     }

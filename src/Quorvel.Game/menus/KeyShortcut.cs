@@ -1,0 +1,33 @@
+using Quorvel.Platform;
+
+namespace Quorvel.Game;
+
+/// <summary>
+/// Lets a key press a button on the keyboard (Space to start, P to pause). A press in the frame
+/// the button appeared is ignored, so one key never presses two buttons in a row.
+/// </summary>
+public sealed class KeyShortcut : Behaviour
+{
+    public Key[] keys = [];
+    public Button? button;
+    private int shownFrame = -1;
+
+    protected override void OnEnable() => shownFrame = Time.frameCount;
+
+    protected override void Update()
+    {
+        if (button is null || Time.frameCount == shownFrame)
+        {
+            return;
+        }
+
+        foreach (var k in keys)
+        {
+            if (Input.GetKeyDown(k))
+            {
+                button.Click();
+                return;
+            }
+        }
+    }
+}

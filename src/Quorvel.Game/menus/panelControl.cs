@@ -1,0 +1,29 @@
+using System.Globalization;
+using Quorvel.Platform;
+
+namespace Quorvel.Game;
+
+/// <summary>The main panel, on the user-interface root named "Canvas".</summary>
+public sealed class panelControl : Behaviour
+{
+    public static panelControl? This;
+
+    public GameObject? recordTxt;
+    public GameObject? PizzeTxt;
+    public GameObject? lvlTxt;
+    public Text? cointext;
+
+    protected override void Start()
+    {
+        This = this;
+        if (cointext is not null)
+        {
+            cointext.text = PlayerPrefs.GetInt("COIN").ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>The race-mode switch.</summary>
+    public void spowMulti()
+    {
+    }
+}

@@ -1,0 +1,20 @@
+using Quorvel.Platform;
+
+namespace Quorvel.Game;
+
+/// <summary>The challenge evaluator: every event a challenge could care about is reported here.</summary>
+public sealed class dailyChallenge : Behaviour
+{
+    public static dailyChallenge? instance;
+
+    protected override void Awake() => instance = this;
+
+    /// <summary>Evaluates the active challenges against one event.</summary>
+    public void sfida(int score, string nameCasa, int diamanti, string ostacolo)
+    {
+        _ = score;
+        _ = nameCasa;
+        _ = diamanti;
+        _ = ostacolo;
+    }
+}

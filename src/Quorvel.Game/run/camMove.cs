@@ -1,0 +1,40 @@
+using Quorvel.Platform;
+
+namespace Quorvel.Game;
+
+/// <summary>The camera: follows the car from above, looking ahead along its heading.</summary>
+public sealed class camMove : Behaviour
+{
+    public Transform car = null!;
+    public carMove carMove = null!;
+    public start start = null!;
+    public lose lose = null!;
+    public float offset;
+    internal bool isPassMid;
+
+    protected override void Start() => carMove = car.gameObject.GetComponent<carMove>()!;
+
+    protected override void FixedUpdate()
+    {
+        var carPos = car.position;
+        var camPos = transform.position;
+        if (carPos.Y > camPos.Y - 1.4f && !isPassMid)
+        {
+            isPassMid = true;
+        }
+
+        if (!start.isGameStart || !isPassMid)
+        {
+            return;
+        }
+
+        offset = carMove.haiPerso ? 0f : carMove.isPark ? 0f : 1.4f;
+        if (lose.isRespown || lose.startContDown)
+        {
+            offset = 1.8f;
+        }
+
+        var target = carPos + (car.up * offset) + new Vector3(0f, 0f, -10f);
+        transform.position = camPos + (0.1f * (target - camPos));
+    }
+}

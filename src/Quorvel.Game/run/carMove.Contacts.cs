@@ -1,0 +1,178 @@
+using System.Collections;
+using Quorvel.Platform;
+
+namespace Quorvel.Game;
+
+public sealed partial class carMove
+{
+    private static readonly Color Gray = new(0.5f, 0.5f, 0.5f, 1f);
+
+    protected override void OnCollisionEnter2D(Collision2D collision)
+    {
+        if (lose.isInvincible)
+        {
+            return;
+        }
+
+        var other = collision.gameObject;
+        bool cone = other.name == "cono";
+        if (cone)
+        {
+            dailyChallenge.instance?.sfida(0, "", 0, "cono");
+        }
+
+        if (other.CompareTag("avversario") || cone || isLoseChiamata || haiPerso)
+        {
+            return;
+        }
+
+        Crash();
+    }
+
+    private void Crash()
+    {
+        isLoseChiamata = true;
+        losePanel.SetActive(true);
+        PartDead.SetActive(true);
+        Time.timeScale = 0.7f;
+        haiPerso = true;
+        SetForce(0f);
+        lose.OnPerso(pizzaManager.numOfPizza);
+        StopAllCoroutines();
+        skidFade = null;
+        PlayerPrefs.SetInt("numOfCrash", PlayerPrefs.GetInt("numOfCrash") + 1);
+        SetColor(Color.white);
+        var skid = SkidSound();
+        if (skid is not null && skid.gameObject.activeInHierarchy)
+        {
+            skid.Stop();
+            CrashSound()?.Play();
+        }
+
+        isSfiorato = false;
+        if (Application.platform == RuntimePlatform.IPhonePlayer && iosLeaderboard is not null)
+        {
+            iosLeaderboard.ReportScore();
+            iosLeaderboard.ReportNormalScore(pizzaManager.numOfPizza);
+        }
+    }
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        var zone = other.gameObject;
+        string zoneTag = zone.tag;
+        switch (zoneTag)
+        {
+            case "olio" when !isOlio:
+                StartSlide();
+                break;
+            case "park":
+                isPark = true;
+                SetForce(0.6f);
+                break;
+            case "sfioro" when !isSfiorato && zone.name != "cono":
+                isSfiorato = true;
+                var at = zone.transform.position;
+                StartCoroutine(plusCoin(at, 0.2f, 0.7f));
+                if (PlayerPrefs.GetInt("isBonus") == 2)
+                {
+                    StartCoroutine(plusCoin(at, 0.3f, 1f));
+                }
+
+                break;
+            case "coin" when !isSfiorato:
+                isSfiorato = true;
+                Destroy(zone, 0.5f);
+                zone.transform.DOScale(new Vector3(0f, 0f, 1f), 0.5f);
+                var coinAt = zone.transform.position;
+                StartCoroutine(plusCoin(coinAt, 0f, 0.7f));
+                if (PlayerPrefs.GetInt("isBonus") == 2)
+                {
+                    StartCoroutine(plusCoin(coinAt, 0.2f, 1f));
+                }
+
+                diamntiInUnaCorsa++;
+                break;
+            case "seasonObj":
+                Destroy(zone);
+                int count = PlayerPrefs.GetInt("seasonObj") + 1;
+                PlayerPrefs.SetInt("seasonObj", count);
+                numOfObjSeasonTxt.text = count + "/50";
+                break;
+        }
+
+        dailyChallenge.instance?.sfida(0, "", diamntiInUnaCorsa, zoneTag);
+    }
+
+    protected override void OnTriggerExit2D(Collider2D other)
+    {
+        if (other.CompareTag("park"))
+        {
+            isPark = false;
+            SetForce(force);
+        }
+    }
+
+    private void StartSlide()
+    {
+        isOlio = true;
+        sciaOlio = Instantiate(SciaOlioPref, transform.position, Quaternion.Identity, transform);
+        Destroy(sciaOlio, 5f);
+        rb.drag = 1f;
+        SetForce(0.3f);
+        StartCoroutine(fineOlio());
+        StartCoroutine(animaFineOlio());
+        PlayerPrefs.SetInt("numOfOil", PlayerPrefs.GetInt("numOfOil") + 1);
+    }
+
+    /// <summary>The +5 popup: waits, rises, pays, and then lifts the pick-up lock.</summary>
+    internal IEnumerator plusCoin(Vector3 position, float delay, float height)
+    {
+        yield return new WaitForSecondsRealtime(delay);
+        var popup = Instantiate(piuCoin, position + new Vector3(0f, height, 0f), Quaternion.Identity);
+        popup.GetComponent<Rigidbody2D>()?.AddForce(new Vector2(0f, 18f));
+        if (popup.GetComponent<SpriteRenderer>() is { } sr)
+        {
+            sr.sprite = plus5Sprite;
+        }
+
+        int coins = PlayerPrefs.GetInt("COIN") + 5;
+        PlayerPrefs.SetInt("COIN", coins);
+        coinText.text = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Destroy(popup, 3f);
+        PlayerPrefs.SetInt("totalCoin", PlayerPrefs.GetInt("totalCoin") + 5);
+        yield return new WaitForSecondsRealtime(0.5f);
+        isSfiorato = false;
+    }
+
+    /// <summary>The end of an oil slide.</summary>
+    internal IEnumerator fineOlio()
+    {
+        yield return new WaitForSecondsRealtime(PlayerPrefs.GetFloat("durataOil"));
+        if (haiPerso)
+        {
+            yield break;
+        }
+
+        rb.drag = drag;
+        SetForce(force);
+        isOlio = false;
+        if (sciaOlio is not null && !sciaOlio.IsDestroyed)
+        {
+            sciaOlio.transform.SetParent(null);
+        }
+    }
+
+    /// <summary>The warning blink half a second before a slide ends.</summary>
+    internal IEnumerator animaFineOlio()
+    {
+        yield return new WaitForSecondsRealtime(PlayerPrefs.GetFloat("durataOil") - 0.5f);
+        SetColor(Gray);
+        yield return new WaitForSecondsRealtime(0.2f);
+        SetColor(Color.white);
+        yield return new WaitForSecondsRealtime(0.2f);
+        SetColor(Gray);
+        yield return new WaitForSecondsRealtime(0.2f);
+        SetColor(Color.white);
+    }
+}

@@ -1,0 +1,221 @@
+using System.Collections;
+using System.Globalization;
+using Quorvel.Platform;
+
+namespace Quorvel.Game;
+
+/// <summary>
+/// The player's car: drives forward under a constant force in its own frame, turns with the
+/// steering input, speeds up every third pizza, and decides what its contacts do.
+/// </summary>
+public sealed partial class carMove : Behaviour
+{
+    public static carMove? instance;
+
+    public Rigidbody2D rb = null!;
+    public GameObject losePanel = null!;
+    public start start = null!;
+    public lose lose = null!;
+    public GameObject pauseBtn = null!;
+    public pizzaManager pizzaManager = null!;
+    public Template piuCoin = null!;
+    public Template SciaPref = null!;
+    public Text coinText = null!;
+    public carsManager carsManager = null!;
+    public Transform PSPos = null!;
+    public Transform PDPos = null!;
+    public Transform ASPos = null!;
+    public Transform ADPos = null!;
+    public GameObject? PS;
+    public GameObject? PD;
+    public GameObject? AS;
+    public GameObject? AD;
+    public GameObject? sciaOlio;
+    public float force;
+    public float drag;
+    public GameObject PartDead = null!;
+    public Template SciaOlioPref = null!;
+    public Text numOfObjSeasonTxt = null!;
+    public Sprite plus5Sprite = null!;
+    public float rotationSpeed;
+    internal bool isStriscia;
+    public bool haiPerso;
+    public bool isPark;
+    internal bool isOlio;
+    internal bool isLoseChiamata;
+    internal bool isSfiorato;
+    public iosLeaderboard? iosLeaderboard;
+    public int diamntiInUnaCorsa;
+    internal int velCambiateCounter;
+    internal float x;
+
+    private ConstantForce2D constantForce = null!;
+    private SpriteRenderer spriteRenderer = null!;
+    private Coroutine? skidFade;
+
+    /// <summary>The steering input, negative left, positive right.</summary>
+    public float steering => x;
+
+    public int speedUps => velCambiateCounter;
+
+    protected override void Start()
+    {
+        instance = this;
+        Time.timeScale = 1f;
+        rb = GetComponent<Rigidbody2D>()!;
+        constantForce = GetComponent<ConstantForce2D>()!;
+        spriteRenderer = GetComponent<SpriteRenderer>()!;
+        changeSprite();
+        pauseBtn.SetActive(false);
+    }
+
+    /// <summary>Sets the car up from the catalogue for the selected car.</summary>
+    public void changeSprite()
+    {
+        int c = PlayerPrefs.GetInt("carSel", 0);
+        if (c < 0 || c >= carsManager.cars.Count || c >= carsManager.tenuta.Length || c >= carsManager.curva.Length)
+        {
+            // A save edited by hand, or a sleigh that is not in the catalogue this time.
+            Debug.Log("carSel " + c + " is not in the catalogue; driving car 0");
+            c = 0;
+        }
+
+        (spriteRenderer ??= GetComponent<SpriteRenderer>()!).sprite = carsManager.cars[c];
+        var partenza = GameObject.Find("partenza");
+        if (partenza?.GetComponent<realTime2>() is { } startPiece)
+        {
+            startPiece.isTrigger = false;
+        }
+
+        float t = carsManager.tenuta[c];
+        if ((double)t >= 0.9)
+        {
+            t = 3f * t;
+        }
+
+        Debug.Log(t.ToString(CultureInfo.InvariantCulture));
+        force = 3f * t;
+        drag = 13f * t;
+        rb.drag = drag;
+        rotationSpeed = (carsManager.curva[c] * 7f) + 135f;
+        season.instance?.mod();
+    }
+
+    /// <summary>Puts the car in motion.</summary>
+    public void GAmeStart()
+    {
+        SetForce(force);
+        rb.drag = drag;
+        isOlio = false;
+        isLoseChiamata = false;
+        pauseBtn.SetActive(true);
+    }
+
+    /// <summary>One speed-up step; at most 20 in a run.</summary>
+    public void cambiaVel()
+    {
+        if (velCambiateCounter == 20)
+        {
+            return;
+        }
+
+        force += PlayerPrefs.GetFloat("incrementForVelocityForce");
+        SetForce(force);
+        drag += PlayerPrefs.GetFloat("incrementForVelocityDrag");
+        rb.drag = drag;
+        velCambiateCounter++;
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.deltaTime;
+        if (!haiPerso && start.isGameStart && !lose.startContDown)
+        {
+            var device = SystemInfo.deviceType;
+            if (device == DeviceType.Desktop)
+            {
+                float h = Input.GetAxis("Horizontal");
+                if (h > 0f && h < 1f)
+                {
+                    x = h + (9f * dt);
+                }
+                else if (h < 0f && h > -1f)
+                {
+                    x = h - (9f * dt);
+                }
+                else if (h == 0f)
+                {
+                    x = 0f;
+                }
+                else
+                {
+                    x = h;
+                }
+            }
+            else if (device == DeviceType.Handheld)
+            {
+                if (Input.touchCount == 0)
+                {
+                    x = 0f;
+                }
+                else
+                {
+                    float p = Input.GetTouch(0).position.X;
+                    int w = Screen.width / 2;
+                    if (p > w && x < 1f)
+                    {
+                        x += 9f * dt;
+                    }
+                    else if (p <= w && x > -1f)
+                    {
+                        x -= 9f * dt;
+                    }
+                }
+            }
+
+            transform.Rotate(0f, 0f, -x * dt * rotationSpeed);
+            striscia(x);
+            if (PlayerPrefs.GetInt("isMulti") == 1)
+            {
+                rb.angularVelocity = 0f;
+            }
+        }
+
+        if (x == 0f)
+        {
+            rb.angularVelocity = 0f;
+        }
+    }
+
+    public static IEnumerator FadeOut(AudioSource source, float fadeTime)
+    {
+        float startVolume = source.volume;
+        while (source.volume > 0f)
+        {
+            source.volume -= startVolume * Time.deltaTime / fadeTime;
+            yield return null;
+        }
+
+        source.Stop();
+    }
+
+    public static IEnumerator FadeIn(AudioSource source, float fadeTime)
+    {
+        source.volume = 0f;
+        source.Play();
+        while (source.volume < 1f)
+        {
+            source.volume += Time.deltaTime / fadeTime;
+            yield return null;
+        }
+    }
+
+    /// <summary>Sets the forward constant force in the car's own frame.</summary>
+    internal void SetForce(float forward) => constantForce.relativeForce = new Vector2(0f, forward);
+
+    internal Vector2 currentForce => constantForce.relativeForce;
+
+    internal void SetColor(Color c) => spriteRenderer.color = c;
+
+    internal Color color => spriteRenderer.color;
+}

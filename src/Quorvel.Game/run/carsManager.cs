@@ -1,0 +1,23 @@
+using Quorvel.Platform;
+
+namespace Quorvel.Game;
+
+/// <summary>The car catalogue: pictures, road holding, turning and a price for every car index.</summary>
+public sealed class carsManager : Behaviour
+{
+    public static carsManager? This;
+
+    /// <summary>Road holding of each car, 0 to 1.</summary>
+    public float[] tenuta = [];
+
+    /// <summary>Turning of each car, 0 to 1.</summary>
+    public float[] curva = [];
+
+    /// <summary>A price per car; the shop sells at a fixed price instead.</summary>
+    public int[] prezzo = [];
+
+    /// <summary>The car pictures; the index is the car index everywhere.</summary>
+    public List<Sprite> cars = new();
+
+    protected override void Start() => This = this;
+}

@@ -1,0 +1,26 @@
+using Quorvel.Platform;
+
+namespace Quorvel.Game;
+
+/// <summary>Pause and resume; the challenges show inside the pause screen.</summary>
+public sealed class pause : Behaviour
+{
+    public GameObject pausePanel = null!;
+    public GameObject? challengePanel;
+    public GameObject? closBtn;
+
+    public void goPause()
+    {
+        Time.timeScale = 0f;
+        pausePanel.SetActive(true);
+        challengePanel?.SetActive(true);
+        closBtn?.SetActive(false);
+    }
+
+    public void resume()
+    {
+        Time.timeScale = 1f;
+        pausePanel.SetActive(false);
+        challengePanel?.SetActive(false);
+    }
+}

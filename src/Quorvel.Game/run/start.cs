@@ -1,0 +1,115 @@
+using Quorvel.Platform;
+
+namespace Quorvel.Game;
+
+/// <summary>
+/// The start panel: a tap starts the run. It locks race mode below a record of 5 and counts the
+/// x2 bonus down while it is shown, ending it when the time is up.
+/// </summary>
+public sealed class start : Behaviour
+{
+    public static start? instance;
+
+    public carMove carMove = null!;
+    public bool isGameStart;
+    public panelControl? panelControl;
+    public bool startMulti;
+    public GameObject MultiLockImage = null!;
+    public Button MultiBtn = null!;
+    public Text TimeBonusTxt = null!;
+    public Text TitleBonusTxt = null!;
+    public string[] titleBonusTxtStr = ["PIZZA x2", "COIN x2"];
+    public GameObject Bonus = null!;
+    public GameObject dxSxPanel = null!;
+    public GameObject garaPanel = null!;
+    public AudioSource? music1;
+    public AudioSource? music2;
+    public GameObject objSeasonTxt = null!;
+
+    protected override void Awake() => Application.targetFrameRate = 60;
+
+    protected override void OnEnable() => CheckBonus();
+
+    protected override void Start()
+    {
+        instance = this;
+        bool locked = PlayerPrefs.GetInt("PizzaRecord") < 5;
+        MultiLockImage.SetActive(locked);
+        MultiBtn.interactable = !locked;
+        PlayerPrefs.SetString("BonusX2Time", PlayerPrefs.GetString("BonusX2Time", "0"));
+        if (PlayerPrefs.GetInt("isMulti") == 1)
+        {
+            Bonus.SetActive(false);
+        }
+    }
+
+    /// <summary>Shows the bonus badge while a bonus is won.</summary>
+    public void CheckBonus()
+    {
+        int bonus = PlayerPrefs.GetInt("isBonus");
+        Bonus.SetActive(bonus == 1 || bonus == 2);
+    }
+
+    protected override void Update()
+    {
+        int bonus = PlayerPrefs.GetInt("isBonus");
+        if (bonus != 1 && bonus != 2)
+        {
+            Bonus.SetActive(false);
+            return;
+        }
+
+        TitleBonusTxt.text = titleBonusTxtStr[bonus - 1];
+        long remaining = PlayerPrefs.GetInt("TimeSecondsBonus") -
+            TimeStamp.ElapsedSeconds(PlayerPrefs.GetString("BonusX2Time"), Clock.NowTicks, "0");
+        if (remaining < 0)
+        {
+            PlayerPrefs.SetInt("isBonus", 0);
+            return;
+        }
+
+        TimeBonusTxt.text = BonusText(remaining);
+    }
+
+    /// <summary>"-Mm Ss" for the remaining seconds; hours are not shown.</summary>
+    internal static string BonusText(long remaining)
+    {
+        int h = (int)(remaining / 60f / 60f);
+        long c = remaining - (h * 3600L);
+        long m = c / 60;
+        long s = c - (m * 60);
+        return "-" + m + "m " + s + "s";
+    }
+
+    /// <summary>Starts the run.</summary>
+    public void startGame()
+    {
+        bool multi = PlayerPrefs.GetInt("isMulti") == 1;
+        if (multi)
+        {
+            garaPanel.SetActive(true);
+        }
+        else
+        {
+            dxSxPanel.SetActive(true);
+        }
+
+        carMove.GAmeStart();
+        gameObject.SetActive(false);
+        isGameStart = true;
+        if (multi)
+        {
+            startMulti = true;
+        }
+
+        int seasonCount = PlayerPrefs.GetInt("seasonObj");
+        if (PlayerPrefs.GetInt("isNatale") == 1 && seasonCount < 50)
+        {
+            objSeasonTxt.SetActive(true);
+            if (objSeasonTxt.GetComponentInChildren<Text>() is { } label)
+            {
+                label.text = seasonCount + "/50";
+            }
+        }
+    }
+}

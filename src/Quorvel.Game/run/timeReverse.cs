@@ -1,0 +1,75 @@
+using Quorvel.Platform;
+
+namespace Quorvel.Game;
+
+/// <summary>
+/// The rewind recorder: keeps the car's path every physics step while it drives and plays it
+/// back newest first during a respawn. Only the newest "TimeReverseSeconds" (plus a margin)
+/// are kept: a respawn never consumes more, and a long run keeps flat memory.
+/// </summary>
+public sealed class timeReverse : Behaviour
+{
+    private const float MarginSeconds = 1f;
+
+    internal bool isRewinding;
+    public lose lose = null!;
+    public FrontRing<Vector2> posCar = null!;
+    public FrontRing<Quaternion> rotcar = null!;
+    public Rigidbody2D rb = null!;
+    private carMove car = null!;
+
+    protected override void Start()
+    {
+        posCar = new FrontRing<Vector2>(Needed());
+        rotcar = new FrontRing<Quaternion>(posCar.Capacity);
+        rb = GetComponent<Rigidbody2D>()!;
+        car = GetComponent<carMove>()!;
+    }
+
+    protected override void Update()
+    {
+        if (lose.isRespown)
+        {
+            isRewinding = true;
+            rb.isKinematic = true;
+            rb.velocity = Vector2.Zero;
+            rb.angularVelocity = 0f;
+        }
+        else
+        {
+            isRewinding = false;
+            rb.isKinematic = false;
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (isRewinding)
+        {
+            if (posCar.Count > 0)
+            {
+                var p = posCar[0];
+                transform.position = new Vector3(p.X, p.Y, 0f);
+                transform.rotation = rotcar[0];
+                posCar.RemoveAt0();
+                rotcar.RemoveAt0();
+            }
+        }
+        else if (!car.haiPerso)
+        {
+            int needed = Needed();
+            posCar.EnsureCapacity(needed);
+            rotcar.EnsureCapacity(needed);
+            var p = transform.position;
+            posCar.Insert0(new Vector2(p.X, p.Y));
+            rotcar.Insert0(transform.rotation);
+        }
+    }
+
+    /// <summary>Steps to keep: the rewind length (the tuning may change it) plus a margin.</summary>
+    private static int Needed()
+    {
+        float seconds = Math.Clamp(PlayerPrefs.GetFloat("TimeReverseSeconds"), 0f, 120f) + MarginSeconds;
+        return (int)MathF.Ceiling(seconds / Time.fixedDeltaTime) + 1;
+    }
+}

@@ -1,0 +1,37 @@
+using Quorvel.Platform;
+
+namespace Quorvel.Game;
+
+/// <summary>The steering-mode panel: wheel or touch halves; it can be closed once a choice is made.</summary>
+public sealed class volanteMode : Behaviour
+{
+    public Image volanteImg = null!;
+    public Image DxSxImg = null!;
+    public GameObject closeBtn = null!;
+    public Color SelColor = new(1f, 0.8f, 0.2f);
+    public panelControl? panelControl;
+
+    protected override void Start()
+    {
+        closeBtn.SetActive(false);
+        panelControl = GameObject.Find("Canvas")?.GetComponent<panelControl>();
+    }
+
+    public void volante()
+    {
+        volanteImg.color = SelColor;
+        DxSxImg.color = Color.white;
+        PlayerPrefs.SetInt("ModeVolante", 1);
+        closeBtn.SetActive(true);
+    }
+
+    public void DxSxBtn()
+    {
+        volanteImg.color = Color.white;
+        DxSxImg.color = SelColor;
+        PlayerPrefs.SetInt("ModeVolante", 0);
+        closeBtn.SetActive(true);
+    }
+
+    public void close() => Destroy(gameObject);
+}

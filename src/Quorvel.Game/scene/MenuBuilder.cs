@@ -1,0 +1,218 @@
+using Quorvel.Platform;
+
+namespace Quorvel.Game.Scene;
+
+/// <summary>The user interface: the HUD, the start panel, the run overlays, pause, crash and steering panels.</summary>
+internal sealed class MenuBuilder
+{
+    public static readonly Vector2 Reference = new(1080, 1920);
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+    private static readonly Vector2 BottomLeft = new(0f, 0f);
+    private static readonly Vector2 BottomRight = new(1f, 0f);
+
+    public GameObject Canvas = null!;
+    public panelControl Panel = null!;
+    public start Start = null!;
+    public pause Pause = null!;
+    public lose Lose = null!;
+    public Text CoinText = null!;
+    public Text PizzaText = null!;
+    public Text RecordText = null!;
+    public Text SeasonText = null!;
+    public GameObject SeasonCounter = null!;
+    public GameObject PauseButton = null!;
+    private GameObject dxSxPanel = null!;
+    private GameObject garaPanel = null!;
+
+    public void Build(SceneRefs refs)
+    {
+        Canvas = new GameObject("Canvas");
+        var canvas = Canvas.AddComponent<Canvas>();
+        canvas.referenceResolution = Reference;
+        canvas.matchWidthOrHeight = 0.5f;
+        Canvas.AddComponent<RectTransform>();
+        Panel = Canvas.AddComponent<panelControl>();
+        refs.Canvas = Canvas;
+        var root = Canvas.transform;
+
+        BuildRunOverlays(root);
+        BuildStartPanel(root, refs);
+        BuildHud(root);
+        BuildPause(root, refs);
+        BuildCrash(root, refs);
+        BuildSteering(root, refs);
+        refs.NoticeLabel = Ui.Label("Notice", root, Bottom, new Vector2(1000, 160), new Vector2(0, 120), "", 36, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
+    }
+
+    private void BuildHud(Transform root)
+    {
+        var hud = Ui.Fill("Hud", root);
+        var pizzas = Ui.At("PizzeTxt", hud.transform, TopLeft, new Vector2(360, 120), new Vector2(200, -90));
+        Ui.Image(Ui.At("Icon", pizzas.transform, new Vector2(0f, 0.5f), new Vector2(96, 96), new Vector2(50, 0)), Sprites.Pizzas[0], Color.white);
+        PizzaText = Ui.Label(Ui.Rect("Count", pizzas.transform, new Vector2(0.33f, 0f), Vector2.One, Vector2.Zero), "0", 80, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
+        var record = Ui.At("recordTxt", hud.transform, TopLeft, new Vector2(360, 70), new Vector2(200, -185));
+        Ui.Label(Ui.Rect("Caption", record.transform, Vector2.Zero, new Vector2(0.45f, 1f), Vector2.Zero), "BEST", 40, Palette.Cheese, TextAnchor.MiddleRight, outline: true);
+        RecordText = Ui.Label(Ui.Rect("Value", record.transform, new Vector2(0.5f, 0f), Vector2.One, Vector2.Zero), "0", 44, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
+        var lvl = Ui.At("lvlTxt", hud.transform, TopLeft, new Vector2(360, 90), new Vector2(200, -185));
+        Ui.Label(lvl, "LVL 0", 48, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
+        lvl.SetActive(false);
+
+        var coins = Ui.At("Coins", hud.transform, TopRight, new Vector2(340, 110), new Vector2(-330, -90));
+        Ui.Image(Ui.At("Gem", coins.transform, new Vector2(0f, 0.5f), new Vector2(84, 84), new Vector2(46, 0)), Sprites.IconGem, Color.white);
+        CoinText = Ui.Label(Ui.Rect("Value", coins.transform, new Vector2(0.3f, 0f), Vector2.One, Vector2.Zero), "0", 64, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
+
+        Panel.PizzeTxt = pizzas;
+        Panel.recordTxt = record;
+        Panel.lvlTxt = lvl;
+        Panel.cointext = CoinText;
+
+        SeasonCounter = Ui.At("objSeasonTxt", hud.transform, Top, new Vector2(300, 90), new Vector2(0, -230));
+        Ui.Image(Ui.At("Icon", SeasonCounter.transform, new Vector2(0f, 0.5f), new Vector2(72, 72), new Vector2(40, 0)), Sprites.IconSeason, Color.white);
+        SeasonText = Ui.Label(Ui.Rect("Count", SeasonCounter.transform, new Vector2(0.3f, 0f), Vector2.One, Vector2.Zero), "0/50", 48, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
+        SeasonCounter.SetActive(false);
+    }
+
+    private void BuildStartPanel(Transform root, SceneRefs refs)
+    {
+        var panel = Ui.Fill("StartPanel", root);
+        Start = panel.AddComponent<start>();
+        refs.StartPanel = panel;
+
+        var tap = Ui.Fill("TapToPlay", panel.transform);
+        Ui.Image(tap, null, Color.clear);
+        var tapButton = tap.AddComponent<Button>();
+        tapButton.onClick.AddListener(Start.startGame);
+        Ui.Keys(tapButton, Key.Space, Key.Enter);
+        refs.TapToPlay = tapButton;
+        Ui.Label("Title", tap.transform, Top, new Vector2(1000, 200), new Vector2(0, -420), "QUORVEL", 150, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
+        Ui.Label("Subtitle", tap.transform, Top, new Vector2(1000, 80), new Vector2(0, -540), "PIZZA RUSH", 56, Palette.Cheese, TextAnchor.MiddleCenter, outline: true);
+        Ui.Label("TapText", tap.transform, Bottom, new Vector2(1000, 120), new Vector2(0, 560), "TAP TO PLAY", 72, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
+
+        var badge = Ui.At("Bonus", panel.transform, Top, new Vector2(520, 170), new Vector2(0, -700));
+        Ui.Image(badge, Sprites.Badge, Palette.Tomato);
+        Start.TitleBonusTxt = Ui.Label(Ui.Rect("Title", badge.transform, new Vector2(0f, 0.5f), Vector2.One, Vector2.Zero), "PIZZA x2", 56, Palette.Cream);
+        Start.TimeBonusTxt = Ui.Label(Ui.Rect("Time", badge.transform, Vector2.Zero, new Vector2(1f, 0.5f), Vector2.Zero), "-30m 0s", 44, Palette.Cheese);
+        Start.Bonus = badge;
+
+        var multi = Ui.Icon("MultiBtn", panel.transform, BottomLeft, 170, new Vector2(140, 190), Sprites.IconRace, () => panelControl.This?.spowMulti());
+        Start.MultiBtn = multi;
+        var lockImage = Ui.At("Lock", multi.transform, new Vector2(1f, 1f), new Vector2(80, 80), new Vector2(-14, -14));
+        Ui.Image(lockImage, Sprites.IconLock, Color.white);
+        lockImage.GetComponent<Image>()!.raycastTarget = false;
+        Start.MultiLockImage = lockImage;
+
+        refs.SteeringButton = Ui.Icon("SteeringBtn", panel.transform, BottomRight, 150, new Vector2(-140, 190), Sprites.IconSteeringWheel, () =>
+        {
+            if (refs.SteeringPanel != null)
+            {
+                refs.SteeringPanel.SetActive(true);
+            }
+        });
+    }
+
+    private void BuildRunOverlays(Transform root)
+    {
+        var dxSx = Ui.Fill("dxSxPanel", root);
+        var tint = new Color(1f, 1f, 1f, 0.16f);
+        Ui.Label("Left", dxSx.transform, BottomLeft, new Vector2(300, 200), new Vector2(190, 170), "<", 140, tint);
+        Ui.Label("Right", dxSx.transform, BottomRight, new Vector2(300, 200), new Vector2(-190, 170), ">", 140, tint);
+        dxSx.SetActive(false);
+        var gara = Ui.Fill("garaPanel", root);
+        Ui.Label("Race", gara.transform, Top, new Vector2(600, 90), new Vector2(0, -320), "RACE!", 64, Palette.Cheese, TextAnchor.MiddleCenter, outline: true);
+        gara.SetActive(false);
+        dxSxPanel = dxSx;
+        garaPanel = gara;
+    }
+
+    private void BuildPause(Transform root, SceneRefs refs)
+    {
+        PauseButton = Ui.At("pauseBtn", root, TopRight, new Vector2(130, 130), new Vector2(-95, -90));
+        Ui.Image(PauseButton, Sprites.IconPause, Color.white);
+        var pauseButton = PauseButton.AddComponent<Button>();
+        Pause = PauseButton.AddComponent<pause>();
+        pauseButton.onClick.AddListener(Pause.goPause);
+        Ui.Keys(pauseButton, Key.P, Key.Escape, Key.Space);
+        refs.PauseButton = pauseButton;
+
+        var panel = Ui.Fill("pausePanel", root);
+        Ui.Image(panel, null, Palette.Night);
+        Ui.Label("Title", panel.transform, Top, new Vector2(900, 160), new Vector2(0, -380), "PAUSE", 120, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
+        var resume = Ui.Button("Resume", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(560, 150), new Vector2(0, 60), Sprites.Button, Palette.Basil, Pause.resume, "RESUME", 64, Palette.Cream);
+        Ui.Keys(resume, Key.P, Key.Escape, Key.Space);
+        refs.ResumeButton = resume;
+        Ui.Button("Exit", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(560, 150), new Vector2(0, -130), Sprites.Button, Palette.Tomato, () =>
+        {
+            Time.timeScale = 1f;
+            SceneManager.LoadScene(0);
+        }, "EXIT", 64, Palette.Cream);
+        panel.SetActive(false);
+        Pause.pausePanel = panel;
+        refs.PausePanel = panel;
+    }
+
+    private void BuildCrash(Transform root, SceneRefs refs)
+    {
+        var panel = Ui.Fill("losePanel", root);
+        Ui.Image(panel, null, Palette.Shade);
+        Lose = panel.AddComponent<lose>();
+        var card = Ui.At("Card", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(880, 1180), new Vector2(0, 40));
+        Ui.Image(card, Sprites.Panel, Palette.Cream);
+        Ui.Label("Title", card.transform, Top, new Vector2(800, 150), new Vector2(0, -110), "CRASH!", 110, Palette.Tomato);
+        Ui.Label("ScoreCaption", card.transform, Top, new Vector2(380, 70), new Vector2(-190, -250), "SCORE", 46, Palette.Ink);
+        Lose.pointText = Ui.Label("pointText", card.transform, Top, new Vector2(380, 130), new Vector2(-190, -340), "0", 110, Palette.Ink);
+        Ui.Label("RecordCaption", card.transform, Top, new Vector2(380, 70), new Vector2(190, -250), "BEST", 46, Palette.Ink);
+        Lose.recordText = Ui.Label("recordText", card.transform, Top, new Vector2(380, 130), new Vector2(190, -340), "0", 110, Palette.Cheese);
+
+        var ad = Ui.Button("adBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(640, 170), new Vector2(0, -80), Sprites.Button, Palette.Basil, () => SecondChance.Ask(Lose), "WATCH A VIDEO", 52, Palette.Cream);
+        Ui.Label("SecondChanceTitle", ad.transform, Top, new Vector2(800, 90), new Vector2(0, 90), "SECOND CHANCE?", 60, Palette.Ink);
+        var noThanks = Ui.Button("NoThanksBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(480, 120), new Vector2(0, -290), Sprites.Button, Palette.Ink, Lose.noThanks, "NO THANKS", 46, Palette.Cream);
+        var retry = Ui.Button("RetryBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(560, 170), new Vector2(0, -290), Sprites.Button, Palette.Tomato, Lose.restartBtn, "RETRY", 64, Palette.Cream);
+        Ui.Keys(retry, Key.Space, Key.Enter);
+        retry.gameObject.SetActive(false);
+        Lose.adBtn = ad.gameObject;
+        Lose.NoThanksBtn = noThanks.gameObject;
+        Lose.RetryBtn = retry.gameObject;
+        Lose.losePanel = panel;
+        refs.LosePanel = panel;
+        refs.RetryButton = retry;
+        refs.SecondChanceButton = ad;
+        refs.NoThanksButton = noThanks;
+
+        // The countdown stands outside the panel: it shows after the panel has gone.
+        Lose.respownCountDownText = Ui.Label("respownCountDownText", root, new Vector2(0.5f, 0.5f), new Vector2(600, 400), new Vector2(0, 200), "3", 320, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
+        Lose.respownCountDownText.gameObject.SetActive(false);
+        panel.SetActive(false);
+    }
+
+    private void BuildSteering(Transform root, SceneRefs refs)
+    {
+        var panel = Ui.Fill("volanteMode", root);
+        Ui.Image(panel, null, Palette.Night);
+        var mode = panel.AddComponent<volanteMode>();
+        Ui.Label("Title", panel.transform, Top, new Vector2(900, 140), new Vector2(0, -420), "STEERING", 96, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
+        var wheel = Ui.Button("Volante", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(360, 360), new Vector2(-210, 80), Sprites.IconSteeringWheel, Color.white, mode.volante);
+        var halves = Ui.Button("DxSx", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(360, 360), new Vector2(210, 80), Sprites.IconTouchHalves, Color.white, mode.DxSxBtn);
+        Ui.Label("VolanteText", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(400, 80), new Vector2(-210, -150), "WHEEL", 48, Palette.Cream);
+        Ui.Label("DxSxText", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(400, 80), new Vector2(210, -150), "LEFT / RIGHT", 48, Palette.Cream);
+        var close = Ui.Button("closeBtn", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(480, 150), new Vector2(0, -380), Sprites.Button, Palette.Basil, mode.close, "OK", 64, Palette.Cream);
+        mode.volanteImg = wheel.GetComponent<Image>()!;
+        mode.DxSxImg = halves.GetComponent<Image>()!;
+        mode.closeBtn = close.gameObject;
+        mode.SelColor = Palette.Cheese;
+        panel.SetActive(false);
+        refs.SteeringPanel = panel;
+    }
+
+    /// <summary>Wires what the start panel shows once the run has begun.</summary>
+    public void WireStart(carMove car)
+    {
+        Start.carMove = car;
+        Start.panelControl = Panel;
+        Start.dxSxPanel = dxSxPanel;
+        Start.garaPanel = garaPanel;
+        Start.objSeasonTxt = SeasonCounter;
+    }
+}

@@ -1,0 +1,47 @@
+using Quorvel.Platform;
+
+namespace Quorvel.Game.Scene;
+
+/// <summary>Parking areas inside straight pieces: three bays beside the road and a slow zone across it.</summary>
+internal sealed class ParkingTemplates
+{
+    private const float Bays = 2.25f;
+
+    public ParkingTemplates(carsManager catalog) => Catalog = catalog;
+
+    public carsManager Catalog { get; }
+
+    public Template ParkedCar { get; } = new("parkedCar", () =>
+    {
+        var go = new GameObject("parkedCar");
+        go.AddComponent<SpriteRenderer>().sortingOrder = 9;
+        return go;
+    });
+
+    public void AddTo(GameObject piece, string kind)
+    {
+        var area = new GameObject("parcheggio") { tag = "park" };
+        area.transform.SetParent(piece.transform, false);
+        bool vertical = kind == "BT";
+        area.transform.localPosition = vertical ? new Vector3(-Bays, 0f, 0f) : new Vector3(0f, -Bays, 0f);
+        area.transform.localAngleZ = vertical ? 0f : 90f;
+        for (int i = 0; i < 3; i++)
+        {
+            var slot = new GameObject("slot" + i);
+            slot.transform.SetParent(area.transform, false);
+            slot.transform.localPosition = new Vector3(0f, (i - 1) * 1.1f, 0f);
+            slot.transform.localAngleZ = 90f;
+        }
+
+        var sr = area.AddComponent<SpriteRenderer>();
+        sr.sprite = Sprites.Parking;
+        sr.sortingOrder = 1;
+        var zone = area.AddComponent<BoxCollider2D>();
+        zone.isTrigger = true;
+        zone.offset = new Vector2(Bays, 0f);
+        zone.size = new Vector2(2f * RoadGeometry.RoadHalf, 3.4f);
+        var p = area.AddComponent<parcheggio>();
+        p.carsManager = Catalog;
+        p.carPref = ParkedCar;
+    }
+}

@@ -1,0 +1,174 @@
+using Quorvel.Platform;
+
+namespace Quorvel.Game.Scene;
+
+/// <summary>The road piece templates: tile art, kerbs, house slots, spawn points, parking, turn markers.</summary>
+internal static class RoadTemplates
+{
+    /// <summary>Spawn zone of a side: the half of the tile away from it, reaching 0.7 past the centre line.</summary>
+    public const float ZoneDepth = 5.7f;
+    public const float ZoneReach = 0.7f;
+    public const float HouseSlot = 2.4f;
+
+    public static Sprite TileSprite(string kind) => kind switch
+    {
+        "LR" => Sprites.TileLR,
+        "BT" => Sprites.TileBT,
+        "BR" => Sprites.TileBR,
+        "LB" => Sprites.TileLB,
+        "LT" => Sprites.TileLT,
+        "RT" => Sprites.TileRT,
+        "LRT" => Sprites.TileLRT,
+        _ => Sprites.TileLRB,
+    };
+
+    /// <summary>A piece template of a kind; race pieces carry turn markers on their curves.</summary>
+    public static Template Piece(string kind, bool race, ParkingTemplates? parking = null) =>
+        new(kind, () => BuildPiece(kind, race, parking));
+
+    /// <summary>The normal sets: every kind open on the needed side, plus straights with parking.</summary>
+    public static List<Template> NormalSet(string openSide, ParkingTemplates parking)
+    {
+        var set = new List<Template>();
+        foreach (var kind in RoadGeometry.Kinds)
+        {
+            if (!RoadGeometry.OpenSides(kind).Contains(openSide))
+            {
+                continue;
+            }
+
+            set.Add(Piece(kind, race: false));
+            if (kind is "LR" or "BT")
+            {
+                set.Add(Piece(kind, race: false, parking));
+            }
+        }
+
+        return set;
+    }
+
+    public static List<Template> RaceSet(string openSide)
+    {
+        var set = new List<Template>();
+        foreach (var kind in RoadGeometry.Kinds)
+        {
+            if (RoadGeometry.OpenSides(kind).Contains(openSide))
+            {
+                set.Add(Piece(kind, race: true));
+            }
+        }
+
+        return set;
+    }
+
+    public static GameObject BuildPiece(string kind, bool race, ParkingTemplates? parking)
+    {
+        var go = NewPiece(kind, TileSprite(kind));
+        var slots = Slots(kind, parking is not null);
+        AddSlot(go, slots[0].Position, slots[0].Angle);
+        AddSlot(go, slots[1].Position, slots[1].Angle);
+        foreach (var side in RoadGeometry.OpenSides(kind))
+        {
+            AddSpawnPoint(go, side);
+        }
+
+        AddKerbs(go, RoadGeometry.Kerbs(kind));
+        if (parking is not null)
+        {
+            parking.AddTo(go, kind);
+        }
+
+        if (race && RoadGeometry.IsCurve(kind))
+        {
+            TurnMarkers.AddTo(go, kind);
+        }
+
+        return go;
+    }
+
+    /// <summary>The start piece: a dead end below the car, one spawn point whose zone is the centre band.</summary>
+    public static GameObject Partenza()
+    {
+        var go = NewPiece("partenza", Sprites.TilePartenza);
+        AddSlot(go, new Vector2(HouseSlot, 0f), 0f);
+        AddSlot(go, new Vector2(-HouseSlot, 0f), 180f);
+        var sp = new GameObject("top") { tag = "SpownPoint" };
+        sp.transform.SetParent(go.transform, false);
+        sp.transform.localPosition = new Vector3(0f, RoadGeometry.Tile, 0f);
+        var zone = sp.AddComponent<BoxCollider2D>();
+        zone.isTrigger = true;
+        zone.offset = new Vector2(0f, -RoadGeometry.Tile);
+        zone.size = new Vector2(RoadGeometry.Tile, 2f * ZoneReach);
+        sp.AddComponent<spownPoint>();
+        var kerbs = RoadGeometry.Kerbs("BT");
+        kerbs.Add(RoadGeometry.Box(-RoadGeometry.RoadHalf, -RoadGeometry.Half, RoadGeometry.RoadHalf, -2.1f));
+        AddKerbs(go, kerbs);
+        return go;
+    }
+
+    /// <summary>The piece shown ahead on the start panel; it places nothing and is replaced by the first piece.</summary>
+    public static GameObject Partenza1()
+    {
+        var go = NewPiece("partenza1", Sprites.TilePartenza1);
+        AddSlot(go, new Vector2(HouseSlot, 0f), 0f);
+        AddSlot(go, new Vector2(-HouseSlot, 0f), 180f);
+        AddKerbs(go, RoadGeometry.Kerbs("BT"));
+        return go;
+    }
+
+    private static GameObject NewPiece(string name, Sprite tile)
+    {
+        var go = new GameObject(name) { tag = "pista" };
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = tile;
+        sr.sortingOrder = 0;
+        go.AddComponent<realTime2>();
+        return go;
+    }
+
+    private static (Vector2 Position, float Angle)[] Slots(string kind, bool parking)
+    {
+        const float s = HouseSlot;
+        return kind switch
+        {
+            "BT" when parking => [(new(s, -1.2f), 0f), (new(s, 1.2f), 0f)],
+            "LR" when parking => [(new(-1.2f, s), 90f), (new(1.2f, s), 90f)],
+            "BT" => [(new(s, 0f), 0f), (new(-s, 0f), 180f)],
+            "LR" => [(new(0f, s), 90f), (new(0f, -s), 270f)],
+            "LRT" => [(new(0f, -s), 270f), (new(-s, 2.6f), 180f)],
+            "LRB" => [(new(0f, s), 90f), (new(s, -2.6f), 0f)],
+            _ => [(Vector2.Zero, 0f), (Vector2.Zero, 0f)],
+        };
+    }
+
+    private static void AddSlot(GameObject piece, Vector2 at, float angle)
+    {
+        var slot = new GameObject("slot");
+        slot.transform.SetParent(piece.transform, false);
+        slot.transform.localPosition = new Vector3(at, 0f);
+        slot.transform.localAngleZ = angle;
+    }
+
+    private static void AddSpawnPoint(GameObject piece, string side)
+    {
+        var dir = RoadGeometry.SideDirection(side);
+        var sp = new GameObject(side) { tag = "SpownPoint" };
+        sp.transform.SetParent(piece.transform, false);
+        sp.transform.localPosition = new Vector3(dir * RoadGeometry.Tile, 0f);
+        var zone = sp.AddComponent<BoxCollider2D>();
+        zone.isTrigger = true;
+        float centre = RoadGeometry.Half - ((RoadGeometry.Half + ZoneReach) / 2f);
+        zone.offset = -dir * (RoadGeometry.Tile + centre);
+        zone.size = dir.X == 0f ? new Vector2(RoadGeometry.Tile, ZoneDepth) : new Vector2(ZoneDepth, RoadGeometry.Tile);
+        sp.AddComponent<spownPoint>();
+    }
+
+    private static void AddKerbs(GameObject piece, List<Vector2[]> kerbs)
+    {
+        foreach (var poly in kerbs)
+        {
+            var c = piece.AddComponent<PolygonCollider2D>();
+            c.points = poly;
+        }
+    }
+}

@@ -1,0 +1,43 @@
+using Quorvel.Platform;
+
+namespace Quorvel.Game.Scene;
+
+/// <summary>The objects of the built scene that tests, tools and the window look up.</summary>
+public sealed class SceneRefs
+{
+    public static SceneRefs? Current { get; internal set; }
+
+    public GameObject Camera { get; internal set; } = null!;
+
+    public GameObject Car { get; internal set; } = null!;
+
+    public GameObject Canvas { get; internal set; } = null!;
+
+    public GameObject StartPanel { get; internal set; } = null!;
+
+    public Button TapToPlay { get; internal set; } = null!;
+
+    public Button PauseButton { get; internal set; } = null!;
+
+    public Button ResumeButton { get; internal set; } = null!;
+
+    public GameObject PausePanel { get; internal set; } = null!;
+
+    public GameObject LosePanel { get; internal set; } = null!;
+
+    public Button RetryButton { get; internal set; } = null!;
+
+    public Button SecondChanceButton { get; internal set; } = null!;
+
+    public Button NoThanksButton { get; internal set; } = null!;
+
+    public GameObject SteeringPanel { get; internal set; } = null!;
+
+    public Button SteeringButton { get; internal set; } = null!;
+
+    public GameObject MusicHolder { get; internal set; } = null!;
+
+    public GameObject PistaManager { get; internal set; } = null!;
+
+    public Text NoticeLabel { get; internal set; } = null!;
+}

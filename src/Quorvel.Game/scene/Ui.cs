@@ -1,0 +1,81 @@
+using Quorvel.Platform;
+
+namespace Quorvel.Game.Scene;
+
+/// <summary>Small builders for user-interface objects, so panel layouts read as layouts.</summary>
+internal static class Ui
+{
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+
+    /// <summary>A rectangle under the parent: anchors, size and position from the anchors, in reference pixels.</summary>
+    public static GameObject Rect(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 size, Vector2 position = default, Vector2? pivot = null)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        var rt = go.AddComponent<RectTransform>();
+        rt.anchorMin = anchorMin;
+        rt.anchorMax = anchorMax;
+        rt.sizeDelta = size;
+        rt.anchoredPosition = position;
+        rt.pivot = pivot ?? Center;
+        return go;
+    }
+
+    /// <summary>A rectangle anchored at one point of the parent.</summary>
+    public static GameObject At(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position = default) =>
+        Rect(name, parent, anchor, anchor, size, position);
+
+    /// <summary>A rectangle filling the parent.</summary>
+    public static GameObject Fill(string name, Transform parent) => Rect(name, parent, Vector2.Zero, Vector2.One, Vector2.Zero);
+
+    public static Image Image(GameObject go, Sprite? sprite, Color color)
+    {
+        var img = go.AddComponent<Image>();
+        img.sprite = sprite;
+        img.color = color;
+        return img;
+    }
+
+    public static Text Label(GameObject go, string text, int size, Color color, TextAnchor align = TextAnchor.MiddleCenter, bool outline = false)
+    {
+        var t = go.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = size;
+        t.color = color;
+        t.alignment = align;
+        t.outline = outline;
+        return t;
+    }
+
+    /// <summary>A label in its own rectangle.</summary>
+    public static Text Label(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position, string text, int fontSize, Color color, TextAnchor align = TextAnchor.MiddleCenter, bool outline = false) =>
+        Label(At(name, parent, anchor, size, position), text, fontSize, color, align, outline);
+
+    /// <summary>A button with a background picture and an optional caption.</summary>
+    public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position, Sprite sprite, Color color, Action onClick, string? caption = null, int captionSize = 48, Color? captionColor = null)
+    {
+        var go = At(name, parent, anchor, size, position);
+        Image(go, sprite, color);
+        var b = go.AddComponent<Button>();
+        b.onClick.AddListener(onClick);
+        if (caption is not null)
+        {
+            var cap = Fill("Text", go.transform);
+            Label(cap, caption, captionSize, captionColor ?? Palette.Ink);
+        }
+
+        return b;
+    }
+
+    /// <summary>A button drawn as an icon.</summary>
+    public static Button Icon(string name, Transform parent, Vector2 anchor, float size, Vector2 position, Sprite icon, Action onClick) =>
+        Button(name, parent, anchor, new Vector2(size, size), position, icon, Color.white, onClick);
+
+    public static KeyShortcut Keys(Button b, params Key[] keys)
+    {
+        var k = b.gameObject.AddComponent<KeyShortcut>();
+        k.button = b;
+        k.keys = keys;
+        return k;
+    }
+}

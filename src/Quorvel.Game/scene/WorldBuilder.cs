@@ -1,0 +1,106 @@
+using Quorvel.Platform;
+
+namespace Quorvel.Game.Scene;
+
+/// <summary>The world: camera, catalogue, car, start pieces, road templates and the music holder.</summary>
+internal sealed class WorldBuilder
+{
+    /// <summary>Where the camera waits: the car sits low on the screen.</summary>
+    public static readonly Vector3 CameraStart = new(0f, 1.6f, -10f);
+
+    public GameObject Camera = null!;
+    public camMove CamMove = null!;
+    public season Season = null!;
+    public carsManager Catalog = null!;
+    public GameObject Car = null!;
+    public carMove CarMove = null!;
+    public realTimeManager Roads = null!;
+    public GameObject Holder = null!;
+
+    public void Build(SceneRefs refs)
+    {
+        Camera = new GameObject("Main Camera");
+        Camera.transform.position = CameraStart;
+        var cam = Camera.AddComponent<Camera>();
+        cam.orthographicSize = 3.8f;
+        cam.backgroundColor = Palette.Grass;
+        CamMove = Camera.AddComponent<camMove>();
+        Season = Camera.AddComponent<season>();
+        Season.mainCam = cam;
+        Season.neveColor = Palette.Snow;
+        Season.greenGolor = Palette.Grass;
+        var snow = new GameObject("snowParticle");
+        snow.transform.SetParent(Camera.transform, false);
+        snow.AddComponent<ParticleEffect>().kind = ParticleKind.Snowfall;
+        snow.SetActive(false);
+        Season.snowParicle = snow;
+        refs.Camera = Camera;
+
+        var catalogObject = new GameObject("carsManager");
+        Catalog = catalogObject.AddComponent<carsManager>();
+        Catalog.cars = new List<Sprite>(Sprites.Cars);
+        Catalog.tenuta = CarCatalog.Tenuta();
+        Catalog.curva = CarCatalog.Curva();
+        Catalog.prezzo = CarCatalog.Prezzo();
+
+        new GameObject("Aggiorna").AddComponent<Aggiorna>();
+        new GameObject("dailyChallenge").AddComponent<dailyChallenge>();
+        new GameObject("androidLeaderboard").AddComponent<androidLeaderboard>();
+
+        var partenza = RoadTemplates.Partenza();
+        partenza.transform.position = Vector3.Zero;
+        var partenza1 = RoadTemplates.Partenza1();
+        partenza1.transform.position = new Vector3(0f, RoadGeometry.Tile, 0f);
+
+        Car = CarBuilder.Build();
+        refs.Car = Car;
+        BuildRoads(refs);
+        BuildHolder(refs);
+    }
+
+    private void BuildRoads(SceneRefs refs)
+    {
+        var manager = new GameObject("PistaManager");
+        Roads = manager.AddComponent<realTimeManager>();
+        var parking = new ParkingTemplates(Catalog);
+        Roads.withBottom = RoadTemplates.NormalSet("bottom", parking);
+        Roads.withTop = RoadTemplates.NormalSet("top", parking);
+        Roads.withLeft = RoadTemplates.NormalSet("left", parking);
+        Roads.withRight = RoadTemplates.NormalSet("right", parking);
+        Roads.withBottomMulti = RoadTemplates.RaceSet("bottom");
+        Roads.withTopMulti = RoadTemplates.RaceSet("top");
+        Roads.withLeftMulti = RoadTemplates.RaceSet("left");
+        Roads.withRightMulti = RoadTemplates.RaceSet("right");
+        Roads.coin = DecorTemplates.Coin();
+        Roads.Case = DecorTemplates.Houses();
+        Roads.Alberi = DecorTemplates.Trees(Sprites.Trees, "albero");
+        Roads.AlberiNatale = DecorTemplates.Trees(Sprites.ChristmasTrees, "alberoNatale");
+        Roads.ostacoli = DecorTemplates.Obstacles(christmas: false);
+        Roads.ostacoliNatale = DecorTemplates.Obstacles(christmas: true);
+        Roads.Traguardo = DecorTemplates.FinishLine();
+        Roads.objSeasonPref = DecorTemplates.SeasonObject();
+        Roads.mainCam = Camera.transform;
+        Roads.NumOfPiste = 0;
+        refs.PistaManager = manager;
+    }
+
+    private void BuildHolder(SceneRefs refs)
+    {
+        Holder = new GameObject("audioContainer");
+        var music = Holder.AddComponent<AudioSource>();
+        music.clip = new AudioClip("music", 24f);
+        music.loop = true;
+        music.volume = 0.55f;
+        Holder.AddComponent<audioContainer>();
+        Holder.AddComponent<musicLoop>();
+        var skid = new GameObject("skid");
+        skid.transform.SetParent(Holder.transform, false);
+        var skidSource = skid.AddComponent<AudioSource>();
+        skidSource.clip = new AudioClip("skid", 1f);
+        skidSource.loop = true;
+        var crash = new GameObject("crash");
+        crash.transform.SetParent(Holder.transform, false);
+        crash.AddComponent<AudioSource>().clip = new AudioClip("crash", 1.2f);
+        refs.MusicHolder = Holder;
+    }
+}

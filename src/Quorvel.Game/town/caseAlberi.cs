@@ -1,0 +1,19 @@
+using Quorvel.Platform;
+
+namespace Quorvel.Game;
+
+/// <summary>Keeps houses and trees from standing on each other or on a delivery point.</summary>
+public sealed class caseAlberi : Behaviour
+{
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (other.CompareTag("ristorante"))
+        {
+            Destroy(gameObject);
+        }
+        else if (other.CompareTag("caseAlberi") && other.transform.position.Y > transform.position.Y)
+        {
+            Destroy(gameObject);
+        }
+    }
+}

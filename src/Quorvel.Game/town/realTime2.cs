@@ -1,0 +1,151 @@
+using Quorvel.Platform;
+
+namespace Quorvel.Game;
+
+/// <summary>
+/// A road piece: when the car enters one of its spawn points it places the next piece there,
+/// decorates it, and it removes itself four seconds after leaving the view.
+/// </summary>
+public sealed class realTime2 : Behaviour
+{
+    public realTimeManager realTimeManager = null!;
+    public bool isTrigger;
+    internal bool isCurva;
+    public bool flagPerso;
+    public bool[] isInCurva = new bool[4];
+
+    protected override void Start()
+    {
+        for (int i = 0; i < isInCurva.Length; i++)
+        {
+            isInCurva[i] = true;
+        }
+
+        realTimeManager = GameObject.Find("PistaManager")!.GetComponent<realTimeManager>()!;
+    }
+
+    protected override void Update()
+    {
+        var car = realTimeManager.carMove;
+        if (car.haiPerso)
+        {
+            if (!flagPerso)
+            {
+                CancelInvoke(nameof(destroyThis));
+                flagPerso = true;
+            }
+        }
+        else
+        {
+            flagPerso = false;
+        }
+    }
+
+    protected override void OnBecameInvisible() => Invoke(nameof(destroyThis), 4f);
+
+    protected override void OnBecameVisible() => CancelInvoke(nameof(destroyThis));
+
+    /// <summary>Called by a spawn point of this piece when the player's car enters it.</summary>
+    public void onTriggerSpownPoint(Transform spownPoint) => onTriggeEnter(spownPoint);
+
+    public void onTriggeEnter(Transform topSpown)
+    {
+        if (gameObject.name == "partenza1" || isTrigger)
+        {
+            return;
+        }
+
+        var m = realTimeManager;
+        bool multi = PlayerPrefs.GetInt("isMulti") != 0;
+        List<Template>? set = topSpown.gameObject.name switch
+        {
+            "top" => multi ? m.withBottomMulti : m.withBottom,
+            "right" => multi ? m.withLeftMulti : m.withLeft,
+            "bottom" => multi ? m.withTopMulti : m.withTop,
+            "left" => multi ? m.withRightMulti : m.withRight,
+            _ => null,
+        };
+        if (set is null)
+        {
+            return;
+        }
+
+        var p = topSpown.position;
+        mettiPista(set, new Vector2(p.X, p.Y), set.Count);
+    }
+
+    /// <summary>Places one new piece at the position, after clearing what stands there.</summary>
+    public void mettiPista(List<Template> pezzi, Vector2 position, int numOfPezzi)
+    {
+        if (numOfPezzi <= 0 || pezzi.Count == 0)
+        {
+            return;
+        }
+
+        Clear(position);
+        var template = pezzi[Rand.Range(0, Math.Min(numOfPezzi, pezzi.Count))];
+        var piece = Instantiate(template, new Vector3(position.X, position.Y, 0f), Quaternion.Identity);
+        piece.name = template.Name;
+        var m = realTimeManager;
+
+        if (PlayerPrefs.GetInt("isMulti") == 1)
+        {
+            if (m.NumOfPiste > PlayerPrefs.GetInt("NumOfPisteMulti") && piece.name is "LR" or "BT")
+            {
+                var turn = Angles.ToQuaternion(piece.name == "LR" ? 90f : 0f);
+                Instantiate(m.Traguardo, piece.transform.position, turn, piece.transform);
+            }
+
+            m.NumOfPiste++;
+        }
+
+        if (PlayerPrefs.GetInt("isMulti") == 0 && isStradaAvanti(piece))
+        {
+            PieceDecorator.Decorate(this, piece);
+        }
+
+        PieceDecorator.PlantTrees(this, piece);
+    }
+
+    /// <summary>Removes the road pieces that overlap the spot; opponents and trigger zones are left alone.</summary>
+    private static void Clear(Vector2 position)
+    {
+        foreach (var col in Physics2D.OverlapCircleAll(position, 2.5f))
+        {
+            var go = col.gameObject;
+            if (go.CompareTag("avversario"))
+            {
+                continue;
+            }
+
+            if (go.CompareTag("pista"))
+            {
+                Destroy(go);
+                continue;
+            }
+
+            var parent = go.transform.parent;
+            if (parent is not null && parent.gameObject.CompareTag("pista"))
+            {
+                Destroy(parent.gameObject);
+            }
+        }
+    }
+
+    /// <summary>Whether the object lies ahead of the moving car; a car at rest has nothing ahead.</summary>
+    public bool isStradaAvanti(GameObject item)
+    {
+        var car = realTimeManager.carMove;
+        var p = item.transform.position;
+        var c = car.transform.position;
+        var v = car.rb.velocity;
+        return ((p.Y - c.Y) * v.Y > 0f) || ((p.X - c.X) * v.X > 0f);
+    }
+
+    public void destroyThis() => Destroy(gameObject);
+
+    public void changeIsTrigger() => isTrigger = true;
+
+    /// <summary>Christmas mode: the season is on or the sleigh is driven.</summary>
+    internal static bool ChristmasMode() => PlayerPrefs.GetInt("isNatale") == 1 || PlayerPrefs.GetInt("carSel") == 43;
+}

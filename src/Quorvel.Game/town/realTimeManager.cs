@@ -1,0 +1,29 @@
+using Quorvel.Platform;
+
+namespace Quorvel.Game;
+
+/// <summary>The holder of the road templates and decorations, on the object named "PistaManager".</summary>
+public sealed class realTimeManager : Behaviour
+{
+    public List<Template> withBottom = new();
+    public List<Template> withTop = new();
+    public List<Template> withLeft = new();
+    public List<Template> withRight = new();
+    public List<Template> withBottomMulti = new();
+    public List<Template> withTopMulti = new();
+    public List<Template> withLeftMulti = new();
+    public List<Template> withRightMulti = new();
+    public Template coin = null!;
+    public Template? ristorante;
+    public List<Template> Case = new();
+    public List<Template> Alberi = new();
+    public List<Template> AlberiNatale = new();
+    public List<Template> ostacoli = new();
+    public List<Template> ostacoliNatale = new();
+    public carMove carMove = null!;
+    public Transform? mainCam;
+    public GameObject? avvisoT;
+    public int NumOfPiste;
+    public Template Traguardo = null!;
+    public Template objSeasonPref = null!;
+}

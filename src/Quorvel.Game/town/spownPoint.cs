@@ -1,0 +1,19 @@
+using Quorvel.Platform;
+
+namespace Quorvel.Game;
+
+/// <summary>An open side of a road piece: the player's car entering it places the next piece.</summary>
+public sealed class spownPoint : Behaviour
+{
+    private realTime2? realTime2;
+
+    protected override void Start() => realTime2 = transform.parent?.gameObject.GetComponent<realTime2>();
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (other.CompareTag("Player"))
+        {
+            realTime2?.onTriggerSpownPoint(transform);
+        }
+    }
+}

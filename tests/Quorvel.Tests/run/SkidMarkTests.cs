@@ -1,0 +1,76 @@
+using Quorvel.Game;
+using Quorvel.Platform;
+
+namespace Quorvel.Tests.Run;
+
+public class SkidMarkTests
+{
+    private static int Marks(GameHarness g) => g.Engine.Objects.Count(o => o.name == "Scia(Clone)" && !o.IsDestroyed);
+
+    [Fact]
+    public void Marks_are_made_when_steering_starts_and_left_on_the_road_when_it_stops()
+    {
+        using var g = new GameHarness();
+        g.StartRun();
+        g.Test.Input.SetKey(Key.Left, true);
+        g.Frames(1);
+        Assert.Equal(4, Marks(g));
+        Assert.All(new[] { g.Car.PS, g.Car.PD, g.Car.AS, g.Car.AD }, m => Assert.Same(g.Refs.Car.transform, m!.transform.parent));
+        g.Frames(20);
+        Assert.Equal(4, Marks(g)); // not one per frame
+
+        g.Test.Input.SetKey(Key.Left, false);
+        Assert.True(g.Until(() => g.Car.steering == 0f, 1)); // the axis eases back to 0 first
+        Assert.All(new[] { g.Car.PS, g.Car.PD, g.Car.AS, g.Car.AD }, m => Assert.Null(m!.transform.parent));
+        g.Seconds(4.8);
+        Assert.Equal(4, Marks(g));
+        g.Seconds(0.3);
+        Assert.Equal(0, Marks(g));
+    }
+
+    [Fact]
+    public void The_skid_sound_fades_over_half_a_second_and_comes_back_full_if_steering_resumes()
+    {
+        using var g = new GameHarness();
+        g.StartRun();
+        var skid = carMove.SkidSound()!;
+        g.Test.Input.SetKey(Key.Right, true);
+        g.Frames(1);
+        Assert.True(skid.isPlaying);
+        Assert.Equal(1f, skid.volume);
+
+        g.Test.Input.SetKey(Key.Right, false);
+        Assert.True(g.Until(() => g.Car.steering == 0f, 1));
+        g.Seconds(0.25);
+        Assert.InRange(skid.volume, 0.3f, 0.7f);
+        Assert.True(skid.isPlaying);
+
+        g.Test.Input.SetKey(Key.Right, true);
+        g.Frames(1);
+        g.Seconds(1);
+        Assert.Equal(1f, skid.volume);
+        Assert.True(skid.isPlaying);
+
+        g.Test.Input.SetKey(Key.Right, false);
+        Assert.True(g.Until(() => g.Car.steering == 0f, 1));
+        g.Seconds(0.6);
+        Assert.False(skid.isPlaying);
+    }
+
+    [Fact]
+    public void The_fade_freezes_while_paused()
+    {
+        using var g = new GameHarness();
+        g.StartRun();
+        var skid = carMove.SkidSound()!;
+        g.Test.Input.SetKey(Key.Right, true);
+        g.Frames(1);
+        g.Test.Input.SetKey(Key.Right, false);
+        Assert.True(g.Until(() => g.Car.steering == 0f, 1));
+        g.Frames(3);
+        g.Press(g.Refs.PauseButton);
+        float v = skid.volume;
+        g.Seconds(2);
+        Assert.Equal(v, skid.volume);
+    }
+}

@@ -1,0 +1,69 @@
+using Quorvel.Game;
+using Quorvel.Game.Scene;
+using Quorvel.Platform;
+
+namespace Quorvel.Tests;
+
+/// <summary>The real game scene on a headless engine: build, step, press, look.</summary>
+public sealed class GameHarness : IDisposable
+{
+    public GameHarness(int seed = 1, Action<IPrefsStore>? prepare = null, DeviceFacts? device = null)
+    {
+        Test = new TestEngine(seed, device: device);
+        prepare?.Invoke(Test.Store);
+        ResetStatics();
+        GameBoot.Start(Test.Engine);
+    }
+
+    public TestEngine Test { get; }
+
+    public Engine Engine => Test.Engine;
+
+    public IPrefsStore Store => Test.Store;
+
+    public SceneRefs Refs => SceneRefs.Current!;
+
+    public carMove Car => Refs.Car.GetComponent<carMove>()!;
+
+    public start Start => Refs.StartPanel.GetComponent<start>()!;
+
+    public lose Lose => Refs.LosePanel.GetComponent<lose>()!;
+
+    public camMove Cam => Refs.Camera.GetComponent<camMove>()!;
+
+    public void Frames(int n, double dt = TestEngine.Frame) => Test.Frames(n, dt);
+
+    public void Seconds(double s, double dt = TestEngine.Frame) => Test.Seconds(s, dt);
+
+    public bool Until(Func<bool> condition, double maxSeconds) => Test.Until(condition, maxSeconds);
+
+    /// <summary>Presses a button as the pointer would, then runs a frame.</summary>
+    public void Press(Button b)
+    {
+        Assert.True(b.Click(), $"button {b.name} did not click");
+        Frames(1);
+    }
+
+    /// <summary>Taps the start panel and lets the run begin.</summary>
+    public void StartRun()
+    {
+        Frames(1);
+        Press(Refs.TapToPlay);
+    }
+
+    /// <summary>The static single instances belong to the scene; a fresh engine starts without them.</summary>
+    public static void ResetStatics()
+    {
+        carMove.instance = null;
+        carsManager.This = null;
+        start.instance = null;
+        pizzaManager.instance = null;
+        panelControl.This = null;
+        dailyChallenge.instance = null;
+        season.instance = null;
+        audioContainer.instance = null;
+        androidLeaderboard.instance = null;
+    }
+
+    public void Dispose() => Test.Dispose();
+}
