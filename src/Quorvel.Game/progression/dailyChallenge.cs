@@ -7,14 +7,14 @@ public sealed class dailyChallenge : Behaviour
 {
     public static dailyChallenge? instance;
 
+    /// <summary>Every reported event, for tools that watch the run (the autoplay report, tests).</summary>
+    public static event Action<int, string, int, string>? Reported;
+
     protected override void Awake() => instance = this;
 
     /// <summary>Evaluates the active challenges against one event.</summary>
     public void sfida(int score, string nameCasa, int diamanti, string ostacolo)
     {
-        _ = score;
-        _ = nameCasa;
-        _ = diamanti;
-        _ = ostacolo;
+        Reported?.Invoke(score, nameCasa, diamanti, ostacolo);
     }
 }

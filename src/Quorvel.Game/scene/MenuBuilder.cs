@@ -157,7 +157,11 @@ internal sealed class MenuBuilder
     {
         var panel = Ui.Fill("losePanel", root);
         Ui.Image(panel, null, Palette.Shade);
-        Lose = panel.AddComponent<lose>();
+
+        // The controller counts time from the scene's start, so it lives outside the hidden panel.
+        var controller = new GameObject("lose");
+        controller.transform.SetParent(root, false);
+        Lose = controller.AddComponent<lose>();
         var card = Ui.At("Card", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(880, 1180), new Vector2(0, 40));
         Ui.Image(card, Sprites.Panel, Palette.Cream);
         Ui.Label("Title", card.transform, Top, new Vector2(800, 150), new Vector2(0, -110), "CRASH!", 110, Palette.Tomato);

@@ -27,7 +27,7 @@ public sealed class GameHarness : IDisposable
 
     public start Start => Refs.StartPanel.GetComponent<start>()!;
 
-    public lose Lose => Refs.LosePanel.GetComponent<lose>()!;
+    public lose Lose => Refs.Canvas.transform.Find("lose")!.gameObject.GetComponent<lose>()!;
 
     public camMove Cam => Refs.Camera.GetComponent<camMove>()!;
 

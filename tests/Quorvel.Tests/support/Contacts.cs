@@ -1,0 +1,29 @@
+using Quorvel.Platform;
+
+namespace Quorvel.Tests;
+
+/// <summary>Delivers contact messages straight to an object, as the physics step would.</summary>
+public static class Contacts
+{
+    public static Collider2D Zone(string tag, string name = "zone", Vector3 at = default, bool trigger = true)
+    {
+        var go = new GameObject(name) { tag = tag };
+        go.transform.position = at;
+        var c = go.AddComponent<BoxCollider2D>();
+        c.isTrigger = trigger;
+        return c;
+    }
+
+    public static void Enter(GameObject receiver, Collider2D other) =>
+        Engine.Current!.SendToBehaviours(receiver, b => b.OnTriggerEnter2D(other));
+
+    public static void Exit(GameObject receiver, Collider2D other) =>
+        Engine.Current!.SendToBehaviours(receiver, b => b.OnTriggerExit2D(other));
+
+    public static void Hit(GameObject receiver, Collider2D other)
+    {
+        var own = receiver.GetComponent<Collider2D>() ?? other;
+        var collision = new Collision2D(other, own, Vector2.Zero);
+        Engine.Current!.SendToBehaviours(receiver, b => b.OnCollisionEnter2D(collision));
+    }
+}
