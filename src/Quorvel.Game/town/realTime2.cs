@@ -14,6 +14,11 @@ public sealed class realTime2 : Behaviour
     public bool flagPerso;
     public bool[] isInCurva = new bool[4];
 
+    /// <summary>A piece further than this from the car that was never in view is not on its way.</summary>
+    internal const float UnseenReach = 15f;
+    private SpriteRenderer? tile;
+    private bool seen;
+
     protected override void Start()
     {
         for (int i = 0; i < isInCurva.Length; i++)
@@ -22,6 +27,7 @@ public sealed class realTime2 : Behaviour
         }
 
         realTimeManager = GameObject.Find("PistaManager")!.GetComponent<realTimeManager>()!;
+        tile = GetComponent<SpriteRenderer>();
     }
 
     protected override void Update()
@@ -38,6 +44,30 @@ public sealed class realTime2 : Behaviour
         else
         {
             flagPerso = false;
+            if (!seen && (Time.frameCount & 31) == 0)
+            {
+                ForgetIfNeverSeen(car);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A piece only leaves the view after it was in it; one placed beside or behind the car that
+    /// never comes into view would stay for the whole run. It goes the same way, 4 s after it is
+    /// clearly off the car's way, unless it comes into view first.
+    /// </summary>
+    private void ForgetIfNeverSeen(carMove car)
+    {
+        if (tile is null || tile.hasBeenVisible)
+        {
+            seen = tile is not null;
+            return;
+        }
+
+        var d = transform.position - car.transform.position;
+        if ((d.X * d.X) + (d.Y * d.Y) > UnseenReach * UnseenReach && !IsInvoking(nameof(destroyThis)))
+        {
+            Invoke(nameof(destroyThis), 4f);
         }
     }
 

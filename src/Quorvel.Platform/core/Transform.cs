@@ -4,7 +4,7 @@ namespace Quorvel.Platform;
 /// Position, rotation about z (degrees, counter-clockwise positive, read back in 0..360),
 /// scale, parent and ordered children. World values are computed from the parent chain.
 /// </summary>
-public sealed class Transform : Component
+public sealed class Transform : Component, IEnumerable<Transform>
 {
     internal readonly List<Transform> children = new(0);
     private Vector3 localPos;
@@ -16,6 +16,11 @@ public sealed class Transform : Component
     public int childCount => children.Count;
 
     public Transform GetChild(int index) => children[index];
+
+    /// <summary>The children in order (enumerate a copy if the loop adds or removes children).</summary>
+    public IEnumerator<Transform> GetEnumerator() => children.GetEnumerator();
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
 
     public Transform root
     {

@@ -22,6 +22,9 @@ public sealed class SpriteRenderer : Component
 
     public bool isVisible => isVisibleFlag;
 
+    /// <summary>Whether a camera has ever seen it.</summary>
+    public bool hasBeenVisible => wasEverVisible;
+
     internal Vector2 DrawSize => size != Vector2.Zero ? size : sprite is null ? Vector2.Zero : new Vector2(sprite.width, sprite.height);
 
     internal override void EngineActivate() => gameObject.engine.renderers.Add(this);
