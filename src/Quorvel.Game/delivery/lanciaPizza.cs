@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Quorvel.Game.Store;
 using Quorvel.Platform;
 
 namespace Quorvel.Game;
@@ -16,7 +17,7 @@ public sealed class lanciaPizza : Behaviour
     public void LanciaPizza(Vector2 pos, Transform rist)
     {
         StartCoroutine(lancPizz(pos, rist, 0f));
-        if (PlayerPrefs.GetInt("isBonus") == 1)
+        if (PlayerPrefs.GetInt(Keys.isBonus) == 1)
         {
             StartCoroutine(lancPizz(pos, rist, 0.27f));
         }
@@ -37,10 +38,7 @@ public sealed class lanciaPizza : Behaviour
         var popup = Instantiate(plus30coinPref, here + (0.7f * transform.up), Quaternion.Identity);
         popup.GetComponent<Rigidbody2D>()?.AddForce(new Vector2(0f, 10f));
         Destroy(popup, 5f);
-        int coins = PlayerPrefs.GetInt("COIN") + 15;
-        PlayerPrefs.SetInt("COIN", coins);
-        PlayerPrefs.SetInt("totalCoin", PlayerPrefs.GetInt("totalCoin") + 15);
-        coinText.text = PlayerPrefs.GetInt("COIN").ToString(CultureInfo.InvariantCulture);
+        coinText.text = Coins.Earn(15).ToString(CultureInfo.InvariantCulture);
         Destroy(pizza, 1f);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quorvel.Game.Store;
 using Quorvel.Platform;
 
 namespace Quorvel.Game;
@@ -17,19 +18,19 @@ public sealed class pizzaManager : Behaviour
     {
         instance = this;
         NumOfPizzaTxt.text = numOfPizza.ToString(CultureInfo.InvariantCulture);
-        int record = PlayerPrefs.GetInt("PizzaRecord");
-        PlayerPrefs.SetInt("PizzaRecord", record);
+        int record = PlayerPrefs.GetInt(Keys.PizzaRecord);
+        PlayerPrefs.SetInt(Keys.PizzaRecord, record);
         RecordPizzaTxt.text = record.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Counts one delivery.</summary>
     public void onPizzaPresa()
     {
-        numOfPizza += PlayerPrefs.GetInt("isBonus") == 1 ? 2 : 1;
+        numOfPizza += PlayerPrefs.GetInt(Keys.isBonus) == 1 ? 2 : 1;
         NumOfPizzaTxt.text = numOfPizza.ToString(CultureInfo.InvariantCulture);
-        if (numOfPizza > PlayerPrefs.GetInt("PizzaRecord"))
+        if (numOfPizza > PlayerPrefs.GetInt(Keys.PizzaRecord))
         {
-            PlayerPrefs.SetInt("PizzaRecord", numOfPizza);
+            PlayerPrefs.SetInt(Keys.PizzaRecord, numOfPizza);
         }
 
         if (numOfPizza % 3 == 0)
@@ -37,8 +38,8 @@ public sealed class pizzaManager : Behaviour
             car.cambiaVel();
         }
 
-        PlayerPrefs.SetInt("numOfPizzas", PlayerPrefs.GetInt("numOfPizzas") + 1);
+        PlayerPrefs.SetInt(Keys.numOfPizzas, PlayerPrefs.GetInt(Keys.numOfPizzas) + 1);
         dailyChallenge.instance?.sfida(numOfPizza, "", 0, "");
-        androidLeaderboard.instance?.OnAddScoreToLeaderBoradBest(PlayerPrefs.GetInt("PizzaRecord"));
+        androidLeaderboard.instance?.OnAddScoreToLeaderBoradBest(PlayerPrefs.GetInt(Keys.PizzaRecord));
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quorvel.Game.Store;
 using Quorvel.Platform;
 
 namespace Quorvel.Game;
@@ -18,7 +19,7 @@ public sealed class panelControl : Behaviour
         This = this;
         if (cointext is not null)
         {
-            cointext.text = PlayerPrefs.GetInt("COIN").ToString(CultureInfo.InvariantCulture);
+            cointext.text = PlayerPrefs.GetInt(Keys.COIN).ToString(CultureInfo.InvariantCulture);
         }
     }
 

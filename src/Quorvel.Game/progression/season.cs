@@ -1,3 +1,4 @@
+using Quorvel.Game.Store;
 using Quorvel.Platform;
 
 namespace Quorvel.Game;
@@ -19,7 +20,7 @@ public sealed class season : Behaviour
     /// <summary>Applies the wintry look when the season is on or the sleigh is driven.</summary>
     public void mod()
     {
-        bool wintry = PlayerPrefs.GetInt("isNatale") == 1 || PlayerPrefs.GetInt("carSel") == 43;
+        bool wintry = PlayerPrefs.GetInt(Keys.isNatale) == 1 || PlayerPrefs.GetInt(Keys.carSel) == 43;
         mainCam.backgroundColor = wintry ? neveColor : greenGolor;
         snowParicle?.SetActive(wintry);
     }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Quorvel.Game.Store;
 using Quorvel.Platform;
 
 namespace Quorvel.Game;
@@ -40,7 +41,7 @@ public sealed partial class carMove
         lose.OnPerso(pizzaManager.numOfPizza);
         StopAllCoroutines();
         skidFade = null;
-        PlayerPrefs.SetInt("numOfCrash", PlayerPrefs.GetInt("numOfCrash") + 1);
+        PlayerPrefs.SetInt(Keys.numOfCrash, PlayerPrefs.GetInt(Keys.numOfCrash) + 1);
         SetColor(Color.white);
         var skid = SkidSound();
         if (skid is not null && skid.gameObject.activeInHierarchy)
@@ -74,7 +75,7 @@ public sealed partial class carMove
                 isSfiorato = true;
                 var at = zone.transform.position;
                 StartCoroutine(plusCoin(at, 0.2f, 0.7f));
-                if (PlayerPrefs.GetInt("isBonus") == 2)
+                if (PlayerPrefs.GetInt(Keys.isBonus) == 2)
                 {
                     StartCoroutine(plusCoin(at, 0.3f, 1f));
                 }
@@ -86,7 +87,7 @@ public sealed partial class carMove
                 zone.transform.DOScale(new Vector3(0f, 0f, 1f), 0.5f);
                 var coinAt = zone.transform.position;
                 StartCoroutine(plusCoin(coinAt, 0f, 0.7f));
-                if (PlayerPrefs.GetInt("isBonus") == 2)
+                if (PlayerPrefs.GetInt(Keys.isBonus) == 2)
                 {
                     StartCoroutine(plusCoin(coinAt, 0.2f, 1f));
                 }
@@ -95,8 +96,8 @@ public sealed partial class carMove
                 break;
             case "seasonObj":
                 Destroy(zone);
-                int count = PlayerPrefs.GetInt("seasonObj") + 1;
-                PlayerPrefs.SetInt("seasonObj", count);
+                int count = PlayerPrefs.GetInt(Keys.seasonObj) + 1;
+                PlayerPrefs.SetInt(Keys.seasonObj, count);
                 numOfObjSeasonTxt.text = count + "/50";
                 break;
         }
@@ -122,7 +123,7 @@ public sealed partial class carMove
         SetForce(0.3f);
         StartCoroutine(fineOlio());
         StartCoroutine(animaFineOlio());
-        PlayerPrefs.SetInt("numOfOil", PlayerPrefs.GetInt("numOfOil") + 1);
+        PlayerPrefs.SetInt(Keys.numOfOil, PlayerPrefs.GetInt(Keys.numOfOil) + 1);
     }
 
     /// <summary>The +5 popup: waits, rises, pays, and then lifts the pick-up lock.</summary>
@@ -136,11 +137,8 @@ public sealed partial class carMove
             sr.sprite = plus5Sprite;
         }
 
-        int coins = PlayerPrefs.GetInt("COIN") + 5;
-        PlayerPrefs.SetInt("COIN", coins);
-        coinText.text = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        coinText.text = Coins.Earn(5).ToString(System.Globalization.CultureInfo.InvariantCulture);
         Destroy(popup, 3f);
-        PlayerPrefs.SetInt("totalCoin", PlayerPrefs.GetInt("totalCoin") + 5);
         yield return new WaitForSecondsRealtime(0.5f);
         isSfiorato = false;
     }
@@ -148,7 +146,7 @@ public sealed partial class carMove
     /// <summary>The end of an oil slide.</summary>
     internal IEnumerator fineOlio()
     {
-        yield return new WaitForSecondsRealtime(PlayerPrefs.GetFloat("durataOil"));
+        yield return new WaitForSecondsRealtime(PlayerPrefs.GetFloat(Keys.durataOil));
         if (haiPerso)
         {
             yield break;
@@ -166,7 +164,7 @@ public sealed partial class carMove
     /// <summary>The warning blink half a second before a slide ends.</summary>
     internal IEnumerator animaFineOlio()
     {
-        yield return new WaitForSecondsRealtime(PlayerPrefs.GetFloat("durataOil") - 0.5f);
+        yield return new WaitForSecondsRealtime(PlayerPrefs.GetFloat(Keys.durataOil) - 0.5f);
         SetColor(Gray);
         yield return new WaitForSecondsRealtime(0.2f);
         SetColor(Color.white);

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Quorvel.Game.Store;
 using Quorvel.Platform;
 
 namespace Quorvel.Game;
@@ -72,7 +73,7 @@ public sealed partial class carMove : Behaviour
     /// <summary>Sets the car up from the catalogue for the selected car.</summary>
     public void changeSprite()
     {
-        int c = PlayerPrefs.GetInt("carSel", 0);
+        int c = PlayerPrefs.GetInt(Keys.carSel, 0);
         if (c < 0 || c >= carsManager.cars.Count || c >= carsManager.tenuta.Length || c >= carsManager.curva.Length)
         {
             // A save edited by hand, or a sleigh that is not in the catalogue this time.
@@ -119,9 +120,9 @@ public sealed partial class carMove : Behaviour
             return;
         }
 
-        force += PlayerPrefs.GetFloat("incrementForVelocityForce");
+        force += PlayerPrefs.GetFloat(Keys.incrementForVelocityForce);
         SetForce(force);
-        drag += PlayerPrefs.GetFloat("incrementForVelocityDrag");
+        drag += PlayerPrefs.GetFloat(Keys.incrementForVelocityDrag);
         rb.drag = drag;
         velCambiateCounter++;
     }
@@ -175,7 +176,7 @@ public sealed partial class carMove : Behaviour
 
             transform.Rotate(0f, 0f, -x * dt * rotationSpeed);
             striscia(x);
-            if (PlayerPrefs.GetInt("isMulti") == 1)
+            if (PlayerPrefs.GetInt(Keys.isMulti) == 1)
             {
                 rb.angularVelocity = 0f;
             }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Quorvel.Game.Store;
 using Quorvel.Platform;
 
 namespace Quorvel.Game;
@@ -33,9 +34,9 @@ public sealed class lose : Behaviour
     public void OnPerso(int point)
     {
         pointText.text = point.ToString(CultureInfo.InvariantCulture);
-        recordText.text = PlayerPrefs.GetInt("PizzaRecord").ToString(CultureInfo.InvariantCulture);
-        bool multi = PlayerPrefs.GetInt("isMulti") == 1;
-        if (timeFromStart < PlayerPrefs.GetFloat("TimeReverseSeconds") || isAdShowed || multi)
+        recordText.text = PlayerPrefs.GetInt(Keys.PizzaRecord).ToString(CultureInfo.InvariantCulture);
+        bool multi = PlayerPrefs.GetInt(Keys.isMulti) == 1;
+        if (timeFromStart < PlayerPrefs.GetFloat(Keys.TimeReverseSeconds) || isAdShowed || multi)
         {
             adBtn.SetActive(false);
             NoThanksBtn.SetActive(false);
@@ -62,7 +63,7 @@ public sealed class lose : Behaviour
         isRespown = true;
         c.PartDead.SetActive(false);
         Time.timeScale = 1f;
-        Invoke(nameof(FineRepown), PlayerPrefs.GetFloat("TimeReverseSeconds"));
+        Invoke(nameof(FineRepown), PlayerPrefs.GetFloat(Keys.TimeReverseSeconds));
         foreach (var o in GameObject.FindGameObjectsWithTag("sfioro"))
         {
             Destroy(o);

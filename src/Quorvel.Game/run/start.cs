@@ -1,3 +1,4 @@
+using Quorvel.Game.Store;
 using Quorvel.Platform;
 
 namespace Quorvel.Game;
@@ -33,11 +34,11 @@ public sealed class start : Behaviour
     protected override void Start()
     {
         instance = this;
-        bool locked = PlayerPrefs.GetInt("PizzaRecord") < 5;
+        bool locked = PlayerPrefs.GetInt(Keys.PizzaRecord) < 5;
         MultiLockImage.SetActive(locked);
         MultiBtn.interactable = !locked;
-        PlayerPrefs.SetString("BonusX2Time", PlayerPrefs.GetString("BonusX2Time", "0"));
-        if (PlayerPrefs.GetInt("isMulti") == 1)
+        PlayerPrefs.SetString(Keys.BonusX2Time, PlayerPrefs.GetString(Keys.BonusX2Time, "0"));
+        if (PlayerPrefs.GetInt(Keys.isMulti) == 1)
         {
             Bonus.SetActive(false);
         }
@@ -46,13 +47,13 @@ public sealed class start : Behaviour
     /// <summary>Shows the bonus badge while a bonus is won.</summary>
     public void CheckBonus()
     {
-        int bonus = PlayerPrefs.GetInt("isBonus");
+        int bonus = PlayerPrefs.GetInt(Keys.isBonus);
         Bonus.SetActive(bonus == 1 || bonus == 2);
     }
 
     protected override void Update()
     {
-        int bonus = PlayerPrefs.GetInt("isBonus");
+        int bonus = PlayerPrefs.GetInt(Keys.isBonus);
         if (bonus != 1 && bonus != 2)
         {
             Bonus.SetActive(false);
@@ -60,11 +61,11 @@ public sealed class start : Behaviour
         }
 
         TitleBonusTxt.text = titleBonusTxtStr[bonus - 1];
-        long remaining = PlayerPrefs.GetInt("TimeSecondsBonus") -
-            TimeStamp.ElapsedSeconds(PlayerPrefs.GetString("BonusX2Time"), Clock.NowTicks, "0");
+        long remaining = PlayerPrefs.GetInt(Keys.TimeSecondsBonus) -
+            TimeStamp.ElapsedSeconds(PlayerPrefs.GetString(Keys.BonusX2Time), Clock.NowTicks, "0");
         if (remaining < 0)
         {
-            PlayerPrefs.SetInt("isBonus", 0);
+            PlayerPrefs.SetInt(Keys.isBonus, 0);
             return;
         }
 
@@ -84,7 +85,7 @@ public sealed class start : Behaviour
     /// <summary>Starts the run.</summary>
     public void startGame()
     {
-        bool multi = PlayerPrefs.GetInt("isMulti") == 1;
+        bool multi = PlayerPrefs.GetInt(Keys.isMulti) == 1;
         if (multi)
         {
             garaPanel.SetActive(true);
@@ -102,8 +103,8 @@ public sealed class start : Behaviour
             startMulti = true;
         }
 
-        int seasonCount = PlayerPrefs.GetInt("seasonObj");
-        if (PlayerPrefs.GetInt("isNatale") == 1 && seasonCount < 50)
+        int seasonCount = PlayerPrefs.GetInt(Keys.seasonObj);
+        if (PlayerPrefs.GetInt(Keys.isNatale) == 1 && seasonCount < 50)
         {
             objSeasonTxt.SetActive(true);
             if (objSeasonTxt.GetComponentInChildren<Text>() is { } label)

@@ -1,3 +1,4 @@
+using Quorvel.Game.Store;
 using Quorvel.Platform;
 
 namespace Quorvel.Game;
@@ -21,7 +22,7 @@ public sealed class volanteMode : Behaviour
     {
         volanteImg.color = SelColor;
         DxSxImg.color = Color.white;
-        PlayerPrefs.SetInt("ModeVolante", 1);
+        PlayerPrefs.SetInt(Keys.ModeVolante, 1);
         closeBtn.SetActive(true);
     }
 
@@ -29,7 +30,7 @@ public sealed class volanteMode : Behaviour
     {
         volanteImg.color = Color.white;
         DxSxImg.color = SelColor;
-        PlayerPrefs.SetInt("ModeVolante", 0);
+        PlayerPrefs.SetInt(Keys.ModeVolante, 0);
         closeBtn.SetActive(true);
     }
 

@@ -1,3 +1,4 @@
+using Quorvel.Game.Store;
 using Quorvel.Platform;
 
 namespace Quorvel.Game;
@@ -8,27 +9,24 @@ namespace Quorvel.Game;
 /// </summary>
 public sealed class Aggiorna : Behaviour
 {
-    public const string DefaultSite = "https://quorvel.game/";
-    public const string DefaultBugMail = "support@quorvel.game";
-
     protected override void Awake() => WriteDefaults();
 
     internal static void WriteDefaults()
     {
-        KeepString("linkPerSito", DefaultSite);
-        KeepString("BugMail", DefaultBugMail);
-        KeepInt("TimeSecondsRuota", 43200);
-        KeepInt("TimeSecondsBonus", 1800);
-        KeepFloat("durataOil", 2f);
-        KeepFloat("TimeReverseSeconds", 1f);
-        KeepFloat("incrementForVelocityForce", 0.1f);
-        KeepFloat("incrementForVelocityDrag", 0.2f);
-        KeepInt("coinDaAd", 200);
-        KeepInt("isNatale", 0);
-        KeepInt("NumOfPisteMulti", 10);
-        KeepFloat("incrementForVelocityForceMultiRaceMax", 0.005f);
-        KeepFloat("incrementForVelocityForceMultiRaceMin", -0.02f);
-        KeepFloat("incrementForVelocityForceMultiRaceLvl10", 0.04f);
+        KeepString(Keys.linkPerSito, KeyDefaults.linkPerSito);
+        KeepString(Keys.BugMail, KeyDefaults.BugMail);
+        KeepInt(Keys.TimeSecondsRuota, KeyDefaults.TimeSecondsRuota);
+        KeepInt(Keys.TimeSecondsBonus, KeyDefaults.TimeSecondsBonus);
+        KeepFloat(Keys.durataOil, KeyDefaults.durataOil);
+        KeepFloat(Keys.TimeReverseSeconds, KeyDefaults.TimeReverseSeconds);
+        KeepFloat(Keys.incrementForVelocityForce, KeyDefaults.incrementForVelocityForce);
+        KeepFloat(Keys.incrementForVelocityDrag, KeyDefaults.incrementForVelocityDrag);
+        KeepInt(Keys.coinDaAd, KeyDefaults.coinDaAd);
+        KeepInt(Keys.isNatale, 0);
+        KeepInt(Keys.NumOfPisteMulti, KeyDefaults.NumOfPisteMulti);
+        KeepFloat(Keys.incrementForVelocityForceMultiRaceMax, KeyDefaults.incrementForVelocityForceMultiRaceMax);
+        KeepFloat(Keys.incrementForVelocityForceMultiRaceMin, KeyDefaults.incrementForVelocityForceMultiRaceMin);
+        KeepFloat(Keys.incrementForVelocityForceMultiRaceLvl10, KeyDefaults.incrementForVelocityForceMultiRaceLvl10);
     }
 
     private static void KeepInt(string key, int absent) => PlayerPrefs.SetInt(key, PlayerPrefs.GetInt(key, absent));

@@ -1,23 +1,41 @@
 using System.Globalization;
 
-namespace Quorvel.Game;
+namespace Quorvel.Game.Store;
 
-/// <summary>Moments stored as text: the decimal digits of 100 ns ticks since year 1.</summary>
+/// <summary>
+/// A moment kept as text: the decimal digits of the local clock's 100 ns ticks since year 1.
+/// Text rather than a number because the save's numbers are 32 bits.
+/// </summary>
 public static class TimeStamp
 {
+    public const long TicksPerSecond = 10_000_000;
+
     public static string Format(long ticks) => ticks.ToString(CultureInfo.InvariantCulture);
 
-    public static bool TryParse(string? text, out long ticks) =>
-        long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out ticks);
-
-    /// <summary>Whole seconds from the stored moment to now, truncated toward zero; a malformed text counts as the absent one.</summary>
-    public static long ElapsedSeconds(string stored, long nowTicks, string absentText)
+    /// <summary>Digits, optionally after a minus; no plus, spaces or separators.</summary>
+    public static bool TryParse(string? text, out long ticks)
     {
-        if (!TryParse(stored, out long then) && !TryParse(absentText, out then))
+        ticks = 0;
+        if (string.IsNullOrEmpty(text) || text[0] == '+')
         {
-            then = 0;
+            return false;
         }
 
-        return (nowTicks - then) / TimeSpan.TicksPerSecond;
+        return long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out ticks);
+    }
+
+    /// <summary>
+    /// Whole seconds from the stored moment to now, truncated toward zero; negative when the
+    /// clock was set back. A stored text that isn't a time stamp counts as absentText.
+    /// </summary>
+    public static long ElapsedSeconds(string? stored, long nowTicks, string absentText)
+    {
+        if (!TryParse(stored, out long then))
+        {
+            TryParse(absentText, out then);
+        }
+
+        // 128 bits: any two 64-bit stamps have a difference, and the seconds fit in 64.
+        return (long)(((Int128)nowTicks - then) / TicksPerSecond);
     }
 }

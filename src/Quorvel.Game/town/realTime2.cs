@@ -1,3 +1,4 @@
+using Quorvel.Game.Store;
 using Quorvel.Platform;
 
 namespace Quorvel.Game;
@@ -86,7 +87,7 @@ public sealed class realTime2 : Behaviour
         }
 
         var m = realTimeManager;
-        bool multi = PlayerPrefs.GetInt("isMulti") != 0;
+        bool multi = PlayerPrefs.GetInt(Keys.isMulti) != 0;
         List<Template>? set = topSpown.gameObject.name switch
         {
             "top" => multi ? m.withBottomMulti : m.withBottom,
@@ -118,9 +119,9 @@ public sealed class realTime2 : Behaviour
         piece.name = template.Name;
         var m = realTimeManager;
 
-        if (PlayerPrefs.GetInt("isMulti") == 1)
+        if (PlayerPrefs.GetInt(Keys.isMulti) == 1)
         {
-            if (m.NumOfPiste > PlayerPrefs.GetInt("NumOfPisteMulti") && piece.name is "LR" or "BT")
+            if (m.NumOfPiste > PlayerPrefs.GetInt(Keys.NumOfPisteMulti) && piece.name is "LR" or "BT")
             {
                 var turn = Angles.ToQuaternion(piece.name == "LR" ? 90f : 0f);
                 Instantiate(m.Traguardo, piece.transform.position, turn, piece.transform);
@@ -129,7 +130,7 @@ public sealed class realTime2 : Behaviour
             m.NumOfPiste++;
         }
 
-        if (PlayerPrefs.GetInt("isMulti") == 0 && isStradaAvanti(piece))
+        if (PlayerPrefs.GetInt(Keys.isMulti) == 0 && isStradaAvanti(piece))
         {
             PieceDecorator.Decorate(this, piece);
         }
@@ -177,5 +178,5 @@ public sealed class realTime2 : Behaviour
     public void changeIsTrigger() => isTrigger = true;
 
     /// <summary>Christmas mode: the season is on or the sleigh is driven.</summary>
-    internal static bool ChristmasMode() => PlayerPrefs.GetInt("isNatale") == 1 || PlayerPrefs.GetInt("carSel") == 43;
+    internal static bool ChristmasMode() => PlayerPrefs.GetInt(Keys.isNatale) == 1 || PlayerPrefs.GetInt(Keys.carSel) == 43;
 }

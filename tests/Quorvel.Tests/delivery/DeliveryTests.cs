@@ -1,4 +1,5 @@
 using Quorvel.Game;
+using Quorvel.Game.Store;
 using Quorvel.Platform;
 
 namespace Quorvel.Tests.Delivery;

@@ -1,0 +1,361 @@
+using System.Runtime.InteropServices;
+using Microsoft.Data.Sqlite;
+
+namespace Quorvel.Platform;
+
+/// <summary>
+/// The save: every key lives in memory, where reads are answered, and the keys a frame
+/// changed go to an SQLite file in one transaction at the end of that frame. A frame that
+/// changed nothing touches no file.
+/// </summary>
+public sealed class SqlitePrefsStore : IPrefsStore
+{
+    // After a failed write (full disk, ...) wait 1, 2, 4, ... frames before the next try, so the
+    // log gets a line now and then rather than one per frame. The changes stay queued.
+    private const int MaxRetryDelayFrames = 512;
+
+    private readonly Dictionary<string, PrefEntry> values;
+    private readonly List<string> dirty = new();
+    private readonly SqliteConnection connection;
+    private readonly FileStream fileLock;
+    private readonly Log log;
+    private readonly SqliteCommand upsert;
+    private readonly SqliteParameter pKey;
+    private readonly SqliteParameter pKind;
+    private readonly SqliteParameter pIval;
+    private readonly SqliteParameter pRval;
+    private readonly SqliteParameter pTval;
+    private bool uncheckpointed;
+    private int retryIn;
+    private int retryDelay;
+    private bool disposed;
+
+    private SqlitePrefsStore(
+        string path, SqliteConnection connection, FileStream fileLock, Dictionary<string, PrefEntry> values, Log log)
+    {
+        Path = path;
+        this.connection = connection;
+        this.fileLock = fileLock;
+        this.values = values;
+        this.log = log;
+        upsert = connection.CreateCommand();
+        upsert.CommandText = SaveSchema.Upsert;
+        pKey = upsert.Parameters.Add("$key", SqliteType.Text);
+        pKind = upsert.Parameters.Add("$kind", SqliteType.Integer);
+        pIval = upsert.Parameters.Add("$ival", SqliteType.Integer);
+        pRval = upsert.Parameters.Add("$rval", SqliteType.Real);
+        pTval = upsert.Parameters.Add("$tval", SqliteType.Text);
+    }
+
+    /// <summary>The save file, as a full path.</summary>
+    public string Path { get; }
+
+    /// <summary>
+    /// Set when the old save could not be used and a fresh one was started: a short message
+    /// for the player. Null on a normal start.
+    /// </summary>
+    public string? Notice { get; private init; }
+
+    /// <summary>Where the unusable old save was moved, when it was.</summary>
+    public string? MovedAsideTo { get; private init; }
+
+    /// <summary>Transactions written so far.</summary>
+    public int Commits { get; private set; }
+
+    internal SqliteConnection Connection => connection;
+
+    /// <summary>$XDG_DATA_HOME/quorvel/save.db, or ~/.local/share/quorvel/save.db.</summary>
+    public static string DefaultPath() => DefaultPath(Environment.GetEnvironmentVariable);
+
+    internal static string DefaultPath(Func<string, string?> env)
+    {
+        // XDG asks to ignore a relative XDG_DATA_HOME.
+        string? data = env("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(data) || !System.IO.Path.IsPathRooted(data))
+        {
+            string? home = env("HOME");
+            if (string.IsNullOrEmpty(home))
+            {
+                home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            }
+
+            data = System.IO.Path.Combine(home, ".local", "share");
+        }
+
+        return System.IO.Path.Combine(data, "quorvel", "save.db");
+    }
+
+    /// <summary>
+    /// Opens the save at path (null or empty: the default path), creating its folder and file
+    /// as needed. A damaged or foreign file is moved aside and a fresh save started; then
+    /// <see cref="Notice"/> says so. Throws <see cref="SaveInUseException"/> when another copy
+    /// of the game has the save open, and an IOException when the save can't be opened at all.
+    /// </summary>
+    public static SqlitePrefsStore Open(string? path, Log log, IClock clock)
+    {
+        string full = System.IO.Path.GetFullPath(string.IsNullOrEmpty(path) ? DefaultPath() : path);
+        FileStream? fileLock = null;
+        SqliteConnection? c = null;
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
+
+            // The lock comes first: a second copy of the game must never judge, let alone move,
+            // the file the first one is writing.
+            fileLock = SaveFile.Lock(full);
+            Dictionary<string, PrefEntry>? values = null;
+            int skipped = 0;
+            string? damage = SaveFile.HeaderProblem(full);
+            if (damage is null)
+            {
+                c = SaveFile.Connect(full);
+                SaveFile.KeepWalOnClose(c, true);
+                (values, damage, skipped) = SaveFile.Inspect(c);
+                if (damage is null)
+                {
+                    SaveFile.KeepWalOnClose(c, false);
+                }
+                else
+                {
+                    c.Dispose();
+                    c = null;
+                }
+            }
+
+            string? moved = null;
+            if (damage is not null)
+            {
+                moved = SaveFile.MoveAside(full, clock);
+                log.Line("Save " + full + " could not be used (" + damage + "); moved it to " + moved + " and started a fresh save.");
+            }
+
+            c ??= SaveFile.Connect(full);
+            if (values is null)
+            {
+                SaveFile.Initialize(c);
+                values = new Dictionary<string, PrefEntry>(StringComparer.Ordinal);
+            }
+
+            if (skipped > 0)
+            {
+                log.Line("Save " + full + ": skipped " + skipped + " unreadable entries.");
+            }
+
+            SaveFile.Configure(c, log);
+            return new SqlitePrefsStore(full, c, fileLock, values, log)
+            {
+                MovedAsideTo = moved,
+                Notice = moved is null
+                    ? null
+                    : "Your saved game could not be read, so a new one has been started. The old file was kept as "
+                      + System.IO.Path.GetFileName(moved) + ".",
+            };
+        }
+        catch (Exception ex)
+        {
+            c?.Dispose();
+            fileLock?.Dispose();
+            if (ex is SaveInUseException || ex is not (IOException or UnauthorizedAccessException or SqliteException))
+            {
+                throw;
+            }
+
+            throw new IOException("The save " + full + " can't be opened: " + ex.Message, ex);
+        }
+    }
+
+    public int GetInt(string key, int absent = 0) =>
+        values.TryGetValue(key, out var e) && e.Kind == PrefKind.Int ? e.Int : absent;
+
+    public float GetFloat(string key, float absent = 0f) =>
+        values.TryGetValue(key, out var e) && e.Kind == PrefKind.Float ? e.Float : absent;
+
+    public string GetString(string key, string absent = "") =>
+        values.TryGetValue(key, out var e) && e.Kind == PrefKind.Text ? e.Text! : absent;
+
+    public void SetInt(string key, int value)
+    {
+        ref var e = ref Slot(key, out bool existed);
+        if (existed && e.Kind == PrefKind.Int && e.Int == value)
+        {
+            return;
+        }
+
+        e.Kind = PrefKind.Int;
+        e.Int = value;
+        e.Float = 0f;
+        e.Text = null;
+        MarkDirty(ref e, key);
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        ref var e = ref Slot(key, out bool existed);
+        if (existed && e.Kind == PrefKind.Float && BitConverter.SingleToInt32Bits(e.Float) == BitConverter.SingleToInt32Bits(value))
+        {
+            return;
+        }
+
+        e.Kind = PrefKind.Float;
+        e.Int = 0;
+        e.Float = value;
+        e.Text = null;
+        MarkDirty(ref e, key);
+    }
+
+    public void SetString(string key, string value)
+    {
+        value ??= string.Empty;
+        ref var e = ref Slot(key, out bool existed);
+        if (existed && e.Kind == PrefKind.Text && string.Equals(e.Text, value, StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        e.Kind = PrefKind.Text;
+        e.Int = 0;
+        e.Float = 0f;
+        e.Text = value;
+        MarkDirty(ref e, key);
+    }
+
+    public void CommitFrame()
+    {
+        if (disposed || dirty.Count == 0)
+        {
+            return;
+        }
+
+        if (retryIn > 0)
+        {
+            retryIn--;
+            return;
+        }
+
+        Write();
+    }
+
+    /// <summary>Writes what is pending, whatever the retry wait, and makes it durable.</summary>
+    public void Flush()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        if (dirty.Count > 0)
+        {
+            Write();
+        }
+
+        if (uncheckpointed)
+        {
+            // The checkpoint syncs the log and the file: what was saved survives a power cut too.
+            using var cmd = connection.CreateCommand();
+            cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
+            cmd.ExecuteNonQuery();
+            uncheckpointed = false;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        try
+        {
+            Flush();
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or InvalidOperationException)
+        {
+            log.Error("Saving failed: " + ex.Message);
+        }
+        finally
+        {
+            disposed = true;
+            upsert.Dispose();
+            connection.Dispose();
+            fileLock.Dispose();
+        }
+    }
+
+    private ref PrefEntry Slot(string key, out bool existed)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        return ref CollectionsMarshal.GetValueRefOrAddDefault(values, key, out existed);
+    }
+
+    private void MarkDirty(ref PrefEntry e, string key)
+    {
+        if (!e.Dirty)
+        {
+            e.Dirty = true;
+            dirty.Add(key);
+        }
+    }
+
+    private void Write()
+    {
+        try
+        {
+            using var tx = connection.BeginTransaction();
+            upsert.Transaction = tx;
+            foreach (string key in dirty)
+            {
+                Bind(key, values[key]);
+                upsert.ExecuteNonQuery();
+            }
+
+            tx.Commit();
+        }
+        catch
+        {
+            retryDelay = Math.Clamp(retryDelay * 2, 1, MaxRetryDelayFrames);
+            retryIn = retryDelay;
+            throw;
+        }
+        finally
+        {
+            upsert.Transaction = null;
+        }
+
+        foreach (string key in dirty)
+        {
+            CollectionsMarshal.GetValueRefOrNullRef(values, key).Dirty = false;
+        }
+
+        dirty.Clear();
+        Commits++;
+        retryDelay = 0;
+        uncheckpointed = true;
+    }
+
+    private void Bind(string key, in PrefEntry e)
+    {
+        pKey.Value = key;
+        pKind.Value = (int)e.Kind;
+        pIval.Value = DBNull.Value;
+        pRval.Value = DBNull.Value;
+        pTval.Value = DBNull.Value;
+        switch (e.Kind)
+        {
+            case PrefKind.Int:
+                pIval.Value = e.Int;
+                break;
+            case PrefKind.Float:
+                pIval.Value = BitConverter.SingleToInt32Bits(e.Float);
+                if (!float.IsNaN(e.Float))
+                {
+                    pRval.Value = (double)e.Float;
+                }
+
+                break;
+            default:
+                pTval.Value = e.Text;
+                break;
+        }
+    }
+}
