@@ -1,7 +1,58 @@
+using nkast.Aether.Physics2D.Collision.Shapes;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using AVertices = nkast.Aether.Physics2D.Common.Vertices;
+
 namespace Quorvel.Platform;
 
-/// <summary>A convex polygon collider; points are in the object's own frame, counter-clockwise, at most 8.</summary>
+/// <summary>A convex polygon collider; points are in the object's own frame, at most 8.</summary>
 public sealed class PolygonCollider2D : Collider2D
 {
-    public Vector2[] points { get; set; } = [];
+    private Vector2[] pointsValue = [];
+
+    public Vector2[] points
+    {
+        get => pointsValue;
+        set
+        {
+            pointsValue = value ?? [];
+            Changed();
+        }
+    }
+
+    internal override ColliderGeometry ComputeGeometry(Vector2 ownerPos, float ownerAngle)
+    {
+        var center = WorldCenter(out float angle, out var s);
+        return new ColliderGeometry(
+            ToOwnerFrame(center, ownerPos, ownerAngle),
+            Angles.DeltaAngle(ownerAngle, angle) * Angles.Deg2Rad,
+            new Vector2(s.X, s.Y));
+    }
+
+    internal override Shape CreateShape(in ColliderGeometry g) => new PolygonShape(MakeVertices(g), 1f);
+
+    internal override void UpdateShape(Shape shape, in ColliderGeometry g) => ((PolygonShape)shape).Vertices = MakeVertices(g);
+
+    private AVertices MakeVertices(in ColliderGeometry g)
+    {
+        var v = new AVertices(pointsValue.Length);
+        float c = MathF.Cos(g.Angle);
+        float sn = MathF.Sin(g.Angle);
+        foreach (var p in pointsValue)
+        {
+            float x = p.X * g.Extents.X;
+            float y = p.Y * g.Extents.Y;
+            v.Add(new AVector2(g.Center.X + (x * c) - (y * sn), g.Center.Y + (x * sn) + (y * c)));
+        }
+
+        if (v.Count < 3)
+        {
+            // A degenerate polygon still needs a shape: a tiny triangle at its centre.
+            v.Clear();
+            v.Add(new AVector2(g.Center.X - 0.001f, g.Center.Y - 0.001f));
+            v.Add(new AVector2(g.Center.X + 0.001f, g.Center.Y - 0.001f));
+            v.Add(new AVector2(g.Center.X, g.Center.Y + 0.001f));
+        }
+
+        return v;
+    }
 }

@@ -10,7 +10,8 @@ public class DeliveryTests
     private static GameObject DeliveryPoint(GameHarness g, int house = 3)
     {
         var roads = g.Refs.PistaManager.GetComponent<realTimeManager>()!;
-        var h = Behaviour.Instantiate(roads.Case[house], new Vector3(2.4f, 20f, 0f), Quaternion.Identity);
+        var near = g.Refs.Car.transform.position + new Vector3(2.4f, 3f, 0f);
+        var h = Behaviour.Instantiate(roads.Case[house], near, Quaternion.Identity);
         g.Frames(1);
         return h.transform.Find("ristorante")!.gameObject;
     }
@@ -22,7 +23,7 @@ public class DeliveryTests
     {
         using var g = new GameHarness();
         using var spy = new ChallengeSpy();
-        g.StartRun();
+        g.StartRunInTheOpen();
         var point = DeliveryPoint(g);
         Contacts.Enter(point, CarCollider(g));
         Contacts.Enter(point, CarCollider(g));
@@ -42,7 +43,7 @@ public class DeliveryTests
     public void Opponents_never_deliver()
     {
         using var g = new GameHarness();
-        g.StartRun();
+        g.StartRunInTheOpen();
         var point = DeliveryPoint(g);
         Contacts.Enter(point, Contacts.Zone("avversario", "0", trigger: false));
         g.Frames(2);
@@ -53,7 +54,7 @@ public class DeliveryTests
     public void The_pizza_bonus_counts_two_speeds_up_every_six_and_throws_two_pizzas()
     {
         using var g = new GameHarness(prepare: s => Bonus(s, 1));
-        g.StartRun();
+        g.StartRunInTheOpen();
         var counter = g.Refs.Car.GetComponent<pizzaManager>()!;
         var speedUps = new List<int>();
         for (int i = 0; i < 9; i++)
@@ -74,7 +75,7 @@ public class DeliveryTests
     public void The_bonus_pizza_waits_real_time_and_pays_even_while_paused()
     {
         using var g = new GameHarness(prepare: s => Bonus(s, 1));
-        g.StartRun();
+        g.StartRunInTheOpen();
         var point = DeliveryPoint(g);
         Time.timeScale = 0f;
         Contacts.Enter(point, CarCollider(g));
@@ -92,7 +93,7 @@ public class DeliveryTests
     public void The_coin_bonus_does_not_double_a_delivery()
     {
         using var g = new GameHarness(prepare: s => Bonus(s, 2));
-        g.StartRun();
+        g.StartRunInTheOpen();
         Contacts.Enter(DeliveryPoint(g), CarCollider(g));
         g.Seconds(0.5);
         Assert.Equal(15, g.Store.GetInt("COIN"));
@@ -103,7 +104,7 @@ public class DeliveryTests
     public void A_beaten_record_is_stored_at_once_and_the_label_keeps_the_old_record()
     {
         using var g = new GameHarness(prepare: s => s.SetInt("PizzaRecord", 1));
-        g.StartRun();
+        g.StartRunInTheOpen();
         var counter = g.Refs.Car.GetComponent<pizzaManager>()!;
         Contacts.Enter(DeliveryPoint(g), CarCollider(g));
         Assert.Equal(1, g.Store.GetInt("PizzaRecord"));
@@ -116,7 +117,7 @@ public class DeliveryTests
     public void The_thrown_pizza_flies_to_the_point_and_goes_after_a_second()
     {
         using var g = new GameHarness();
-        g.StartRun();
+        g.StartRunInTheOpen();
         var point = DeliveryPoint(g);
         Contacts.Enter(point, CarCollider(g));
         g.Frames(2);

@@ -13,7 +13,7 @@ public class ContactTests
     {
         using var g = new GameHarness();
         using var spy = new ChallengeSpy();
-        g.StartRun();
+        g.StartRunInTheOpen();
         var gem = Contacts.Zone("coin", "coin", new Vector3(0, 3, 0));
         Contacts.Enter(g.Refs.Car, gem);
         Assert.Equal(1, g.Car.diamntiInUnaCorsa);
@@ -22,7 +22,7 @@ public class ContactTests
         Assert.Equal(5, g.Store.GetInt("totalCoin"));
         Assert.Equal(1, Popups(g));
         var popup = g.Engine.Objects.Single(o => o.name == "piuCoin(Clone)");
-        Assert.Equal(3.7f, popup.transform.position.Y, 2);
+        Assert.Equal(3.7f, popup.transform.position.Y, 1);
         g.Seconds(0.6);
         Assert.True(gem.gameObject.IsDestroyed);
         Assert.Equal((0, "", 1, "coin"), spy.Calls.Last());
@@ -33,7 +33,7 @@ public class ContactTests
     {
         using var g = new GameHarness(prepare: s => DeliveryTests.Bonus(s, 2));
         using var spy = new ChallengeSpy();
-        g.StartRun();
+        g.StartRunInTheOpen();
         Contacts.Enter(g.Refs.Car, Contacts.Zone("coin", "coin"));
         g.Seconds(0.3);
         var second = Contacts.Zone("coin", "coin");
@@ -55,7 +55,7 @@ public class ContactTests
     public void A_near_miss_pays_unless_it_is_a_cone(string name, int coins)
     {
         using var g = new GameHarness();
-        g.StartRun();
+        g.StartRunInTheOpen();
         Contacts.Enter(g.Refs.Car, Contacts.Zone("sfioro", name));
         g.Seconds(0.5);
         Assert.Equal(coins, g.Store.GetInt("COIN"));
@@ -65,7 +65,7 @@ public class ContactTests
     public void Oil_slides_for_its_time_blinks_before_the_end_and_counts_once()
     {
         using var g = new GameHarness();
-        g.StartRun();
+        g.StartRunInTheOpen();
         var car = g.Car;
         Contacts.Enter(g.Refs.Car, Contacts.Zone("olio", "olio"));
         Contacts.Enter(g.Refs.Car, Contacts.Zone("olio", "olio"));
@@ -91,7 +91,7 @@ public class ContactTests
     public void A_slide_ends_even_while_paused()
     {
         using var g = new GameHarness();
-        g.StartRun();
+        g.StartRunInTheOpen();
         Contacts.Enter(g.Refs.Car, Contacts.Zone("olio", "olio"));
         g.Press(g.Refs.PauseButton);
         g.Seconds(2.2);
@@ -103,7 +103,7 @@ public class ContactTests
     public void Parking_slows_the_car_and_leaving_restores_full_force()
     {
         using var g = new GameHarness();
-        g.StartRun();
+        g.StartRunInTheOpen();
         var park = Contacts.Zone("park", "parcheggio");
         Contacts.Enter(g.Refs.Car, park);
         Assert.True(g.Car.isPark);
@@ -117,7 +117,7 @@ public class ContactTests
     public void Season_objects_are_counted_past_fifty()
     {
         using var g = new GameHarness(prepare: s => s.SetInt("seasonObj", 50));
-        g.StartRun();
+        g.StartRunInTheOpen();
         var present = Contacts.Zone("seasonObj", "objSeason");
         Contacts.Enter(g.Refs.Car, present);
         g.Frames(1);

@@ -11,7 +11,7 @@ public class CrashTests
     public void A_solid_contact_crashes_once_in_slow_motion_with_the_panel()
     {
         using var g = new GameHarness();
-        g.StartRun();
+        g.StartRunInTheOpen();
         var skid = carMove.SkidSound()!;
         g.Test.Input.SetKey(Key.Right, true);
         g.Frames(1);
@@ -44,7 +44,7 @@ public class CrashTests
     {
         using var g = new GameHarness();
         using var spy = new ChallengeSpy();
-        g.StartRun();
+        g.StartRunInTheOpen();
         Contacts.Hit(g.Refs.Car, Contacts.Zone(tag, name, trigger: false));
         Assert.False(g.Car.haiPerso);
         Assert.Equal(name == "cono" ? 1 : 0, spy.Calls.Count(c => c.Obstacle == "cono"));
@@ -54,7 +54,7 @@ public class CrashTests
     public void The_crash_panel_shows_score_and_record_and_offers_a_second_chance()
     {
         using var g = new GameHarness(prepare: s => s.SetInt("PizzaRecord", 12));
-        g.StartRun();
+        g.StartRunInTheOpen();
         g.Seconds(1.5);
         Contacts.Hit(g.Refs.Car, Wall());
         Assert.Equal("0", g.Lose.pointText.text);
@@ -75,7 +75,7 @@ public class CrashTests
     public void No_second_chance(string why)
     {
         using var g = new GameHarness(prepare: s => s.SetInt("isMulti", why == "race" ? 1 : 0));
-        g.StartRun();
+        g.StartRunInTheOpen();
         if (why != "too early")
         {
             g.Seconds(1.5);
@@ -97,7 +97,7 @@ public class CrashTests
     public void Retry_reloads_the_scene_for_a_new_run()
     {
         using var g = new GameHarness();
-        g.StartRun();
+        g.StartRunInTheOpen();
         g.Seconds(0.5);
         Contacts.Hit(g.Refs.Car, Wall());
         var oldCar = g.Refs.Car;

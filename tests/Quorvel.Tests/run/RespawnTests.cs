@@ -10,7 +10,7 @@ public class RespawnTests
     private static GameHarness Crashed(Action<GameHarness>? beforeCrash = null)
     {
         var g = new GameHarness();
-        g.StartRun();
+        g.StartRunInTheOpen();
         g.Seconds(1.5);
         beforeCrash?.Invoke(g);
         Contacts.Hit(g.Refs.Car, Wall());

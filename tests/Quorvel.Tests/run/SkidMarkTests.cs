@@ -11,7 +11,7 @@ public class SkidMarkTests
     public void Marks_are_made_when_steering_starts_and_left_on_the_road_when_it_stops()
     {
         using var g = new GameHarness();
-        g.StartRun();
+        g.StartRunInTheOpen();
         g.Test.Input.SetKey(Key.Left, true);
         g.Frames(1);
         Assert.Equal(4, Marks(g));
@@ -32,7 +32,7 @@ public class SkidMarkTests
     public void The_skid_sound_fades_over_half_a_second_and_comes_back_full_if_steering_resumes()
     {
         using var g = new GameHarness();
-        g.StartRun();
+        g.StartRunInTheOpen();
         var skid = carMove.SkidSound()!;
         g.Test.Input.SetKey(Key.Right, true);
         g.Frames(1);
@@ -61,7 +61,7 @@ public class SkidMarkTests
     public void The_fade_freezes_while_paused()
     {
         using var g = new GameHarness();
-        g.StartRun();
+        g.StartRunInTheOpen();
         var skid = carMove.SkidSound()!;
         g.Test.Input.SetKey(Key.Right, true);
         g.Frames(1);

@@ -5,10 +5,11 @@ namespace Quorvel.Tests;
 /// <summary>Delivers contact messages straight to an object, as the physics step would.</summary>
 public static class Contacts
 {
-    public static Collider2D Zone(string tag, string name = "zone", Vector3 at = default, bool trigger = true)
+    /// <summary>A collider far from everything (unless placed), so only the messages a test sends reach it.</summary>
+    public static Collider2D Zone(string tag, string name = "zone", Vector3? at = null, bool trigger = true)
     {
         var go = new GameObject(name) { tag = tag };
-        go.transform.position = at;
+        go.transform.position = at ?? new Vector3(-900f, -900f, 0f);
         var c = go.AddComponent<BoxCollider2D>();
         c.isTrigger = trigger;
         return c;

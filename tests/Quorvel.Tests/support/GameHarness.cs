@@ -51,6 +51,19 @@ public sealed class GameHarness : IDisposable
         Press(Refs.TapToPlay);
     }
 
+    /// <summary>
+    /// Takes the car off the road to an empty field, so a test of its own rules is not cut short
+    /// by a kerb or a spawn point.
+    /// </summary>
+    public void StartRunInTheOpen()
+    {
+        Frames(1);
+        Refs.Car.transform.position = new Vector3(500f, 500f, 0f);
+        Refs.Camera.transform.position = new Vector3(500f, 502f, -10f);
+        Frames(1);
+        Press(Refs.TapToPlay);
+    }
+
     /// <summary>The static single instances belong to the scene; a fresh engine starts without them.</summary>
     public static void ResetStatics()
     {

@@ -33,18 +33,18 @@ public class PlacementTests
         using var g = new GameHarness(prepare: s => s.SetInt("isMulti", multi));
         g.Frames(1);
         var piece = Partenza();
-        var sp = SpawnPoint(piece, side, new Vector2(40, 40));
-        for (int i = 0; i < 12; i++)
+        for (int i = 0; i < 40; i++)
         {
-            piece.onTriggerSpownPoint(sp);
+            var at = new Vector2(100 + (i * 20), 100);
+            piece.onTriggerSpownPoint(SpawnPoint(piece, side, at));
             g.Frames(1);
+            var placed = Pieces(g).Where(p => p.transform.position == new Vector3(at, 0)).ToList();
+            Assert.Single(placed);
+            Assert.Contains(open, placed[0].name, StringComparison.Ordinal);
         }
 
-        var placed = Pieces(g);
-        Assert.NotEmpty(placed);
-        Assert.All(placed, p => Assert.Contains(open, p.name, StringComparison.Ordinal));
-        Assert.All(placed, p => Assert.Equal(new Vector3(40, 40, 0), p.transform.position));
-        Assert.Equal(multi == 1, placed.All(p => !p.transform.Any(c => c.gameObject.name == "parcheggio")));
+        bool anyParking = Pieces(g).Any(p => p.transform.Any(c => c.gameObject.name == "parcheggio"));
+        Assert.Equal(multi == 0, anyParking);
     }
 
     [Fact]

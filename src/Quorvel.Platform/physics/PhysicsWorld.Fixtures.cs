@@ -1,0 +1,355 @@
+using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Quorvel.Platform;
+
+/// <summary>Applying what the components asked for: library bodies, fixtures, shapes and masses.</summary>
+internal sealed partial class PhysicsWorld
+{
+    /// <summary>Makes the library body's mass the component's, keeping the inertia the shapes give.</summary>
+    internal void ApplyMass(Rigidbody2D rb)
+    {
+        if (rb.body is not { } b)
+        {
+            return;
+        }
+
+        if (world.IsLocked)
+        {
+            QueueMass(rb);
+            return;
+        }
+
+        b.ResetMassData();
+        float shapeMass = b.Mass;
+        float shapeInertia = b.Inertia;
+        b.Mass = rb.mass;
+        if (shapeInertia > 0f && shapeMass > 0f)
+        {
+            b.Inertia = shapeInertia * (rb.mass / shapeMass);
+        }
+    }
+
+    /// <summary>Applies every pending creation, move and reshape; called before each step and each query.</summary>
+    internal void ApplyPending()
+    {
+        if (world.IsLocked || disposed)
+        {
+            return;
+        }
+
+        for (int i = 0; i < dirtyBodies.Count; i++)
+        {
+            var rb = dirtyBodies[i];
+            rb.queuedDirty = false;
+            if (!rb.registered)
+            {
+                if (rb.body is not null)
+                {
+                    DestroyBody(rb);
+                }
+
+                continue;
+            }
+
+            if (rb.body is null)
+            {
+                CreateBody(rb);
+            }
+            else if (rb.teleportPending)
+            {
+                Teleport(rb);
+            }
+
+            rb.teleportPending = false;
+        }
+
+        dirtyBodies.Clear();
+
+        for (int i = 0; i < dirtyColliders.Count; i++)
+        {
+            var c = dirtyColliders[i];
+            c.queuedDirty = false;
+            RefreshCollider(c);
+        }
+
+        dirtyColliders.Clear();
+
+        for (int i = 0; i < massDirty.Count; i++)
+        {
+            var rb = massDirty[i];
+            rb.massDirty = false;
+            ApplyMass(rb);
+        }
+
+        massDirty.Clear();
+
+        for (int i = 0; i < resyncBodies.Count; i++)
+        {
+            // Same pose again: the reshaped fixtures get fresh bounds and new pairs are found.
+            var b = resyncBodies[i];
+            if (b.World is not null)
+            {
+                var p = b.Position;
+                b.SetTransform(ref p, b.Rotation);
+            }
+        }
+
+        resyncBodies.Clear();
+
+        for (int i = 0; i < staticQueries.Count; i++)
+        {
+            var c = staticQueries[i];
+            c.queuedStaticQuery = false;
+            RefreshStaticOverlaps(c);
+        }
+
+        staticQueries.Clear();
+    }
+
+    private void CreateBody(Rigidbody2D rb)
+    {
+        var t = rb.transform;
+        var p = t.position;
+        var b = world.CreateBody(new AVec2(p.X, p.Y), t.angleZ * Angles.Deg2Rad, ABodyType.Dynamic);
+        b.Tag = rb;
+        b.LinearDamping = 0f;
+        b.AngularDamping = 0f;
+        b.IgnoreGravity = true;
+        b.SleepingAllowed = rb.sleepingAllowed;
+        b.FixedRotation = rb.freezeRotation;
+        rb.body = b;
+        b.LinearVelocity = AetherMath.ToAether(rb.StoredVelocity);
+        b.AngularVelocity = rb.StoredAngularVelocity * Angles.Deg2Rad;
+        rb.teleportPending = false;
+        QueueMass(rb);
+    }
+
+    private void DestroyBody(Rigidbody2D rb)
+    {
+        if (rb.body is not { } b)
+        {
+            return;
+        }
+
+        rb.StoreVelocity(AetherMath.ToNumerics(b.LinearVelocity), b.AngularVelocity * Angles.Rad2Deg);
+        for (int i = rb.colliders.Count - 1; i >= 0; i--)
+        {
+            var c = rb.colliders[i];
+            RemoveFixture(c);
+            if (c.registered)
+            {
+                MarkDirty(c);
+            }
+        }
+
+        rb.body = null;
+        b.Tag = null;
+        if (b.World is not null)
+        {
+            world.Remove(b);
+        }
+    }
+
+    private static void Teleport(Rigidbody2D rb)
+    {
+        var b = rb.body!;
+        var t = rb.transform;
+        var p = t.position;
+        var target = new AVec2(p.X, p.Y);
+        b.SetTransform(ref target, t.angleZ * Angles.Deg2Rad);
+        b.Awake = true;
+    }
+
+    private static Rigidbody2D? ResolveBody(Collider2D c)
+    {
+        for (var t = c.transform; t is not null; t = t.parent)
+        {
+            var list = t.gameObject.components;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i] is Rigidbody2D { registered: true } rb)
+                {
+                    return rb;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Brings one collider's fixture in line with its component: owner, kind and shape.</summary>
+    private void RefreshCollider(Collider2D c)
+    {
+        bool wanted = c.registered && c.enabled && !c.IsDestroyed;
+        Rigidbody2D? rb = null;
+        GameObject? root = null;
+        if (wanted)
+        {
+            rb = ResolveBody(c);
+            root = rb is null ? c.transform.root.gameObject : null;
+        }
+
+        if (c.fixture is not null)
+        {
+            bool sameOwner = rb is not null
+                ? ReferenceEquals(c.ownerBody, rb)
+                : root is not null && c.ownerStatic is { } s && ReferenceEquals(s.root, root);
+            if (!wanted || !sameOwner || c.builtAsTrigger != c.isTrigger)
+            {
+                RemoveFixture(c);
+            }
+        }
+
+        if (!wanted)
+        {
+            return;
+        }
+
+        ABody body;
+        StaticBody? sb = null;
+        Transform ownerTransform;
+        if (rb is not null)
+        {
+            if (rb.body is null)
+            {
+                CreateBody(rb);
+            }
+
+            body = rb.body!;
+            ownerTransform = rb.transform;
+        }
+        else
+        {
+            sb = StaticBodyOf(root!);
+            body = sb.body;
+            ownerTransform = sb.root.transform;
+        }
+
+        var op = ownerTransform.position;
+        var g = c.ComputeGeometry(new Vector2(op.X, op.Y), ownerTransform.angleZ);
+        if (c.fixture is null)
+        {
+            var f = new AFixture(c.CreateShape(g))
+            {
+                IsSensor = c.isTrigger,
+                Tag = c,
+            };
+            c.fixtureId = ++nextFixtureId;
+            c.geometry = g;
+            c.builtAsTrigger = c.isTrigger;
+            c.fixture = f;
+            body.Add(f);
+            if (rb is not null)
+            {
+                c.ownerBody = rb;
+                rb.colliders.Add(c);
+                QueueMass(rb);
+            }
+            else
+            {
+                c.ownerStatic = sb;
+                sb!.colliders.Add(c);
+                if (c.isTrigger)
+                {
+                    QueueStaticQuery(c);
+                }
+            }
+        }
+        else if (!g.SameAs(c.geometry))
+        {
+            c.geometry = g;
+            c.UpdateShape(c.fixture.Shape, g);
+            if (!resyncBodies.Contains(body))
+            {
+                resyncBodies.Add(body);
+            }
+
+            if (rb is not null)
+            {
+                QueueMass(rb);
+            }
+            else if (c.isTrigger)
+            {
+                QueueStaticQuery(c);
+            }
+        }
+    }
+
+    /// <summary>The shared static body of a root, made on first use and kept where the root stands.</summary>
+    private StaticBody StaticBodyOf(GameObject root)
+    {
+        var t = root.transform;
+        var p = t.position;
+        float angle = t.angleZ * Angles.Deg2Rad;
+        if (!staticBodies.TryGetValue(root, out var sb))
+        {
+            var b = world.CreateBody(new AVec2(p.X, p.Y), angle, ABodyType.Static);
+            sb = new StaticBody(root, b);
+            b.Tag = sb;
+            staticBodies.Add(root, sb);
+            return sb;
+        }
+
+        var bp = sb.body.Position;
+        if (MathF.Abs(bp.X - p.X) > 1e-6f || MathF.Abs(bp.Y - p.Y) > 1e-6f ||
+            MathF.Abs(Angles.DeltaAngle(sb.body.Rotation * Angles.Rad2Deg, t.angleZ)) > 1e-4f)
+        {
+            // The root was moved by code: move the whole body, and its zones meet new neighbours.
+            var target = new AVec2(p.X, p.Y);
+            sb.body.SetTransform(ref target, angle);
+            foreach (var c in sb.colliders)
+            {
+                if (c.isTrigger)
+                {
+                    QueueStaticQuery(c);
+                }
+            }
+        }
+
+        return sb;
+    }
+
+    /// <summary>Takes the collider's fixture out of the world now; touching partners get their exit on the next dispatch.</summary>
+    private void RemoveFixture(Collider2D c)
+    {
+        var f = c.fixture;
+        if (f is null)
+        {
+            return;
+        }
+
+        var b = f.Body;
+        if (b is not null && b.World is not null)
+        {
+            b.Remove(f);
+        }
+
+        f.Tag = null;
+        c.fixture = null;
+        EndAllStaticPairs(c);
+        if (c.ownerBody is { } rb)
+        {
+            rb.colliders.Remove(c);
+            QueueMass(rb);
+            c.ownerBody = null;
+        }
+
+        if (c.ownerStatic is { } sb)
+        {
+            sb.colliders.Remove(c);
+            c.ownerStatic = null;
+            if (sb.colliders.Count == 0)
+            {
+                staticBodies.Remove(sb.root);
+                sb.body.Tag = null;
+                if (sb.body.World is not null)
+                {
+                    world.Remove(sb.body);
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,20 @@
+using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+
+namespace Quorvel.Platform;
+
+/// <summary>
+/// The one static library body of an object tree: every static collider under that root is a
+/// fixture of it (one body per road piece is about three times cheaper than one per collider).
+/// </summary>
+internal sealed class StaticBody
+{
+    public StaticBody(GameObject root, ABody body)
+    {
+        this.root = root;
+        this.body = body;
+    }
+
+    public readonly GameObject root;
+    public readonly ABody body;
+    public readonly List<Collider2D> colliders = new(8);
+}
