@@ -13,13 +13,30 @@ public sealed class ButtonClickedEvent
 
     public int ListenerCount => listeners.Count;
 
-    /// <summary>Calls the listeners present when the click began (one added meanwhile waits for the next click).</summary>
+    /// <summary>
+    /// Calls the listeners present when the click began (one added meanwhile waits for the next
+    /// click). A listener that throws is logged and the others still run.
+    /// </summary>
     public void Invoke()
     {
         int n = listeners.Count;
         for (int i = 0; i < n && i < listeners.Count; i++)
         {
-            listeners[i]();
+            var log = Engine.Current?.log;
+            if (log is null)
+            {
+                listeners[i]();
+                continue;
+            }
+
+            try
+            {
+                listeners[i]();
+            }
+            catch (Exception ex)
+            {
+                log.Exception(ex);
+            }
         }
     }
 }
