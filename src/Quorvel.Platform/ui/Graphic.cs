@@ -3,6 +3,9 @@ namespace Quorvel.Platform;
 /// <summary>Something drawn in a UI rectangle with a colour.</summary>
 public abstract class Graphic : Component
 {
+    /// <summary>A button that named this graphic as its target.</summary>
+    internal Button? tintButton;
+
     private RectTransform? rt;
 
     public Color color { get; set; } = Color.white;
@@ -29,9 +32,6 @@ public abstract class Graphic : Component
 
     /// <summary>The colour to draw with: <see cref="color"/> times the tint of the button it belongs to.</summary>
     public Color drawColor => TintingButton() is { } b ? color * b.currentTint : color;
-
-    /// <summary>A button that named this graphic as its target.</summary>
-    internal Button? tintButton;
 
     public bool isActiveAndEnabled => enabled && IsAttached && !IsDestroyed && gameObject.activeInHierarchy;
 

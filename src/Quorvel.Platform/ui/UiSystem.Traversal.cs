@@ -11,7 +11,7 @@ public sealed partial class UiSystem
 
     /// <summary>
     /// Lays out and returns every graphic to draw this frame, back to front. The list is reused:
-    /// read it before the next call. Images fully outside their clip box are left out.
+    /// read it before the next call. Graphics fully outside their clip box are left out.
     /// </summary>
     public IReadOnlyList<UiDrawItem> GetDrawList()
     {
@@ -134,11 +134,11 @@ public sealed partial class UiSystem
                 {
                     quad = UiQuad.From(m, min, areaSize);
                 }
+            }
 
-                if (hasClip && !clip.Overlaps(quad.Bounds))
-                {
-                    continue;
-                }
+            if (hasClip && !clip.Overlaps(quad.Bounds))
+            {
+                continue;
             }
 
             float pixelScale = MathF.Sqrt((m.M21 * m.M21) + (m.M22 * m.M22));

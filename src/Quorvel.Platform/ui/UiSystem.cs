@@ -57,7 +57,7 @@ public sealed partial class UiSystem
     }
 
     /// <summary>Runs after input sampling, before Update: presses, drags and releases.</summary>
-    public void ProcessPointer()
+    internal void ProcessPointer()
     {
         LayoutNow();
         var input = engine.input;

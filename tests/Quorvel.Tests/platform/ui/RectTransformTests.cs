@@ -121,4 +121,29 @@ public class RectTransformTests
         Assert.True(panel.ContainsScreenPoint(new Vector2(270, 480 + 180)));
         Assert.False(panel.ContainsScreenPoint(new Vector2(270 + 180, 480)));
     }
+
+    [Fact]
+    public void Tweens_and_world_positions_move_ui_elements_through_their_anchoring()
+    {
+        using var t = new TestEngine();
+        var c = Ui.Canvas();
+        // A canvas with its own rectangle measures children from its pivot (here its bottom-left corner).
+        var root = c.gameObject.AddComponent<RectTransform>();
+        root.pivot = Vector2.Zero;
+        var panel = Ui.Rect(c, "panel", new Vector2(600, 600));
+        Assert.Equal(new Vector3(540, 960, 0), panel.transform.localPosition);
+        panel.transform.localAngleZ = 90f;
+        var badge = Ui.Rect(panel, "badge", new Vector2(50, 50));
+
+        badge.transform.position = new Vector3(500, 1000, 0);
+        Assert.Equal(500f, badge.transform.position.X, 3);
+        Assert.Equal(1000f, badge.transform.position.Y, 3);
+        Assert.Equal(40f, badge.anchoredPosition.X, 3); // 40 up the screen is +x in the turned panel
+        Assert.Equal(40f, badge.anchoredPosition.Y, 3);
+
+        panel.transform.DOMove(new Vector3(340, 960, 0), 0.2f);
+        t.Seconds(0.3);
+        Assert.Equal(new Vector2(-200, 0), panel.anchoredPosition);
+        Assert.Equal((new Vector2(40, 660), new Vector2(600, 600)), panel.CanvasRect());
+    }
 }

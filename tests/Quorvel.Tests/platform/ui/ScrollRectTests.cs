@@ -68,13 +68,18 @@ public class ScrollRectTests
 
             Ui.Release(t);
             var steps = new List<float>();
+            var speeds = new List<float>();
             float last = s.X;
             for (int i = 0; i < 300; i++)
             {
                 t.Frames(1);
                 steps.Add(last - s.X);
+                speeds.Add(s.Scroll.velocity.X);
                 last = s.X;
             }
+
+            // Free movement loses speed as decelerationRate^dt.
+            Assert.Equal(MathF.Pow(0.135f, 1f / 60f), speeds[11] / speeds[10], 4);
 
             Assert.True(steps[0] > 0f, "the content keeps moving after the release");
             Assert.True(steps[30] < steps[0] && steps[60] < steps[30], "and slows down");
