@@ -83,6 +83,9 @@ public sealed partial class Engine : IDisposable
 
     public Registry<Canvas> Canvases => canvases;
 
+    /// <summary>The user interface: pointer handling, hit tests, the draw list.</summary>
+    public UiSystem Ui => ui;
+
     public bool QuitRequested => quitRequested;
 
     /// <summary>Number of live scene objects.</summary>
@@ -143,6 +146,7 @@ public sealed partial class Engine : IDisposable
         coroutines.Resume();
         tweens.Advance();
         CallAll(lateUpdaters, static b => b.LateUpdate());
+        ui.LateStep();
         RunPendingStarts();
 
         // 7. Visibility.
