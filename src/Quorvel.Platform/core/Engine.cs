@@ -88,6 +88,9 @@ public sealed partial class Engine : IDisposable
 
     public bool QuitRequested => quitRequested;
 
+    /// <summary>A message for the player from the platform (a save that had to be set aside); shown once.</summary>
+    public string? Notice { get; set; }
+
     /// <summary>Number of live scene objects.</summary>
     public int ObjectCount => allObjects.Count;
 
