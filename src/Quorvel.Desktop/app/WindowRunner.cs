@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Quorvel.Desktop.Art;
 using Quorvel.Desktop.Audio;
 using Quorvel.Desktop.Cli;
 using Quorvel.Desktop.Input;
@@ -30,6 +31,10 @@ internal static class WindowRunner
             w = h = GalleryDefaultSide;
         }
 
+        // The art and sounds need no window: start drawing them while it opens.
+        long t0 = Stopwatch.GetTimestamp();
+        var art = Task.Run(() => (Images: ArtLibrary.RenderAll(Sprites.All, out double ms), Millis: ms));
+        var sounds = Task.Run(AudioBackend.Synthesise);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(w, h, "Quorvel");
@@ -47,9 +52,8 @@ internal static class WindowRunner
             Rlgl.DisableBackfaceCulling();
             Splash();
 
-            long t0 = Stopwatch.GetTimestamp();
-            var sounds = Task.Run(AudioBackend.Synthesise);
-            using var atlas = SpriteAtlas.Build(Sprites.All);
+            var drawn = art.GetAwaiter().GetResult();
+            using var atlas = SpriteAtlas.Build(Sprites.All, drawn.Images, drawn.Millis);
             using var fonts = FontSet.Load();
             var text = new TextDrawer(fonts);
             double startMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
@@ -58,7 +62,7 @@ internal static class WindowRunner
                 $"art for {atlas.Count} sprites in {atlas.GenerateMillis:0} ms (+{atlas.UploadMillis:0} ms to upload); font: {fonts.Path ?? "built-in"}");
             if (diagnostics)
             {
-                Console.Out.WriteLine("quorvel: " + artLine + string.Create(CultureInfo.InvariantCulture, $"; ready in {startMs:0} ms"));
+                Console.Out.WriteLine("quorvel: " + artLine + string.Create(CultureInfo.InvariantCulture, $"; window and art ready {startMs:0} ms after start"));
                 Console.Out.WriteLine("quorvel: slowest pictures: " + atlas.Slowest);
             }
 

@@ -227,6 +227,6 @@ internal static class IconArt
         Glyph(r, new Grow<Poly>(new Poly(new Vector2(72, 52), new Vector2(72, 76), new Vector2(86, 64)), 2), Rgba.White, 2.5f);
         // A fingertip tapping the right half.
         r.Fill(new Ring(86, 96, 11, 2, 0, 360), Rgba.White, opacity: 0.8f);
-        Glyph(r, new Grow<Capsule>(new Capsule(92, 124, 86, 98, 6), 0), Rgba.Hex("#FFD2B0"), 2.5f);
+        Glyph(r, new Capsule(95, 116, 87, 97, 6), Rgba.Hex("#FFD2B0"), 2.5f);
     }
 }

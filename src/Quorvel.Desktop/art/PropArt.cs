@@ -84,25 +84,37 @@ internal static class PropArt
         }
     }
 
+    /// <summary>A snowman, seen from above and a little from the front so its three balls read at a glance.</summary>
     public static void Snowman(Raster r)
     {
         float c = r.W * 0.5f;
-        var snow = Paint.Radial(Rgba.White, Rgba.Hex("#C9D8E8"), c - 0.05f, c - 0.02f, 0.2f);
-        r.Fill(new Circle(c + 0.015f, c + 0.03f, 0.17f), Rgba.Black, soft: 0.05f, opacity: 0.3f);
-        r.Fill(new Circle(c, c + 0.03f, 0.16f), snow);
-        r.Fill(new Outline<Circle>(new Circle(c, c + 0.03f, 0.16f), 0.01f), Rgba.Hex("#9FB3C8"));
-        // Scarf, head, hat, carrot nose pointing up.
-        r.Fill(new Ring(c, c - 0.01f, 0.1f, 0.022f), Rgba.Hex("#E0303A"));
-        r.Fill(new Box(c + 0.1f, c + 0.04f, 0.02f, 0.05f, 0.01f, 20f), Rgba.Hex("#E0303A"));
-        r.Fill(new Circle(c, c - 0.02f, 0.09f), Paint.Radial(Rgba.White, Rgba.Hex("#D5E2EE"), c - 0.03f, c - 0.05f, 0.1f));
-        r.Fill(new Circle(c, c - 0.03f, 0.058f), Rgba.Hex("#22232A"));
-        r.Fill(new Ring(c, c - 0.03f, 0.058f, 0.012f), Rgba.Hex("#3A3C44"));
-        r.Fill(new Poly(new Vector2(c, c - 0.19f), new Vector2(c - 0.02f, c - 0.1f), new Vector2(c + 0.02f, c - 0.1f)), Rgba.Hex("#FF8A1F"));
-        r.Fill(new Circle(c - 0.1f, c + 0.09f, 0.012f), Rgba.Hex("#22232A"));
-        r.Fill(new Circle(c + 0.02f, c + 0.12f, 0.012f), Rgba.Hex("#22232A"));
-        // Twig arms.
-        r.Fill(new Capsule(c - 0.14f, c + 0.02f, c - 0.19f, c - 0.04f, 0.008f), Rgba.Hex("#6B4423"));
-        r.Fill(new Capsule(c + 0.14f, c + 0.02f, c + 0.19f, c - 0.03f, 0.008f), Rgba.Hex("#6B4423"));
+        var shade = Rgba.Hex("#BFD2E6");
+        r.Fill(new Ellipse(c + 0.02f, 0.32f, 0.15f, 0.07f), Rgba.Black, soft: 0.05f, opacity: 0.3f);
+        foreach (var (y, rad) in (ReadOnlySpan<(float, float)>)[(0.27f, 0.115f), (0.17f, 0.085f), (0.085f, 0.065f)])
+        {
+            r.Fill(new Circle(c, y, rad), Paint.Radial(Rgba.White, shade, c - (rad * 0.4f), y - (rad * 0.4f), rad * 1.3f));
+            r.Fill(new Outline<Circle>(new Circle(c, y, rad), 0.008f), Rgba.Hex("#93A9C2"));
+        }
+
+        // Scarf between body and head, coal buttons, twig arms.
+        r.Fill(new Box(c, 0.13f, 0.07f, 0.016f, 0.012f), Rgba.Hex("#E0303A"));
+        r.Fill(new Box(c + 0.05f, 0.16f, 0.014f, 0.04f, 0.008f, -15f), Rgba.Hex("#C02630"));
+        foreach (float y in (ReadOnlySpan<float>)[0.18f, 0.23f, 0.29f])
+        {
+            r.Fill(new Circle(c, y, 0.011f), Rgba.Hex("#22232A"));
+        }
+
+        r.Fill(new Capsule(c - 0.08f, 0.18f, c - 0.17f, 0.12f, 0.007f), Rgba.Hex("#6B4423"));
+        r.Fill(new Capsule(c - 0.15f, 0.13f, c - 0.17f, 0.09f, 0.006f), Rgba.Hex("#6B4423"));
+        r.Fill(new Capsule(c + 0.08f, 0.18f, c + 0.17f, 0.12f, 0.007f), Rgba.Hex("#6B4423"));
+        r.Fill(new Capsule(c + 0.15f, 0.13f, c + 0.18f, 0.1f, 0.006f), Rgba.Hex("#6B4423"));
+        // Face: eyes, carrot nose; a black hat on top.
+        r.Fill(new Circle(c - 0.022f, 0.08f, 0.009f), Rgba.Hex("#22232A"));
+        r.Fill(new Circle(c + 0.022f, 0.08f, 0.009f), Rgba.Hex("#22232A"));
+        r.Fill(new Poly(new Vector2(c - 0.006f, 0.092f), new Vector2(c + 0.006f, 0.1f), new Vector2(c + 0.05f, 0.108f)), Rgba.Hex("#FF8A1F"));
+        r.Fill(new Box(c, 0.036f, 0.062f, 0.01f, 0.004f), Rgba.Hex("#22232A"));
+        r.Fill(new Box(c, 0.022f, 0.04f, 0.017f, 0.006f), Rgba.Hex("#22232A"));
+        r.Fill(new Box(c, 0.031f, 0.04f, 0.005f), Rgba.Hex("#C02630"));
     }
 
     public static void Ice(Raster r)

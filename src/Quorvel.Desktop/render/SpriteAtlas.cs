@@ -65,11 +65,11 @@ internal sealed class SpriteAtlas : IDisposable
 
     public Entry this[int slot] => entries[slot];
 
-    public static SpriteAtlas Build(IReadOnlyList<Sprite> sprites)
+    /// <summary>Uploads pictures already drawn (the drawing needs no window, so it can start before one opens).</summary>
+    public static SpriteAtlas Build(IReadOnlyList<Sprite> sprites, ArtImage[] art, double drawMillis)
     {
         var atlas = new SpriteAtlas();
-        var art = ArtLibrary.RenderAll(sprites, out double ms);
-        atlas.GenerateMillis = ms;
+        atlas.GenerateMillis = drawMillis;
         atlas.Slowest = string.Join(", ", art.OrderByDescending(a => a.Millis).Take(5).Select(a => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{a.Name} {a.Millis:0} ms")));
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int i = 0; i < art.Length; i++)
