@@ -154,7 +154,9 @@ internal static class WindowRunner
         bool quitting = false;
         while (!quitting)
         {
-            if (Raylib.WindowShouldClose() || engine.QuitRequested)
+            // Closing the window (or the game quitting) ends the loop; a wanted screenshot takes one last frame.
+            bool closing = Raylib.WindowShouldClose() || engine.QuitRequested;
+            if (closing && o.ScreenshotPath is null)
             {
                 break;
             }
@@ -219,7 +221,7 @@ internal static class WindowRunner
             }
 
             Raylib.EndScissorMode();
-            bool done = o.Seconds is double limit && engine.Time.unscaledTime >= limit;
+            bool done = closing || (o.Seconds is double limit && engine.Time.unscaledTime >= limit);
             if (done && o.ScreenshotPath is not null)
             {
                 shotError = Screenshot.Save(o.ScreenshotPath);
@@ -238,7 +240,7 @@ internal static class WindowRunner
                 $"quorvel: {meter.Frames} frames in {engine.Time.unscaledTime:0.0} s; front end allocated {meter.FrontEndPerFrame:0.#} B/frame, whole frame {meter.TotalPerFrame:0.#} B/frame (over {meter.Measured} frames after {FrameMeter.WarmUp})"));
         }
 
-        if (o.ScreenshotPath is not null && o.Seconds is not null)
+        if (o.ScreenshotPath is not null)
         {
             if (shotError is not null)
             {

@@ -49,16 +49,57 @@ internal static class ArtLibrary
         return 256f;
     }
 
-    public static ArtImage Render(Sprite s)
+    /// <summary>Road tiles are drawn in this many bands of rows at once: they are the largest pictures.</summary>
+    public const int TileBands = 4;
+
+    public static ArtImage Render(Sprite s) => Finish(s, [RenderBand(s, 0, 1)]);
+
+    /// <summary>Draws one band of rows of a sprite's picture (band i of n).</summary>
+    public static (byte[] Pixels, double Millis) RenderBand(Sprite s, int band, int bands)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        var (ppu, w, h) = Size(s);
+        int y0 = h * band / bands, y1 = h * (band + 1) / bands;
+        var r = new Raster(w, y1 - y0, ppu, y0 / ppu);
+        Paint(r, s.name);
+        return (r.ToRgba8(), Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+    }
+
+    private static (float Ppu, int W, int H) Size(Sprite s)
     {
         float ppu = Density(s.name);
-        int w = Math.Max(2, (int)MathF.Round(s.width * ppu));
-        int h = Math.Max(2, (int)MathF.Round(s.height * ppu));
+        return (ppu, Math.Max(2, (int)MathF.Round(s.width * ppu)), Math.Max(2, (int)MathF.Round(s.height * ppu)));
+    }
+
+    /// <summary>Joins the bands and adds the smaller levels.</summary>
+    private static ArtImage Finish(Sprite s, (byte[] Pixels, double Millis)[] bands)
+    {
         long t0 = Stopwatch.GetTimestamp();
-        var r = new Raster(w, h, ppu);
-        Paint(r, s.name);
-        var pixels = MipChain.Build(r.ToRgba8(), w, h, out int levels);
-        return new ArtImage(s.name, w, h, pixels, PanelArt.Border(s.name), ppu) { MipLevels = levels, Millis = Stopwatch.GetElapsedTime(t0).TotalMilliseconds };
+        var (ppu, w, h) = Size(s);
+        byte[] full = bands[0].Pixels;
+        double ms = 0;
+        if (bands.Length > 1)
+        {
+            full = new byte[w * h * 4];
+            int at = 0;
+            foreach (var b in bands)
+            {
+                Buffer.BlockCopy(b.Pixels, 0, full, at, b.Pixels.Length);
+                at += b.Pixels.Length;
+            }
+        }
+
+        foreach (var b in bands)
+        {
+            ms = Math.Max(ms, b.Millis);
+        }
+
+        var pixels = MipChain.Build(full, w, h, out int levels);
+        return new ArtImage(s.name, w, h, pixels, PanelArt.Border(s.name), ppu)
+        {
+            MipLevels = levels,
+            Millis = ms + Stopwatch.GetElapsedTime(t0).TotalMilliseconds,
+        };
     }
 
     /// <summary>Renders all of them in parallel; the order of the result follows the input.</summary>
@@ -66,9 +107,32 @@ internal static class ArtLibrary
     {
         long t0 = Stopwatch.GetTimestamp();
         var result = new ArtImage[sprites.Count];
-        // Biggest first, so the long tiles don't end up last on one core.
-        var order = Enumerable.Range(0, sprites.Count).OrderByDescending(i => sprites[i].width * sprites[i].height * Density(sprites[i].name) * Density(sprites[i].name)).ToArray();
-        Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(order, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering), i => result[i] = Render(sprites[i]));
+        // Work items: each sprite, road tiles split into bands; biggest first so no core is left with a long one at the end.
+        var work = new List<(int Sprite, int Band, int Bands)>();
+        foreach (int i in Enumerable.Range(0, sprites.Count).OrderByDescending(i => sprites[i].width * sprites[i].height * Density(sprites[i].name) * Density(sprites[i].name)))
+        {
+            int n = sprites[i].name.StartsWith("tile_", StringComparison.Ordinal) ? TileBands : 1;
+            for (int b = 0; b < n; b++)
+            {
+                work.Add((i, b, n));
+            }
+        }
+
+        var parts = new (byte[] Pixels, double Millis)[sprites.Count][];
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            parts[i] = new (byte[], double)[work.Count(x => x.Sprite == i)];
+        }
+
+        var remaining = parts.Select(p => p.Length).ToArray();
+        Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(work, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering), item =>
+        {
+            parts[item.Sprite][item.Band] = RenderBand(sprites[item.Sprite], item.Band, item.Bands);
+            if (Interlocked.Decrement(ref remaining[item.Sprite]) == 0)
+            {
+                result[item.Sprite] = Finish(sprites[item.Sprite], parts[item.Sprite]);
+            }
+        });
         milliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         return result;
     }

@@ -12,8 +12,10 @@ internal sealed class Raster
     private readonly byte[] px;
     private float[]? coverage;
 
-    public Raster(int width, int height, float ppu)
+    /// <param name="originY">The unit row this picture starts at: a band of a taller picture (drawn in parts on several cores).</param>
+    public Raster(int width, int height, float ppu, float originY = 0f)
     {
+        OriginY = originY;
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
         Ppu = ppu;
@@ -27,6 +29,9 @@ internal sealed class Raster
     public float Ppu { get; }
 
     /// <summary>Width and height in units.</summary>
+    /// <summary>Units from the top of the whole picture to this band's first row.</summary>
+    public float OriginY { get; }
+
     public float W => Width / Ppu;
 
     public float H => Height / Ppu;
@@ -39,9 +44,9 @@ internal sealed class Raster
         float pad = (aaPx * 0.5f / Ppu) + (1f / Ppu);
         var b = shape.Bounds;
         int x0 = Math.Max(0, (int)MathF.Floor((b.X0 - pad) * Ppu));
-        int y0 = Math.Max(0, (int)MathF.Floor((b.Y0 - pad) * Ppu));
+        int y0 = Math.Max(0, (int)MathF.Floor((b.Y0 - pad - OriginY) * Ppu));
         int x1 = Math.Min(Width - 1, (int)MathF.Ceiling((b.X1 + pad) * Ppu));
-        int y1 = Math.Min(Height - 1, (int)MathF.Ceiling((b.Y1 + pad) * Ppu));
+        int y1 = Math.Min(Height - 1, (int)MathF.Ceiling((b.Y1 + pad - OriginY) * Ppu));
         float k = Ppu / aaPx;
         int rows = y1 - y0 + 1;
         if (rows <= 0 || x1 < x0)
@@ -70,7 +75,7 @@ internal sealed class Raster
         float invPpu = 1f / Ppu;
         for (int y = y0; y <= y1; y++)
         {
-            float uy = (y + 0.5f) * invPpu;
+            float uy = ((y + 0.5f) * invPpu) + OriginY;
             int row = y * Width;
             for (int x = x0; x <= x1; x++)
             {
@@ -121,9 +126,9 @@ internal sealed class Raster
             var b = shape.Bounds;
             float pad = spread / Ppu;
             int x0 = Math.Max(0, (int)MathF.Floor((b.X0 - pad) * Ppu));
-            int y0 = Math.Max(0, (int)MathF.Floor((b.Y0 - pad) * Ppu));
+            int y0 = Math.Max(0, (int)MathF.Floor((b.Y0 - pad - OriginY) * Ppu));
             int x1 = Math.Min(Width - 1, (int)MathF.Ceiling((b.X1 + pad) * Ppu));
-            int y1 = Math.Min(Height - 1, (int)MathF.Ceiling((b.Y1 + pad) * Ppu));
+            int y1 = Math.Min(Height - 1, (int)MathF.Ceiling((b.Y1 + pad - OriginY) * Ppu));
             if (x1 < x0 || y1 < y0)
             {
                 continue;
@@ -131,7 +136,7 @@ internal sealed class Raster
 
             for (int y = y0; y <= y1; y++)
             {
-                float uy = (y + 0.5f) * invPpu;
+                float uy = ((y + 0.5f) * invPpu) + OriginY;
                 int row = y * Width;
                 for (int x = x0; x <= x1; x++)
                 {
@@ -150,12 +155,12 @@ internal sealed class Raster
             var b = shape.Bounds;
             float pad = spread / Ppu;
             int x0 = Math.Max(0, (int)MathF.Floor((b.X0 - pad) * Ppu));
-            int y0 = Math.Max(0, (int)MathF.Floor((b.Y0 - pad) * Ppu));
+            int y0 = Math.Max(0, (int)MathF.Floor((b.Y0 - pad - OriginY) * Ppu));
             int x1 = Math.Min(Width - 1, (int)MathF.Ceiling((b.X1 + pad) * Ppu));
-            int y1 = Math.Min(Height - 1, (int)MathF.Ceiling((b.Y1 + pad) * Ppu));
+            int y1 = Math.Min(Height - 1, (int)MathF.Ceiling((b.Y1 + pad - OriginY) * Ppu));
             for (int y = y0; y <= y1; y++)
             {
-                float uy = (y + 0.5f) * invPpu;
+                float uy = ((y + 0.5f) * invPpu) + OriginY;
                 int row = y * Width;
                 for (int x = x0; x <= x1; x++)
                 {
@@ -183,12 +188,13 @@ internal sealed class Raster
     public void FillUnion<T>(ReadOnlySpan<T> items, Paint paint, float opacity = 1f, float soft = 0f) where T : struct, IShape =>
         FillUnion(items, new Everything(), paint, opacity, soft);
 
-    /// <summary>Starts from a copy of another picture of the same size.</summary>
+    /// <summary>Starts from a copy of the same rows of another picture as wide (this band's part of it).</summary>
     public void CopyFrom(Raster other)
     {
-        if (other.Width == Width && other.Height == Height)
+        int firstRow = (int)MathF.Round((OriginY - other.OriginY) * Ppu);
+        if (other.Width == Width && firstRow >= 0 && firstRow + Height <= other.Height)
         {
-            Buffer.BlockCopy(other.px, 0, px, 0, px.Length);
+            Buffer.BlockCopy(other.px, firstRow * Width * 4, px, 0, px.Length);
         }
     }
 
@@ -232,7 +238,7 @@ internal sealed class Raster
                     continue;
                 }
 
-                float f = 1f + (field((x + 0.5f) * invPpu, (y + 0.5f) * invPpu) * strength);
+                float f = 1f + (field((x + 0.5f) * invPpu, ((y + 0.5f) * invPpu) + OriginY) * strength);
                 px[i] = (byte)Math.Min(a, (int)((px[i] * f) + 0.5f));
                 px[i + 1] = (byte)Math.Min(a, (int)((px[i + 1] * f) + 0.5f));
                 px[i + 2] = (byte)Math.Min(a, (int)((px[i + 2] * f) + 0.5f));

@@ -35,15 +35,16 @@ internal sealed class RoadNetwork
     private float[]? baked;
     private int bakedW, bakedH;
     private float bakedPpu;
+    private float bakedOrigin;
 
     /// <summary>Computes the field once at every pixel centre of a picture; later lookups read it.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public RoadNetwork Bake(int width, int height, float ppu)
+    public RoadNetwork Bake(int width, int height, float ppu, float originY = 0f)
     {
         var f = new float[width * height];
         for (int y = 0; y < height; y++)
         {
-            float uy = (y + 0.5f) / ppu;
+            float uy = ((y + 0.5f) / ppu) + originY;
             for (int x = 0; x < width; x++)
             {
                 f[(y * width) + x] = Compute((x + 0.5f) / ppu, uy);
@@ -53,6 +54,7 @@ internal sealed class RoadNetwork
         bakedW = width;
         bakedH = height;
         bakedPpu = ppu;
+        bakedOrigin = originY;
         baked = f;
         return this;
     }
@@ -62,8 +64,8 @@ internal sealed class RoadNetwork
     {
         if (baked is { } f)
         {
-            int ix = (int)(x * bakedPpu), iy = (int)(y * bakedPpu);
-            if ((uint)ix < (uint)bakedW && (uint)iy < (uint)bakedH)
+            int ix = (int)(x * bakedPpu), iy = (int)((y - bakedOrigin) * bakedPpu);
+            if ((uint)ix < (uint)bakedW && (uint)iy < (uint)bakedH && y >= bakedOrigin)
             {
                 return f[(iy * bakedW) + ix];
             }

@@ -23,7 +23,7 @@ internal static class TileArt
 
     public static void Draw(Raster r, string kind)
     {
-        var net = Network(kind).Bake(r.Width, r.Height, r.Ppu);
+        var net = Network(kind).Bake(r.Width, r.Height, r.Ppu, r.OriginY);
         int seed = kind.Length * 31 + kind[^1];
         r.CopyFrom(GroundLayer.Value);
         Corners(r, net, kind, seed);

@@ -21,7 +21,7 @@ internal static class Usage
           --autoplay               a built-in driver steers (and taps through panels)
           --seconds N              stop after N seconds of game time
           --report PATH            write a JSON report at the end
-          --screenshot PATH        save a PNG of the window at the end (with --seconds)
+          --screenshot PATH        save a PNG of the window at the end (after --seconds, or on closing)
           --gallery                show every generated sprite on one screen
                                    (with --screenshot: save it and exit)
           --help                   show this text
