@@ -3,7 +3,7 @@ using System.Globalization;
 using Quorvel.Desktop.Art;
 using Quorvel.Desktop.Audio;
 using Quorvel.Desktop.Cli;
-using Quorvel.Desktop.Input;
+using Quorvel.Desktop.Devices;
 using Quorvel.Desktop.Render;
 using Quorvel.Desktop.Typography;
 using Quorvel.Game;

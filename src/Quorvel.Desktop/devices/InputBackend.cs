@@ -2,7 +2,7 @@ using Quorvel.Desktop.App;
 using Quorvel.Platform;
 using Raylib_cs;
 
-namespace Quorvel.Desktop.Input;
+namespace Quorvel.Desktop.Devices;
 
 /// <summary>
 /// Feeds the engine's input model from the keyboard, the mouse and a gamepad. Pointer positions are
