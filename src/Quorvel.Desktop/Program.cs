@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Quorvel.Desktop.App;
 using Quorvel.Desktop.Cli;
+using Quorvel.Platform;
 
 namespace Quorvel.Desktop;
 
@@ -10,6 +11,7 @@ internal static class Program
     public const int ExitOk = 0;
     public const int ExitError = 1;
     public const int ExitUsage = 2;
+    public const int ExitSaveInUse = 3;
 
     public static int Main(string[] args)
     {
@@ -41,6 +43,11 @@ internal static class Program
             }
 
             return RunWindow(o);
+        }
+        catch (SaveInUseException ex)
+        {
+            Console.Error.WriteLine("quorvel: " + ex.Message);
+            return ExitSaveInUse;
         }
         catch (Exception ex)
         {

@@ -21,7 +21,7 @@ internal static class HeadlessRunner
         double seconds = o.Seconds ?? DefaultSeconds;
         int frames = (int)Math.Ceiling(seconds / FrameSeconds);
         var clock = new ManualClock(new SystemClock().NowTicks);
-        using var engine = PlatformSettings.CreateEngine(o, clock, 540, 960);
+        using var engine = PlatformSettings.CreateEngine(o, clock, 540, 960, new Log(), memorySave: o.SavePath is null);
         engine.Log.LineWritten += (line, isError) =>
         {
             if (isError)

@@ -6,31 +6,6 @@ namespace Quorvel.Desktop.App;
 /// <summary>What the command line and the environment decide for the engine: save file, language, seed, device.</summary>
 internal static class PlatformSettings
 {
-    public const string SaveFileName = "quorvel.db";
-
-    /// <summary>$XDG_DATA_HOME/quorvel/quorvel.db, or ~/.local/share/quorvel/quorvel.db.</summary>
-    public static string DefaultSavePath(Func<string, string?> env)
-    {
-        string? xdg = env("XDG_DATA_HOME");
-        string baseDir;
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
-        {
-            baseDir = xdg;
-        }
-        else
-        {
-            string? home = env("HOME");
-            if (string.IsNullOrWhiteSpace(home))
-            {
-                home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            }
-
-            baseDir = Path.Combine(home, ".local", "share");
-        }
-
-        return Path.Combine(baseDir, "quorvel", SaveFileName);
-    }
-
     /// <summary>The language code: the option, else LC_ALL, LC_MESSAGES, LANG (first non-empty), else "en".</summary>
     public static string LanguageCode(string? option, Func<string, string?> env)
     {
@@ -64,30 +39,42 @@ internal static class PlatformSettings
     /// <summary>The seed: the option's, or one from the clock for a fresh game each launch.</summary>
     public static int Seed(DesktopOptions o, IClock clock) => o.Seed ?? unchecked((int)(clock.NowTicks ^ (clock.NowTicks >> 32)));
 
-    /// <summary>Builds the engine for a run; the caller owns it.</summary>
-    public static Engine CreateEngine(DesktopOptions o, IClock clock, int screenWidth, int screenHeight)
+    /// <summary>
+    /// Builds the engine for a run; the caller owns it. The save opens first: a damaged one is
+    /// set aside (the player is told), one in use by another copy of the game throws
+    /// <see cref="SaveInUseException"/>. With memorySave the game keeps nothing (headless runs).
+    /// </summary>
+    public static Engine CreateEngine(DesktopOptions o, IClock clock, int screenWidth, int screenHeight, Log log, bool memorySave = false)
     {
         Func<string, string?> env = Environment.GetEnvironmentVariable;
+        IPrefsStore store;
+        string? notice = null;
+        if (memorySave)
+        {
+            store = new MemoryPrefsStore();
+        }
+        else
+        {
+            var sqlite = SqlitePrefsStore.Open(SavePath(o), log, clock);
+            notice = sqlite.Notice;
+            store = sqlite;
+        }
+
         var engine = new Engine(new EngineOptions
         {
             Seed = Seed(o, clock),
             Clock = clock,
-            Store = CreateStore(o.SavePath ?? DefaultSavePath(env)),
+            Store = store,
             Device = Device(o, env),
             UrlLauncher = new SystemUrlLauncher(),
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
+            Log = log,
         });
+        engine.Notice = notice;
         return engine;
     }
 
-    /// <summary>
-    /// The persistent store for that file. The file-backed store plugs in here; until it lands the
-    /// game keeps its values in memory for the session.
-    /// </summary>
-    private static IPrefsStore CreateStore(string path)
-    {
-        _ = path;
-        return new MemoryPrefsStore();
-    }
+    /// <summary>The save file: the option's, else the default under the user's data folder.</summary>
+    public static string SavePath(DesktopOptions o) => o.SavePath ?? SqlitePrefsStore.DefaultPath();
 }

@@ -128,7 +128,9 @@ internal static class WindowRunner
     private static int RunGame(DesktopOptions o, SpriteAtlas atlas, TextDrawer text, AudioBackend audio)
     {
         var vp = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        using var engine = PlatformSettings.CreateEngine(o, new SystemClock(), vp.Width, vp.Height);
+        var log = new Log();
+        using var logFile = new LogFile(Path.GetDirectoryName(Path.GetFullPath(PlatformSettings.SavePath(o))), log);
+        using var engine = PlatformSettings.CreateEngine(o, new SystemClock(), vp.Width, vp.Height, log);
         int errors = 0;
         engine.Log.LineWritten += (line, isError) =>
         {

@@ -14,7 +14,7 @@ public sealed partial class Engine : IDisposable
     internal readonly RandomSource random;
     internal readonly IClock clock;
     internal readonly DeviceFacts device;
-    internal readonly Log log = new();
+    internal readonly Log log;
     internal readonly IUrlLauncher urlLauncher;
     internal readonly InvokeScheduler invokes;
     internal readonly CoroutineScheduler coroutines;
@@ -36,6 +36,7 @@ public sealed partial class Engine : IDisposable
     public Engine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
+        log = options.Log ?? new Log();
         random = new RandomSource(options.Seed);
         clock = options.Clock;
         device = options.Device;

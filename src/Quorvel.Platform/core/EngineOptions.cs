@@ -16,4 +16,7 @@ public sealed class EngineOptions
     public int ScreenWidth { get; set; } = 540;
 
     public int ScreenHeight { get; set; } = 960;
+
+    /// <summary>The debug log; given when something (the save) must log before the engine exists.</summary>
+    public Log? Log { get; set; }
 }

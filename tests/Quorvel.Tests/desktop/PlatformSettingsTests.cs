@@ -10,13 +10,6 @@ public class PlatformSettingsTests
         name => vars.FirstOrDefault(v => v.Key == name).Value;
 
     [Theory]
-    [InlineData("/data", "/home/u", "/data/quorvel/quorvel.db")]
-    [InlineData("", "/home/u", "/home/u/.local/share/quorvel/quorvel.db")]
-    [InlineData("relative/dir", "/home/u", "/home/u/.local/share/quorvel/quorvel.db")]
-    public void Save_file_follows_the_xdg_rule(string xdg, string home, string expected) =>
-        Assert.Equal(expected, PlatformSettings.DefaultSavePath(Env(("XDG_DATA_HOME", xdg), ("HOME", home))));
-
-    [Theory]
     [InlineData("it", "en_US.UTF-8", SystemLanguage.Italian)]
     [InlineData(null, "it_IT.UTF-8", SystemLanguage.Italian)]
     [InlineData(null, null, SystemLanguage.English)]
