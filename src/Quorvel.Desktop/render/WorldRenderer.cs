@@ -18,6 +18,7 @@ internal sealed class WorldRenderer
     private readonly TrailDrawer trails = new();
     private readonly ParticleSystem particles;
     private ulong[] keys = new ulong[2048];
+    private float alpha;
 
     public WorldRenderer(SpriteAtlas atlas)
     {
@@ -39,7 +40,9 @@ internal sealed class WorldRenderer
             return;
         }
 
-        var view = WorldView.From(cam, vp);
+        // Bodies and the camera move in physics steps; drawing between steps keeps motion smooth.
+        alpha = e.Time.fixedAlpha;
+        var view = WorldView.From(cam, vp, alpha);
         Raylib.DrawRectangle(vp.X, vp.Y, vp.Width, vp.Height, RayColor.From(cam.backgroundColor with { a = 1f }));
 
         int n = 0;
@@ -166,6 +169,11 @@ internal sealed class WorldRenderer
         bool flipY = s.Y < 0f;
         var src = new Rectangle(0, 0, flipX ? -entry.Width : entry.Width, flipY ? -entry.Height : entry.Height);
         var p = t.position;
+        if (r.movingBody is { } body)
+        {
+            p += body.RenderPosition(alpha) - body.transform.position;
+        }
+
         var dst = new Rectangle(p.X, -p.Y, w, h);
         Raylib.DrawTexturePro(entry.Texture, src, dst, new Vector2(w * 0.5f, h * 0.5f), -t.angleZ, RayColor.From(r.color));
     }

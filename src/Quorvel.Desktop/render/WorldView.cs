@@ -24,10 +24,10 @@ internal readonly struct WorldView
 
     public Vector2 Max { get; }
 
-    public static WorldView From(Camera cam, Viewport vp)
+    public static WorldView From(Camera cam, Viewport vp, float alpha)
     {
         float ortho = MathF.Max(0.01f, cam.orthographicSize);
-        var p = cam.transform.position;
+        var p = cam.RenderPosition(alpha);
         var c = new Camera2D
         {
             Offset = new Vector2(vp.X + (vp.Width * 0.5f), vp.Y + (vp.Height * 0.5f)),

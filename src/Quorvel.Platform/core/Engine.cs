@@ -121,6 +121,12 @@ public sealed partial class Engine : IDisposable
         while (time.FixedStepDue())
         {
             RunPendingStarts();
+            if (mainCamera is { } cam && !cam.IsDestroyed)
+            {
+                cam.poseBeforeStep = cam.transform.position;
+                cam.hasPoseBeforeStep = true;
+            }
+
             time.inFixedStep = true;
             try
             {

@@ -58,7 +58,26 @@ public sealed partial class Engine
         }
 
         physics.OnHierarchyChanged(go);
+        ForgetBodies(go.transform);
         _ = oldParent;
+    }
+
+    /// <summary>Sprites under a moved branch may now ride another body.</summary>
+    private static void ForgetBodies(Transform t)
+    {
+        var list = t.gameObject.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is SpriteRenderer sr)
+            {
+                sr.ForgetBody();
+            }
+        }
+
+        foreach (var c in t.children)
+        {
+            ForgetBodies(c);
+        }
     }
 
     internal void RefreshActive(GameObject go)

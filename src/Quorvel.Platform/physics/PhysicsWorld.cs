@@ -68,6 +68,13 @@ internal sealed partial class PhysicsWorld : IDisposable
         }
 
         ApplyPending();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            rb.poseBeforeStep = rb.transform.position;
+            rb.hasPoseBeforeStep = true;
+        }
+
         PrepareBodies(dt);
 
         long t0 = Stopwatch.GetTimestamp();

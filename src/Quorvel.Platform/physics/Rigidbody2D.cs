@@ -26,6 +26,18 @@ public sealed class Rigidbody2D : Component
     internal bool teleportPending;
     internal bool massDirty;
     internal bool awakeLastStep = true;
+    internal Vector3 poseBeforeStep;
+    internal bool hasPoseBeforeStep;
+
+    /// <summary>
+    /// Where to draw the body between physics steps: from its place before the last step to its
+    /// place now, by alpha (the share of a step that time has run past it).
+    /// </summary>
+    public Vector3 RenderPosition(float alpha)
+    {
+        var now = transform.position;
+        return hasPoseBeforeStep ? Vector3.Lerp(poseBeforeStep, now, alpha) : now;
+    }
     internal int slot = -1;
     internal Vector2 pendingForce;
     internal float pendingTorque;

@@ -5,7 +5,17 @@ public sealed class Camera : Component
 {
     public static Camera? main => Engine.Current!.mainCamera;
 
+    internal Vector3 poseBeforeStep;
+    internal bool hasPoseBeforeStep;
+
     public float orthographicSize { get; set; } = 5f;
+
+    /// <summary>Where to draw from between physics steps (the camera follows the car in them).</summary>
+    public Vector3 RenderPosition(float alpha)
+    {
+        var now = transform.position;
+        return hasPoseBeforeStep ? Vector3.Lerp(poseBeforeStep, now, alpha) : now;
+    }
 
     public Color backgroundColor { get; set; } = new(0.2f, 0.6f, 0.3f);
 

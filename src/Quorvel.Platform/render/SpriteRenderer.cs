@@ -4,6 +4,8 @@ namespace Quorvel.Platform;
 public sealed class SpriteRenderer : Component
 {
     internal int registrySlot = -1;
+    private Rigidbody2D? body;
+    private bool bodyKnown;
     internal bool isVisibleFlag;
     internal bool wasEverVisible;
 
@@ -27,7 +29,28 @@ public sealed class SpriteRenderer : Component
 
     internal Vector2 DrawSize => size != Vector2.Zero ? size : sprite is null ? Vector2.Zero : new Vector2(sprite.width, sprite.height);
 
-    internal override void EngineActivate() => gameObject.engine.renderers.Add(this);
+    /// <summary>The physics body that moves this sprite (its own or an ancestor's), if any.</summary>
+    public Rigidbody2D? movingBody
+    {
+        get
+        {
+            if (!bodyKnown)
+            {
+                body = GetComponentInParent<Rigidbody2D>();
+                bodyKnown = true;
+            }
+
+            return body is not null && !body.IsDestroyed ? body : null;
+        }
+    }
+
+    internal void ForgetBody() => bodyKnown = false;
+
+    internal override void EngineActivate()
+    {
+        bodyKnown = false;
+        gameObject.engine.renderers.Add(this);
+    }
 
     internal override void EngineDeactivate() => gameObject.engine.renderers.Remove(this);
 

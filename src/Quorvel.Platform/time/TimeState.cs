@@ -34,6 +34,9 @@ public sealed class TimeState
 
     public int targetFrameRate { get; set; } = -1;
 
+    /// <summary>How far time has run past the last physics step, as a share of a step (0..1): for drawing between steps.</summary>
+    public float fixedAlpha => (float)Math.Clamp(accumulator / FixedStep, 0.0, 1.0);
+
     internal void BeginFrame(double realSeconds)
     {
         if (realSeconds < 0 || double.IsNaN(realSeconds))
