@@ -51,6 +51,9 @@ public sealed class AutoDriver
     /// <summary>The steering value asked for in the last frame (-1 left .. 1 right).</summary>
     public float LastSteering { get; private set; }
 
+    /// <summary>The car's offset from the centre line and the planned offset ahead, last frame (left positive).</summary>
+    public (float Car, float Planned) LastOffsets { get; private set; }
+
     /// <summary>Writes the raw input for the coming frame.</summary>
     /// <param name="engine">The running engine.</param>
     /// <param name="dt">The coming frame's real time step.</param>
@@ -120,6 +123,7 @@ public sealed class AutoDriver
         pendingClick = null;
         tracker.Reset();
         planner.Reset();
+        lane.Reset();
         axis.Reset();
         presser.Reset();
         rb = refs.Car.GetComponent<Rigidbody2D>();
@@ -205,9 +209,10 @@ public sealed class AutoDriver
         lane.Plan(route, index, d, view.Items);
         float speed = velocity.Length();
         int ahead = route.IndexAt(s + SteeringLaw.LookAhead(speed));
-        var aim = route.Point(ahead) + (route.Normal(ahead) * lane.OffsetAt(ahead));
+        var aim = route.Point(ahead) + (route.Normal(ahead) * lane.AimAt(index, ahead));
         float x = SteeringLaw.Steer(pos, heading, velocity, rb.drag, move.rotationSpeed, aim);
         LastSteering = x;
+        LastOffsets = (d, lane.AimAt(index, ahead));
         axis.Write(input, x, dt);
         WatchForStall(input, speed, dt);
     }

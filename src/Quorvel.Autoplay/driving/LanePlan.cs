@@ -16,16 +16,47 @@ internal sealed class LanePlan
     /// <summary>How deep into a delivery point the car's side reaches.</summary>
     private const float DeliveryDepth = 0.38f;
 
-    /// <summary>Sideways change per unit of road: about 17 degrees off the lane's direction.</summary>
-    private const float Slope = 0.3f;
+    /// <summary>Sideways change per unit of road the plan allows: about 19 degrees off the lane's direction.</summary>
+    private const float Slope = 0.35f;
+
+    /// <summary>How early a limit or a target ahead starts to pull: gentler than the car can go, since it follows with a lag.</summary>
+    private const float LeadSlope = 0.15f;
 
     private readonly float[] lo = new float[1024];
     private readonly float[] hi = new float[1024];
     private readonly float[] target = new float[1024];
     private readonly bool[] wanted = new bool[1024];
     private readonly float[] offset = new float[1024];
+    private readonly float[] rawLo = new float[1024];
+    private readonly float[] rawHi = new float[1024];
+
+    /// <summary>The side each obstacle is passed on, once chosen (by its place, in tenths of a unit).</summary>
+    private readonly Dictionary<(int X, int Y), bool> sides = new();
     private int first;
     private int last;
+    private float car;
+
+    public void Reset() => sides.Clear();
+
+    /// <summary>
+    /// The offset to aim at, for a point ahead: the plan there, but kept inside every limit the
+    /// car still has to pass before it gets there, so that it never cuts in behind an obstacle early.
+    /// </summary>
+    public float AimAt(int from, int ahead)
+    {
+        from = Math.Clamp(from, first, last);
+        ahead = Math.Clamp(ahead, from, last);
+        float lower = float.MinValue;
+        float upper = float.MaxValue;
+        for (int i = from; i <= ahead; i++)
+        {
+            lower = MathF.Max(lower, rawLo[i]);
+            upper = MathF.Min(upper, rawHi[i]);
+        }
+
+        float d = offset[ahead];
+        return lower <= upper ? Math.Clamp(d, lower, upper) : d;
+    }
 
     /// <summary>The planned offset (left positive) at a route sample.</summary>
     public float OffsetAt(int i) => offset[Math.Clamp(i, first, last)];
@@ -47,6 +78,12 @@ internal sealed class LanePlan
     {
         first = Math.Clamp(start, 0, Math.Max(0, route.Count - 1));
         last = Math.Max(first, route.Count - 1);
+        car = carOffset;
+        if (sides.Count > 64)
+        {
+            sides.Clear();
+        }
+
         for (int i = first; i <= last; i++)
         {
             float w = route.Width(i);
@@ -61,6 +98,19 @@ internal sealed class LanePlan
         ApplyItems(route, items, ItemKind.Oil);
         ApplyItems(route, items, ItemKind.Cone);
         Smooth(carOffset);
+    }
+
+    /// <summary>How firmly an obstacle is kept clear of.</summary>
+    private enum Firmness
+    {
+        /// <summary>Always, on the side with the most room even when there is too little.</summary>
+        Always,
+
+        /// <summary>When there is room beside it.</summary>
+        WhereRoom,
+
+        /// <summary>When there is room and no delivery point asks for that space.</summary>
+        GivesWay,
     }
 
     private void ApplyItems(Route route, IReadOnlyList<RoadItem> items, ItemKind kind)
@@ -98,10 +148,15 @@ internal sealed class LanePlan
                     Want(a, b, d, across);
                     break;
                 case ItemKind.Barrier:
-                    Avoid(a, b, d - across - BarrierClearance, d + across + BarrierClearance, hard: true);
+                    Avoid(a, b, d - across - BarrierClearance, d + across + BarrierClearance, Firmness.Always, Key(it));
+                    break;
+                case ItemKind.Oil:
+                    // A slide runs on through curves and, out of a parking area, at full force with
+                    // almost no drag: worth more than a delivery, when there is room to pass.
+                    Avoid(a, b, d - across - SoftClearance, d + across + SoftClearance, Firmness.WhereRoom, Key(it));
                     break;
                 default:
-                    Avoid(a, b, d - across - SoftClearance, d + across + SoftClearance, hard: false);
+                    Avoid(a, b, d - across - SoftClearance, d + across + SoftClearance, Firmness.GivesWay, Key(it));
                     break;
             }
         }
@@ -128,7 +183,9 @@ internal sealed class LanePlan
     }
 
     /// <summary>Keeps the car's centre out of [dLo, dHi] by passing on one side; soft avoidance gives way to anything else.</summary>
-    private void Avoid(int a, int b, float dLo, float dHi, bool hard)
+    private static (int X, int Y) Key(in RoadItem it) => ((int)MathF.Round(it.Centre.X * 10f), (int)MathF.Round(it.Centre.Y * 10f));
+
+    private void Avoid(int a, int b, float dLo, float dHi, Firmness firmness, (int X, int Y) key)
     {
         float gapLeft = float.MaxValue;
         float gapRight = float.MaxValue;
@@ -143,8 +200,13 @@ internal sealed class LanePlan
             }
         }
 
-        bool left = gapLeft >= gapRight;
-        if (pull > 0f && gapLeft >= 0f)
+        // Keep to a side once chosen while it has room: changing sides late is what hits things.
+        bool left;
+        if (sides.TryGetValue(key, out bool kept) && (kept ? gapLeft : gapRight) >= 0f)
+        {
+            left = kept;
+        }
+        else if (pull > 0f && gapLeft >= 0f)
         {
             left = true;
         }
@@ -152,15 +214,28 @@ internal sealed class LanePlan
         {
             left = false;
         }
-
-        if (!hard)
+        else if (MathF.Abs(gapLeft - gapRight) < 0.15f)
         {
-            if ((left ? gapLeft : gapRight) < 0f)
-            {
-                return;
-            }
+            left = car >= (dLo + dHi) * 0.5f;
+        }
+        else
+        {
+            left = gapLeft > gapRight;
+        }
 
-            // A soft obstacle never pushes the car off a delivery point.
+        if ((left ? gapLeft : gapRight) >= 0f || firmness == Firmness.Always)
+        {
+            sides[key] = left;
+        }
+
+        if (firmness != Firmness.Always && (left ? gapLeft : gapRight) < 0f)
+        {
+            return;
+        }
+
+        if (firmness == Firmness.GivesWay)
+        {
+            // A cone never pushes the car off a delivery point.
             for (int i = a; i <= b; i++)
             {
                 if (wanted[i] && (left ? target[i] < dHi : target[i] > dLo))
@@ -190,16 +265,19 @@ internal sealed class LanePlan
     private void Smooth(float carOffset)
     {
         float step = Slope * Route.Spacing;
+        float lead = LeadSlope * Route.Spacing;
         for (int i = first; i <= last; i++)
         {
             target[i] = Math.Clamp(target[i], lo[i], hi[i]);
+            rawLo[i] = lo[i];
+            rawHi[i] = hi[i];
         }
 
         for (int i = last - 1; i >= first; i--)
         {
-            lo[i] = MathF.Max(lo[i], lo[i + 1] - step);
-            hi[i] = MathF.Min(hi[i], hi[i + 1] + step);
-            float t = Math.Clamp(target[i], target[i + 1] - step, target[i + 1] + step);
+            lo[i] = MathF.Max(lo[i], lo[i + 1] - lead);
+            hi[i] = MathF.Min(hi[i], hi[i + 1] + lead);
+            float t = Math.Clamp(target[i], target[i + 1] - lead, target[i + 1] + lead);
             target[i] = lo[i] <= hi[i] ? Math.Clamp(t, lo[i], hi[i]) : (lo[i] + hi[i]) * 0.5f;
         }
 
