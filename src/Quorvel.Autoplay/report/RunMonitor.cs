@@ -231,6 +231,7 @@ internal sealed class RunMonitor
             Seed = seed,
             Autoplay = autoplay,
             WarmupSeconds = warmupSeconds,
+            TieredCompilation = !AppContext.TryGetSwitch("System.Runtime.TieredCompilation", out bool tiered) || tiered,
             ErrorCount = log.ErrorCount + extraErrors.Count,
             GameMicrosP50 = Round(game.Percentile(50)),
             GameMicrosP95 = Round(game.Percentile(95)),

@@ -70,6 +70,9 @@ public sealed class RunReport
 
     public double WarmupSeconds { get; set; }
 
+    /// <summary>Whether the JIT was tiered: then the first frames run unoptimised code and the frame figures read high.</summary>
+    public bool TieredCompilation { get; set; }
+
     /// <summary>Errors logged in all (the list above keeps the first ones).</summary>
     public int ErrorCount { get; set; }
 
