@@ -1,1 +1,56 @@
-return 0;
+using System.Runtime.CompilerServices;
+using Quorvel.Desktop.App;
+using Quorvel.Desktop.Cli;
+
+namespace Quorvel.Desktop;
+
+/// <summary>The <c>quorvel</c> executable: reads the command line and runs the window or the headless game.</summary>
+internal static class Program
+{
+    public const int ExitOk = 0;
+    public const int ExitError = 1;
+    public const int ExitUsage = 2;
+
+    public static int Main(string[] args)
+    {
+        var parsed = OptionParser.Parse(args);
+        if (!parsed.Ok)
+        {
+            Console.Error.WriteLine("quorvel: " + parsed.Error);
+            return ExitUsage;
+        }
+
+        var o = parsed.Options!;
+        if (o.Help)
+        {
+            Console.Out.Write(Usage.Text);
+            return ExitOk;
+        }
+
+        try
+        {
+            if (o.Headless)
+            {
+                return HeadlessRunner.Run(o, Console.Error);
+            }
+
+            if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+            {
+                Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+                return ExitUsage;
+            }
+
+            return RunWindow(o);
+        }
+        catch (Exception ex)
+        {
+            Console.Error.WriteLine($"quorvel: error: {ex.GetType().Name}: {ex.Message}");
+            Console.Error.WriteLine(ex.StackTrace);
+            return ExitError;
+        }
+    }
+
+    // Kept apart so the headless path never even compiles a method that names the drawing library.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int RunWindow(DesktopOptions o) => WindowRunner.Run(o);
+}

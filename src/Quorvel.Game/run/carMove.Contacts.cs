@@ -6,8 +6,6 @@ namespace Quorvel.Game;
 
 public sealed partial class carMove
 {
-    private static readonly Color Gray = new(0.5f, 0.5f, 0.5f, 1f);
-
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
         if (lose.isInvincible)
@@ -165,11 +163,11 @@ public sealed partial class carMove
     internal IEnumerator animaFineOlio()
     {
         yield return new WaitForSecondsRealtime(PlayerPrefs.GetFloat(Keys.durataOil) - 0.5f);
-        SetColor(Gray);
+        SetColor(Color.gray);
         yield return new WaitForSecondsRealtime(0.2f);
         SetColor(Color.white);
         yield return new WaitForSecondsRealtime(0.2f);
-        SetColor(Gray);
+        SetColor(Color.gray);
         yield return new WaitForSecondsRealtime(0.2f);
         SetColor(Color.white);
     }

@@ -11,8 +11,6 @@ namespace Quorvel.Game;
 /// </summary>
 public sealed class lose : Behaviour
 {
-    private static readonly Color Gray = new(0.5f, 0.5f, 0.5f, 1f);
-
     public Text recordText = null!;
     public Text pointText = null!;
     public GameObject NoThanksBtn = null!;
@@ -130,7 +128,7 @@ public sealed class lose : Behaviour
         yield return new WaitForSecondsRealtime(0.3f);
         for (int i = 0; i < 13; i++)
         {
-            c.SetColor(Gray);
+            c.SetColor(Color.gray);
             yield return new WaitForSecondsRealtime(0.3f);
             c.SetColor(Color.white);
             if (i < 12)

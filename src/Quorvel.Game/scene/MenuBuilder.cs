@@ -45,6 +45,7 @@ internal sealed class MenuBuilder
         BuildCrash(root, refs);
         BuildSteering(root, refs);
         refs.NoticeLabel = Ui.Label("Notice", root, Bottom, new Vector2(1000, 160), new Vector2(0, 120), "", 36, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
+        refs.NoticeLabel.gameObject.AddComponent<NoticeBanner>();
     }
 
     private void BuildHud(Transform root)

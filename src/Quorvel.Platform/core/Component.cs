@@ -29,9 +29,18 @@ public abstract class Component : EngineObject
 
     public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
 
-    internal void Attach(GameObject go) => owner = go;
+    internal void Attach(GameObject go)
+    {
+        owner = go;
+        EngineAttached();
+    }
 
     internal bool IsAttached => owner is not null;
+
+    /// <summary>The component was just put on its object (active or not).</summary>
+    internal virtual void EngineAttached()
+    {
+    }
 
     /// <summary>The object became active in the hierarchy (or the component was added to an active object).</summary>
     internal virtual void EngineActivate()

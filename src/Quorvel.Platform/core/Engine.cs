@@ -83,7 +83,13 @@ public sealed partial class Engine : IDisposable
 
     public Registry<Canvas> Canvases => canvases;
 
+    /// <summary>The user interface: pointer handling, hit tests, the draw list.</summary>
+    public UiSystem Ui => ui;
+
     public bool QuitRequested => quitRequested;
+
+    /// <summary>A message for the player from the platform (a save that had to be set aside); shown once.</summary>
+    public string? Notice { get; set; }
 
     /// <summary>Number of live scene objects.</summary>
     public int ObjectCount => allObjects.Count;
@@ -143,6 +149,7 @@ public sealed partial class Engine : IDisposable
         coroutines.Resume();
         tweens.Advance();
         CallAll(lateUpdaters, static b => b.LateUpdate());
+        ui.LateStep();
         RunPendingStarts();
 
         // 7. Visibility.

@@ -11,6 +11,9 @@ public sealed class Transform : Component, IEnumerable<Transform>
     private float localAngle;
     private Vector3 localScl = Vector3.One;
 
+    // A UI element's local position is its pivot relative to the parent's pivot, kept by its rectangle.
+    internal RectTransform? rectTransform;
+
     public Transform? parent { get; private set; }
 
     public int childCount => children.Count;
@@ -38,10 +41,10 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
     public Vector3 localPosition
     {
-        get => localPos;
+        get => LocalPos;
         set
         {
-            localPos = value;
+            StoreLocalPos(value);
             Changed();
         }
     }
@@ -75,10 +78,10 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
     public Vector3 position
     {
-        get => parent is null ? localPos : parent.TransformPoint(localPos);
+        get => parent is null ? LocalPos : parent.TransformPoint(LocalPos);
         set
         {
-            localPos = parent is null ? value : parent.InverseTransformPoint(value);
+            StoreLocalPos(parent is null ? value : parent.InverseTransformPoint(value));
             Changed();
         }
     }
@@ -149,7 +152,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
     public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
     {
         float a = Angles.FromQuaternion(worldRotation);
-        localPos = parent is null ? worldPosition : parent.InverseTransformPoint(worldPosition);
+        StoreLocalPos(parent is null ? worldPosition : parent.InverseTransformPoint(worldPosition));
         localAngle = Angles.Normalize(parent is null ? a : a - parent.angleZ);
         Changed();
     }
@@ -199,13 +202,20 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
         Vector3 worldPos = position;
         float worldAngle = angleZ;
+
+        // A UI element that was outside any UI parent has no meaningful world place: it keeps its anchoring.
+        if (rectTransform is { } rt && !rt.IsDriven)
+        {
+            worldPositionStays = false;
+        }
+
         parent?.children.Remove(this);
         var old = parent;
         parent = newParent;
         newParent?.children.Add(this);
         if (worldPositionStays)
         {
-            localPos = newParent is null ? worldPos : newParent.InverseTransformPoint(worldPos);
+            StoreLocalPos(newParent is null ? worldPos : newParent.InverseTransformPoint(worldPos));
             localAngle = Angles.Normalize(newParent is null ? worldAngle : worldAngle - newParent.angleZ);
         }
 
@@ -245,8 +255,16 @@ public sealed class Transform : Component, IEnumerable<Transform>
     internal void SetWorldPoseFromPhysics(Vector2 worldPos, float worldAngle)
     {
         var target = new Vector3(worldPos.X, worldPos.Y, position.Z);
-        localPos = parent is null ? target : parent.InverseTransformPoint(target);
+        StoreLocalPos(parent is null ? target : parent.InverseTransformPoint(target));
         localAngle = Angles.Normalize(parent is null ? worldAngle : worldAngle - parent.angleZ);
+    }
+
+    private Vector3 LocalPos => rectTransform is { } rt && rt.TryGetLocalPosition(localPos.Z, out var lp) ? lp : localPos;
+
+    private void StoreLocalPos(Vector3 value)
+    {
+        localPos = value;
+        rectTransform?.OnLocalPositionSet(value);
     }
 
     private static float Div(float a, float b) => b == 0f ? 0f : a / b;

@@ -50,7 +50,7 @@ internal sealed partial class PhysicsWorld
             return true;
         }
 
-        bool trigger = fa.IsSensor || fb.IsSensor;
+        bool trigger = a.builtAsTrigger || b.builtAsTrigger;
         if (!trigger && (IsKinematic(fa) || IsKinematic(fb)))
         {
             // A kinematic body passes through solids without a word (its contact is disabled in PreSolve).
@@ -104,11 +104,15 @@ internal sealed partial class PhysicsWorld
 
     private void OnPreSolve(AContact contact, ref AManifold oldManifold)
     {
-        if (IsKinematic(contact.FixtureA) || IsKinematic(contact.FixtureB))
+        var fa = contact.FixtureA;
+        var fb = contact.FixtureB;
+        if (IsTrigger(fa) || IsTrigger(fb) || IsKinematic(fa) || IsKinematic(fb))
         {
             contact.Enabled = false;
         }
     }
+
+    private static bool IsTrigger(AFixture f) => f.Tag is Collider2D { builtAsTrigger: true };
 
     /// <summary>
     /// The library never reports static against static, yet decorations' zones must see each other:
@@ -155,7 +159,7 @@ internal sealed partial class PhysicsWorld
     private bool StaticQueryReport(AFixture f)
     {
         var owner = queryOwner!;
-        if (f.Tag is not Collider2D other || ReferenceEquals(other, owner) || !f.IsSensor || other.ownerStatic is null)
+        if (f.Tag is not Collider2D other || ReferenceEquals(other, owner) || !other.builtAsTrigger || other.ownerStatic is null)
         {
             return true;
         }

@@ -234,7 +234,10 @@ internal sealed partial class PhysicsWorld
         {
             var f = new AFixture(c.CreateShape(g))
             {
-                IsSensor = c.isTrigger,
+                // Never a library sensor: its overlap test allocates on every step. Trigger zones are
+                // solid fixtures whose response is switched off in PreSolve, which still reports
+                // one begin and one end.
+                IsSensor = false,
                 Tag = c,
             };
             c.fixtureId = ++nextFixtureId;

@@ -37,7 +37,7 @@ internal sealed partial class PhysicsWorld
 
     private bool OverlapReport(AFixture f)
     {
-        if (f.IsSensor || f.Tag is not Collider2D c || f.Body is not { } b)
+        if (f.Tag is not Collider2D c || c.builtAsTrigger || f.Body is not { } b)
         {
             return true;
         }

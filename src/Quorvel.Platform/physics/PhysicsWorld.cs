@@ -42,6 +42,23 @@ internal sealed partial class PhysicsWorld : IDisposable
     /// <summary>Library bodies in the world (tests and diagnostics).</summary>
     internal int LibraryBodyCount => world.BodyList.Count;
 
+    /// <summary>Pairs of fixtures the library keeps a contact for, and how many of them touch (diagnostics).</summary>
+    internal (int Pairs, int Touching) LibraryContacts()
+    {
+        int pairs = 0;
+        int touching = 0;
+        foreach (var c in world.ContactList)
+        {
+            pairs++;
+            if (c.IsTouching)
+            {
+                touching++;
+            }
+        }
+
+        return (pairs, touching);
+    }
+
     /// <summary>One fixed step: pending changes, constant forces and drag, the step, transforms, then contact messages.</summary>
     public void FixedStep(float dt)
     {

@@ -2,7 +2,9 @@ namespace Quorvel.Platform;
 
 /// <summary>
 /// The root of a user interface, laid out at a reference resolution and scaled with the screen:
-/// scale = 2^lerp(log2(W / refW), log2(H / refH), match).
+/// scale = 2^lerp(log2(W / refW), log2(H / refH), match). The canvas covers the whole game
+/// viewport; its size in reference pixels is the screen size divided by the scale. Canvases draw
+/// in increasing <see cref="sortingOrder"/> (equal orders: the one that came alive first is below).
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -39,6 +41,22 @@ public sealed class Canvas : Component
             return new Vector2(i.screenWidth / s, i.screenHeight / s);
         }
     }
+
+    /// <summary>A canvas whose object is not itself inside a UI rectangle (a nested one is an ordinary element).</summary>
+    public bool isRootCanvas
+    {
+        get
+        {
+            var p = transform.parent;
+            return p is null || (p.rectTransform is null && p.gameObject.GetComponent<Canvas>() is null);
+        }
+    }
+
+    /// <summary>A screen point (pixels, y up) in canvas reference pixels.</summary>
+    public Vector2 ScreenToCanvas(Vector2 screenPoint) => screenPoint / scaleFactor;
+
+    /// <summary>A canvas point (reference pixels, y up) in screen pixels.</summary>
+    public Vector2 CanvasToScreen(Vector2 canvasPoint) => canvasPoint * scaleFactor;
 
     internal override void EngineActivate() => gameObject.engine.canvases.Add(this);
 

@@ -13,7 +13,10 @@ public enum TextAnchor
     LowerRight,
 }
 
-/// <summary>A label.</summary>
+/// <summary>
+/// A label, laid out inside its rectangle by <see cref="alignment"/>. It lets presses through
+/// by default (a label on a button leaves the press to the button's image).
+/// </summary>
 public sealed class Text : Graphic
 {
     public Text() => raycastTarget = false;
@@ -32,4 +35,10 @@ public sealed class Text : Graphic
 
     /// <summary>A dark outline that keeps the text readable over the town.</summary>
     public bool outline { get; set; }
+
+    /// <summary>Horizontal place in the rectangle: 0 left, 0.5 centre, 1 right.</summary>
+    public float horizontalAlign => (int)alignment % 3 * 0.5f;
+
+    /// <summary>Vertical place in the rectangle: 1 top, 0.5 middle, 0 bottom.</summary>
+    public float verticalAlign => 1f - ((int)alignment / 3 * 0.5f);
 }

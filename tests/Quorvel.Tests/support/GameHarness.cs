@@ -44,6 +44,17 @@ public sealed class GameHarness : IDisposable
         Frames(1);
     }
 
+    /// <summary>Clicks with the pointer at the middle of the button's rectangle on screen.</summary>
+    public void Click(Button b)
+    {
+        var (min, size) = b.gameObject.GetComponent<RectTransform>()!.ScreenRect();
+        Test.Input.rawPointer = min + (size / 2f);
+        Test.Input.rawPointerHeld = true;
+        Frames(1);
+        Test.Input.rawPointerHeld = false;
+        Frames(1);
+    }
+
     /// <summary>Taps the start panel and lets the run begin.</summary>
     public void StartRun()
     {

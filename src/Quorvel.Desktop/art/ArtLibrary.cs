@@ -1,0 +1,279 @@
+using System.Diagnostics;
+using System.Globalization;
+using Quorvel.Game.Scene;
+using Quorvel.Platform;
+
+namespace Quorvel.Desktop.Art;
+
+/// <summary>One generated picture: straight-alpha RGBA8, top row first.</summary>
+internal sealed record ArtImage(string Name, int Width, int Height, byte[] Pixels, SliceBorder? Slice, float PixelsPerUnit)
+{
+    /// <summary>How many levels Pixels holds: the picture, then each half-size copy.</summary>
+    public int MipLevels { get; init; } = 1;
+
+    /// <summary>How long drawing it took.</summary>
+    public double Millis { get; init; }
+}
+
+/// <summary>
+/// Draws the picture for every sprite name in code, at start-up, on all cores. World sprites get
+/// a pixel density fit for the 7.6-unit-tall camera (about 126 px per unit at 960 px); UI sprites
+/// are drawn at or above their reference size.
+/// </summary>
+internal static class ArtLibrary
+{
+    /// <summary>Pixels per unit (world sprites) or per reference pixel (UI).</summary>
+    public static float Density(string name)
+    {
+        if (name.StartsWith("tile_", StringComparison.Ordinal))
+        {
+            return 100f;
+        }
+
+        if (name.StartsWith("casa", StringComparison.Ordinal) || name.StartsWith("tree", StringComparison.Ordinal)
+            || name.StartsWith("xtree", StringComparison.Ordinal) || name is "parking" or "delivery" or "finish_line")
+        {
+            return 160f;
+        }
+
+        if (name.StartsWith("icon_", StringComparison.Ordinal) || name == "wheel_pointer")
+        {
+            return 2f;
+        }
+
+        if (name is "wheel" or "panel" or "button" or "badge" or "bar")
+        {
+            return 1f;
+        }
+
+        return 256f;
+    }
+
+    /// <summary>Road tiles are drawn in this many bands of rows at once: they are the largest pictures.</summary>
+    public const int TileBands = 4;
+
+    public static ArtImage Render(Sprite s) => Finish(s, [RenderBand(s, 0, 1)]);
+
+    /// <summary>Draws one band of rows of a sprite's picture (band i of n).</summary>
+    public static (byte[] Pixels, double Millis) RenderBand(Sprite s, int band, int bands)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        var (ppu, w, h) = Size(s);
+        int y0 = h * band / bands, y1 = h * (band + 1) / bands;
+        var r = new Raster(w, y1 - y0, ppu, y0 / ppu);
+        Paint(r, s.name);
+        return (r.ToRgba8(), Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+    }
+
+    private static (float Ppu, int W, int H) Size(Sprite s)
+    {
+        float ppu = Density(s.name);
+        return (ppu, Math.Max(2, (int)MathF.Round(s.width * ppu)), Math.Max(2, (int)MathF.Round(s.height * ppu)));
+    }
+
+    /// <summary>Joins the bands and adds the smaller levels.</summary>
+    private static ArtImage Finish(Sprite s, (byte[] Pixels, double Millis)[] bands)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        var (ppu, w, h) = Size(s);
+        byte[] full = bands[0].Pixels;
+        double ms = 0;
+        if (bands.Length > 1)
+        {
+            full = new byte[w * h * 4];
+            int at = 0;
+            foreach (var b in bands)
+            {
+                Buffer.BlockCopy(b.Pixels, 0, full, at, b.Pixels.Length);
+                at += b.Pixels.Length;
+            }
+        }
+
+        foreach (var b in bands)
+        {
+            ms = Math.Max(ms, b.Millis);
+        }
+
+        var pixels = MipChain.Build(full, w, h, out int levels);
+        return new ArtImage(s.name, w, h, pixels, PanelArt.Border(s.name), ppu)
+        {
+            MipLevels = levels,
+            Millis = ms + Stopwatch.GetElapsedTime(t0).TotalMilliseconds,
+        };
+    }
+
+    /// <summary>Renders all of them in parallel; the order of the result follows the input.</summary>
+    public static ArtImage[] RenderAll(IReadOnlyList<Sprite> sprites, out double milliseconds)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        var result = new ArtImage[sprites.Count];
+        // Work items: each sprite, road tiles split into bands; biggest first so no core is left with a long one at the end.
+        var work = new List<(int Sprite, int Band, int Bands)>();
+        foreach (int i in Enumerable.Range(0, sprites.Count).OrderByDescending(i => sprites[i].width * sprites[i].height * Density(sprites[i].name) * Density(sprites[i].name)))
+        {
+            int n = sprites[i].name.StartsWith("tile_", StringComparison.Ordinal) ? TileBands : 1;
+            for (int b = 0; b < n; b++)
+            {
+                work.Add((i, b, n));
+            }
+        }
+
+        var parts = new (byte[] Pixels, double Millis)[sprites.Count][];
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            parts[i] = new (byte[], double)[work.Count(x => x.Sprite == i)];
+        }
+
+        var remaining = parts.Select(p => p.Length).ToArray();
+        Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(work, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering), item =>
+        {
+            parts[item.Sprite][item.Band] = RenderBand(sprites[item.Sprite], item.Band, item.Bands);
+            if (Interlocked.Decrement(ref remaining[item.Sprite]) == 0)
+            {
+                result[item.Sprite] = Finish(sprites[item.Sprite], parts[item.Sprite]);
+            }
+        });
+        milliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        return result;
+    }
+
+    /// <summary>True when the name has its own art (not the fallback).</summary>
+    public static bool Knows(string name) => Kind(name) != ArtKind.Unknown;
+
+    private enum ArtKind
+    {
+        Unknown,
+        Car,
+        Sleigh,
+        Tile,
+        House,
+        Tree,
+        ChristmasTree,
+        Pizza,
+        Icon,
+        Named,
+    }
+
+    private static ArtKind Kind(string name)
+    {
+        if (Indexed(name, "car", out int i) && i is >= 0 and < Sprites.CarCount)
+        {
+            return ArtKind.Car;
+        }
+
+        if (name.StartsWith("tile_", StringComparison.Ordinal))
+        {
+            return name is "tile_LR" or "tile_BT" or "tile_BR" or "tile_LB" or "tile_LT" or "tile_RT" or "tile_LRT" or "tile_LRB"
+                or "tile_partenza" or "tile_partenza1" ? ArtKind.Tile : ArtKind.Unknown;
+        }
+
+        if (Indexed(name, "casa", out i))
+        {
+            return i is >= 0 and <= 5 ? ArtKind.House : ArtKind.Unknown;
+        }
+
+        if (Indexed(name, "xtree", out i))
+        {
+            return ArtKind.ChristmasTree;
+        }
+
+        if (Indexed(name, "tree", out i))
+        {
+            return ArtKind.Tree;
+        }
+
+        if (Indexed(name, "pizza", out i))
+        {
+            return ArtKind.Pizza;
+        }
+
+        if (name.StartsWith("icon_", StringComparison.Ordinal))
+        {
+            return ArtKind.Icon;
+        }
+
+        return name switch
+        {
+            "slitta" => ArtKind.Sleigh,
+            "cone" or "oil" or "barrier" or "snowman" or "ice" or "barrier_xmas" or "gem" or "season_obj" or "finish_line"
+                or "parking" or "plus5" or "plus15" or "delivery" or "particle" or "wheel" or "wheel_pointer"
+                or "panel" or "button" or "badge" or "bar" => ArtKind.Named,
+            _ => ArtKind.Unknown,
+        };
+    }
+
+    private static void Paint(Raster r, string name)
+    {
+        switch (Kind(name))
+        {
+            case ArtKind.Car:
+                Indexed(name, "car", out int car);
+                CarArt.Draw(r, car);
+                return;
+            case ArtKind.Sleigh:
+                CarArt.Sleigh(r);
+                return;
+            case ArtKind.Tile:
+                TileArt.Draw(r, name);
+                return;
+            case ArtKind.House:
+                Indexed(name, "casa", out int house);
+                HouseArt.Draw(r, house);
+                return;
+            case ArtKind.Tree:
+                Indexed(name, "tree", out int tree);
+                TreeArt.Tree(r, tree);
+                return;
+            case ArtKind.ChristmasTree:
+                Indexed(name, "xtree", out int xt);
+                TreeArt.ChristmasTree(r, xt);
+                return;
+            case ArtKind.Pizza:
+                Indexed(name, "pizza", out int pizza);
+                PickupArt.Pizza(r, pizza % 3);
+                return;
+            case ArtKind.Icon:
+                IconArt.Draw(r, name);
+                return;
+            case ArtKind.Unknown:
+                Missing(r);
+                return;
+        }
+
+        switch (name)
+        {
+            case "cone": PropArt.Cone(r); break;
+            case "oil": PropArt.Oil(r); break;
+            case "barrier": PropArt.Barrier(r, christmas: false); break;
+            case "barrier_xmas": PropArt.Barrier(r, christmas: true); break;
+            case "snowman": PropArt.Snowman(r); break;
+            case "ice": PropArt.Ice(r); break;
+            case "gem": PickupArt.DrawGem(r); break;
+            case "season_obj": PickupArt.SeasonObject(r); break;
+            case "finish_line": PickupArt.FinishLine(r); break;
+            case "parking": PickupArt.Parking(r); break;
+            case "plus5": PickupArt.Popup(r, "+5"); break;
+            case "plus15": PickupArt.Popup(r, "+15"); break;
+            case "delivery": PickupArt.DeliveryArea(r); break;
+            case "particle": PickupArt.Particle(r); break;
+            case "wheel": WheelArt.Wheel(r); break;
+            case "wheel_pointer": WheelArt.Pointer(r); break;
+            default: PanelArt.Draw(r, name); break;
+        }
+    }
+
+    /// <summary>A sprite the art does not know: a plain rounded square, so nothing is invisible.</summary>
+    private static void Missing(Raster r)
+    {
+        float m = MathF.Min(r.W, r.H);
+        r.Fill(Box.Rect(0, 0, r.W, r.H, m * 0.15f), Rgba.Hex("#E6E9EF"));
+        r.Fill(new Outline<Box>(Box.Rect(0, 0, r.W, r.H, m * 0.15f), m * 0.08f), Rgba.Hex("#FF4DA6"));
+    }
+
+    private static bool Indexed(string name, string prefix, out int index)
+    {
+        index = -1;
+        return name.Length > prefix.Length && name.StartsWith(prefix, StringComparison.Ordinal)
+            && int.TryParse(name.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out index);
+    }
+}

@@ -1,0 +1,43 @@
+namespace Quorvel.Desktop.Cli;
+
+/// <summary>The command line of <c>quorvel</c>, parsed: the platform's settings.</summary>
+internal sealed record DesktopOptions
+{
+    /// <summary>Save database file; null means the default place.</summary>
+    public string? SavePath { get; init; }
+
+    /// <summary>Seed of the game's random source; null means one from the clock.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>System language code as the game sees it; null means from the environment.</summary>
+    public string? Language { get; init; }
+
+    public bool Handheld { get; init; }
+
+    public int WindowWidth { get; init; } = DefaultWindowWidth;
+
+    public int WindowHeight { get; init; } = DefaultWindowHeight;
+
+    /// <summary>True when --window was given (the gallery picks its own size otherwise).</summary>
+    public bool WindowGiven { get; init; }
+
+    public string? RemoteSettingsUrl { get; init; }
+
+    public bool Headless { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    /// <summary>Stop after this many seconds of game time; null runs until closed.</summary>
+    public double? Seconds { get; init; }
+
+    public string? ReportPath { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public bool Gallery { get; init; }
+
+    public bool Help { get; init; }
+
+    public const int DefaultWindowWidth = 540;
+    public const int DefaultWindowHeight = 960;
+}

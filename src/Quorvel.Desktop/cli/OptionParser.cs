@@ -1,0 +1,243 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Quorvel.Desktop.Cli;
+
+/// <summary>
+/// Parses the command line. Values follow their option as the next word or after '='
+/// (<c>--seed 7</c>, <c>--seed=7</c>). Every mistake is reported as one line.
+/// </summary>
+internal static partial class OptionParser
+{
+    public const int MinWindowSide = 120;
+    public const int MaxWindowSide = 16384;
+    public const double MaxSeconds = 1_000_000;
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        // --help wins over everything else, so a user can always get the usage.
+        foreach (var a in args)
+        {
+            if (a is "--help" or "-h" or "-?")
+            {
+                return ParseResult.Success(new DesktopOptions { Help = true });
+            }
+        }
+
+        var o = new DesktopOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            if (!arg.StartsWith("--", StringComparison.Ordinal))
+            {
+                return ParseResult.Failure($"unexpected argument '{Shorten(arg)}' (options start with --; see --help)");
+            }
+
+            bool takesValue = name is "--save" or "--seed" or "--lang" or "--window" or "--remote-settings"
+                or "--seconds" or "--report" or "--screenshot";
+            bool isFlag = name is "--handheld" or "--headless" or "--autoplay" or "--gallery";
+            if (!takesValue && !isFlag)
+            {
+                return ParseResult.Failure($"unknown option '{Shorten(name)}' (see --help)");
+            }
+
+            if (isFlag)
+            {
+                if (inline is not null)
+                {
+                    return ParseResult.Failure($"{name} takes no value");
+                }
+
+                o = name switch
+                {
+                    "--handheld" => o with { Handheld = true },
+                    "--headless" => o with { Headless = true },
+                    "--autoplay" => o with { Autoplay = true },
+                    _ => o with { Gallery = true },
+                };
+                continue;
+            }
+
+            string? value = inline;
+            if (value is null)
+            {
+                if (i + 1 >= args.Count || (args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1].Length > 2))
+                {
+                    return ParseResult.Failure($"{name} needs a value ({Expect(name)})");
+                }
+
+                value = args[++i];
+            }
+
+            string? error = Apply(ref o, name, value);
+            if (error is not null)
+            {
+                return ParseResult.Failure(error);
+            }
+        }
+
+        return Check(o);
+    }
+
+    private static string? Apply(ref DesktopOptions o, string name, string value)
+    {
+        switch (name)
+        {
+            case "--save":
+                if (!IsUsablePath(value))
+                {
+                    return $"--save: '{Shorten(value)}' is not a usable file path";
+                }
+
+                if (Directory.Exists(value))
+                {
+                    return $"--save: '{Shorten(value)}' is a directory; give the save file's path";
+                }
+
+                o = o with { SavePath = value };
+                return null;
+
+            case "--seed":
+                if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                {
+                    return $"--seed: '{Shorten(value)}' is not a whole number between {int.MinValue} and {int.MaxValue}";
+                }
+
+                o = o with { Seed = seed };
+                return null;
+
+            case "--lang":
+                if (!LanguageCode().IsMatch(value))
+                {
+                    return $"--lang: '{Shorten(value)}' is not a language code (such as it, en, it_IT.UTF-8)";
+                }
+
+                o = o with { Language = value };
+                return null;
+
+            case "--window":
+                var m = WindowSize().Match(value);
+                if (!m.Success
+                    || !int.TryParse(m.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                    || !int.TryParse(m.Groups[2].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+                {
+                    return $"--window: '{Shorten(value)}' is not a size such as 540x960";
+                }
+
+                if (w < MinWindowSide || h < MinWindowSide || w > MaxWindowSide || h > MaxWindowSide)
+                {
+                    return $"--window: each side must be between {MinWindowSide} and {MaxWindowSide} pixels (got {w}x{h})";
+                }
+
+                o = o with { WindowWidth = w, WindowHeight = h, WindowGiven = true };
+                return null;
+
+            case "--remote-settings":
+                if (!Uri.TryCreate(value, UriKind.Absolute, out var uri)
+                    || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+                    || string.IsNullOrEmpty(uri.Host))
+                {
+                    return $"--remote-settings: '{Shorten(value)}' is not an http or https address";
+                }
+
+                o = o with { RemoteSettingsUrl = uri.AbsoluteUri };
+                return null;
+
+            case "--seconds":
+                if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double s)
+                    || !double.IsFinite(s) || s <= 0 || s > MaxSeconds)
+                {
+                    return $"--seconds: '{Shorten(value)}' is not a number of seconds above 0 and up to {MaxSeconds:0}";
+                }
+
+                o = o with { Seconds = s };
+                return null;
+
+            case "--report":
+                if (!IsUsablePath(value) || Directory.Exists(value))
+                {
+                    return $"--report: '{Shorten(value)}' is not a usable file path";
+                }
+
+                o = o with { ReportPath = value };
+                return null;
+
+            default: // --screenshot
+                if (!IsUsablePath(value) || Directory.Exists(value))
+                {
+                    return $"--screenshot: '{Shorten(value)}' is not a usable file path";
+                }
+
+                if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                {
+                    return $"--screenshot: '{Shorten(value)}' must end in .png";
+                }
+
+                o = o with { ScreenshotPath = value };
+                return null;
+        }
+    }
+
+    /// <summary>Combinations that cannot work.</summary>
+    private static ParseResult Check(DesktopOptions o)
+    {
+        if (o.Headless && o.Gallery)
+        {
+            return ParseResult.Failure("--gallery needs a window; it cannot be combined with --headless");
+        }
+
+        if (o.Headless && o.ScreenshotPath is not null)
+        {
+            return ParseResult.Failure("--screenshot needs a window; it cannot be combined with --headless");
+        }
+
+        if (o.Headless && o.Handheld)
+        {
+            return ParseResult.Failure("--handheld needs a window (a held mouse button is the touch); drop --headless");
+        }
+
+        return ParseResult.Success(o);
+    }
+
+    private static string Expect(string name) => name switch
+    {
+        "--save" or "--report" => "a file path",
+        "--screenshot" => "a .png file path",
+        "--seed" => "a whole number",
+        "--lang" => "a language code such as it or en",
+        "--window" => "a size such as 540x960",
+        "--remote-settings" => "an http or https address",
+        _ => "a number of seconds",
+    };
+
+    private static bool IsUsablePath(string p) =>
+        !string.IsNullOrWhiteSpace(p) && p.IndexOfAny(Path.GetInvalidPathChars()) < 0 && !p.Contains('\0', StringComparison.Ordinal)
+        && !p.EndsWith('/') && p.Length < 4096;
+
+    /// <summary>Keeps error lines short and free of control characters.</summary>
+    private static string Shorten(string s)
+    {
+        Span<char> buf = stackalloc char[Math.Min(s.Length, 60)];
+        for (int i = 0; i < buf.Length; i++)
+        {
+            buf[i] = char.IsControl(s[i]) ? '?' : s[i];
+        }
+
+        return s.Length > 60 ? string.Concat(buf, "...") : new string(buf);
+    }
+
+    [GeneratedRegex(@"^([0-9]{1,5})[xX×]([0-9]{1,5})$")]
+    private static partial Regex WindowSize();
+
+    [GeneratedRegex(@"^[A-Za-z]{2,3}([_-][A-Za-z0-9]{2,8})?(\.[A-Za-z0-9-]{1,20})?(@[A-Za-z0-9]{1,20})?$")]
+    private static partial Regex LanguageCode();
+}

@@ -1,0 +1,32 @@
+namespace Quorvel.Desktop.Cli;
+
+/// <summary>The text of <c>quorvel --help</c>.</summary>
+internal static class Usage
+{
+    public const string Text = """
+        Usage: quorvel [options]
+
+        Quorvel: a top-down arcade driving game. Without options it plays in a window and
+        saves in $XDG_DATA_HOME/quorvel/ (default ~/.local/share/quorvel/).
+
+        Options:
+          --save PATH              save database file
+          --seed N                 seed of the game's random source (reproducible runs)
+          --lang CODE              system language as the game sees it (it, en, ...);
+                                   default from LC_ALL / LC_MESSAGES / LANG
+          --handheld               behave as a touch device: a held mouse button is a touch
+          --window WxH             window size in pixels (default 540x960)
+          --remote-settings URL    address of the remote settings document (http or https)
+          --headless               no window: run the game on a fixed 60 Hz clock, as fast as possible
+          --autoplay               a built-in driver steers (and taps through panels)
+          --seconds N              stop after N seconds of game time
+          --report PATH            write a JSON report at the end
+          --screenshot PATH        save a PNG of the window at the end (after --seconds, or on closing)
+          --gallery                show every generated sprite on one screen
+                                   (with --screenshot: save it and exit)
+          --help                   show this text
+
+        Keys: arrows or A/D steer, Space/Enter confirm, P or Esc pause; closing the window quits.
+        Exit codes: 0 done, 1 error while running, 2 bad command line or no display.
+        """;
+}

@@ -1,0 +1,85 @@
+using Quorvel.Desktop.App;
+using Quorvel.Platform;
+using Raylib_cs;
+
+namespace Quorvel.Desktop.Devices;
+
+/// <summary>
+/// Feeds the engine's input model from the keyboard, the mouse and a gamepad. Pointer positions are
+/// viewport pixels with (0, 0) at the bottom-left. As a handheld, a held left button is the first touch.
+/// </summary>
+internal sealed class InputBackend
+{
+    private readonly Touch[] touch = new Touch[1];
+    private readonly bool handheld;
+    private bool touching;
+    private Vector2 lastTouch;
+
+    public InputBackend(bool handheld) => this.handheld = handheld;
+
+    /// <summary>The mouse in window pixels (for the UI's pressed look).</summary>
+    public Vector2 WindowPointer { get; private set; }
+
+    public bool PointerHeld { get; private set; }
+
+    public void Poll(InputModel m, Viewport vp)
+    {
+        m.screenWidth = vp.Width;
+        m.screenHeight = vp.Height;
+
+        bool padLeft = false, padRight = false, padOk = false, padPause = false;
+        float stick = 0f;
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            stick = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+            padLeft = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft);
+            padRight = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight);
+            padOk = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
+            padPause = Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight);
+        }
+
+        m.rawStick = float.IsFinite(stick) ? stick : 0f;
+        m.SetKey(Key.Left, Raylib.IsKeyDown(KeyboardKey.Left) || padLeft);
+        m.SetKey(Key.Right, Raylib.IsKeyDown(KeyboardKey.Right) || padRight);
+        m.SetKey(Key.A, Raylib.IsKeyDown(KeyboardKey.A));
+        m.SetKey(Key.D, Raylib.IsKeyDown(KeyboardKey.D));
+        m.SetKey(Key.Space, Raylib.IsKeyDown(KeyboardKey.Space) || padOk);
+        m.SetKey(Key.Enter, Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter) || padOk);
+        m.SetKey(Key.P, Raylib.IsKeyDown(KeyboardKey.P) || padPause);
+        m.SetKey(Key.Escape, Raylib.IsKeyDown(KeyboardKey.Escape));
+
+        var mouse = Raylib.GetMousePosition();
+        WindowPointer = mouse;
+        bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        PointerHeld = held;
+        var game = vp.ToGamePixels(mouse);
+        m.rawPointer = game;
+        m.rawPointerHeld = held;
+
+        if (!handheld)
+        {
+            m.ClearTouches();
+            return;
+        }
+
+        if (held)
+        {
+            var phase = !touching ? TouchPhase.Began : Vector2.DistanceSquared(game, lastTouch) > 0.25f ? TouchPhase.Moved : TouchPhase.Stationary;
+            touch[0] = new Touch(0, game, phase);
+            m.SetTouches(touch);
+            touching = true;
+            lastTouch = game;
+        }
+        else if (touching)
+        {
+            // The lifted finger is reported once, as the reference engine does.
+            touch[0] = new Touch(0, lastTouch, TouchPhase.Ended);
+            m.SetTouches(touch);
+            touching = false;
+        }
+        else
+        {
+            m.ClearTouches();
+        }
+    }
+}

@@ -1,0 +1,147 @@
+using Quorvel.Desktop.Art;
+using Quorvel.Platform;
+using Raylib_cs;
+using Image = Raylib_cs.Image;
+
+namespace Quorvel.Desktop.Render;
+
+/// <summary>
+/// The generated pictures as textures, one per sprite name, found through the sprite's slot.
+/// Textures clamp at their edges (road tiles meet without seams) and have mipmaps (the gallery
+/// and small UI icons shrink them a lot).
+/// </summary>
+internal sealed class SpriteAtlas : IDisposable
+{
+    private readonly List<Entry> entries = new();
+    private readonly Dictionary<string, int> byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<Sprite, int> bySprite = new(ReferenceEqualityComparer.Instance);
+
+    internal readonly struct Entry
+    {
+        public Entry(Texture2D tex, ArtImage art)
+        {
+            Texture = tex;
+            Name = art.Name;
+            Width = art.Width;
+            Height = art.Height;
+            Sliced = art.Slice is not null;
+            var b = art.Slice ?? default;
+            NPatch = new NPatchInfo
+            {
+                Source = new Rectangle(0, 0, art.Width, art.Height),
+                Left = b.Left,
+                Top = b.Top,
+                Right = b.Right,
+                Bottom = b.Bottom,
+                Layout = b.Top == 0 && b.Bottom == 0 ? NPatchLayout.ThreePatchHorizontal : NPatchLayout.NinePatch,
+            };
+            Density = art.PixelsPerUnit;
+        }
+
+        public Texture2D Texture { get; }
+
+        public string Name { get; }
+
+        public int Width { get; }
+
+        public int Height { get; }
+
+        public bool Sliced { get; }
+
+        public NPatchInfo NPatch { get; }
+
+        /// <summary>Texture pixels per sprite unit (or per reference pixel for the UI).</summary>
+        public float Density { get; }
+    }
+
+    public int Count => entries.Count;
+
+    public double GenerateMillis { get; private set; }
+
+    public double UploadMillis { get; private set; }
+
+    /// <summary>The pictures that took longest to draw (start-up diagnostics).</summary>
+    public string Slowest { get; private set; } = "";
+
+    public Entry this[int slot] => entries[slot];
+
+    /// <summary>Uploads pictures already drawn (the drawing needs no window, so it can start before one opens).</summary>
+    public static SpriteAtlas Build(IReadOnlyList<Sprite> sprites, ArtImage[] art, double drawMillis)
+    {
+        var atlas = new SpriteAtlas();
+        atlas.GenerateMillis = drawMillis;
+        atlas.Slowest = string.Join(", ", art.OrderByDescending(a => a.Millis).Take(5).Select(a => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{a.Name} {a.Millis:0} ms")));
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int i = 0; i < art.Length; i++)
+        {
+            atlas.bySprite[sprites[i]] = atlas.Add(art[i]);
+        }
+
+        atlas.UploadMillis = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        return atlas;
+    }
+
+    /// <summary>The slot for a sprite; a sprite made elsewhere with a known name shares its picture, an unknown one is drawn once now.</summary>
+    public int SlotOf(Sprite s)
+    {
+        if (bySprite.TryGetValue(s, out int slot))
+        {
+            return slot;
+        }
+
+        if (!byName.TryGetValue(s.name, out slot))
+        {
+            slot = Add(ArtLibrary.Render(s));
+        }
+
+        bySprite[s] = slot;
+        return slot;
+    }
+
+    public bool TryGet(string name, out Entry e)
+    {
+        if (byName.TryGetValue(name, out int slot))
+        {
+            e = entries[slot];
+            return true;
+        }
+
+        e = default;
+        return false;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries)
+        {
+            Raylib.UnloadTexture(e.Texture);
+        }
+
+        entries.Clear();
+        byName.Clear();
+        bySprite.Clear();
+    }
+
+    private unsafe int Add(ArtImage art)
+    {
+        Texture2D tex;
+        fixed (byte* p = art.Pixels)
+        {
+            var img = new Image
+            {
+                Data = p,
+                Width = art.Width,
+                Height = art.Height,
+                Mipmaps = art.MipLevels,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+
+        Raylib.SetTextureFilter(tex, art.MipLevels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        entries.Add(new Entry(tex, art));
+        byName[art.Name] = entries.Count - 1;
+        return entries.Count - 1;
+    }
+}

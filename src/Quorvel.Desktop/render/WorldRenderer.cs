@@ -1,0 +1,172 @@
+using Quorvel.Desktop.App;
+using Quorvel.Platform;
+using Raylib_cs;
+
+namespace Quorvel.Desktop.Render;
+
+/// <summary>
+/// Draws the scene through its camera: sprites, trails and particle effects in sorting order
+/// (ties keep the order they came alive). The sort runs on one reusable key array.
+/// </summary>
+internal sealed class WorldRenderer
+{
+    private const int KindSprite = 0;
+    private const int KindTrail = 1;
+    private const int KindParticles = 2;
+
+    private readonly SpriteAtlas atlas;
+    private readonly TrailDrawer trails = new();
+    private readonly ParticleSystem particles;
+    private ulong[] keys = new ulong[2048];
+
+    public WorldRenderer(SpriteAtlas atlas)
+    {
+        this.atlas = atlas;
+        particles = new ParticleSystem(atlas);
+    }
+
+    public ParticleSystem Particles => particles;
+
+    public int LastDrawn { get; private set; }
+
+    public void Draw(Engine e, Viewport vp)
+    {
+        var cam = e.MainCamera;
+        LastDrawn = 0;
+        if (cam is null || cam.IsDestroyed)
+        {
+            particles.Forget(e);
+            return;
+        }
+
+        var view = WorldView.From(cam, vp);
+        Raylib.DrawRectangle(vp.X, vp.Y, vp.Width, vp.Height, RayColor.From(cam.backgroundColor with { a = 1f }));
+
+        int n = 0;
+        var renderers = e.Renderers;
+        var trailList = e.Trails;
+        var effects = e.Particles;
+        int total = renderers.Count + trailList.Count + effects.Count;
+        if (total > keys.Length)
+        {
+            keys = new ulong[Math.Max(total, keys.Length * 2)];
+        }
+
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.enabled || r.sprite is null || r.color.a <= 0f || !Visible(r, view))
+            {
+                continue;
+            }
+
+            keys[n++] = Key(r.sortingOrder, KindSprite, i);
+        }
+
+        for (int i = 0; i < trailList.Count; i++)
+        {
+            if (trailList[i].pointCount >= 2)
+            {
+                keys[n++] = Key(trailList[i].sortingOrder, KindTrail, i);
+            }
+        }
+
+        for (int i = 0; i < effects.Count; i++)
+        {
+            if (!ParticleSystem.HostedByUi(effects[i]))
+            {
+                keys[n++] = Key(effects[i].sortingOrder, KindParticles, i);
+            }
+        }
+
+        Array.Sort(keys, 0, n);
+        particles.BeginFrame();
+
+        Raylib.BeginMode2D(view.Camera);
+        for (int k = 0; k < n; k++)
+        {
+            ulong key = keys[k];
+            int kind = (int)((key >> 28) & 0xF);
+            int index = (int)(key & 0x0FFF_FFFF);
+            switch (kind)
+            {
+                case KindSprite:
+                    DrawSprite(renderers[index]);
+                    break;
+                case KindTrail:
+                    trails.Draw(trailList[index], view);
+                    break;
+                default:
+                    particles.Draw(effects[index], view);
+                    break;
+            }
+        }
+
+        Raylib.EndMode2D();
+        LastDrawn = n;
+    }
+
+    /// <summary>Effects that live in the UI are drawn over it, in screen space.</summary>
+    public void DrawUiEffects(Engine e, Viewport vp)
+    {
+        var effects = e.Particles;
+        bool any = false;
+        for (int i = 0; i < effects.Count; i++)
+        {
+            any |= ParticleSystem.HostedByUi(effects[i]);
+        }
+
+        if (!any)
+        {
+            return;
+        }
+
+        var view = WorldView.Screen(vp);
+        Raylib.BeginMode2D(view.Camera);
+        for (int i = 0; i < effects.Count; i++)
+        {
+            if (ParticleSystem.HostedByUi(effects[i]))
+            {
+                particles.Draw(effects[i], view);
+            }
+        }
+
+        Raylib.EndMode2D();
+    }
+
+    private static ulong Key(int order, int kind, int index) =>
+        ((ulong)(uint)(order ^ int.MinValue) << 32) | ((ulong)kind << 28) | (uint)(index & 0x0FFF_FFFF);
+
+    private static bool Visible(SpriteRenderer r, in WorldView view)
+    {
+        var size = DrawSize(r);
+        var t = r.transform;
+        var s = t.lossyScale;
+        float radius = 0.5f * MathF.Sqrt((size.X * size.X * s.X * s.X) + (size.Y * size.Y * s.Y * s.Y));
+        var p = t.position;
+        return view.Overlaps(new Vector2(p.X, p.Y), radius);
+    }
+
+    private static Vector2 DrawSize(SpriteRenderer r) =>
+        r.size != Vector2.Zero ? r.size : r.sprite is null ? Vector2.Zero : new Vector2(r.sprite.width, r.sprite.height);
+
+    private void DrawSprite(SpriteRenderer r)
+    {
+        var entry = atlas[atlas.SlotOf(r.sprite!)];
+        var t = r.transform;
+        var s = t.lossyScale;
+        var size = DrawSize(r);
+        float w = MathF.Abs(size.X * s.X), h = MathF.Abs(size.Y * s.Y);
+        if (w <= 0f || h <= 0f)
+        {
+            return;
+        }
+
+        bool flipX = r.flipX ^ (s.X < 0f);
+        bool flipY = s.Y < 0f;
+        var src = new Rectangle(0, 0, flipX ? -entry.Width : entry.Width, flipY ? -entry.Height : entry.Height);
+        var p = t.position;
+        var dst = new Rectangle(p.X, -p.Y, w, h);
+        Raylib.DrawTexturePro(entry.Texture, src, dst, new Vector2(w * 0.5f, h * 0.5f), -t.angleZ, RayColor.From(r.color));
+    }
+}

@@ -1,0 +1,114 @@
+using Quorvel.Desktop.Cli;
+
+namespace Quorvel.Tests.Desktop;
+
+public class OptionParserTests
+{
+    [Fact]
+    public void No_options_play_in_the_default_portrait_window()
+    {
+        var r = OptionParser.Parse([]);
+        Assert.True(r.Ok);
+        var o = r.Options!;
+        Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
+        Assert.False(o.Headless || o.Gallery || o.Handheld || o.Autoplay || o.Help);
+        Assert.Null(o.Seconds);
+        Assert.Null(o.SavePath);
+    }
+
+    [Fact]
+    public void Every_option_is_read_in_both_spellings()
+    {
+        var o = OptionParser.Parse([
+            "--save", "/tmp/q/save.db", "--seed=-42", "--lang", "it_IT.UTF-8", "--handheld", "--window=720x1280",
+            "--remote-settings", "https://example.org/settings.json", "--autoplay", "--seconds", "2.5",
+            "--report=/tmp/q/r.json", "--screenshot", "out/shot.PNG", "--gallery",
+        ]).Options!;
+        Assert.Equal("/tmp/q/save.db", o.SavePath);
+        Assert.Equal(-42, o.Seed);
+        Assert.Equal("it_IT.UTF-8", o.Language);
+        Assert.True(o.Handheld && o.Autoplay && o.Gallery && o.WindowGiven);
+        Assert.Equal((720, 1280), (o.WindowWidth, o.WindowHeight));
+        Assert.Equal("https://example.org/settings.json", o.RemoteSettingsUrl);
+        Assert.Equal(2.5, o.Seconds);
+        Assert.Equal("/tmp/q/r.json", o.ReportPath);
+        Assert.Equal("out/shot.PNG", o.ScreenshotPath);
+    }
+
+    [Fact]
+    public void Headless_runs_are_parsed_with_their_report()
+    {
+        var o = OptionParser.Parse(["--headless", "--autoplay", "--seconds", "60", "--report", "r.json", "--seed", "7"]).Options!;
+        Assert.True(o.Headless && o.Autoplay);
+        Assert.Equal(60, o.Seconds);
+        Assert.Equal(7, o.Seed);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_wins_even_over_mistakes(string flag)
+    {
+        var r = OptionParser.Parse(["--seed", "x", flag, "--bogus"]);
+        Assert.True(r.Ok);
+        Assert.True(r.Options!.Help);
+    }
+
+    [Fact]
+    public void Usage_names_every_option()
+    {
+        foreach (var name in (string[])["--save", "--seed", "--lang", "--handheld", "--window", "--remote-settings", "--headless",
+            "--autoplay", "--seconds", "--report", "--screenshot", "--gallery", "--help"])
+        {
+            Assert.Contains(name, Usage.Text, StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "play" }, "unexpected argument 'play'")]
+    [InlineData(new[] { "--seed" }, "--seed needs a value")]
+    [InlineData(new[] { "--seed", "--gallery" }, "--seed needs a value")]
+    [InlineData(new[] { "--seed", "1.5" }, "--seed: '1.5' is not a whole number")]
+    [InlineData(new[] { "--seed", "99999999999" }, "--seed: '99999999999' is not a whole number")]
+    [InlineData(new[] { "--window", "540" }, "--window: '540' is not a size")]
+    [InlineData(new[] { "--window", "50x960" }, "--window: each side must be between")]
+    [InlineData(new[] { "--window", "-540x960" }, "--window: '-540x960' is not a size")]
+    [InlineData(new[] { "--seconds", "0" }, "--seconds: '0' is not a number of seconds")]
+    [InlineData(new[] { "--seconds", "-3" }, "--seconds: '-3' is not a number of seconds")]
+    [InlineData(new[] { "--seconds", "NaN" }, "--seconds: 'NaN' is not a number of seconds")]
+    [InlineData(new[] { "--lang", "italiano!" }, "--lang: 'italiano!' is not a language code")]
+    [InlineData(new[] { "--remote-settings", "ftp://x.org/s" }, "--remote-settings: 'ftp://x.org/s' is not an http or https address")]
+    [InlineData(new[] { "--remote-settings", "not a url" }, "is not an http or https address")]
+    [InlineData(new[] { "--screenshot", "shot.jpg" }, "--screenshot: 'shot.jpg' must end in .png")]
+    [InlineData(new[] { "--screenshot", "" }, "--screenshot: '' is not a usable file path")]
+    [InlineData(new[] { "--save", "dir/" }, "--save: 'dir/' is not a usable file path")]
+    [InlineData(new[] { "--gallery=yes" }, "--gallery takes no value")]
+    [InlineData(new[] { "--headless", "--gallery" }, "--gallery needs a window")]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window")]
+    [InlineData(new[] { "--headless", "--handheld" }, "--handheld needs a window")]
+    public void Mistakes_give_one_clear_line(string[] args, string expected)
+    {
+        var r = OptionParser.Parse(args);
+        Assert.False(r.Ok);
+        Assert.Contains(expected, r.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', r.Error!);
+    }
+
+    [Fact]
+    public void A_directory_is_not_a_save_file()
+    {
+        var r = OptionParser.Parse(["--save", Path.GetTempPath().TrimEnd('/')]);
+        Assert.False(r.Ok);
+        Assert.Contains("is a directory", r.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Control_characters_never_reach_the_error_line()
+    {
+        var r = OptionParser.Parse(["--seed", "1\n2\u001b[31m"]);
+        Assert.False(r.Ok);
+        Assert.DoesNotContain('\n', r.Error!);
+        Assert.DoesNotContain('\u001b', r.Error!);
+    }
+}
