@@ -45,8 +45,8 @@ public sealed class AutoDriver
     /// <summary>Times the car got stuck and the driver left the run through the pause panel.</summary>
     public int Stalls { get; private set; }
 
-    /// <summary>Pointer presses that the UI did not take, done on the button itself instead.</summary>
-    public int PointerFallbacks => presser.Fallbacks;
+    /// <summary>Pointer presses that the UI did not take, so that the driver pressed again.</summary>
+    public int PointerRetries { get; private set; }
 
     /// <summary>The steering value asked for in the last frame (-1 left .. 1 right).</summary>
     public float LastSteering { get; private set; }
@@ -156,7 +156,7 @@ public sealed class AutoDriver
         pendingClickFrames = 0;
     }
 
-    /// <summary>A pointer press the UI did not take (no pointer model yet) is done on the button after a while.</summary>
+    /// <summary>A pointer press the UI did not take (the button still shows after a while) is pressed again.</summary>
     private bool CheckPendingClick()
     {
         if (pendingClick is not { } b)
@@ -176,8 +176,8 @@ public sealed class AutoDriver
         }
 
         pendingClick = null;
-        presser.ClickDirectly(b);
-        return true;
+        PointerRetries++;
+        return false;
     }
 
     private void Drive(Engine engine, SceneRefs refs, float dt)

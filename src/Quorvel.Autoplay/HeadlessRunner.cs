@@ -112,7 +112,7 @@ public static class HeadlessRunner
         if (driver is not null)
         {
             report.Stalls = driver.Stalls;
-            report.PointerFallbacks = driver.PointerFallbacks;
+            report.PointerRetries = driver.PointerRetries;
         }
 
         return report;

@@ -16,9 +16,6 @@ internal sealed class PanelPresser
     private bool pointerHeld;
     private int waitFrames;
 
-    /// <summary>Presses that had no effect and were done on the button itself.</summary>
-    public int Fallbacks { get; private set; }
-
     public bool Busy => heldKey is not null || pointerHeld || waitFrames > 0;
 
     public void Reset()
@@ -62,14 +59,6 @@ internal sealed class PanelPresser
         input.rawPointer = ScreenCentre(button);
         input.rawPointerHeld = true;
         pointerHeld = true;
-        waitFrames = Patience;
-    }
-
-    /// <summary>A press that a missing pointer model left without effect, done on the button as the pointer would.</summary>
-    public void ClickDirectly(Button button)
-    {
-        Fallbacks++;
-        button.Click();
         waitFrames = Patience;
     }
 

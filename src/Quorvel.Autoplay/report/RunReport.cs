@@ -114,8 +114,8 @@ public sealed class RunReport
     /// <summary>Times the driver found the car stuck and left the run.</summary>
     public int Stalls { get; set; }
 
-    /// <summary>Pointer presses the UI did not take (no pointer model), done on the button instead.</summary>
-    public int PointerFallbacks { get; set; }
+    /// <summary>Pointer presses on a panel's button that the UI did not take, pressed again.</summary>
+    public int PointerRetries { get; set; }
 
     /// <summary>Live objects when the run ended.</summary>
     public int LiveObjectsEnd { get; set; }
