@@ -7,6 +7,14 @@ internal sealed class ParkingTemplates
 {
     private const float Bays = 2.25f;
 
+    /// <summary>
+    /// Length of the slow zone across the road. Inside it the camera centres on the car, losing
+    /// its look-ahead: the car must not be in it yet when its nose reaches the point 0.7 before
+    /// the centre, where the piece behind is drawn anew, or the view would reach back onto that
+    /// piece. A car 0.84 long enters a zone of 1.2 only 0.1 after that point, either way along.
+    /// </summary>
+    public const float SlowZone = 1.2f;
+
     public ParkingTemplates(carsManager catalog) => Catalog = catalog;
 
     public carsManager Catalog { get; }
@@ -39,7 +47,7 @@ internal sealed class ParkingTemplates
         var zone = area.AddComponent<BoxCollider2D>();
         zone.isTrigger = true;
         zone.offset = new Vector2(Bays, 0f);
-        zone.size = new Vector2(2f * RoadGeometry.RoadHalf, 3.4f);
+        zone.size = new Vector2(2f * RoadGeometry.RoadHalf, SlowZone);
         var p = area.AddComponent<parcheggio>();
         p.carsManager = Catalog;
         p.carPref = ParkedCar;

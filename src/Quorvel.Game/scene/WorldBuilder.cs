@@ -5,8 +5,11 @@ namespace Quorvel.Game.Scene;
 /// <summary>The world: camera, catalogue, car, start pieces, road templates and the music holder.</summary>
 internal sealed class WorldBuilder
 {
-    /// <summary>Where the camera waits: the car sits low on the screen.</summary>
-    public static readonly Vector3 CameraStart = new(0f, 1.6f, -10f);
+    /// <summary>
+    /// Where the camera waits: the car sits low on the screen, and the view (3.8 up) stops short
+    /// of the tile above the start piece, which the first placement replaces.
+    /// </summary>
+    public static readonly Vector3 CameraStart = new(0f, 1.1f, -10f);
 
     public GameObject Camera = null!;
     public camMove CamMove = null!;

@@ -15,8 +15,12 @@ public sealed class realTime2 : Behaviour
     public bool flagPerso;
     public bool[] isInCurva = new bool[4];
 
-    /// <summary>A piece further than this from the car that was never in view is not on its way.</summary>
-    internal const float UnseenReach = 15f;
+    /// <summary>
+    /// A piece further than this from the car that was never in view is not on its way. The next
+    /// piece ahead is placed when the car's nose enters the tile before it, 15.4 from the car's
+    /// centre (a slow car in a parking area stays that far for seconds): the reach must clear that.
+    /// </summary>
+    internal const float UnseenReach = 20f;
     private SpriteRenderer? tile;
     private bool seen;
 

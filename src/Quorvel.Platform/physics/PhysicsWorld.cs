@@ -21,6 +21,12 @@ internal sealed partial class PhysicsWorld : IDisposable
     public PhysicsWorld(Engine engine)
     {
         this.engine = engine;
+
+        // The library's time-of-impact pass allocates 112 B on every step for each body touching a
+        // static shape (a cone resting on a kerb, the car against one). Nothing here can pass through
+        // a solid in one step: the fastest car (about 30 units/s, leaving a parking area during an
+        // oil slide) moves 0.6 a step, less than its own length, and kerbs are thick. So it is off.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
         world = new AWorld(AVec2.Zero);
         var contacts = world.ContactManager;
         contacts.BeginContact = OnBeginContact;

@@ -13,6 +13,7 @@ public class RemovalTests
         var placer = GameObject.Find("partenza")!.GetComponent<realTime2>()!;
         var roads = g.Refs.PistaManager.GetComponent<realTimeManager>()!;
         placer.mettiPista(roads.withBottom, new Vector2(0, 10), roads.withBottom.Count);
+        MoveCamera(g, 6f); // the start view stops short of this tile
         g.Frames(2);
         var piece = g.Engine.Objects.Single(o => o.CompareTag("pista") && o.transform.position == new Vector3(0, 10, 0) && o.name != "partenza1" && !o.IsDestroyed);
         Assert.True(piece.GetComponent<SpriteRenderer>()!.isVisible);

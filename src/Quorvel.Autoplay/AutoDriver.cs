@@ -1,0 +1,232 @@
+using Quorvel.Autoplay.Driving;
+using Quorvel.Game;
+using Quorvel.Game.Scene;
+using Quorvel.Platform;
+
+namespace Quorvel.Autoplay;
+
+/// <summary>
+/// The built-in driver. Before each frame it looks at the scene (road pieces by name and place,
+/// delivery points, obstacles, the car's pose and velocity, which panels are up) and writes raw
+/// input only: the steering stick and arrow keys, keys and pointer presses on buttons. It taps
+/// the start panel, follows the road, steers through delivery points, passes barriers, oil and
+/// cones where it can, and after a crash declines the second chance and retries. It uses no
+/// randomness, so a seed gives the same run every time; it works the same in the window.
+/// </summary>
+public sealed class AutoDriver
+{
+    /// <summary>Frames the start panel is left up before the tap: a player's glance.</summary>
+    private const int StartDelayFrames = 12;
+
+    /// <summary>Frames after a crash before the crash panel is answered.</summary>
+    private const int CrashDelayFrames = 30;
+
+    /// <summary>Below this speed for this long while driving, the car is stuck.</summary>
+    private const float StallSpeed = 0.15f;
+    private const double StallSeconds = 5.0;
+
+    private readonly SceneView view = new();
+    private readonly TileTracker tracker = new();
+    private readonly RoutePlanner planner = new();
+    private readonly Route route = new();
+    private readonly LanePlan lane = new();
+    private readonly AxisWriter axis = new();
+    private readonly PanelPresser presser = new();
+
+    private int sceneLoads = -1;
+    private int framesInScene;
+    private int framesOnPanel;
+    private double slowSeconds;
+    private Button? pendingClick;
+    private int pendingClickFrames;
+    private Rigidbody2D? rb;
+    private carMove? move;
+
+    /// <summary>Times the car got stuck and the driver left the run through the pause panel.</summary>
+    public int Stalls { get; private set; }
+
+    /// <summary>Pointer presses that the UI did not take, so that the driver pressed again.</summary>
+    public int PointerRetries { get; private set; }
+
+    /// <summary>The steering value asked for in the last frame (-1 left .. 1 right).</summary>
+    public float LastSteering { get; private set; }
+
+    /// <summary>The car's offset from the centre line and the planned offset ahead, last frame (left positive).</summary>
+    public (float Car, float Planned) LastOffsets { get; private set; }
+
+    /// <summary>Writes the raw input for the coming frame.</summary>
+    /// <param name="engine">The running engine.</param>
+    /// <param name="dt">The coming frame's real time step.</param>
+    public void BeforeFrame(Engine engine, double dt)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var input = engine.Input;
+        presser.BeginFrame(input);
+        var refs = SceneRefs.Current;
+        if (refs is null || refs.Car is null || refs.Car.IsDestroyed)
+        {
+            AxisWriter.Release(input);
+            return;
+        }
+
+        if (engine.SceneLoads != sceneLoads)
+        {
+            NewScene(engine, refs);
+        }
+
+        framesInScene++;
+        if (CheckPendingClick())
+        {
+            AxisWriter.Release(input);
+            return;
+        }
+
+        if (refs.PausePanel.activeInHierarchy)
+        {
+            AxisWriter.Release(input);
+            if (!presser.Busy && refs.PausePanel.transform.Find("Exit")?.gameObject.GetComponent<Button>() is { } exit)
+            {
+                Click(input, exit);
+            }
+
+            return;
+        }
+
+        if (refs.StartPanel.activeInHierarchy)
+        {
+            AxisWriter.Release(input);
+            if (framesInScene > StartDelayFrames && !presser.Busy)
+            {
+                presser.PressKey(input, Key.Enter);
+            }
+
+            return;
+        }
+
+        if (refs.LosePanel.activeInHierarchy)
+        {
+            AxisWriter.Release(input);
+            AnswerCrashPanel(input, refs);
+            return;
+        }
+
+        framesOnPanel = 0;
+        Drive(engine, refs, (float)Math.Min(dt, engine.Time.maximumDeltaTime) * engine.Time.timeScale);
+    }
+
+    private void NewScene(Engine engine, SceneRefs refs)
+    {
+        sceneLoads = engine.SceneLoads;
+        framesInScene = 0;
+        framesOnPanel = 0;
+        slowSeconds = 0;
+        pendingClick = null;
+        tracker.Reset();
+        planner.Reset();
+        lane.Reset();
+        axis.Reset();
+        presser.Reset();
+        rb = refs.Car.GetComponent<Rigidbody2D>();
+        move = refs.Car.GetComponent<carMove>();
+    }
+
+    /// <summary>Declines the second chance, then retries.</summary>
+    private void AnswerCrashPanel(InputModel input, SceneRefs refs)
+    {
+        framesOnPanel++;
+        if (framesOnPanel < CrashDelayFrames || presser.Busy)
+        {
+            return;
+        }
+
+        if (refs.NoThanksButton.gameObject.activeInHierarchy)
+        {
+            Click(input, refs.NoThanksButton);
+        }
+        else if (refs.RetryButton.gameObject.activeInHierarchy)
+        {
+            presser.PressKey(input, Key.Enter);
+        }
+    }
+
+    private void Click(InputModel input, Button button)
+    {
+        presser.Click(input, button);
+        pendingClick = button;
+        pendingClickFrames = 0;
+    }
+
+    /// <summary>A pointer press the UI did not take (the button still shows after a while) is pressed again.</summary>
+    private bool CheckPendingClick()
+    {
+        if (pendingClick is not { } b)
+        {
+            return false;
+        }
+
+        if (b.IsDestroyed || !b.gameObject.activeInHierarchy)
+        {
+            pendingClick = null;
+            return false;
+        }
+
+        if (++pendingClickFrames < 12)
+        {
+            return true;
+        }
+
+        pendingClick = null;
+        PointerRetries++;
+        return false;
+    }
+
+    private void Drive(Engine engine, SceneRefs refs, float dt)
+    {
+        var input = engine.Input;
+        if (rb is null || move is null || move.haiPerso)
+        {
+            AxisWriter.Release(input);
+            return;
+        }
+
+        var t = refs.Car.transform;
+        var p3 = t.position;
+        var pos = new Vector2(p3.X, p3.Y);
+        var up = t.up;
+        var heading = Vector2.Normalize(new Vector2(up.X, up.Y));
+        var velocity = rb.velocity;
+
+        view.Scan(engine, pos);
+        tracker.Update(pos, heading, view);
+        planner.Build(route, view, tracker, pos);
+        if (route.Count < 2)
+        {
+            axis.Write(input, 0f, dt);
+            return;
+        }
+
+        var (index, s, d) = route.Project(pos);
+        lane.Plan(route, index, d, view.Items);
+        float speed = velocity.Length();
+        int ahead = route.IndexAt(s + SteeringLaw.LookAhead(speed));
+        var aim = route.Point(ahead) + (route.Normal(ahead) * lane.AimAt(index, ahead));
+        float x = SteeringLaw.Steer(pos, heading, velocity, rb.drag, move.rotationSpeed, aim);
+        LastSteering = x;
+        LastOffsets = (d, lane.AimAt(index, ahead));
+        axis.Write(input, x, dt);
+        WatchForStall(input, speed, dt);
+    }
+
+    private void WatchForStall(InputModel input, float speed, float dt)
+    {
+        slowSeconds = speed < StallSpeed ? slowSeconds + dt : 0;
+        if (slowSeconds < StallSeconds || presser.Busy)
+        {
+            return;
+        }
+
+        Stalls++;
+        slowSeconds = 0;
+        presser.PressKey(input, Key.P);
+    }
+}

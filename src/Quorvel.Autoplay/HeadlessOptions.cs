@@ -1,0 +1,32 @@
+namespace Quorvel.Autoplay;
+
+/// <summary>The settings of a headless run.</summary>
+public sealed record HeadlessOptions
+{
+    /// <summary>Seconds of game time on the run's 60 Hz clock.</summary>
+    public double Seconds { get; init; } = 60;
+
+    /// <summary>Seed of the game's random source.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Whether the built-in driver plays.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Where to write the JSON report; null writes none.</summary>
+    public string? ReportPath { get; init; }
+
+    /// <summary>The save database; null keeps the save in memory, so nothing on disk is touched.</summary>
+    public string? SavePath { get; init; }
+
+    /// <summary>The system language as the game sees it ("it", "en", ...); null reads the environment.</summary>
+    public string? Language { get; init; }
+
+    /// <summary>The first seconds, left out of the timing and allocation figures.</summary>
+    public double WarmupSeconds { get; init; } = 5;
+
+    /// <summary>
+    /// Local time at the start, in 100 ns ticks; the run's clock moves with its frames. Null
+    /// takes a fixed day for a run in memory (the same run every time) and now for a real save.
+    /// </summary>
+    public long? ClockStartTicks { get; init; }
+}

@@ -1,0 +1,153 @@
+using System.Globalization;
+using Quorvel.Autoplay.Report;
+using Quorvel.Game;
+using Quorvel.Platform;
+
+namespace Quorvel.Autoplay;
+
+/// <summary>
+/// The real scene on the real engine and physics, with no window: a fixed 60 Hz frame clock run
+/// as fast as the machine allows, the built-in driver if asked, and a measured report.
+/// </summary>
+public static class HeadlessRunner
+{
+    public const double FrameSeconds = 1.0 / 60.0;
+
+    /// <summary>Exit codes: the run went through and logged no error.</summary>
+    public const int Ok = 0;
+
+    /// <summary>The run went through but errors were logged (they are in the report).</summary>
+    public const int RunHadErrors = 1;
+
+    /// <summary>The run could not start or its report could not be written.</summary>
+    public const int Failed = 2;
+
+    /// <summary>A weekday in March at noon: no season, no bonus running.</summary>
+    private static readonly long FixedStart = new DateTime(2026, 3, 4, 12, 0, 0, DateTimeKind.Local).Ticks;
+
+    /// <summary>Runs, writes the report if asked, prints a one-line summary; returns the exit code.</summary>
+    public static int Run(HeadlessOptions options, TextWriter? output = null)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+#pragma warning disable RS0030 // The command line's own output.
+        output ??= Console.Out;
+#pragma warning restore RS0030
+        RunReport report;
+        try
+        {
+            report = Play(options);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or SaveInUseException)
+        {
+            output.WriteLine("quorvel: the headless run could not start: " + ex.Message);
+            return Failed;
+        }
+
+        if (options.ReportPath is { } path)
+        {
+            try
+            {
+                WriteReport(report, path);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                output.WriteLine("quorvel: the report could not be written to " + path + ": " + ex.Message);
+                return Failed;
+            }
+        }
+
+        output.WriteLine(Summary(report));
+        return report.ErrorCount == 0 ? Ok : RunHadErrors;
+    }
+
+    /// <summary>Plays a run and returns what it measured.</summary>
+    /// <param name="options">The run's settings.</param>
+    /// <param name="afterFrame">Called after every frame (tests look at the scene here).</param>
+    public static RunReport Play(HeadlessOptions options, Action<Engine>? afterFrame = null)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        long start = options.ClockStartTicks ?? (options.SavePath is null ? FixedStart : new SystemClock().NowTicks);
+        var clock = new ManualClock(start);
+        var storeLog = new Log();
+        IPrefsStore store = options.SavePath is null ? new MemoryPrefsStore() : SqlitePrefsStore.Open(options.SavePath, storeLog, clock);
+        var device = new DeviceFacts
+        {
+            systemLanguage = DeviceFacts.LanguageFromCode(options.Language ?? Environment.GetEnvironmentVariable("LC_ALL") ?? Environment.GetEnvironmentVariable("LANG")),
+        };
+
+        var extraErrors = new List<string>();
+        extraErrors.AddRange(storeLog.Errors);
+        using var engine = new Engine(new EngineOptions { Seed = options.Seed, Clock = clock, Store = store, Device = device });
+        ForgetSingleInstances();
+        GameBoot.Start(engine);
+        var driver = options.Autoplay ? new AutoDriver() : null;
+        long frames = (long)Math.Round(Math.Max(0, options.Seconds) / FrameSeconds);
+        var monitor = new RunMonitor(engine, FrameSeconds, options.WarmupSeconds, (int)Math.Min(frames, 4_000_000));
+        for (long f = 0; f < frames; f++)
+        {
+            driver?.BeforeFrame(engine, FrameSeconds);
+            clock.AdvanceSeconds(FrameSeconds);
+            monitor.BeforeTick();
+            try
+            {
+                engine.Tick(FrameSeconds);
+            }
+            catch (Exception ex)
+            {
+                // The engine keeps behaviours' exceptions in its log; anything that still escapes ends the run.
+                extraErrors.Add("The frame loop stopped: " + ex.GetType().Name + ": " + ex.Message + "\n" + ex.StackTrace);
+                break;
+            }
+
+            monitor.AfterTick();
+            afterFrame?.Invoke(engine);
+            if (engine.QuitRequested)
+            {
+                break;
+            }
+        }
+
+        engine.ApplicationQuit();
+        var report = monitor.Finish(options.Seed, options.Autoplay, extraErrors);
+        if (driver is not null)
+        {
+            report.Stalls = driver.Stalls;
+            report.PointerRetries = driver.PointerRetries;
+        }
+
+        return report;
+    }
+
+    /// <summary>Writes the report as JSON, through a file beside it so a reader never sees half of it.</summary>
+    public static void WriteReport(RunReport report, string path)
+    {
+        ArgumentNullException.ThrowIfNull(report);
+        string full = Path.GetFullPath(path);
+        if (Path.GetDirectoryName(full) is { Length: > 0 } dir)
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        string temp = full + ".part";
+        File.WriteAllText(temp, report.ToJson());
+        File.Move(temp, full, overwrite: true);
+    }
+
+    public static string Summary(RunReport r) => string.Create(
+        CultureInfo.InvariantCulture,
+        $"headless: {r.GameSeconds:0.#} s, {r.Runs} runs, {r.Deliveries} deliveries (best {r.BestRun}), {r.Crashes} crashes, {r.PiecesPlaced} pieces, tick p50 {r.FrameMicrosP50:0.#} us, {r.ErrorCount} errors, {r.PopInsInView} pop-ins, {r.ReplacedNearCar} replaced near the car");
+
+    /// <summary>The game's single instances belong to a scene; a new engine starts without them.</summary>
+    private static void ForgetSingleInstances()
+    {
+        carMove.instance = null;
+        carsManager.This = null;
+        start.instance = null;
+        pizzaManager.instance = null;
+        panelControl.This = null;
+        dailyChallenge.instance = null;
+        season.instance = null;
+        audioContainer.instance = null;
+        androidLeaderboard.instance = null;
+    }
+}

@@ -1,0 +1,293 @@
+namespace Quorvel.Autoplay.Driving;
+
+/// <summary>
+/// Where across the road the car should be, sample by sample along the route: through the
+/// delivery points in reach, around barriers (never through them), around oil and cones where
+/// that costs nothing else, and never faster sideways than the car can follow.
+/// </summary>
+internal sealed class LanePlan
+{
+    /// <summary>Half the car's width plus a margin: how far its centre keeps from a barrier's edge.</summary>
+    public const float BarrierClearance = 0.2f + 0.12f;
+
+    private const float CarHalfLength = 0.42f;
+    private const float SoftClearance = 0.2f + 0.06f;
+
+    /// <summary>How deep into a delivery point the car's side reaches.</summary>
+    private const float DeliveryDepth = 0.38f;
+
+    /// <summary>Sideways change per unit of road the plan allows: about 19 degrees off the lane's direction.</summary>
+    private const float Slope = 0.35f;
+
+    /// <summary>How early a limit or a target ahead starts to pull: gentler than the car can go, since it follows with a lag.</summary>
+    private const float LeadSlope = 0.15f;
+
+    private readonly float[] lo = new float[1024];
+    private readonly float[] hi = new float[1024];
+    private readonly float[] target = new float[1024];
+    private readonly bool[] wanted = new bool[1024];
+    private readonly float[] offset = new float[1024];
+    private readonly float[] rawLo = new float[1024];
+    private readonly float[] rawHi = new float[1024];
+
+    /// <summary>The side each obstacle is passed on, once chosen (by its place, in tenths of a unit).</summary>
+    private readonly Dictionary<(int X, int Y), bool> sides = new();
+    private int first;
+    private int last;
+    private float car;
+
+    public void Reset() => sides.Clear();
+
+    /// <summary>
+    /// The offset to aim at, for a point ahead: the plan there, but kept inside every limit the
+    /// car still has to pass before it gets there, so that it never cuts in behind an obstacle early.
+    /// </summary>
+    public float AimAt(int from, int ahead)
+    {
+        from = Math.Clamp(from, first, last);
+        ahead = Math.Clamp(ahead, from, last);
+        float lower = float.MinValue;
+        float upper = float.MaxValue;
+        for (int i = from; i <= ahead; i++)
+        {
+            lower = MathF.Max(lower, rawLo[i]);
+            upper = MathF.Min(upper, rawHi[i]);
+        }
+
+        float d = offset[ahead];
+        return lower <= upper ? Math.Clamp(d, lower, upper) : d;
+    }
+
+    /// <summary>The planned offset (left positive) at a route sample.</summary>
+    public float OffsetAt(int i) => offset[Math.Clamp(i, first, last)];
+
+    /// <summary>How far an item reaches across the road at a sample.</summary>
+    public static float Across(Route r, int i, in RoadItem it)
+    {
+        var n = r.Normal(i);
+        return (MathF.Abs(n.X) * it.HalfSize.X) + (MathF.Abs(n.Y) * it.HalfSize.Y);
+    }
+
+    private static float Along(Route r, int i, in RoadItem it)
+    {
+        var t = r.Tangent(i);
+        return (MathF.Abs(t.X) * it.HalfSize.X) + (MathF.Abs(t.Y) * it.HalfSize.Y);
+    }
+
+    public void Plan(Route route, int start, float carOffset, IReadOnlyList<RoadItem> items)
+    {
+        first = Math.Clamp(start, 0, Math.Max(0, route.Count - 1));
+        last = Math.Max(first, route.Count - 1);
+        car = carOffset;
+        if (sides.Count > 64)
+        {
+            sides.Clear();
+        }
+
+        for (int i = first; i <= last; i++)
+        {
+            float w = route.Width(i);
+            lo[i] = -w;
+            hi[i] = w;
+            target[i] = 0f;
+            wanted[i] = false;
+        }
+
+        ApplyItems(route, items, ItemKind.Delivery);
+        ApplyItems(route, items, ItemKind.Barrier);
+        ApplyItems(route, items, ItemKind.Oil);
+        ApplyItems(route, items, ItemKind.Cone);
+        Smooth(carOffset);
+    }
+
+    /// <summary>How firmly an obstacle is kept clear of.</summary>
+    private enum Firmness
+    {
+        /// <summary>Always, on the side with the most room even when there is too little.</summary>
+        Always,
+
+        /// <summary>When there is room beside it.</summary>
+        WhereRoom,
+
+        /// <summary>When there is room and no delivery point asks for that space.</summary>
+        GivesWay,
+    }
+
+    private void ApplyItems(Route route, IReadOnlyList<RoadItem> items, ItemKind kind)
+    {
+        float s0 = route.Length(first);
+        float s1 = route.Length(last);
+        for (int k = 0; k < items.Count; k++)
+        {
+            var it = items[k];
+            if (it.Kind != kind)
+            {
+                continue;
+            }
+
+            var (index, s, d) = route.Project(it.Centre);
+            if (MathF.Abs(d) > 2.2f || s < s0 - 1f || s > s1 + 1f)
+            {
+                continue;
+            }
+
+            float across = Across(route, index, it);
+            float along = Along(route, index, it);
+            int a = route.IndexAt(s - along - CarHalfLength - 0.3f);
+            int b = route.IndexAt(s + along + CarHalfLength + 0.3f);
+            a = Math.Max(a, first);
+            b = Math.Min(b, last);
+            if (a > b)
+            {
+                continue;
+            }
+
+            switch (kind)
+            {
+                case ItemKind.Delivery:
+                    Want(a, b, d, across);
+                    break;
+                case ItemKind.Barrier:
+                    Avoid(a, b, d - across - BarrierClearance, d + across + BarrierClearance, Firmness.Always, Key(it));
+                    break;
+                case ItemKind.Oil:
+                    // A slide runs on through curves and, out of a parking area, at full force with
+                    // almost no drag: worth more than a delivery, when there is room to pass.
+                    Avoid(a, b, d - across - SoftClearance, d + across + SoftClearance, Firmness.WhereRoom, Key(it));
+                    break;
+                default:
+                    Avoid(a, b, d - across - SoftClearance, d + across + SoftClearance, Firmness.GivesWay, Key(it));
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Drive with the car's side inside the delivery point for its whole length.</summary>
+    private void Want(int a, int b, float d, float across)
+    {
+        if (MathF.Abs(d) - across > 0.9f)
+        {
+            return;
+        }
+
+        float inner = d > 0f ? d - across : d + across;
+        float t = d > 0f ? inner - 0.2f + DeliveryDepth : inner + 0.2f - DeliveryDepth;
+        for (int i = a; i <= b; i++)
+        {
+            if (!wanted[i])
+            {
+                wanted[i] = true;
+                target[i] = Math.Clamp(t, lo[i], hi[i]);
+            }
+        }
+    }
+
+    /// <summary>Keeps the car's centre out of [dLo, dHi] by passing on one side; soft avoidance gives way to anything else.</summary>
+    private static (int X, int Y) Key(in RoadItem it) => ((int)MathF.Round(it.Centre.X * 10f), (int)MathF.Round(it.Centre.Y * 10f));
+
+    private void Avoid(int a, int b, float dLo, float dHi, Firmness firmness, (int X, int Y) key)
+    {
+        float gapLeft = float.MaxValue;
+        float gapRight = float.MaxValue;
+        float pull = 0f;
+        for (int i = a; i <= b; i++)
+        {
+            gapLeft = MathF.Min(gapLeft, hi[i] - dHi);
+            gapRight = MathF.Min(gapRight, dLo - lo[i]);
+            if (wanted[i])
+            {
+                pull += target[i];
+            }
+        }
+
+        // Keep to a side once chosen while it has room: changing sides late is what hits things.
+        bool left;
+        if (sides.TryGetValue(key, out bool kept) && (kept ? gapLeft : gapRight) >= 0f)
+        {
+            left = kept;
+        }
+        else if (pull > 0f && gapLeft >= 0f)
+        {
+            left = true;
+        }
+        else if (pull < 0f && gapRight >= 0f)
+        {
+            left = false;
+        }
+        else if (MathF.Abs(gapLeft - gapRight) < 0.15f)
+        {
+            left = car >= (dLo + dHi) * 0.5f;
+        }
+        else
+        {
+            left = gapLeft > gapRight;
+        }
+
+        if ((left ? gapLeft : gapRight) >= 0f || firmness == Firmness.Always)
+        {
+            sides[key] = left;
+        }
+
+        if (firmness != Firmness.Always && (left ? gapLeft : gapRight) < 0f)
+        {
+            return;
+        }
+
+        if (firmness == Firmness.GivesWay)
+        {
+            // A cone never pushes the car off a delivery point.
+            for (int i = a; i <= b; i++)
+            {
+                if (wanted[i] && (left ? target[i] < dHi : target[i] > dLo))
+                {
+                    return;
+                }
+            }
+        }
+
+        for (int i = a; i <= b; i++)
+        {
+            if (left)
+            {
+                lo[i] = MathF.Max(lo[i], MathF.Min(dHi, hi[i]));
+            }
+            else
+            {
+                hi[i] = MathF.Min(hi[i], MathF.Max(dLo, lo[i]));
+            }
+        }
+    }
+
+    /// <summary>
+    /// Backward, the limits and targets reach back along the road as far as the car needs to move
+    /// over in time; forward from where the car is, the offset changes no faster than it can follow.
+    /// </summary>
+    private void Smooth(float carOffset)
+    {
+        float step = Slope * Route.Spacing;
+        float lead = LeadSlope * Route.Spacing;
+        for (int i = first; i <= last; i++)
+        {
+            target[i] = Math.Clamp(target[i], lo[i], hi[i]);
+            rawLo[i] = lo[i];
+            rawHi[i] = hi[i];
+        }
+
+        for (int i = last - 1; i >= first; i--)
+        {
+            lo[i] = MathF.Max(lo[i], lo[i + 1] - lead);
+            hi[i] = MathF.Min(hi[i], hi[i + 1] + lead);
+            float t = Math.Clamp(target[i], target[i + 1] - lead, target[i + 1] + lead);
+            target[i] = lo[i] <= hi[i] ? Math.Clamp(t, lo[i], hi[i]) : (lo[i] + hi[i]) * 0.5f;
+        }
+
+        float prev = carOffset;
+        for (int i = first; i <= last; i++)
+        {
+            float d = Math.Clamp(target[i], prev - step, prev + step);
+            d = lo[i] <= hi[i] ? Math.Clamp(d, lo[i], hi[i]) : (lo[i] + hi[i]) * 0.5f;
+            offset[i] = d;
+            prev = d;
+        }
+    }
+}

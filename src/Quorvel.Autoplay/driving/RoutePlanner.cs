@@ -1,0 +1,189 @@
+namespace Quorvel.Autoplay.Driving;
+
+/// <summary>
+/// Lays the route through the tiles ahead: straights along the centre lines, curves as arcs of
+/// radius 5 about the corner between their open sides, and turns at a T-piece as a tighter arc
+/// inside the crossing. At a T-piece it picks the exit with deliveries ahead and no barrier across.
+/// </summary>
+internal sealed class RoutePlanner
+{
+    /// <summary>Radius of a turn inside a T-piece's crossing: clear of the inner corner and of the far kerb.</summary>
+    public const float TurnRadius = 2.2f;
+
+    /// <summary>How far the car's centre may stray from the centre line: road 1.1, half a car 0.2, a margin.</summary>
+    public const float LaneWidth = 0.78f;
+
+    /// <summary>On a turn inside a crossing the car keeps close to its arc.</summary>
+    public const float TurnWidth = 0.25f;
+
+    private const int TilesAhead = 3;
+
+    /// <summary>Commit to a T-piece's exit when the car is this close to its centre.</summary>
+    private const float CommitDistance = 3.4f;
+
+    private readonly Dictionary<Cell, (Sides Exit, int PieceId)> committed = new();
+    private readonly Route scratch = new();
+
+    public void Reset() => committed.Clear();
+
+    /// <summary>Builds the route from the entry edge of the car's tile through the tiles ahead.</summary>
+    public void Build(Route route, SceneView view, TileTracker tracker, Vector2 car)
+    {
+        route.Clear();
+        var cell = tracker.Current;
+        var entry = tracker.Entry;
+        if (committed.Count > 64)
+        {
+            committed.Clear();
+        }
+
+        for (int k = 0; k < TilesAhead; k++)
+        {
+            if (!view.TryGetPiece(cell, out var piece) || (piece.Open & entry) == 0)
+            {
+                Extend(route, cell, entry);
+                return;
+            }
+
+            var exit = ChooseExit(view, piece, entry, k == 0 ? car : (Vector2?)null);
+            if (exit == Sides.None)
+            {
+                return;
+            }
+
+            AddTile(route, piece, entry, exit);
+            cell = Tiles.Neighbour(cell, exit);
+            entry = Tiles.Opposite(exit);
+        }
+    }
+
+    /// <summary>The road through one tile from its entry side to its exit side.</summary>
+    public static void AddTile(Route route, RoadPiece piece, Sides entry, Sides exit)
+    {
+        var c = piece.Cell.Centre;
+        var de = Tiles.Direction(entry);
+        var dx = Tiles.Direction(exit);
+        var a = c + (de * Tiles.Half);
+        var b = c + (dx * Tiles.Half);
+        if (exit == Tiles.Opposite(entry))
+        {
+            route.AddLine(a, b, LaneWidth, piece.Cell);
+        }
+        else if (CountSides(piece.Open) == 2)
+        {
+            route.AddArc(c + ((de + dx) * Tiles.CurveRadius), a, b, LaneWidth, piece.Cell);
+        }
+        else
+        {
+            var a2 = c + (de * TurnRadius);
+            var b2 = c + (dx * TurnRadius);
+            route.AddLine(a, a2, LaneWidth, piece.Cell);
+            route.AddArc(c + ((de + dx) * TurnRadius), a2, b2, TurnWidth, piece.Cell);
+            route.AddLine(b2, b, LaneWidth, piece.Cell);
+        }
+    }
+
+    /// <summary>A tile not placed yet: straight on, so the car keeps a target.</summary>
+    private static void Extend(Route route, Cell cell, Sides entry)
+    {
+        var c = cell.Centre;
+        var de = Tiles.Direction(entry);
+        route.AddLine(c + (de * Tiles.Half), c, LaneWidth, cell);
+    }
+
+    private Sides ChooseExit(SceneView view, RoadPiece piece, Sides entry, Vector2? car)
+    {
+        var exits = piece.Open & ~entry;
+        Span<Sides> options = stackalloc Sides[4];
+        int n = Tiles.Split(exits, options);
+        if (n <= 1)
+        {
+            return n == 1 ? options[0] : Sides.None;
+        }
+
+        int id = piece.Object.InstanceId;
+        if (committed.TryGetValue(piece.Cell, out var done) && done.PieceId == id && (exits & done.Exit) != 0)
+        {
+            return done.Exit;
+        }
+
+        var best = options[0];
+        float bestScore = float.MinValue;
+        for (int i = 0; i < n; i++)
+        {
+            float score = Score(view, piece, entry, options[i]);
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = options[i];
+            }
+        }
+
+        if (car is { } p && Vector2.Distance(p, piece.Cell.Centre) < CommitDistance)
+        {
+            committed[piece.Cell] = (best, id);
+        }
+
+        return best;
+    }
+
+    /// <summary>Deliveries within reach on the way through this exit and the tile after it; a barrier across it rules it out.</summary>
+    private float Score(SceneView view, RoadPiece piece, Sides entry, Sides exit)
+    {
+        scratch.Clear();
+        AddTile(scratch, piece, entry, exit);
+        var next = Tiles.Neighbour(piece.Cell, exit);
+        var nextEntry = Tiles.Opposite(exit);
+        if (view.TryGetPiece(next, out var after) && (after.Open & nextEntry) != 0)
+        {
+            var onward = after.Open & ~nextEntry;
+            var straight = Tiles.Opposite(nextEntry);
+            var pick = (onward & straight) != 0 ? straight : LowestSide(onward);
+            if (pick != Sides.None)
+            {
+                AddTile(scratch, after, nextEntry, pick);
+            }
+        }
+
+        float score = exit == Tiles.Opposite(entry) ? 1f : 0f;
+        var items = view.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var it = items[i];
+            var (index, s, d) = scratch.Project(it.Centre);
+            if (s < 0f || s > scratch.TotalLength)
+            {
+                continue;
+            }
+
+            float w = scratch.Width(index);
+            switch (it.Kind)
+            {
+                case ItemKind.Delivery when MathF.Abs(d) < 0.95f:
+                    score += 10f;
+                    break;
+                case ItemKind.Barrier:
+                    float half = LanePlan.Across(scratch, index, it) + LanePlan.BarrierClearance;
+                    if (d - half <= -w && d + half >= w)
+                    {
+                        score -= 100f;
+                    }
+
+                    break;
+                case ItemKind.Oil when MathF.Abs(d) < 0.9f:
+                    score -= 2f;
+                    break;
+            }
+        }
+
+        return score;
+    }
+
+    private static Sides LowestSide(Sides set)
+    {
+        Span<Sides> s = stackalloc Sides[4];
+        return Tiles.Split(set, s) > 0 ? s[0] : Sides.None;
+    }
+
+    private static int CountSides(Sides s) => System.Numerics.BitOperations.PopCount((uint)s);
+}

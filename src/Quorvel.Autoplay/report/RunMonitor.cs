@@ -1,0 +1,261 @@
+using System.Diagnostics;
+using Quorvel.Game;
+using Quorvel.Game.Scene;
+using Quorvel.Game.Store;
+using Quorvel.Platform;
+
+namespace Quorvel.Autoplay.Report;
+
+/// <summary>
+/// Measures a run from outside the game: tick and physics times from the engine's own frame
+/// figures, managed allocations around each tick, live objects, the run counters from the store
+/// and the panels, the causes of crashes, and the town's placements.
+/// </summary>
+internal sealed class RunMonitor
+{
+    private const double TimelineEverySeconds = 60.0;
+
+    private readonly Engine engine;
+    private readonly double frameSeconds;
+    private readonly double warmupSeconds;
+    private readonly Samples tick;
+    private readonly Samples game;
+    private readonly Samples physicsPerStep;
+    private readonly Samples physicsPerFrame;
+    private readonly int pizzasAtStart;
+    private readonly int crashesAtStart;
+    private readonly int coinsAtStart;
+    private readonly int gen0;
+    private readonly int gen1;
+    private readonly int gen2;
+    private long allocBefore;
+    private long frames;
+    private long fixedSteps;
+    private double steadyBytes;
+    private long steadyFrames;
+    private long steadyAllocating;
+    private double allBytes;
+    private long allFrames;
+    private int lastObjectCount;
+    private int lastSceneLoads;
+    private int lastCrashes;
+    private bool startShown;
+    private int runs;
+    private int bestRun;
+    private int maxLive;
+    private double nextSample;
+
+    public RunMonitor(Engine engine, double frameSeconds, double warmupSeconds, int expectedFrames)
+    {
+        this.engine = engine;
+        this.frameSeconds = frameSeconds;
+        this.warmupSeconds = warmupSeconds;
+        tick = new Samples(expectedFrames);
+        game = new Samples(expectedFrames);
+        physicsPerStep = new Samples(expectedFrames);
+        physicsPerFrame = new Samples(expectedFrames);
+        var store = engine.Store;
+        pizzasAtStart = store.GetInt(Keys.numOfPizzas);
+        crashesAtStart = store.GetInt(Keys.numOfCrash);
+        coinsAtStart = store.GetInt(Keys.totalCoin);
+        lastCrashes = crashesAtStart;
+        lastObjectCount = engine.ObjectCount;
+        lastSceneLoads = engine.SceneLoads;
+        gen0 = GC.CollectionCount(0);
+        gen1 = GC.CollectionCount(1);
+        gen2 = GC.CollectionCount(2);
+    }
+
+    public TownWatch Town { get; } = new();
+
+    public SortedDictionary<string, int> CrashCauses { get; } = new(StringComparer.Ordinal);
+
+    public List<TimelineSample> Timeline { get; } = new();
+
+    public double Seconds => frames * frameSeconds;
+
+    /// <summary>Right before the tick: nothing may run between this and the tick.</summary>
+    public void BeforeTick() => allocBefore = GC.GetAllocatedBytesForCurrentThread();
+
+    /// <summary>Right after the tick.</summary>
+    public void AfterTick()
+    {
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+        frames++;
+        var stats = engine.Stats;
+        fixedSteps += stats.LastFixedSteps;
+        Town.AfterFrame(engine);
+
+        int objects = engine.ObjectCount;
+        bool sceneLoaded = engine.SceneLoads != lastSceneLoads;
+        bool steady = !sceneLoaded && objects == lastObjectCount && !Town.PlacedThisFrame;
+        lastObjectCount = objects;
+        lastSceneLoads = engine.SceneLoads;
+        maxLive = Math.Max(maxLive, objects);
+
+        if (Seconds > warmupSeconds)
+        {
+            tick.Add(stats.LastTickMicros);
+            game.Add(stats.LastTickMicros - stats.LastPhysicsMicros);
+            if (stats.LastFixedSteps > 0)
+            {
+                physicsPerStep.Add(stats.LastPhysicsMicros / stats.LastFixedSteps);
+                physicsPerFrame.Add(stats.LastPhysicsMicros);
+            }
+
+            allBytes += allocated;
+            allFrames++;
+            if (steady)
+            {
+                steadyBytes += allocated;
+                steadyFrames++;
+                if (allocated > 0)
+                {
+                    steadyAllocating++;
+                }
+            }
+        }
+
+        CountRun();
+        CountCrash();
+        if (Seconds >= nextSample)
+        {
+            nextSample += TimelineEverySeconds;
+            Timeline.Add(new TimelineSample(Math.Round(Seconds, 3), objects, GC.GetTotalMemory(false), Environment.WorkingSet, Delivered, Crashed));
+        }
+    }
+
+    private int Delivered => engine.Store.GetInt(Keys.numOfPizzas) - pizzasAtStart;
+
+    private int Crashed => engine.Store.GetInt(Keys.numOfCrash) - crashesAtStart;
+
+    /// <summary>A run starts when the start panel goes away; its score is the car's pizza count.</summary>
+    private void CountRun()
+    {
+        var refs = SceneRefs.Current;
+        if (refs is null || refs.StartPanel.IsDestroyed)
+        {
+            return;
+        }
+
+        bool shown = refs.StartPanel.activeInHierarchy;
+        if (startShown && !shown)
+        {
+            runs++;
+        }
+
+        startShown = shown;
+        if (!refs.Car.IsDestroyed && refs.Car.GetComponent<pizzaManager>() is { } pizzas)
+        {
+            bestRun = Math.Max(bestRun, pizzas.numOfPizza);
+        }
+    }
+
+    /// <summary>What the car was next to when it crashed.</summary>
+    private void CountCrash()
+    {
+        int crashes = engine.Store.GetInt(Keys.numOfCrash);
+        if (crashes == lastCrashes)
+        {
+            return;
+        }
+
+        lastCrashes = crashes;
+        string cause = "kerb";
+        var refs = SceneRefs.Current;
+        if (refs is not null && !refs.Car.IsDestroyed)
+        {
+            var car = refs.Car.transform;
+            var p = car.position;
+            if (NearBarrier(new Vector2(p.X, p.Y)))
+            {
+                cause = "barrier";
+            }
+            else
+            {
+                foreach (var child in car)
+                {
+                    if (child.gameObject.name.StartsWith("SciaOlio", StringComparison.Ordinal))
+                    {
+                        cause = "kerbWhileSliding";
+                        break;
+                    }
+                }
+            }
+        }
+
+        CrashCauses[cause] = CrashCauses.GetValueOrDefault(cause) + 1;
+    }
+
+    private bool NearBarrier(Vector2 car)
+    {
+        var all = engine.Objects;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var go = all[i];
+            if (!go.IsDestroyed && go.name == "barriera")
+            {
+                var p = go.transform.position;
+                if (Vector2.Distance(new Vector2(p.X, p.Y), car) < 1.1f)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    public RunReport Finish(int seed, bool autoplay, IReadOnlyList<string> extraErrors)
+    {
+        var log = engine.Log;
+        var report = new RunReport
+        {
+            GameSeconds = Math.Round(Seconds, 3),
+            Frames = frames,
+            FixedSteps = fixedSteps,
+            Runs = runs,
+            Deliveries = Delivered,
+            BestRun = bestRun,
+            Crashes = Crashed,
+            CoinsEarned = engine.Store.GetInt(Keys.totalCoin) - coinsAtStart,
+            PiecesPlaced = Town.PiecesPlaced,
+            MaxLiveObjects = maxLive,
+            FrameMicrosP50 = Round(tick.Percentile(50)),
+            FrameMicrosP95 = Round(tick.Percentile(95)),
+            PhysicsMicrosP50 = Round(physicsPerStep.Percentile(50)),
+            AllocatedBytesPerFrame = Round(steadyFrames == 0 ? 0 : steadyBytes / steadyFrames),
+            PeakProcessMemoryBytes = Process.GetCurrentProcess().PeakWorkingSet64,
+            PopInsInView = Town.PopInsInView,
+            ReplacedNearCar = Town.ReplacedNearCar,
+            Seed = seed,
+            Autoplay = autoplay,
+            WarmupSeconds = warmupSeconds,
+            TieredCompilation = !AppContext.TryGetSwitch("System.Runtime.TieredCompilation", out bool tiered) || tiered,
+            ErrorCount = log.ErrorCount + extraErrors.Count,
+            GameMicrosP50 = Round(game.Percentile(50)),
+            GameMicrosP95 = Round(game.Percentile(95)),
+            PhysicsFrameMicrosP50 = Round(physicsPerFrame.Percentile(50)),
+            FrameMicrosMax = Round(tick.Max()),
+            AllocatedBytesPerFrameAll = Round(allFrames == 0 ? 0 : allBytes / allFrames),
+            SteadyFrames = steadyFrames,
+            SteadyFramesAllocating = steadyAllocating,
+            GcCollectionsGen0 = GC.CollectionCount(0) - gen0,
+            GcCollectionsGen1 = GC.CollectionCount(1) - gen1,
+            GcCollectionsGen2 = GC.CollectionCount(2) - gen2,
+            PiecesRemoved = Town.PiecesRemoved,
+            Replacements = Town.Replacements,
+            VanishedInView = Town.VanishedInView,
+            TownFaults = new List<string>(Town.Faults),
+            CrashesByCause = CrashCauses,
+            LiveObjectsEnd = engine.ObjectCount,
+            ManagedHeapBytesEnd = GC.GetTotalMemory(false),
+            Timeline = Timeline,
+        };
+        report.Errors.AddRange(log.Errors);
+        report.Errors.AddRange(extraErrors);
+        return report;
+    }
+
+    private static double Round(double v) => Math.Round(v, 2);
+}

@@ -1,0 +1,134 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Quorvel.Autoplay.Report;
+
+/// <summary>
+/// What a headless run measured. The first keys are the ones the team reads (CI checks some
+/// of them); the rest help to find out why. Every number is measured during the run.
+/// </summary>
+public sealed class RunReport
+{
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        WriteIndented = true,
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    };
+
+    /// <summary>Seconds of the run's own 60 Hz clock.</summary>
+    public double GameSeconds { get; set; }
+
+    public long Frames { get; set; }
+
+    public long FixedSteps { get; set; }
+
+    /// <summary>Runs started (taps on the start panel).</summary>
+    public int Runs { get; set; }
+
+    /// <summary>Pizzas delivered over all runs.</summary>
+    public int Deliveries { get; set; }
+
+    /// <summary>Most pizzas in one run.</summary>
+    public int BestRun { get; set; }
+
+    public int Crashes { get; set; }
+
+    public int CoinsEarned { get; set; }
+
+    public int PiecesPlaced { get; set; }
+
+    public int MaxLiveObjects { get; set; }
+
+    /// <summary>Whole engine tick, median over the frames after the warm-up.</summary>
+    public double FrameMicrosP50 { get; set; }
+
+    public double FrameMicrosP95 { get; set; }
+
+    /// <summary>The physics library's own step, median per step.</summary>
+    public double PhysicsMicrosP50 { get; set; }
+
+    /// <summary>Managed bytes allocated by a steady frame's tick (no object made or removed), mean after the warm-up.</summary>
+    public double AllocatedBytesPerFrame { get; set; }
+
+    /// <summary>Peak working set of the process.</summary>
+    public long PeakProcessMemoryBytes { get; set; }
+
+    /// <summary>Every exception and logged error, with its text.</summary>
+    public List<string> Errors { get; set; } = new();
+
+    /// <summary>Pieces placed while part of their square was already in the camera's view.</summary>
+    public int PopInsInView { get; set; }
+
+    /// <summary>Placements that removed the piece under the car, the next one, one in view or one near the car's last second.</summary>
+    public int ReplacedNearCar { get; set; }
+
+    // Extra figures.
+    public int Seed { get; set; }
+
+    public bool Autoplay { get; set; }
+
+    public double WarmupSeconds { get; set; }
+
+    /// <summary>Whether the JIT was tiered: then the first frames run unoptimised code and the frame figures read high.</summary>
+    public bool TieredCompilation { get; set; }
+
+    /// <summary>Errors logged in all (the list above keeps the first ones).</summary>
+    public int ErrorCount { get; set; }
+
+    /// <summary>The tick without the physics library's step: the engine's and the game's own work, median per frame.</summary>
+    public double GameMicrosP50 { get; set; }
+
+    public double GameMicrosP95 { get; set; }
+
+    /// <summary>The physics library's step time in a frame, median over frames that stepped.</summary>
+    public double PhysicsFrameMicrosP50 { get; set; }
+
+    public double FrameMicrosMax { get; set; }
+
+    /// <summary>Mean managed bytes per frame over every frame after the warm-up, eventful ones included.</summary>
+    public double AllocatedBytesPerFrameAll { get; set; }
+
+    public long SteadyFrames { get; set; }
+
+    /// <summary>Steady frames whose tick allocated anything.</summary>
+    public long SteadyFramesAllocating { get; set; }
+
+    public int GcCollectionsGen0 { get; set; }
+
+    public int GcCollectionsGen1 { get; set; }
+
+    public int GcCollectionsGen2 { get; set; }
+
+    public int PiecesRemoved { get; set; }
+
+    public int Replacements { get; set; }
+
+    public int VanishedInView { get; set; }
+
+    public List<string> TownFaults { get; set; } = new();
+
+    /// <summary>What the car hit, by crash: "barrier", "kerb", "kerbWhileSliding" (on oil).</summary>
+    public SortedDictionary<string, int> CrashesByCause { get; set; } = new(StringComparer.Ordinal);
+
+    /// <summary>Times the driver found the car stuck and left the run.</summary>
+    public int Stalls { get; set; }
+
+    /// <summary>Pointer presses on a panel's button that the UI did not take, pressed again.</summary>
+    public int PointerRetries { get; set; }
+
+    /// <summary>Live objects when the run ended.</summary>
+    public int LiveObjectsEnd { get; set; }
+
+    public long ManagedHeapBytesEnd { get; set; }
+
+    /// <summary>Once a minute of game time: live objects and memory, to show they stay flat.</summary>
+    public List<TimelineSample> Timeline { get; set; } = new();
+
+    public string ToJson() => JsonSerializer.Serialize(this, Json);
+
+    public static RunReport FromJson(string json) => JsonSerializer.Deserialize<RunReport>(json, Json) ?? new RunReport();
+}
+
+/// <summary>One point of the run's timeline.</summary>
+public sealed record TimelineSample(double GameSeconds, int LiveObjects, long ManagedHeapBytes, long WorkingSetBytes, int Deliveries, int Crashes);

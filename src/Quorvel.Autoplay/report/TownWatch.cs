@@ -1,0 +1,282 @@
+using System.Globalization;
+using Quorvel.Autoplay.Driving;
+using Quorvel.Game.Scene;
+using Quorvel.Platform;
+
+namespace Quorvel.Autoplay.Report;
+
+/// <summary>
+/// Watches the town's promises from outside, by looking at the scene after every frame: road
+/// pieces (root objects tagged "pista") that appear are placements, pieces that are gone are
+/// removals, and a removal at the cell of a placement in the same frame is a replacement.
+/// A placement whose 10 x 10 square is already in the camera's view pops in; a replacement of
+/// the piece under the car, of the next piece on its way, of a piece in view or of one within
+/// 3.5 units of where the car was in the last second breaks the road under the player.
+/// </summary>
+internal sealed class TownWatch
+{
+    /// <summary>How close to the car's recent path a replaced piece's centre may not be.</summary>
+    public const float PathReach = 3.5f;
+
+    private const int PathFrames = 60;
+    private const int MaxFaultTexts = 50;
+    private const float CarHalfWidth = 0.2f;
+    private const float CarHalfLength = 0.42f;
+
+    private readonly List<GameObject> known = new(64);
+    private readonly HashSet<GameObject> knownSet = new(64);
+    private readonly List<GameObject> current = new(64);
+    private readonly List<GameObject> placed = new(8);
+    private readonly List<GameObject> removed = new(8);
+    private readonly List<Cell> removedCells = new(8);
+    private readonly Dictionary<GameObject, Cell> cells = new(64);
+    private readonly Vector2[] path = new Vector2[PathFrames];
+    private readonly Vector2[] corners = new Vector2[10];
+    private readonly List<Cell> nextCells = new(4);
+    private readonly SceneView view = new();
+    private readonly TileTracker tracker = new();
+    private int pathCount;
+    private int pathHead;
+    private int cornerCount;
+    private (Vector2 Min, Vector2 Max)? lastView;
+    private int sceneLoads = -1;
+
+    public int PiecesPlaced { get; private set; }
+
+    public int PiecesRemoved { get; private set; }
+
+    public int Replacements { get; private set; }
+
+    public int PopInsInView { get; private set; }
+
+    public int ReplacedNearCar { get; private set; }
+
+    /// <summary>Pieces that went away (not replaced) while part of them was in view.</summary>
+    public int VanishedInView { get; private set; }
+
+    /// <summary>What each fault was, for the report (the first few).</summary>
+    public List<string> Faults { get; } = new();
+
+    /// <summary>Whether the last frame placed a piece.</summary>
+    public bool PlacedThisFrame { get; private set; }
+
+    public void AfterFrame(Engine engine)
+    {
+        PlacedThisFrame = false;
+        var refs = SceneRefs.Current;
+        var cam = engine.MainCamera;
+        if (refs is null || refs.Car is null || refs.Car.IsDestroyed || cam is null)
+        {
+            return;
+        }
+
+        CollectPieces(engine);
+        var carT = refs.Car.transform;
+        var car = new Vector2(carT.position.X, carT.position.Y);
+        var viewNow = cam.ViewRect();
+        if (engine.SceneLoads != sceneLoads)
+        {
+            // A new scene: its pieces are built, not placed.
+            sceneLoads = engine.SceneLoads;
+            Remember();
+            pathCount = 0;
+            tracker.Reset();
+            lastView = viewNow;
+            Follow(engine, carT, car);
+            return;
+        }
+
+        placed.Clear();
+        removed.Clear();
+        removedCells.Clear();
+        foreach (var go in current)
+        {
+            if (!knownSet.Contains(go))
+            {
+                placed.Add(go);
+            }
+        }
+
+        foreach (var go in known)
+        {
+            if (go.IsDestroyed)
+            {
+                removed.Add(go);
+                removedCells.Add(cells[go]);
+            }
+        }
+
+        double now = engine.Time.time;
+        foreach (var go in placed)
+        {
+            PiecesPlaced++;
+            PlacedThisFrame = true;
+            var cell = Cell.Of(go.transform.position);
+            if (Overlaps(cell, viewNow))
+            {
+                PopInsInView++;
+                Fault(now, "placed " + go.name + " at " + Show(cell) + " inside the view");
+            }
+        }
+
+        for (int i = 0; i < removed.Count; i++)
+        {
+            var cell = removedCells[i];
+            bool replaced = false;
+            foreach (var go in placed)
+            {
+                if (Cell.Of(go.transform.position) == cell)
+                {
+                    replaced = true;
+                    break;
+                }
+            }
+
+            bool seen = Overlaps(cell, viewNow) || (lastView is { } v && Overlaps(cell, v));
+            if (!replaced)
+            {
+                PiecesRemoved++;
+                if (seen)
+                {
+                    VanishedInView++;
+                    Fault(now, "removed " + removed[i].name + " at " + Show(cell) + " while in view");
+                }
+
+                continue;
+            }
+
+            Replacements++;
+            string? why = seen ? "in view" : UnderCar(cell) ? "under the car" : nextCells.Contains(cell) ? "next on the car's way" : NearPath(cell) ? "near the car's last second" : null;
+            if (why is not null)
+            {
+                ReplacedNearCar++;
+                Fault(now, "replaced " + removed[i].name + " at " + Show(cell) + ": " + why);
+            }
+        }
+
+        Remember();
+        lastView = viewNow;
+        Follow(engine, carT, car);
+    }
+
+    private void CollectPieces(Engine engine)
+    {
+        current.Clear();
+        var all = engine.Objects;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var go = all[i];
+            if (!go.IsDestroyed && go.CompareTag("pista") && go.transform.parent is null)
+            {
+                current.Add(go);
+            }
+        }
+    }
+
+    private void Remember()
+    {
+        foreach (var go in known)
+        {
+            if (go.IsDestroyed)
+            {
+                knownSet.Remove(go);
+                cells.Remove(go);
+            }
+        }
+
+        known.Clear();
+        foreach (var go in current)
+        {
+            known.Add(go);
+            if (knownSet.Add(go))
+            {
+                cells[go] = Cell.Of(go.transform.position);
+            }
+        }
+    }
+
+    /// <summary>Keeps the car's path, its outline and the tiles ahead of it for the next frame's judgement.</summary>
+    private void Follow(Engine engine, Transform carT, Vector2 car)
+    {
+        path[pathHead] = car;
+        pathHead = (pathHead + 1) % PathFrames;
+        pathCount = Math.Min(pathCount + 1, PathFrames);
+
+        var up = carT.up;
+        var fwd = Vector2.Normalize(new Vector2(up.X, up.Y));
+        var side = new Vector2(fwd.Y, -fwd.X);
+
+        // The outline of the last frame and of this one: the car moved between them.
+        int keep = Math.Min(cornerCount, 5);
+        for (int i = 0; i < keep; i++)
+        {
+            corners[5 + i] = corners[i];
+        }
+
+        corners[0] = car;
+        corners[1] = car + (fwd * CarHalfLength) + (side * CarHalfWidth);
+        corners[2] = car + (fwd * CarHalfLength) - (side * CarHalfWidth);
+        corners[3] = car - (fwd * CarHalfLength) + (side * CarHalfWidth);
+        corners[4] = car - (fwd * CarHalfLength) - (side * CarHalfWidth);
+        cornerCount = 5 + keep;
+
+        view.Scan(engine, car, withItems: false);
+        tracker.Update(car, fwd, view);
+        nextCells.Clear();
+        if (view.TryGetPiece(tracker.Current, out var piece))
+        {
+            Span<Sides> sides = stackalloc Sides[4];
+            int n = Tiles.Split(piece.Open & ~tracker.Entry, sides);
+            for (int i = 0; i < n; i++)
+            {
+                nextCells.Add(Tiles.Neighbour(tracker.Current, sides[i]));
+            }
+        }
+    }
+
+    private bool UnderCar(Cell cell)
+    {
+        for (int i = 0; i < cornerCount; i++)
+        {
+            if (cell.Contains(corners[i]))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool NearPath(Cell cell)
+    {
+        var c = cell.Centre;
+        for (int i = 0; i < pathCount; i++)
+        {
+            if (Vector2.DistanceSquared(path[i], c) < PathReach * PathReach)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool Overlaps(Cell cell, (Vector2 Min, Vector2 Max) v)
+    {
+        const float eps = 1e-3f;
+        var c = cell.Centre;
+        return c.X + Tiles.Half > v.Min.X + eps && c.X - Tiles.Half < v.Max.X - eps &&
+               c.Y + Tiles.Half > v.Min.Y + eps && c.Y - Tiles.Half < v.Max.Y - eps;
+    }
+
+    private void Fault(double time, string text)
+    {
+        if (Faults.Count < MaxFaultTexts)
+        {
+            Faults.Add("t=" + time.ToString("0.00", CultureInfo.InvariantCulture) + " s: " + text);
+        }
+    }
+
+    private static string Show(Cell c) =>
+        "(" + c.Centre.X.ToString(CultureInfo.InvariantCulture) + ", " + c.Centre.Y.ToString(CultureInfo.InvariantCulture) + ")";
+}

@@ -1,0 +1,105 @@
+using System.Text.Json;
+using Quorvel.Autoplay;
+
+namespace Quorvel.Tests.Autoplay;
+
+public class ReportTests
+{
+    private static readonly string[] Keys =
+    [
+        "gameSeconds", "frames", "fixedSteps", "runs", "deliveries", "bestRun", "crashes", "coinsEarned",
+        "piecesPlaced", "maxLiveObjects", "frameMicrosP50", "frameMicrosP95", "physicsMicrosP50",
+        "allocatedBytesPerFrame", "peakProcessMemoryBytes", "errors", "popInsInView", "replacedNearCar",
+    ];
+
+    [Fact]
+    public void The_command_line_run_writes_a_report_with_every_key_and_sane_figures()
+    {
+        var dir = Directory.CreateTempSubdirectory("quorvel-report-");
+        try
+        {
+            string path = Path.Combine(dir.FullName, "out", "report.json");
+            var output = new StringWriter();
+            int code = HeadlessCommandLine.Main(["--headless", "--autoplay", "--seconds", "30", "--seed", "1", "--report", path], output);
+
+            Assert.Equal(HeadlessRunner.Ok, code);
+            Assert.Contains("deliveries", output.ToString(), StringComparison.Ordinal);
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            var r = doc.RootElement;
+            foreach (var key in Keys)
+            {
+                Assert.True(r.TryGetProperty(key, out _), "missing " + key);
+            }
+
+            Assert.Equal(30.0, r.GetProperty("gameSeconds").GetDouble(), 3);
+            Assert.Equal(1800, r.GetProperty("frames").GetInt64());
+            Assert.InRange(r.GetProperty("fixedSteps").GetInt64(), 1495, 1505);
+            Assert.Equal(1, r.GetProperty("runs").GetInt32());
+            Assert.InRange(r.GetProperty("deliveries").GetInt32(), 1, 30);
+            Assert.True(r.GetProperty("coinsEarned").GetInt32() >= 15 * r.GetProperty("deliveries").GetInt32());
+            Assert.InRange(r.GetProperty("maxLiveObjects").GetInt32(), 50, 5000);
+            double p50 = r.GetProperty("frameMicrosP50").GetDouble();
+            Assert.True(p50 > 0 && r.GetProperty("frameMicrosP95").GetDouble() >= p50);
+            Assert.True(r.GetProperty("physicsMicrosP50").GetDouble() > 0);
+            Assert.True(r.GetProperty("allocatedBytesPerFrame").GetDouble() >= 0);
+            Assert.True(r.GetProperty("peakProcessMemoryBytes").GetInt64() > 1_000_000);
+            Assert.Equal(JsonValueKind.Array, r.GetProperty("errors").ValueKind);
+            Assert.Equal(0, r.GetProperty("errors").GetArrayLength());
+            Assert.False(File.Exists(path + ".part"));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("--seconds")]
+    [InlineData("--seconds", "ten")]
+    [InlineData("--seconds", "-1")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--report")]
+    [InlineData("--fly")]
+    public void A_bad_option_is_refused_with_a_message_and_runs_nothing(params string[] args)
+    {
+        var output = new StringWriter();
+        int code = HeadlessCommandLine.Main(["--headless", .. args], output);
+        Assert.Equal(HeadlessRunner.Failed, code);
+        Assert.Contains(args[0], output.ToString(), StringComparison.Ordinal);
+        Assert.Contains("usage", output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_options_are_read_as_given()
+    {
+        Assert.True(HeadlessCommandLine.TryParse(["--headless", "--autoplay", "--seconds", "12.5", "--seed", "-7", "--save", "s.db", "--lang", "it", "--report", "r.json"], out var o, out _));
+        Assert.Equal(new HeadlessOptions { Autoplay = true, Seconds = 12.5, Seed = -7, SavePath = "s.db", Language = "it", ReportPath = "r.json" }, o);
+    }
+
+    [Fact]
+    public void A_run_on_a_save_file_keeps_what_it_earned_and_a_report_path_that_cannot_be_written_fails()
+    {
+        var dir = Directory.CreateTempSubdirectory("quorvel-report-");
+        try
+        {
+            string save = Path.Combine(dir.FullName, "save.db");
+            var options = new HeadlessOptions { Seconds = 30, Seed = 1, Autoplay = true, SavePath = save };
+            var first = HeadlessRunner.Play(options);
+            Assert.True(first.Deliveries > 0);
+            using (var store = Quorvel.Platform.SqlitePrefsStore.Open(save, new Quorvel.Platform.Log(), new Quorvel.Platform.ManualClock(0)))
+            {
+                Assert.Equal(first.Deliveries, store.GetInt("numOfPizzas"));
+            }
+
+            File.WriteAllText(Path.Combine(dir.FullName, "file"), "");
+            var output = new StringWriter();
+            int code = HeadlessRunner.Run(new HeadlessOptions { Seconds = 1, ReportPath = Path.Combine(dir.FullName, "file", "r.json") }, output);
+            Assert.Equal(HeadlessRunner.Failed, code);
+            Assert.Contains("could not be written", output.ToString(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}
