@@ -33,7 +33,7 @@ internal static class Program
         {
             if (o.Headless)
             {
-                return HeadlessRunner.Run(o, Console.Error);
+                return RunHeadless(o);
             }
 
             if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
@@ -56,6 +56,17 @@ internal static class Program
             return ExitError;
         }
     }
+
+    /// <summary>The real scene with no window, on a fixed 60 Hz clock, as fast as the machine allows.</summary>
+    private static int RunHeadless(DesktopOptions o) => Autoplay.HeadlessRunner.Run(new Autoplay.HeadlessOptions
+    {
+        Seconds = o.Seconds ?? 60,
+        Seed = o.Seed ?? 1,
+        Autoplay = o.Autoplay,
+        ReportPath = o.ReportPath,
+        SavePath = o.SavePath,
+        Language = o.Language,
+    }, Console.Out);
 
     // Kept apart so the headless path never even compiles a method that names the drawing library.
     [MethodImpl(MethodImplOptions.NoInlining)]

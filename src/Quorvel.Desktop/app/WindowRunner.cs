@@ -144,6 +144,7 @@ internal static class WindowRunner
         var world = new WorldRenderer(atlas);
         var ui = new UiRenderer(atlas, text);
         var meter = new FrameMeter();
+        var driver = o.Autoplay ? new Autoplay.AutoDriver() : null;
         GameBoot.Start(engine);
 
         int fps = 60;
@@ -191,6 +192,7 @@ internal static class WindowRunner
             double dt = first ? 1.0 / fps : Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
             first = false;
+            driver?.BeforeFrame(engine, dt);
             try
             {
                 engine.Tick(dt);

@@ -8,8 +8,11 @@ namespace Quorvel.Platform;
 public sealed class TrailRenderer : Component
 {
     public const int Capacity = 512;
-    private readonly Vector2[] points = new Vector2[Capacity];
-    private readonly double[] stamps = new double[Capacity];
+    private const int FirstCapacity = 16;
+
+    // Most marks are short: the ring starts small and doubles up to Capacity as the mark grows.
+    private Vector2[] points = new Vector2[FirstCapacity];
+    private double[] stamps = new double[FirstCapacity];
     private int head;
     private int count;
 
@@ -30,13 +33,15 @@ public sealed class TrailRenderer : Component
     /// <summary>Point i (0 oldest) and its age in seconds.</summary>
     public (Vector2 Point, float Age) GetPoint(int i)
     {
-        int idx = (head - count + i + Capacity) % Capacity;
+        int size = points.Length;
+        int idx = (head - count + i + size) % size;
         return (points[idx], (float)(gameObject.engine.time.time - stamps[idx]));
     }
 
     internal void Record(double now)
     {
-        while (count > 0 && now - stamps[(head - count + Capacity) % Capacity] > time)
+        int size = points.Length;
+        while (count > 0 && now - stamps[(head - count + size) % size] > time)
         {
             count--;
         }
@@ -50,7 +55,7 @@ public sealed class TrailRenderer : Component
         var p = new Vector2(p3.X, p3.Y);
         if (count > 0)
         {
-            var last = points[(head - 1 + Capacity) % Capacity];
+            var last = points[(head - 1 + size) % size];
             if (Vector2.DistanceSquared(last, p) < minVertexDistance * minVertexDistance)
             {
                 // Keep the newest point's place but refresh nothing: a still trail does not grow.
@@ -58,13 +63,37 @@ public sealed class TrailRenderer : Component
             }
         }
 
+        if (count == size && size < Capacity)
+        {
+            Grow();
+            size = points.Length;
+        }
+
         points[head] = p;
         stamps[head] = now;
-        head = (head + 1) % Capacity;
-        if (count < Capacity)
+        head = (head + 1) % size;
+        if (count < size)
         {
             count++;
         }
+    }
+
+    /// <summary>Doubles the ring, oldest point first.</summary>
+    private void Grow()
+    {
+        int size = points.Length;
+        var p = new Vector2[Math.Min(Capacity, size * 2)];
+        var s = new double[p.Length];
+        for (int i = 0; i < count; i++)
+        {
+            int idx = (head - count + i + size) % size;
+            p[i] = points[idx];
+            s[i] = stamps[idx];
+        }
+
+        points = p;
+        stamps = s;
+        head = count;
     }
 
     internal override void EngineActivate() => gameObject.engine.trails.Add(this);
