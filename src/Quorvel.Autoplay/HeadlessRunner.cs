@@ -78,7 +78,7 @@ public static class HeadlessRunner
         var extraErrors = new List<string>();
         extraErrors.AddRange(storeLog.Errors);
         using var engine = new Engine(new EngineOptions { Seed = options.Seed, Clock = clock, Store = store, Device = device });
-        ForgetSingleInstances();
+        GameBoot.ForgetSingleInstances();
         GameBoot.Start(engine);
         var driver = options.Autoplay ? new AutoDriver() : null;
         long frames = (long)Math.Round(Math.Max(0, options.Seconds) / FrameSeconds);
@@ -136,18 +136,4 @@ public static class HeadlessRunner
     public static string Summary(RunReport r) => string.Create(
         CultureInfo.InvariantCulture,
         $"headless: {r.GameSeconds:0.#} s, {r.Runs} runs, {r.Deliveries} deliveries (best {r.BestRun}), {r.Crashes} crashes, {r.PiecesPlaced} pieces, tick p50 {r.FrameMicrosP50:0.#} us, {r.ErrorCount} errors, {r.PopInsInView} pop-ins, {r.ReplacedNearCar} replaced near the car");
-
-    /// <summary>The game's single instances belong to a scene; a new engine starts without them.</summary>
-    private static void ForgetSingleInstances()
-    {
-        carMove.instance = null;
-        carsManager.This = null;
-        start.instance = null;
-        pizzaManager.instance = null;
-        panelControl.This = null;
-        dailyChallenge.instance = null;
-        season.instance = null;
-        audioContainer.instance = null;
-        androidLeaderboard.instance = null;
-    }
 }

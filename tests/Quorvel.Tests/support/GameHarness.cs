@@ -11,7 +11,6 @@ public sealed class GameHarness : IDisposable
     {
         Test = new TestEngine(seed, device: device);
         prepare?.Invoke(Test.Store);
-        ResetStatics();
         GameBoot.Start(Test.Engine);
     }
 
@@ -75,19 +74,6 @@ public sealed class GameHarness : IDisposable
         Press(Refs.TapToPlay);
     }
 
-    /// <summary>The static single instances belong to the scene; a fresh engine starts without them.</summary>
-    public static void ResetStatics()
-    {
-        carMove.instance = null;
-        carsManager.This = null;
-        start.instance = null;
-        pizzaManager.instance = null;
-        panelControl.This = null;
-        dailyChallenge.instance = null;
-        season.instance = null;
-        audioContainer.instance = null;
-        androidLeaderboard.instance = null;
-    }
 
     public void Dispose() => Test.Dispose();
 }
