@@ -78,7 +78,6 @@ public static class HeadlessRunner
         var extraErrors = new List<string>();
         extraErrors.AddRange(storeLog.Errors);
         using var engine = new Engine(new EngineOptions { Seed = options.Seed, Clock = clock, Store = store, Device = device });
-        GameBoot.ForgetSingleInstances();
         GameBoot.Start(engine);
         var driver = options.Autoplay ? new AutoDriver() : null;
         long frames = (long)Math.Round(Math.Max(0, options.Seconds) / FrameSeconds);
