@@ -213,7 +213,7 @@ internal static class WindowRunner
             try
             {
                 world.Draw(engine, vp);
-                ui.Draw(engine, vp, input.WindowPointer, input.PointerHeld);
+                ui.Draw(engine, vp);
                 world.DrawUiEffects(engine, vp);
             }
             catch (Exception ex) when (ex is InvalidOperationException or NullReferenceException or IndexOutOfRangeException or ArgumentException)
