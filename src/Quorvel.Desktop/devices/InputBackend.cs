@@ -17,11 +17,6 @@ internal sealed class InputBackend
 
     public InputBackend(bool handheld) => this.handheld = handheld;
 
-    /// <summary>The mouse in window pixels (for the UI's pressed look).</summary>
-    public Vector2 WindowPointer { get; private set; }
-
-    public bool PointerHeld { get; private set; }
-
     public void Poll(InputModel m, Viewport vp)
     {
         m.screenWidth = vp.Width;
@@ -49,9 +44,7 @@ internal sealed class InputBackend
         m.SetKey(Key.Escape, Raylib.IsKeyDown(KeyboardKey.Escape));
 
         var mouse = Raylib.GetMousePosition();
-        WindowPointer = mouse;
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
-        PointerHeld = held;
         var game = vp.ToGamePixels(mouse);
         m.rawPointer = game;
         m.rawPointerHeld = held;
