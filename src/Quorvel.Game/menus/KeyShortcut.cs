@@ -3,8 +3,9 @@ using Quorvel.Platform;
 namespace Quorvel.Game;
 
 /// <summary>
-/// Lets a key press a button on the keyboard (Space to start, P to pause). A press in the frame
-/// the button appeared is ignored, so one key never presses two buttons in a row.
+/// Lets a key press a button on the keyboard (Space to start, P to pause), as a click at its
+/// middle would: not while a panel covers it, and not in the frame the button appeared, so one
+/// key never presses two buttons in a row.
 /// </summary>
 public sealed class KeyShortcut : Behaviour
 {
@@ -25,7 +26,11 @@ public sealed class KeyShortcut : Behaviour
         {
             if (Input.GetKeyDown(k))
             {
-                button.Click();
+                if (EventSystem.IsReachable(button))
+                {
+                    button.Click();
+                }
+
                 return;
             }
         }

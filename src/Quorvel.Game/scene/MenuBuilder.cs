@@ -174,6 +174,7 @@ internal sealed class MenuBuilder
         var ad = Ui.Button("adBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(640, 170), new Vector2(0, -80), Sprites.Button, Palette.Basil, () => SecondChance.Ask(Lose), "WATCH A VIDEO", 52, Palette.Cream);
         Ui.Label("SecondChanceTitle", ad.transform, Top, new Vector2(800, 90), new Vector2(0, 90), "SECOND CHANCE?", 60, Palette.Ink);
         var noThanks = Ui.Button("NoThanksBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(480, 120), new Vector2(0, -290), Sprites.Button, Palette.Ink, Lose.noThanks, "NO THANKS", 46, Palette.Cream);
+        Ui.Keys(noThanks, Key.Space, Key.Enter, Key.Escape);
         var retry = Ui.Button("RetryBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(560, 170), new Vector2(0, -290), Sprites.Button, Palette.Tomato, Lose.restartBtn, "RETRY", 64, Palette.Cream);
         Ui.Keys(retry, Key.Space, Key.Enter);
         retry.gameObject.SetActive(false);

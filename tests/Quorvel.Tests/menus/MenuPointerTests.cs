@@ -37,4 +37,32 @@ public class MenuPointerTests
         g.Click(multi);
         Assert.False(g.Start.isGameStart);
     }
+
+    [Fact]
+    public void After_a_crash_space_declines_the_second_chance_then_retries_and_never_pauses()
+    {
+        using var g = new GameHarness();
+        g.StartRunInTheOpen();
+        g.Seconds(1.5);
+        Contacts.Hit(g.Refs.Car, Contacts.Zone("Untagged", "wall", trigger: false));
+        g.Frames(1);
+        Assert.True(g.Lose.NoThanksBtn.activeSelf);
+
+        void Tap(Key k)
+        {
+            g.Test.Input.SetKey(k, true);
+            g.Frames(1);
+            g.Test.Input.SetKey(k, false);
+            g.Frames(1);
+        }
+
+        Tap(Key.Space);
+        Assert.False(g.Lose.NoThanksBtn.activeSelf);
+        Assert.True(g.Lose.RetryBtn.activeSelf);
+        Assert.False(g.Refs.PausePanel.activeSelf); // the pause button lies under the crash panel
+        Assert.Equal(0.7f, Time.timeScale);
+        var car = g.Refs.Car;
+        Tap(Key.Space);
+        Assert.True(car == null); // a new run
+    }
 }
