@@ -142,6 +142,7 @@ internal static class DecorTemplates
         rb.mass = 1f;
         rb.drag = 1.2f;
         rb.gravityScale = 0f;
+        go.AddComponent<PickupChime>();
         return go;
     });
 

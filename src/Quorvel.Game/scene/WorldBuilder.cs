@@ -104,6 +104,11 @@ internal sealed class WorldBuilder
         var crash = new GameObject("crash");
         crash.transform.SetParent(Holder.transform, false);
         crash.AddComponent<AudioSource>().clip = new AudioClip("crash", 1.2f);
+        var pickup = new GameObject("pickup");
+        pickup.transform.SetParent(Holder.transform, false);
+        var chime = pickup.AddComponent<AudioSource>();
+        chime.clip = new AudioClip("pickup", 0.25f);
+        chime.volume = 0.7f;
         refs.MusicHolder = Holder;
     }
 }

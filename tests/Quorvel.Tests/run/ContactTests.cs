@@ -125,4 +125,19 @@ public class ContactTests
         Assert.Equal("51/50", g.Car.numOfObjSeasonTxt.text);
         Assert.True(present.gameObject.IsDestroyed);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_popup_chimes_unless_the_sound_is_switched_off(bool soundOn)
+    {
+        using var g = new GameHarness();
+        g.StartRunInTheOpen();
+        var chime = audioContainer.instance!.transform.GetChild(PickupChime.HolderChild).gameObject.GetComponent<AudioSource>()!;
+        audioContainer.instance.gameObject.SetActive(soundOn);
+        int before = chime.playSerial;
+        Contacts.Enter(g.Refs.Car, Contacts.Zone("coin", "coin"));
+        g.Frames(2);
+        Assert.Equal(soundOn ? before + 1 : before, chime.playSerial);
+    }
 }
