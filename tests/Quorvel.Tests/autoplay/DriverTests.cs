@@ -57,7 +57,7 @@ public class DriverTests
         Assert.False(g.Refs.StartPanel.activeInHierarchy);
         Assert.True(g.Car.rb.velocity.Length() > 2f);
 
-        Contacts.Hit(g.Refs.Car, Contacts.Zone("Untagged", "wall", trigger: false));
+        Contacts.Hit(g.Refs.Car, Contacts.Wall());
         Assert.True(g.Refs.LosePanel.activeInHierarchy);
         int loads = g.Engine.SceneLoads;
         int frames = 0;

@@ -44,7 +44,7 @@ public class MenuPointerTests
         using var g = new GameHarness();
         g.StartRunInTheOpen();
         g.Seconds(1.5);
-        Contacts.Hit(g.Refs.Car, Contacts.Zone("Untagged", "wall", trigger: false));
+        Contacts.Hit(g.Refs.Car, Contacts.Wall());
         g.Frames(1);
         Assert.True(g.Lose.NoThanksBtn.activeSelf);
 

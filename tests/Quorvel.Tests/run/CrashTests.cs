@@ -5,8 +5,6 @@ namespace Quorvel.Tests.Run;
 
 public class CrashTests
 {
-    private static Collider2D Wall() => Contacts.Zone("Untagged", "wall", trigger: false);
-
     [Fact]
     public void A_solid_contact_crashes_once_in_slow_motion_with_the_panel()
     {
@@ -19,8 +17,8 @@ public class CrashTests
         Contacts.Enter(g.Refs.Car, Contacts.Zone("olio", "olio"));
         g.Car.SetColor(Color.gray);
 
-        Contacts.Hit(g.Refs.Car, Wall());
-        Contacts.Hit(g.Refs.Car, Wall());
+        Contacts.Hit(g.Refs.Car, Contacts.Wall());
+        Contacts.Hit(g.Refs.Car, Contacts.Wall());
         var car = g.Car;
         Assert.True(car.haiPerso);
         Assert.Equal(0.7f, Time.timeScale);
@@ -56,7 +54,7 @@ public class CrashTests
         using var g = new GameHarness(prepare: s => s.SetInt("PizzaRecord", 12));
         g.StartRunInTheOpen();
         g.Seconds(1.5);
-        Contacts.Hit(g.Refs.Car, Wall());
+        Contacts.Hit(g.Refs.Car, Contacts.Wall());
         Assert.Equal("0", g.Lose.pointText.text);
         Assert.Equal("12", g.Lose.recordText.text);
         Assert.True(g.Lose.adBtn.activeSelf);
@@ -86,7 +84,7 @@ public class CrashTests
             g.Lose.isAdShowed = true;
         }
 
-        Contacts.Hit(g.Refs.Car, Wall());
+        Contacts.Hit(g.Refs.Car, Contacts.Wall());
         Assert.False(g.Lose.adBtn.activeSelf);
         Assert.False(g.Lose.NoThanksBtn.activeSelf);
         Assert.True(g.Lose.RetryBtn.activeSelf);
@@ -99,7 +97,7 @@ public class CrashTests
         using var g = new GameHarness();
         g.StartRunInTheOpen();
         g.Seconds(0.5);
-        Contacts.Hit(g.Refs.Car, Wall());
+        Contacts.Hit(g.Refs.Car, Contacts.Wall());
         var oldCar = g.Refs.Car;
         g.Press(g.Refs.RetryButton);
         g.Frames(1);

@@ -5,15 +5,13 @@ namespace Quorvel.Tests.Run;
 
 public class RespawnTests
 {
-    private static Collider2D Wall() => Contacts.Zone("Untagged", "wall", trigger: false);
-
     private static GameHarness Crashed(Action<GameHarness>? beforeCrash = null)
     {
         var g = new GameHarness();
         g.StartRunInTheOpen();
         g.Seconds(1.5);
         beforeCrash?.Invoke(g);
-        Contacts.Hit(g.Refs.Car, Wall());
+        Contacts.Hit(g.Refs.Car, Contacts.Wall());
         Assert.True(g.Lose.adBtn.activeSelf);
         return g;
     }
@@ -80,20 +78,20 @@ public class RespawnTests
 
         g.Seconds(1); // still counting down: the first crash's flag holds
         Contacts.Hit(g.Refs.Car, Contacts.Zone("Untagged", "cono", trigger: false));
-        Contacts.Hit(g.Refs.Car, Wall());
+        Contacts.Hit(g.Refs.Car, Contacts.Wall());
         Assert.False(g.Car.haiPerso);
         Assert.Single(spy.Calls, c => c.Obstacle == "cono");
 
         g.Seconds(2.5); // grace period from 3 s: contacts are ignored entirely
         Assert.True(g.Lose.isInvincible);
         Contacts.Hit(g.Refs.Car, Contacts.Zone("Untagged", "cono", trigger: false));
-        Contacts.Hit(g.Refs.Car, Wall());
+        Contacts.Hit(g.Refs.Car, Contacts.Wall());
         Assert.False(g.Car.haiPerso);
         Assert.Single(spy.Calls, c => c.Obstacle == "cono");
 
         g.Seconds(5);
         Assert.False(g.Lose.isInvincible);
-        Contacts.Hit(g.Refs.Car, Wall());
+        Contacts.Hit(g.Refs.Car, Contacts.Wall());
         Assert.True(g.Car.haiPerso);
         Assert.False(g.Lose.adBtn.activeSelf); // one second chance per run
     }

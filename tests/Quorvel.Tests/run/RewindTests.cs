@@ -35,7 +35,7 @@ public class RewindTests
         g.Test.Input.SetKey(Key.Right, false);
         g.Seconds(1.5);
 
-        Contacts.Hit(g.Refs.Car, Contacts.Zone("Untagged", "wall", trigger: false));
+        Contacts.Hit(g.Refs.Car, Contacts.Wall());
         int recorded = spy.Path.Count;
         g.Seconds(2); // slow motion: nothing is recorded while crashed
         Assert.Equal(recorded, spy.Path.Count);

@@ -15,6 +15,9 @@ public static class Contacts
         return c;
     }
 
+    /// <summary>Any solid that is not an opponent or a cone: touching it crashes the car.</summary>
+    public static Collider2D Wall() => Zone("Untagged", "wall", trigger: false);
+
     public static void Enter(GameObject receiver, Collider2D other) =>
         Engine.Current!.SendToBehaviours(receiver, b => b.OnTriggerEnter2D(other));
 
