@@ -3,7 +3,7 @@ using System.Globalization;
 using Quorvel.Game.Store;
 using Quorvel.Platform;
 
-namespace Quorvel.Game;
+namespace Quorvel.Game.Delivery;
 
 /// <summary>The pizza throw: a pizza flies from the car to the house, a popup rises, 15 coins are paid.</summary>
 public sealed class lanciaPizza : Behaviour

@@ -2,7 +2,7 @@ using System.Globalization;
 using Quorvel.Game.Store;
 using Quorvel.Platform;
 
-namespace Quorvel.Game;
+namespace Quorvel.Game.Delivery;
 
 /// <summary>The run's pizza count (the score) and the record.</summary>
 public sealed class pizzaManager : Behaviour

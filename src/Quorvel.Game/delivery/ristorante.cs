@@ -1,6 +1,6 @@
 using Quorvel.Platform;
 
-namespace Quorvel.Game;
+namespace Quorvel.Game.Delivery;
 
 /// <summary>A delivery point in front of a house: the first time the player drives in, a pizza counts.</summary>
 public sealed class ristorante : Behaviour

@@ -1,6 +1,6 @@
 using Quorvel.Platform;
 
-namespace Quorvel.Game;
+namespace Quorvel.Game.Menus;
 
 /// <summary>
 /// Lets a key press a button on the keyboard (Space to start, P to pause), as a click at its

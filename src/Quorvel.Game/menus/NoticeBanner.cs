@@ -1,7 +1,7 @@
 using System.Collections;
 using Quorvel.Platform;
 
-namespace Quorvel.Game;
+namespace Quorvel.Game.Menus;
 
 /// <summary>Shows the platform's message for the player once (a damaged save was set aside), then fades out.</summary>
 public sealed class NoticeBanner : Behaviour

@@ -2,7 +2,7 @@ using System.Globalization;
 using Quorvel.Game.Store;
 using Quorvel.Platform;
 
-namespace Quorvel.Game;
+namespace Quorvel.Game.Menus;
 
 /// <summary>The main panel, on the user-interface root named "Canvas".</summary>
 public sealed class panelControl : Behaviour

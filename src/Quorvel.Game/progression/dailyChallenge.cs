@@ -1,6 +1,6 @@
 using Quorvel.Platform;
 
-namespace Quorvel.Game;
+namespace Quorvel.Game.Progression;
 
 /// <summary>The challenge evaluator: every event a challenge could care about is reported here.</summary>
 public sealed class dailyChallenge : Behaviour

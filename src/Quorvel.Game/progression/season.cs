@@ -1,7 +1,7 @@
 using Quorvel.Game.Store;
 using Quorvel.Platform;
 
-namespace Quorvel.Game;
+namespace Quorvel.Game.Progression;
 
 /// <summary>The Christmas season switch: the wintry look and the season counter.</summary>
 public sealed class season : Behaviour

@@ -1,4 +1,4 @@
-namespace Quorvel.Game;
+namespace Quorvel.Game.Run;
 
 /// <summary>
 /// A list that grows at its front (index 0 is the newest) and keeps only the newest entries

@@ -1,6 +1,6 @@
 using Quorvel.Platform;
 
-namespace Quorvel.Game;
+namespace Quorvel.Game.Run;
 
 /// <summary>
 /// The music holder: one object that outlives scene reloads. Its first child is the skid sound,

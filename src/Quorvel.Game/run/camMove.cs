@@ -1,6 +1,6 @@
 using Quorvel.Platform;
 
-namespace Quorvel.Game;
+namespace Quorvel.Game.Run;
 
 /// <summary>The camera: follows the car from above, looking ahead along its heading.</summary>
 public sealed class camMove : Behaviour

@@ -2,7 +2,7 @@ using System.Collections;
 using Quorvel.Game.Store;
 using Quorvel.Platform;
 
-namespace Quorvel.Game;
+namespace Quorvel.Game.Run;
 
 public sealed partial class carMove
 {

@@ -3,7 +3,7 @@ using System.Globalization;
 using Quorvel.Game.Store;
 using Quorvel.Platform;
 
-namespace Quorvel.Game;
+namespace Quorvel.Game.Run;
 
 /// <summary>
 /// The player's car: drives forward under a constant force in its own frame, turns with the

@@ -1,6 +1,6 @@
 using Quorvel.Platform;
 
-namespace Quorvel.Game;
+namespace Quorvel.Game.Run;
 
 /// <summary>The car catalogue: pictures, road holding, turning and a price for every car index.</summary>
 public sealed class carsManager : Behaviour

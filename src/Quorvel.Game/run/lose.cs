@@ -3,7 +3,7 @@ using System.Globalization;
 using Quorvel.Game.Store;
 using Quorvel.Platform;
 
-namespace Quorvel.Game;
+namespace Quorvel.Game.Run;
 
 /// <summary>
 /// The crash controller: fills in the crash panel, decides whether a second chance is offered,

@@ -1,6 +1,6 @@
 using Quorvel.Platform;
 
-namespace Quorvel.Game;
+namespace Quorvel.Game.Run;
 
 /// <summary>Pause and resume; the challenges show inside the pause screen.</summary>
 public sealed class pause : Behaviour

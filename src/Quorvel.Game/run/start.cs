@@ -1,7 +1,7 @@
 using Quorvel.Game.Store;
 using Quorvel.Platform;
 
-namespace Quorvel.Game;
+namespace Quorvel.Game.Run;
 
 /// <summary>
 /// The start panel: a tap starts the run. It locks race mode below a record of 5 and counts the

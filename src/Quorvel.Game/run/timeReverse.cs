@@ -1,7 +1,7 @@
 using Quorvel.Game.Store;
 using Quorvel.Platform;
 
-namespace Quorvel.Game;
+namespace Quorvel.Game.Run;
 
 /// <summary>
 /// The rewind recorder: keeps the car's path every physics step while it drives and plays it

@@ -1,7 +1,7 @@
 using Quorvel.Game.Store;
 using Quorvel.Platform;
 
-namespace Quorvel.Game;
+namespace Quorvel.Game.Run;
 
 /// <summary>The steering-mode panel: wheel or touch halves; it can be closed once a choice is made.</summary>
 public sealed class volanteMode : Behaviour

@@ -1,7 +1,7 @@
 using Quorvel.Game.Store;
 using Quorvel.Platform;
 
-namespace Quorvel.Game;
+namespace Quorvel.Game.Services;
 
 /// <summary>
 /// Gives the tuning values their defaults at every scene load (keys already stored keep their

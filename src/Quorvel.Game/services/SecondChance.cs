@@ -1,6 +1,6 @@
 using Quorvel.Platform;
 
-namespace Quorvel.Game;
+namespace Quorvel.Game.Services;
 
 /// <summary>
 /// The crash panel's second-chance button. The reward is what a watched "restart" video pays:

@@ -1,6 +1,6 @@
 using Quorvel.Platform;
 
-namespace Quorvel.Game;
+namespace Quorvel.Game.Services;
 
 /// <summary>Posts the best score to the Android games service's board.</summary>
 public sealed class androidLeaderboard : Behaviour

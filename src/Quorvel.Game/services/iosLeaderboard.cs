@@ -1,6 +1,6 @@
 using Quorvel.Platform;
 
-namespace Quorvel.Game;
+namespace Quorvel.Game.Services;
 
 /// <summary>Posts scores to the iPhone game service's boards.</summary>
 public sealed class iosLeaderboard : Behaviour

@@ -1,7 +1,7 @@
 using Quorvel.Game.Store;
 using Quorvel.Platform;
 
-namespace Quorvel.Game;
+namespace Quorvel.Game.Town;
 
 /// <summary>The decoration pass and the trees of a newly placed road piece.</summary>
 internal static class PieceDecorator

@@ -1,6 +1,6 @@
 using Quorvel.Platform;
 
-namespace Quorvel.Game;
+namespace Quorvel.Game.Town;
 
 /// <summary>Keeps houses and trees from standing on each other or on a delivery point.</summary>
 public sealed class caseAlberi : Behaviour

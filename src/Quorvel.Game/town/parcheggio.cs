@@ -1,6 +1,6 @@
 using Quorvel.Platform;
 
-namespace Quorvel.Game;
+namespace Quorvel.Game.Town;
 
 /// <summary>A parking area: one or two parked cars from the catalogue, never two on one slot.</summary>
 public sealed class parcheggio : Behaviour

@@ -1,7 +1,7 @@
 using Quorvel.Game.Store;
 using Quorvel.Platform;
 
-namespace Quorvel.Game;
+namespace Quorvel.Game.Town;
 
 /// <summary>
 /// A road piece: when the car enters one of its spawn points it places the next piece there,

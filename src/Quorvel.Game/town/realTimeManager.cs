@@ -1,6 +1,6 @@
 using Quorvel.Platform;
 
-namespace Quorvel.Game;
+namespace Quorvel.Game.Town;
 
 /// <summary>The holder of the road templates and decorations, on the object named "PistaManager".</summary>
 public sealed class realTimeManager : Behaviour

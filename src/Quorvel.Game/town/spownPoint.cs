@@ -1,6 +1,6 @@
 using Quorvel.Platform;
 
-namespace Quorvel.Game;
+namespace Quorvel.Game.Town;
 
 /// <summary>An open side of a road piece: the player's car entering it places the next piece.</summary>
 public sealed class spownPoint : Behaviour
