@@ -15,6 +15,7 @@ public sealed record StepRecord
 
     public string Result { get; init; } = NotRun;
 
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
     public string? Note { get; init; }
 
     public const string Ok = "ok";
