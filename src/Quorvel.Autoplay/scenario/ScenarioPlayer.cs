@@ -83,6 +83,9 @@ public sealed class ScenarioPlayer
 
     public int PointerRetries => pointerRetries + (driver?.PointerRetries ?? 0);
 
+    /// <summary>Whether a hold step keeps that key down now.</summary>
+    public bool Holds(Key key) => holds.Exists(h => h.Key == key);
+
     /// <summary>Writes this frame's input; call after the device backend and before the engine's tick.</summary>
     public void BeforeFrame(Engine engine, double dt)
     {

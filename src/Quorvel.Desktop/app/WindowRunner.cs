@@ -153,6 +153,7 @@ internal static class WindowRunner
         var meter = new FrameMeter();
         var player = scenario is null ? null : new ScenarioPlayer(scenario, window: true, clock.AdvanceSeconds, o.Autoplay);
         var driver = o.Autoplay && player is null ? new Autoplay.AutoDriver() : null;
+        input.Scripted = player is null ? null : player.Holds;
         GameBoot.Start(engine);
 
         int fps = 60;

@@ -18,6 +18,9 @@ internal sealed class InputBackend
 
     public InputBackend(bool handheld) => this.handheld = handheld;
 
+    /// <summary>Keys a scenario holds down: the poll keeps them down, so a held key never presses again each frame.</summary>
+    public Func<Key, bool>? Scripted { get; set; }
+
     private static Key? KeyOf(KeyboardKey code) => code switch
     {
         KeyboardKey.Left => Key.Left,
@@ -30,6 +33,8 @@ internal sealed class InputBackend
         KeyboardKey.Escape => Key.Escape,
         _ => null,
     };
+
+    private void SetKey(InputModel m, Key k, bool down) => m.SetKey(k, down || (Scripted?.Invoke(k) ?? false));
 
     public void Poll(InputModel m, Viewport vp)
     {
@@ -48,14 +53,14 @@ internal sealed class InputBackend
         }
 
         m.rawStick = float.IsFinite(stick) ? stick : 0f;
-        m.SetKey(Key.Left, Raylib.IsKeyDown(KeyboardKey.Left) || padLeft);
-        m.SetKey(Key.Right, Raylib.IsKeyDown(KeyboardKey.Right) || padRight);
-        m.SetKey(Key.A, Raylib.IsKeyDown(KeyboardKey.A));
-        m.SetKey(Key.D, Raylib.IsKeyDown(KeyboardKey.D));
-        m.SetKey(Key.Space, Raylib.IsKeyDown(KeyboardKey.Space) || padOk);
-        m.SetKey(Key.Enter, Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter) || padOk);
-        m.SetKey(Key.P, Raylib.IsKeyDown(KeyboardKey.P) || padPause);
-        m.SetKey(Key.Escape, Raylib.IsKeyDown(KeyboardKey.Escape));
+        SetKey(m, Key.Left, Raylib.IsKeyDown(KeyboardKey.Left) || padLeft);
+        SetKey(m, Key.Right, Raylib.IsKeyDown(KeyboardKey.Right) || padRight);
+        SetKey(m, Key.A, Raylib.IsKeyDown(KeyboardKey.A));
+        SetKey(m, Key.D, Raylib.IsKeyDown(KeyboardKey.D));
+        SetKey(m, Key.Space, Raylib.IsKeyDown(KeyboardKey.Space) || padOk);
+        SetKey(m, Key.Enter, Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter) || padOk);
+        SetKey(m, Key.P, Raylib.IsKeyDown(KeyboardKey.P) || padPause);
+        SetKey(m, Key.Escape, Raylib.IsKeyDown(KeyboardKey.Escape));
 
         // The key queue keeps presses that were already released when the frame polled.
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())

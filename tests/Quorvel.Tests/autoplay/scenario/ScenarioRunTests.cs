@@ -80,7 +80,7 @@ public class ScenarioRunTests
         var r = Play(ScenarioFile.Parse("at 0.5 tap TapToPlay\n" + steering + "\nat 4.5 quit\n"));
         Assert.Null(r.ScenarioFailure);
         Assert.Equal(crashes, r.Crashes);
-        Assert.Equal(crashes, r.Keys.TryGetValue(Keys.numOfCrash, out var n) ? n : 0);
+        Assert.Equal(crashes, r.Keys.TryGetValue(Keys.numOfCrash.Name, out var n) ? n : 0);
     }
 
     [Fact]
@@ -104,15 +104,15 @@ public class ScenarioRunTests
             string save = Path.Combine(dir.FullName, "save.db");
             using (var store = SqlitePrefsStore.Open(save, new Log(), new ManualClock(Noon)))
             {
-                store.SetInt(Keys.isBonus, 1);
-                store.SetString(Keys.BonusX2Time, TimeStamp.Format(Noon));
+                store.SetInt(Keys.isBonus.Name, 1);
+                store.SetString(Keys.BonusX2Time.Name, TimeStamp.Format(Noon));
                 store.CommitFrame();
             }
 
             var r = Play(ScenarioFile.Parse(clockStep + "at 2 quit\n"), save, Noon);
 
             Assert.Null(r.ScenarioFailure);
-            Assert.Equal(bonusAtEnd, r.Keys[Keys.isBonus]);
+            Assert.Equal(bonusAtEnd, r.Keys[Keys.isBonus.Name]);
             Assert.Equal(2.0, r.GameSeconds, 3);
             if (clockStep.Contains("57600", StringComparison.Ordinal))
             {
@@ -147,9 +147,9 @@ public class ScenarioRunTests
             Assert.Equal(4, steps[3].GetProperty("line").GetInt32());
 
             var keys = root.GetProperty("keys");
-            Assert.Equal(1, keys.GetProperty(Keys.numOfCrash).GetInt32());
-            Assert.Equal("0.2", keys.GetProperty(Keys.incrementForVelocityDrag).GetRawText());
-            Assert.Equal(JsonValueKind.String, keys.GetProperty(Keys.BonusX2Time).ValueKind);
+            Assert.Equal(1, keys.GetProperty(Keys.numOfCrash.Name).GetInt32());
+            Assert.Equal("0.2", keys.GetProperty(Keys.incrementForVelocityDrag.Name).GetRawText());
+            Assert.Equal(JsonValueKind.String, keys.GetProperty(Keys.BonusX2Time.Name).ValueKind);
             var names = keys.EnumerateObject().Select(p => p.Name).ToList();
             Assert.Equal(names.Order(StringComparer.Ordinal), names);
         }
