@@ -30,7 +30,7 @@ public static class BoardEndpoints
         {
             return refusal;
         }
-        var raw = body.TryGetProperty("name", out var field) && field.ValueKind == JsonValueKind.String ? field.GetString() : null;
+        var raw = body.TryGetProperty("name", out var field) ? JsonBody.Text(field) : null;
         if (PlayerNames.Clean(raw, out var why) is not { } name)
         {
             return ApiError.BadRequest(why);

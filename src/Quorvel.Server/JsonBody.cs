@@ -63,6 +63,23 @@ public static class JsonBody
         return (body, null);
     }
 
+    /// <summary>The text of a JSON string, or null when it is not a string or not valid text (a lone surrogate escape).</summary>
+    public static string? Text(JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.String)
+        {
+            return null;
+        }
+        try
+        {
+            return value.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
     private static IResult TooLarge(int maxBytes) =>
         ApiError.Of(StatusCodes.Status413PayloadTooLarge, "too_large", $"the body is over {maxBytes} bytes");
 

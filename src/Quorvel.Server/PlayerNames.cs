@@ -8,7 +8,7 @@ public static class PlayerNames
 {
     public const int MaxLength = 24;
 
-    /// <summary>The trimmed, normalised name, or null with the reason when it cannot be used.</summary>
+    /// <summary>The trimmed name, or null with the reason when it cannot be used.</summary>
     public static string? Clean(string? raw, out string reason)
     {
         reason = "";
@@ -17,16 +17,15 @@ public static class PlayerNames
             reason = "name is missing";
             return null;
         }
-        string name;
-        try
+        var name = raw.Trim();
+        for (var i = 0; i < name.Length; i++)
         {
-            name = raw.Normalize(NormalizationForm.FormC).Trim();
-        }
-        catch (ArgumentException)
-        {
-            // Lone surrogates cannot be normalised.
-            reason = "name is not valid text";
-            return null;
+            // A lone half of a surrogate pair is not text at all; U+FFFD is what is left of one.
+            if (name[i] == '\uFFFD' || char.IsSurrogate(name[i]) && !(i + 1 < name.Length && char.IsSurrogatePair(name[i], name[i + 1]) && ++i > 0))
+            {
+                reason = "name is not valid text";
+                return null;
+            }
         }
         if (name.Length == 0)
         {

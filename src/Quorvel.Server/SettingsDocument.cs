@@ -70,7 +70,7 @@ public sealed class SettingsDocument
                 }
                 bytes = File.ReadAllBytes(path!);
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 seen = null; // try again on the next request
                 log.LogWarning("settings file {Path} could not be read ({Reason}); serving the last good document", path, e.Message);

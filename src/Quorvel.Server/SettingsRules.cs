@@ -101,11 +101,10 @@ public static class SettingsRules
                     ? null
                     : $"\"{name}\" must be a finite number";
             default:
-                if (value.ValueKind != JsonValueKind.String)
+                if (JsonBody.Text(value) is not { } text)
                 {
                     return $"\"{name}\" must be text";
                 }
-                var text = value.GetString()!;
                 if (text.Length > MaxText)
                 {
                     return $"\"{name}\" is longer than {MaxText} characters";
