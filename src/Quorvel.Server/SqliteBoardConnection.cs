@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 using Microsoft.Data.Sqlite;
 
@@ -129,15 +128,13 @@ internal sealed class SqliteBoardConnection : IDisposable
         return new BoardEntry(CountAbove(board, score) + 1, name, score, DateTimeOffset.FromUnixTimeMilliseconds(at));
     }
 
-    public void BulkLoad(string board, int firstPlayer, int players, Func<int, long> score, long at)
+    public void BulkLoad(string board, int firstPlayer, int players, Func<int, long> score, Func<int, byte[]> tokenHash, long at)
     {
         using var transaction = connection.BeginTransaction(deferred: false);
         Enlist(transaction);
-        Span<byte> seed = stackalloc byte[8];
         for (var i = firstPlayer; i < firstPlayer + players; i++)
         {
-            BitConverter.TryWriteBytes(seed, (long)i);
-            var id = Register("player" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), SHA256.HashData(seed), at);
+            var id = Register("player" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), tokenHash(i), at);
             SetScore(insertScore, board, id, score(i), at + i);
         }
         using (var rebuild = connection.CreateCommand())

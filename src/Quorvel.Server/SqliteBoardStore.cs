@@ -111,12 +111,12 @@ public sealed class SqliteBoardStore : IBoardStore, IDisposable
     /// Fills a board with generated players in one transaction and recounts its tree: how the
     /// benchmarks reach a million scores in seconds rather than through a million posts.
     /// </summary>
-    internal void BulkLoad(string board, int firstPlayer, int players, Func<int, long> score, DateTimeOffset at)
+    internal void BulkLoad(string board, int firstPlayer, int players, Func<int, long> score, Func<int, byte[]> tokenHash, DateTimeOffset at)
     {
         writeGate.Wait();
         try
         {
-            Writer().BulkLoad(board, firstPlayer, players, score, at.ToUnixTimeMilliseconds());
+            Writer().BulkLoad(board, firstPlayer, players, score, tokenHash, at.ToUnixTimeMilliseconds());
         }
         finally
         {

@@ -95,7 +95,7 @@ public sealed class SqliteBoardStoreTests : IDisposable
     [Fact]
     public async Task A_bulk_load_builds_the_same_tree_as_posts()
     {
-        store.BulkLoad("b", 0, 500, i => (i * 7919L) % 70_000, T0);
+        store.BulkLoad("b", 0, 500, i => (i * 7919L) % 70_000, i => BitConverter.GetBytes(i), T0);
         foreach (var probe in new long[] { 0, 15, 16, 4096, 35_000, 69_999 })
         {
             var id = await store.RegisterAsync("probe" + probe, [9, (byte)probe, (byte)(probe >> 8)], T0, default);
