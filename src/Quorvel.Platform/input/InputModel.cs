@@ -25,6 +25,9 @@ public sealed class InputModel
 
     public bool rawPointerHeld { get; set; }
 
+    /// <summary>Mouse wheel notches since the last frame (y up, x right); the backend adds to it.</summary>
+    public Vector2 rawWheel { get; set; }
+
     public int screenWidth { get; set; } = 540;
 
     public int screenHeight { get; set; } = 960;
@@ -51,6 +54,9 @@ public sealed class InputModel
 
     public Vector2 pointerPosition { get; private set; }
 
+    /// <summary>Wheel notches this frame.</summary>
+    public Vector2 mouseScrollDelta { get; private set; }
+
     public bool pointerDown => pointerHeld && !pointerHeldBefore;
 
     public bool pointerUp => !pointerHeld && pointerHeldBefore;
@@ -69,6 +75,8 @@ public sealed class InputModel
         pointerHeldBefore = pointerHeld;
         pointerHeld = rawPointerHeld;
         pointerPosition = rawPointer;
+        mouseScrollDelta = rawWheel;
+        rawWheel = Vector2.Zero;
         touches.Clear();
         touches.AddRange(rawTouches);
         horizontal = StepAxis(horizontal, scaledDelta);
