@@ -39,6 +39,9 @@ public sealed class shop : Behaviour
     /// <summary>Tells the player when a buy drew no car.</summary>
     public MessageLine? messageLine;
 
+    public string nothingDrawnText = NothingDrawn;
+    public string allOwnedText = AllOwned;
+
     /// <summary>The level texts of the special cars 40, 41 and 42.</summary>
     public string[] lvlReqTexts = ["Lvl 10", "Lvl 20", "Lvl 35"];
 
@@ -87,8 +90,14 @@ public sealed class shop : Behaviour
         }
     }
 
-    /// <summary>Centres the carousel on the driven car.</summary>
-    public void moveShopCarPosition() => PlaceContent(-widthPlusSpace * PlayerPrefs.GetInt(Keys.carSel));
+    /// <summary>Centres the carousel on the driven car, and selects it.</summary>
+    public void moveShopCarPosition()
+    {
+        PlaceContent(-widthPlusSpace * PlayerPrefs.GetInt(Keys.carSel));
+
+        // The strip's own notification does not fire for a move made before the panel's first frame.
+        valueChange();
+    }
 
     /// <summary>The carousel moved: selects the car now at its centre.</summary>
     public void valueChange(Vector2 _ = default)
@@ -186,7 +195,7 @@ public sealed class shop : Behaviour
             // Nothing left in the rolled band or the rarer ones: the gems stay, nothing changes.
             Shake(buyBtn, buyRestAngle);
             bool anyLeft = a.Count + b.Count + c.Count + d.Count > 0;
-            messageLine?.Show(anyLeft ? NothingDrawn : AllOwned);
+            messageLine?.Show(anyLeft ? nothingDrawnText : allOwnedText);
             return;
         }
 
