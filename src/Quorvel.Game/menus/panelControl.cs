@@ -21,6 +21,9 @@ public sealed class panelControl : Behaviour
 
     public static panelControl? This;
 
+    /// <summary>The counters written back at every load, with the main panel's defaults (sound on, one car).</summary>
+    private static readonly IntKey[] Counters = [Keys.COIN, Keys.isAudioOn, Keys.totalCoin, Keys.totalCars, Keys.numOfPizzas, Keys.numOfCrash, Keys.numOfOil];
+
     public GameObject? ShopPanel;
     public GameObject? StartPanel;
     public GameObject? RecordPanel;
@@ -64,13 +67,13 @@ public sealed class panelControl : Behaviour
 
         Debug.Log(model);
 
-        int seasonObjects = PlayerPrefs.GetInt(Keys.seasonObj);
+        int seasonObjects = Keys.seasonObj.Get();
         if (seasonObjects >= SeasonObjectsForSleigh)
         {
             addSlitta();
-            if (PlayerPrefs.GetInt(Keys.showOneTimeSeasonC) == 0)
+            if (Keys.showOneTimeSeasonC.Get() == 0)
             {
-                PlayerPrefs.SetInt(Keys.showOneTimeSeasonC, 1);
+                Keys.showOneTimeSeasonC.Set(1);
                 showSlittaAdd();
             }
         }
@@ -81,28 +84,25 @@ public sealed class panelControl : Behaviour
         dailyChallenge.instance?.sfida(0, "", 0, "");
         This = this;
 
-        KeepInt(Keys.COIN, 0);
-        KeepInt(Keys.isAudioOn, KeyDefaults.isAudioOnMainPanel);
-        KeepInt(Keys.totalCoin, 0);
-        KeepInt(Keys.totalCars, KeyDefaults.totalCarsMainPanel);
-        KeepInt(Keys.numOfPizzas, 0);
-        KeepInt(Keys.numOfCrash, 0);
-        KeepInt(Keys.numOfOil, 0);
+        foreach (var counter in Counters)
+        {
+            counter.WriteBack();
+        }
 
         ApplyAudio();
         showCoins();
 
-        if (PlayerPrefs.GetInt(Keys.isTutorial, KeyDefaults.isTutorial) == 1)
+        if (Keys.isTutorial.Get() == 1)
         {
             showTutorial();
-            PlayerPrefs.SetInt(Keys.isTutorial, 0);
+            Keys.isTutorial.Set(0);
         }
         else
         {
             Invoke(nameof(MostraRuotaSeRewardDisp), 0.5f);
         }
 
-        bool race = PlayerPrefs.GetInt(Keys.isMulti) == 1;
+        bool race = Keys.isMulti.Get() == 1;
         if (race)
         {
             PizzeTxt?.SetActive(false);
@@ -117,7 +117,7 @@ public sealed class panelControl : Behaviour
 
         if (numOfObjSeasonTxt is not null)
         {
-            numOfObjSeasonTxt.text = PlayerPrefs.GetInt(Keys.seasonObj).ToString(CultureInfo.InvariantCulture) + "/50";
+            numOfObjSeasonTxt.text = Keys.seasonObj.Get().ToString(CultureInfo.InvariantCulture) + "/50";
         }
     }
 
@@ -126,7 +126,7 @@ public sealed class panelControl : Behaviour
     {
         if (cointext is not null)
         {
-            cointext.text = PlayerPrefs.GetInt(Keys.COIN).ToString(CultureInfo.InvariantCulture);
+            cointext.text = Keys.COIN.Get().ToString(CultureInfo.InvariantCulture);
         }
     }
 
@@ -166,14 +166,14 @@ public sealed class panelControl : Behaviour
     /// <summary>The sound switch: stores the new state and silences or wakes the music holder.</summary>
     public void OnOffAudio()
     {
-        PlayerPrefs.SetInt(Keys.isAudioOn, PlayerPrefs.GetInt(Keys.isAudioOn) == 1 ? 0 : 1);
+        Keys.isAudioOn.Set(Keys.isAudioOn.Get() == 1 ? 0 : 1);
         ApplyAudio();
     }
 
     /// <summary>Opens the game's web page; only an http or https address is handed to the system.</summary>
     public void infoBtn()
     {
-        string link = PlayerPrefs.GetString(Keys.linkPerSito, KeyDefaults.linkPerSito);
+        string link = Keys.linkPerSito.Get();
         if (!Uri.TryCreate(link.Trim(), UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             Debug.Log("linkPerSito is not a web address; not opened");
@@ -199,7 +199,7 @@ public sealed class panelControl : Behaviour
             carsManager.cars.Add(slittaSprite);
         }
 
-        PlayerPrefs.SetInt(Keys.isCarShop(SleighIndex), 1);
+        Keys.isCarShop[SleighIndex].Set(1);
     }
 
     /// <summary>Tells the player the sleigh is theirs and puts them in it, once.</summary>
@@ -216,14 +216,14 @@ public sealed class panelControl : Behaviour
             messageLine?.Show(SleighMessage);
         }
 
-        PlayerPrefs.SetInt(Keys.carSel, SleighIndex);
+        Keys.carSel.Set(SleighIndex);
     }
 
     /// <summary>Opens the wheel once more than a spin period has passed since the last spin.</summary>
     public void MostraRuotaSeRewardDisp()
     {
-        long elapsed = TimeStamp.ElapsedSeconds(PlayerPrefs.GetString(Keys.dayReward, KeyDefaults.dayReward), Clock.NowTicks, KeyDefaults.dayReward);
-        if (elapsed > PlayerPrefs.GetInt(Keys.TimeSecondsRuota, KeyDefaults.TimeSecondsRuota))
+        long elapsed = TimeStamp.ElapsedSeconds(Keys.dayReward.GetOrInitial(), Clock.NowTicks, Keys.dayReward.Initial);
+        if (elapsed > Keys.TimeSecondsRuota.Get())
         {
             goReward();
         }
@@ -237,7 +237,7 @@ public sealed class panelControl : Behaviour
     /// <summary>Button picture and music holder follow "isAudioOn"; any value but 1 is off.</summary>
     private void ApplyAudio()
     {
-        bool on = PlayerPrefs.GetInt(Keys.isAudioOn) == 1;
+        bool on = Keys.isAudioOn.Get() == 1;
         if (audioBtnImage is not null && audioBtnSprites.Length == 2)
         {
             audioBtnImage.sprite = audioBtnSprites[on ? 1 : 0];
@@ -248,6 +248,4 @@ public sealed class panelControl : Behaviour
             holder.gameObject.SetActive(on);
         }
     }
-
-    private static void KeepInt(string key, int absent) => PlayerPrefs.SetInt(key, PlayerPrefs.GetInt(key, absent));
 }

@@ -42,7 +42,7 @@ public sealed class populateShop : Behaviour
             if (picture.GetComponent<Image>() is { } image)
             {
                 image.sprite = cars[i];
-                image.color = PlayerPrefs.GetInt(Keys.isCarShop(i)) == 1 ? Color.white : grayColor;
+                image.color = Keys.isCarShop[i].Get() == 1 ? Color.white : grayColor;
             }
 
             if (badge.GetComponent<Image>() is { } tint)

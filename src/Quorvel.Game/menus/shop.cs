@@ -58,25 +58,25 @@ public sealed class shop : Behaviour
     {
         if (coinText is not null)
         {
-            coinText.text = PlayerPrefs.GetInt(Keys.COIN).ToString(CultureInfo.InvariantCulture);
+            coinText.text = Keys.COIN.Get().ToString(CultureInfo.InvariantCulture);
         }
     }
 
     protected override void Start()
     {
-        PlayerPrefs.SetInt(Keys.carSel, PlayerPrefs.GetInt(Keys.carSel, 0));
+        Keys.carSel.WriteBack();
         for (int i = 0; i < carCount; i++)
         {
-            PlayerPrefs.SetInt(Keys.isCarShop(i), PlayerPrefs.GetInt(Keys.isCarShop(i), 0));
+            Keys.isCarShop[i].WriteBack();
         }
 
-        PlayerPrefs.SetInt(Keys.isCarShop(0), 1);
+        Keys.isCarShop[0].Set(1);
         adRestAngle = ADBtn.transform.localAngleZ;
         buyRestAngle = buyBtn.transform.localAngleZ;
         changeCaratteristiche();
         Invoke(nameof(zoomCar), 0.2f);
         content.GetComponent<populateShop>()?.Populate();
-        coinDaAdTxt.text = "+" + PlayerPrefs.GetInt(Keys.coinDaAd).ToString(CultureInfo.InvariantCulture);
+        coinDaAdTxt.text = "+" + Keys.coinDaAd.Get().ToString(CultureInfo.InvariantCulture);
 
         randomArr.Clear();
         for (int i = 0; i < 100; i++)
@@ -84,7 +84,7 @@ public sealed class shop : Behaviour
             randomArr.Add(i < 90 ? 0 : i < 95 ? 1 : i < 98 ? 2 : 3);
         }
 
-        if (PlayerPrefs.GetInt(Keys.totalCars) >= carCount)
+        if (Keys.totalCars.Get() >= carCount)
         {
             buyBtn.SetActive(false);
         }
@@ -93,7 +93,7 @@ public sealed class shop : Behaviour
     /// <summary>Centres the carousel on the driven car, and selects it.</summary>
     public void moveShopCarPosition()
     {
-        PlaceContent(-widthPlusSpace * PlayerPrefs.GetInt(Keys.carSel));
+        PlaceContent(-widthPlusSpace * Keys.carSel.Get());
 
         // The strip's own notification does not fire for a move made before the panel's first frame.
         valueChange();
@@ -109,9 +109,9 @@ public sealed class shop : Behaviour
         }
 
         carSelez = index;
-        if (PlayerPrefs.GetInt(Keys.isCarShop(index)) == 1)
+        if (Keys.isCarShop[index].Get() == 1)
         {
-            PlayerPrefs.SetInt(Keys.carSel, index);
+            Keys.carSel.Set(index);
         }
 
         zoomCar();
@@ -152,7 +152,7 @@ public sealed class shop : Behaviour
     /// <summary>The random buy, refused with a shake of the video button when gems are short.</summary>
     public void buyRandomCar()
     {
-        if (PlayerPrefs.GetInt(Keys.COIN) < Price)
+        if (Keys.COIN.Get() < Price)
         {
             Shake(ADBtn, adRestAngle);
             return;
@@ -165,7 +165,7 @@ public sealed class shop : Behaviour
     {
         for (int i = 0; i < carCount; i++)
         {
-            if (PlayerPrefs.GetInt(Keys.isCarShop(i)) != 1)
+            if (Keys.isCarShop[i].Get() != 1)
             {
                 continue;
             }
@@ -200,8 +200,8 @@ public sealed class shop : Behaviour
         }
 
         carDaComprare = drawn;
-        PlayerPrefs.SetInt(Keys.isCarShop(carDaComprare), 1);
-        PlayerPrefs.SetInt(Keys.carSel, carDaComprare);
+        Keys.isCarShop[carDaComprare].Set(1);
+        Keys.carSel.Set(carDaComprare);
         FindPictures();
         if (carDaComprare < pictures.Count && pictures[carDaComprare]?.GetComponent<Image>() is { } picture)
         {
@@ -209,17 +209,17 @@ public sealed class shop : Behaviour
         }
 
         coinText.text = Coins.Spend(Price).ToString(CultureInfo.InvariantCulture);
-        PlaceContent(-widthPlusSpace * PlayerPrefs.GetInt(Keys.carSel));
-        PlayerPrefs.SetInt(Keys.totalCars, PlayerPrefs.GetInt(Keys.totalCars) + 1);
+        PlaceContent(-widthPlusSpace * Keys.carSel.Get());
+        Keys.totalCars.Add(1);
         valueChange();
-        if (PlayerPrefs.GetInt(Keys.totalCars) >= carCount)
+        if (Keys.totalCars.Get() >= carCount)
         {
             buyBtn.SetActive(false);
         }
 
-        if (PlayerPrefs.GetInt(Keys.sbloccaRareCar) == 1 && carDaComprare is >= 20 and <= 34)
+        if (Keys.sbloccaRareCar.Get() == 1 && carDaComprare is >= 20 and <= 34)
         {
-            PlayerPrefs.SetInt(Keys.sbloccaRareCar, 2);
+            Keys.sbloccaRareCar.Set(2);
         }
     }
 

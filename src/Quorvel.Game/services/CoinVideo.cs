@@ -14,8 +14,8 @@ public static class CoinVideo
 
     public static void Ask(Text? coinLabel)
     {
-        int coin = Coins.Earn(PlayerPrefs.GetInt(Keys.coinDaAd));
-        PlayerPrefs.SetInt(Keys.isAdWatch, 1);
+        int coin = Coins.Earn(Keys.coinDaAd.Get());
+        Keys.isAdWatch.Set(1);
         if (coinLabel is not null)
         {
             coinLabel.text = coin.ToString(CultureInfo.InvariantCulture);

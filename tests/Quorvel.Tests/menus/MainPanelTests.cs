@@ -5,7 +5,7 @@ namespace Quorvel.Tests.Menus;
 
 public class MainPanelTests
 {
-    private static readonly string[] Counters = [Keys.COIN, Keys.isAudioOn, Keys.totalCoin, Keys.totalCars, Keys.numOfPizzas, Keys.numOfCrash, Keys.numOfOil];
+    private static readonly string[] Counters = [Keys.COIN.Name, Keys.isAudioOn.Name, Keys.totalCoin.Name, Keys.totalCars.Name, Keys.numOfPizzas.Name, Keys.numOfCrash.Name, Keys.numOfOil.Name];
 
     private static panelControl Panel(GameHarness g) => g.Refs.Canvas.GetComponent<panelControl>()!;
 
@@ -34,7 +34,7 @@ public class MainPanelTests
         Assert.Equal((0, "", 0, ""), spy.Calls[0]);
         Assert.Equal([0, 1, 0, 1, 0, 0, 0], Counters.Select(k => g.Store.GetInt(k, -1)));
         Assert.NotNull(g.Refs.Canvas.transform.Find("tutorial(Clone)"));
-        Assert.Equal(0, g.Store.GetInt(Keys.isTutorial, -1));
+        Assert.Equal(0, g.Store.GetInt(Keys.isTutorial.Name, -1));
         Assert.False(panel.IsInvoking(nameof(panelControl.MostraRuotaSeRewardDisp)));
         g.Seconds(2);
         Assert.False(panel.rewardPanel.activeSelf); // the wheel waits for the next load
@@ -45,13 +45,13 @@ public class MainPanelTests
     {
         using var g = new GameHarness(prepare: s =>
         {
-            s.SetInt(Keys.COIN, 1234);
-            s.SetInt(Keys.totalCars, 7);
-            s.SetInt(Keys.seasonObj, 49);
+            s.SetInt(Keys.COIN.Name, 1234);
+            s.SetInt(Keys.totalCars.Name, 7);
+            s.SetInt(Keys.seasonObj.Name, 49);
         });
         g.Frames(1);
-        Assert.Equal(1234, g.Store.GetInt(Keys.COIN));
-        Assert.Equal(7, g.Store.GetInt(Keys.totalCars));
+        Assert.Equal(1234, g.Store.GetInt(Keys.COIN.Name));
+        Assert.Equal(7, g.Store.GetInt(Keys.totalCars.Name));
         Assert.Equal("1234", Panel(g).cointext!.text);
         Assert.Equal("49/50", Panel(g).numOfObjSeasonTxt!.text);
         Assert.Equal(43, g.Car.carsManager.cars.Count); // no sleigh below 50
@@ -62,9 +62,9 @@ public class MainPanelTests
     [InlineData(1, true)] // one second more
     public void On_later_loads_the_wheel_opens_half_a_second_in_once_a_spin_period_has_passed(int extraSeconds, bool opens)
     {
-        using var g = new GameHarness(prepare: s => s.SetInt(Keys.isTutorial, 0));
+        using var g = new GameHarness(prepare: s => s.SetInt(Keys.isTutorial.Name, 0));
         long lastSpin = g.Test.Clock.NowTicks - ((43200L + extraSeconds) * TimeStamp.TicksPerSecond);
-        g.Store.SetString(Keys.dayReward, TimeStamp.Format(lastSpin));
+        g.Store.SetString(Keys.dayReward.Name, TimeStamp.Format(lastSpin));
         var panel = Panel(g);
         panel.rewardPanel = StandIn("wheel");
 
@@ -90,31 +90,31 @@ public class MainPanelTests
     [Fact]
     public void Fifty_season_objects_add_the_sleigh_at_every_load_but_put_the_player_in_it_once()
     {
-        using var g = new GameHarness(prepare: s => s.SetInt(Keys.seasonObj, 50));
+        using var g = new GameHarness(prepare: s => s.SetInt(Keys.seasonObj.Name, 50));
         g.Frames(1);
         var cars = g.Car.carsManager.cars;
         Assert.Equal(44, cars.Count);
         Assert.Same(Sprites.Slitta, cars[43]);
-        Assert.Equal(1, g.Store.GetInt(Keys.isCarShop(43)));
-        Assert.Equal(43, g.Store.GetInt(Keys.carSel));
-        Assert.Equal(1, g.Store.GetInt(Keys.showOneTimeSeasonC));
+        Assert.Equal(1, g.Store.GetInt(Keys.isCarShop[43].Name));
+        Assert.Equal(43, g.Store.GetInt(Keys.carSel.Name));
+        Assert.Equal(1, g.Store.GetInt(Keys.showOneTimeSeasonC.Name));
         var message = Panel(g).messageLine!;
         Assert.True(message.isShowing);
         Assert.Equal(panelControl.SleighMessage, message.label.text);
 
-        g.Store.SetInt(Keys.carSel, 5);
+        g.Store.SetInt(Keys.carSel.Name, 5);
         SceneManager.LoadScene(0);
         g.Frames(2);
         Assert.Equal(44, g.Car.carsManager.cars.Count);
         Assert.Same(Sprites.Slitta, g.Car.carsManager.cars[^1]);
-        Assert.Equal(5, g.Store.GetInt(Keys.carSel));
+        Assert.Equal(5, g.Store.GetInt(Keys.carSel.Name));
         Assert.False(Panel(g).messageLine!.isShowing);
     }
 
     [Fact]
     public void The_sound_switch_silences_the_music_holder_at_once_and_after_every_reload()
     {
-        using var g = new GameHarness(prepare: s => s.SetInt(Keys.isAudioOn, 0));
+        using var g = new GameHarness(prepare: s => s.SetInt(Keys.isAudioOn.Name, 0));
         g.Frames(2);
         var holder = audioContainer.instance!;
         var image = g.Refs.SoundButton.GetComponent<Image>()!;
@@ -122,7 +122,7 @@ public class MainPanelTests
         Assert.Same(Sprites.IconSoundOff, image.sprite);
 
         g.Click(g.Refs.SoundButton);
-        Assert.Equal(1, g.Store.GetInt(Keys.isAudioOn));
+        Assert.Equal(1, g.Store.GetInt(Keys.isAudioOn.Name));
         Assert.True(holder.gameObject.activeSelf);
         Assert.True(holder.GetComponent<AudioSource>()!.isPlaying);
         Assert.Same(Sprites.IconSoundOn, image.sprite);
@@ -146,7 +146,7 @@ public class MainPanelTests
         g.Frames(1);
         g.Test.Input.SetKey(Key.M, false);
         g.Frames(1);
-        Assert.Equal(0, g.Store.GetInt(Keys.isAudioOn));
+        Assert.Equal(0, g.Store.GetInt(Keys.isAudioOn.Name));
         Assert.False(audioContainer.instance!.gameObject.activeSelf);
     }
 
@@ -155,12 +155,12 @@ public class MainPanelTests
     [InlineData(-1)]
     public void A_sound_flag_that_is_neither_0_nor_1_counts_as_off(int stored)
     {
-        using var g = new GameHarness(prepare: s => s.SetInt(Keys.isAudioOn, stored));
+        using var g = new GameHarness(prepare: s => s.SetInt(Keys.isAudioOn.Name, stored));
         g.Frames(2);
         Assert.False(audioContainer.instance!.gameObject.activeSelf);
         Assert.Same(Sprites.IconSoundOff, g.Refs.SoundButton.GetComponent<Image>()!.sprite);
         g.Click(g.Refs.SoundButton);
-        Assert.Equal(1, g.Store.GetInt(Keys.isAudioOn));
+        Assert.Equal(1, g.Store.GetInt(Keys.isAudioOn.Name));
     }
 
     [Theory]
@@ -188,7 +188,7 @@ public class MainPanelTests
     [InlineData("", false)]
     public void The_info_button_opens_only_web_addresses(string link, bool opened)
     {
-        using var g = new GameHarness(prepare: s => s.SetString(Keys.linkPerSito, link));
+        using var g = new GameHarness(prepare: s => s.SetString(Keys.linkPerSito.Name, link));
         g.Frames(2);
         g.Click(g.Refs.InfoButton);
         Assert.Equal(opened, g.Test.Urls.Opened.Count == 1);
@@ -205,8 +205,8 @@ public class MainPanelTests
     {
         using var g = new GameHarness(prepare: s =>
         {
-            s.SetInt(Keys.isMulti, 1);
-            s.SetInt(Keys.PizzaRecord, 6);
+            s.SetInt(Keys.isMulti.Name, 1);
+            s.SetInt(Keys.PizzaRecord.Name, 6);
         });
         g.Frames(1);
         var panel = Panel(g);

@@ -13,7 +13,7 @@ public class ShopTests
     {
         foreach (int i in cars)
         {
-            s.SetInt(Keys.isCarShop(i), 1);
+            s.SetInt(Keys.isCarShop[i].Name, 1);
         }
     }
 
@@ -48,16 +48,16 @@ public class ShopTests
     {
         using var g = new GameHarness(prepare: s =>
         {
-            s.SetInt(Keys.carSel, 5);
+            s.SetInt(Keys.carSel.Name, 5);
             Own(s, [5]);
         });
         var shop = Open(g);
         Assert.True(g.Refs.ShopPanel.activeSelf);
         Assert.Equal(new Vector3(-1000, 0, 0), Strip(g).localPosition);
         Assert.Equal(5, shop.carSelez);
-        Assert.Equal(1, g.Store.GetInt(Keys.isCarShop(0)));
-        Assert.All(Enumerable.Range(1, 42), i => Assert.Equal(i == 5 ? 1 : 0, g.Store.GetInt(Keys.isCarShop(i), -1)));
-        Assert.Equal(-1, g.Store.GetInt(Keys.isCarShop(43), -1)); // no sleigh in this catalogue
+        Assert.Equal(1, g.Store.GetInt(Keys.isCarShop[0].Name));
+        Assert.All(Enumerable.Range(1, 42), i => Assert.Equal(i == 5 ? 1 : 0, g.Store.GetInt(Keys.isCarShop[i].Name, -1)));
+        Assert.Equal(-1, g.Store.GetInt(Keys.isCarShop[43].Name, -1)); // no sleigh in this catalogue
         Assert.Equal("+200", shop.coinDaAdTxt.text);
         Assert.Equal(new Vector3(1.4f, 1.4f, 1f), Strip(g).GetChild(5).GetChild(0).localScale);
         Assert.Equal(Vector3.One, Strip(g).GetChild(4).GetChild(0).localScale);
@@ -93,7 +93,7 @@ public class ShopTests
     [Fact]
     public void With_the_sleigh_the_last_item_is_the_sleigh_with_the_season_badge()
     {
-        using var g = new GameHarness(prepare: s => s.SetInt(Keys.seasonObj, 50));
+        using var g = new GameHarness(prepare: s => s.SetInt(Keys.seasonObj.Name, 50));
         Open(g);
         var strip = Strip(g);
         Assert.Equal(44, strip.childCount);
@@ -152,7 +152,7 @@ public class ShopTests
         Strip(g).localPosition = new Vector3(x, 0, 0);
         shop.valueChange();
         Assert.Equal(selected, shop.carSelez);
-        Assert.Equal(selected, g.Store.GetInt(Keys.carSel));
+        Assert.Equal(selected, g.Store.GetInt(Keys.carSel.Name));
     }
 
     [Fact]
@@ -163,12 +163,12 @@ public class ShopTests
         var catalog = g.Car.carsManager;
         shop.GetComponentInChildren<shopCarousel>()!.GoTo(7);
         g.Seconds(1);
-        Assert.Equal((7, 7), (shop.carSelez, g.Store.GetInt(Keys.carSel)));
+        Assert.Equal((7, 7), (shop.carSelez, g.Store.GetInt(Keys.carSel.Name)));
 
         Tap(g, Key.Right);
         g.Seconds(1);
         Assert.Equal(8, shop.carSelez);
-        Assert.Equal(7, g.Store.GetInt(Keys.carSel));
+        Assert.Equal(7, g.Store.GetInt(Keys.carSel.Name));
         Assert.Equal(catalog.tenuta[8] * 200f, shop.tenutaSlider.sizeDelta.X, 3);
         Assert.Equal(catalog.curva[8] * 200f, shop.curvaSlider.sizeDelta.X, 3);
         Assert.Equal("common", shop.tipoText.text);
@@ -188,7 +188,7 @@ public class ShopTests
     {
         foreach (var (language, word) in new[] { (SystemLanguage.English, english), (SystemLanguage.Italian, italian) })
         {
-            using var g = new GameHarness(prepare: s => s.SetInt(Keys.seasonObj, 50), device: new DeviceFacts { systemLanguage = language });
+            using var g = new GameHarness(prepare: s => s.SetInt(Keys.seasonObj.Name, 50), device: new DeviceFacts { systemLanguage = language });
             var shop = Open(g);
             shop.GetComponentInChildren<shopCarousel>()!.GoTo(car);
             g.Seconds(1);
@@ -238,20 +238,20 @@ public class ShopTests
     [InlineData(5000, true)]
     public void The_random_buy_costs_800_and_short_gems_shake_the_video_button(int coins, bool bought)
     {
-        using var g = new GameHarness(prepare: s => s.SetInt(Keys.COIN, coins));
+        using var g = new GameHarness(prepare: s => s.SetInt(Keys.COIN.Name, coins));
         var shop = Open(g);
         var ad = shop.ADBtn.transform;
         g.Click(g.Refs.BuyButton);
-        Assert.Equal(bought ? coins - 800 : coins, g.Store.GetInt(Keys.COIN));
-        Assert.Equal(0, g.Store.GetInt(Keys.totalCoin)); // spending never touches the lifetime total
-        Assert.Equal(bought ? 2 : 1, g.Store.GetInt(Keys.totalCars));
-        Assert.Equal(g.Store.GetInt(Keys.COIN).ToString(), shop.coinText.text);
+        Assert.Equal(bought ? coins - 800 : coins, g.Store.GetInt(Keys.COIN.Name));
+        Assert.Equal(0, g.Store.GetInt(Keys.totalCoin.Name)); // spending never touches the lifetime total
+        Assert.Equal(bought ? 2 : 1, g.Store.GetInt(Keys.totalCars.Name));
+        Assert.Equal(g.Store.GetInt(Keys.COIN.Name).ToString(), shop.coinText.text);
         if (bought)
         {
             int car = shop.carDaComprare;
             Assert.InRange(car, 1, 42);
-            Assert.Equal(1, g.Store.GetInt(Keys.isCarShop(car)));
-            Assert.Equal(car, g.Store.GetInt(Keys.carSel));
+            Assert.Equal(1, g.Store.GetInt(Keys.isCarShop[car].Name));
+            Assert.Equal(car, g.Store.GetInt(Keys.carSel.Name));
             Assert.Equal(new Vector3(-200f * car, 0, 0), Strip(g).localPosition);
             Assert.Equal(car, shop.carSelez);
             Assert.Equal(Color.white, Strip(g).GetChild(car).GetChild(0).GetComponent<Image>()!.color);
@@ -259,7 +259,7 @@ public class ShopTests
         }
         else
         {
-            Assert.Equal(0, g.Store.GetInt(Keys.carSel));
+            Assert.Equal(0, g.Store.GetInt(Keys.carSel.Name));
             float widest = 0f;
             for (int i = 0; i < 20; i++)
             {
@@ -275,7 +275,7 @@ public class ShopTests
     [Fact]
     public void Buying_from_the_keyboard_gives_a_new_car_that_the_run_then_drives()
     {
-        using var g = new GameHarness(prepare: s => s.SetInt(Keys.COIN, 900));
+        using var g = new GameHarness(prepare: s => s.SetInt(Keys.COIN.Name, 900));
         g.Frames(2);
         Tap(g, Key.S);
         g.Seconds(0.5);
@@ -304,13 +304,13 @@ public class ShopTests
         using var g = new GameHarness(prepare: s =>
         {
             Own(s, Enumerable.Range(owned[0], owned[1] - owned[0] + 1));
-            s.SetInt(Keys.COIN, 800);
+            s.SetInt(Keys.COIN.Name, 800);
         });
         var shop = Open(g);
         Rig(shop, CarRarity.Common);
         shop.buyRandomCar();
         Assert.InRange(shop.carDaComprare, from, to);
-        Assert.Equal(0, g.Store.GetInt(Keys.COIN));
+        Assert.Equal(0, g.Store.GetInt(Keys.COIN.Name));
     }
 
     [Fact]
@@ -319,16 +319,16 @@ public class ShopTests
         using var g = new GameHarness(prepare: s =>
         {
             Own(s, [40, 41, 42]);
-            s.SetInt(Keys.COIN, 2000);
-            s.SetInt(Keys.totalCars, 4);
-            s.SetInt(Keys.carSel, 41);
+            s.SetInt(Keys.COIN.Name, 2000);
+            s.SetInt(Keys.totalCars.Name, 4);
+            s.SetInt(Keys.carSel.Name, 41);
         });
         var shop = Open(g);
         Rig(shop, CarRarity.Special);
         g.Click(g.Refs.BuyButton);
         Assert.Equal(-1, shop.lastDrawn);
-        Assert.Equal((2000, 4, 41), (g.Store.GetInt(Keys.COIN), g.Store.GetInt(Keys.totalCars), g.Store.GetInt(Keys.carSel)));
-        Assert.All(Enumerable.Range(1, 39), i => Assert.Equal(0, g.Store.GetInt(Keys.isCarShop(i))));
+        Assert.Equal((2000, 4, 41), (g.Store.GetInt(Keys.COIN.Name), g.Store.GetInt(Keys.totalCars.Name), g.Store.GetInt(Keys.carSel.Name)));
+        Assert.All(Enumerable.Range(1, 39), i => Assert.Equal(0, g.Store.GetInt(Keys.isCarShop[i].Name)));
         Assert.True(shop.messageLine!.isShowing);
         Assert.Equal(shop.nothingDrawnText, shop.messageLine.label.text);
         g.Frames(3);
@@ -347,14 +347,14 @@ public class ShopTests
         {
             int bandEnd = car < 35 ? 34 : 39; // the car is the only one left up to the end of its band
             Own(s, Enumerable.Range(0, bandEnd + 1).Where(i => i != car));
-            s.SetInt(Keys.COIN, 800);
-            s.SetInt(Keys.sbloccaRareCar, 1);
+            s.SetInt(Keys.COIN.Name, 800);
+            s.SetInt(Keys.sbloccaRareCar.Name, 1);
         });
         var shop = Open(g);
         Rig(shop, CarRarity.Common);
         shop.buyRandomCar();
         Assert.Equal(car, shop.carDaComprare);
-        Assert.Equal(flag, g.Store.GetInt(Keys.sbloccaRareCar));
+        Assert.Equal(flag, g.Store.GetInt(Keys.sbloccaRareCar.Name));
     }
 
     [Theory]
@@ -366,9 +366,9 @@ public class ShopTests
         using var g = new GameHarness(prepare: s =>
         {
             Own(s, Enumerable.Range(0, totalCars));
-            s.SetInt(Keys.totalCars, totalCars);
-            s.SetInt(Keys.seasonObj, sleigh ? 50 : 0);
-            s.SetInt(Keys.COIN, 800);
+            s.SetInt(Keys.totalCars.Name, totalCars);
+            s.SetInt(Keys.seasonObj.Name, sleigh ? 50 : 0);
+            s.SetInt(Keys.COIN.Name, 800);
         });
         var shop = Open(g);
         Assert.Equal(shown, shop.buyBtn.activeSelf);
@@ -384,7 +384,7 @@ public class ShopTests
             shop.buyRandomCar();
             Assert.Equal(-1, shop.lastDrawn);
             Assert.Equal(shop.allOwnedText, shop.messageLine!.label.text);
-            Assert.Equal(800, g.Store.GetInt(Keys.COIN));
+            Assert.Equal(800, g.Store.GetInt(Keys.COIN.Name));
         }
     }
 
@@ -393,14 +393,14 @@ public class ShopTests
     {
         using var g = new GameHarness(prepare: s =>
         {
-            s.SetInt(Keys.coinDaAd, 350);
-            s.SetInt(Keys.COIN, 10);
-            s.SetInt(Keys.totalCoin, 10);
+            s.SetInt(Keys.coinDaAd.Name, 350);
+            s.SetInt(Keys.COIN.Name, 10);
+            s.SetInt(Keys.totalCoin.Name, 10);
         });
         var shop = Open(g);
         Assert.Equal("+350", shop.coinDaAdTxt.text);
         g.Click(g.Refs.VideoButton);
-        Assert.Equal((360, 360), (g.Store.GetInt(Keys.COIN), g.Store.GetInt(Keys.totalCoin)));
+        Assert.Equal((360, 360), (g.Store.GetInt(Keys.COIN.Name), g.Store.GetInt(Keys.totalCoin.Name)));
         Assert.Equal("360", shop.coinText.text);
     }
 }
