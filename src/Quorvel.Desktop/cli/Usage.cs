@@ -24,9 +24,12 @@ internal static class Usage
           --screenshot PATH        save a PNG of the window at the end (after --seconds, or on closing)
           --gallery                show every generated sprite on one screen
                                    (with --screenshot: save it and exit)
+          --device-model TEXT      the device model the game sees (testing the tablet layout)
           --help                   show this text
 
         Keys: arrows or A/D steer, Space/Enter confirm, P or Esc pause; closing the window quits.
+        Menus: S opens the shop, M switches the sound; in the shop arrows, A/D or the wheel scroll,
+        Enter buys, V watches a video, Esc closes.
         Exit codes: 0 done, 1 error while running, 2 bad command line or no display.
         """;
 }

@@ -27,7 +27,10 @@ internal sealed class InputBackend
         KeyboardKey.Space => Key.Space,
         KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
         KeyboardKey.P => Key.P,
-        KeyboardKey.Escape => Key.Escape,
+        KeyboardKey.Escape or KeyboardKey.Backspace => Key.Escape,
+        KeyboardKey.S => Key.S,
+        KeyboardKey.M => Key.M,
+        KeyboardKey.V => Key.V,
         _ => null,
     };
 
@@ -36,7 +39,7 @@ internal sealed class InputBackend
         m.screenWidth = vp.Width;
         m.screenHeight = vp.Height;
 
-        bool padLeft = false, padRight = false, padOk = false, padPause = false;
+        bool padLeft = false, padRight = false, padOk = false, padPause = false, padBack = false, padShop = false, padExtra = false;
         float stick = 0f;
         if (Raylib.IsGamepadAvailable(0))
         {
@@ -45,6 +48,9 @@ internal sealed class InputBackend
             padRight = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight);
             padOk = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
             padPause = Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight);
+            padBack = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight);
+            padShop = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceUp);
+            padExtra = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceLeft);
         }
 
         m.rawStick = float.IsFinite(stick) ? stick : 0f;
@@ -55,7 +61,15 @@ internal sealed class InputBackend
         m.SetKey(Key.Space, Raylib.IsKeyDown(KeyboardKey.Space) || padOk);
         m.SetKey(Key.Enter, Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter) || padOk);
         m.SetKey(Key.P, Raylib.IsKeyDown(KeyboardKey.P) || padPause);
-        m.SetKey(Key.Escape, Raylib.IsKeyDown(KeyboardKey.Escape));
+        m.SetKey(Key.Escape, Raylib.IsKeyDown(KeyboardKey.Escape) || Raylib.IsKeyDown(KeyboardKey.Backspace) || padBack);
+        m.SetKey(Key.S, Raylib.IsKeyDown(KeyboardKey.S) || padShop);
+        m.SetKey(Key.M, Raylib.IsKeyDown(KeyboardKey.M) || padExtra);
+        m.SetKey(Key.V, Raylib.IsKeyDown(KeyboardKey.V) || padExtra);
+        var wheel = Raylib.GetMouseWheelMoveV();
+        if (float.IsFinite(wheel.X) && float.IsFinite(wheel.Y))
+        {
+            m.rawWheel += new Vector2(wheel.X, wheel.Y);
+        }
 
         // The key queue keeps presses that were already released when the frame polled.
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
