@@ -36,6 +36,9 @@ internal sealed record DesktopOptions
 
     public bool Gallery { get; init; }
 
+    /// <summary>The device model the game sees; null means this desktop's ("PC").</summary>
+    public string? DeviceModel { get; init; }
+
     public bool Help { get; init; }
 
     /// <summary>A file of timed steps to play (--scenario).</summary>

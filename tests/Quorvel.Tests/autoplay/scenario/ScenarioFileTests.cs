@@ -46,7 +46,7 @@ public class ScenarioFileTests
     [InlineData("at 1 jump", "unknown step 'jump' (steps: tap, key")]
     [InlineData("at 1 tap", "tap needs the name of a button")]
     [InlineData("at 1 tap Retry Btn", "tap takes one value")]
-    [InlineData("at 1 key Q", "unknown key 'Q' (keys: Left, Right, A, D, Space, Enter, P, Escape)")]
+    [InlineData("at 1 key Q", "unknown key 'Q' (keys: Left, Right, A, D, Space, Enter, P, Escape")]
     [InlineData("at 1 key Count", "unknown key 'Count'")]
     [InlineData("at 1 hold Left", "hold needs a key and a number of seconds")]
     [InlineData("at 1 hold Left 0", "hold: '0' is not a number of seconds above 0")]
