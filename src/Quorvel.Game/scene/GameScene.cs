@@ -55,6 +55,7 @@ public static class GameScene
         rewind.lose = menu.Lose;
         menu.Lose.car = car;
         menu.WireStart(carMove);
+        menu.WireMainPanel(carMove, world.Catalog);
 
         world.CamMove.car = car.transform;
         world.CamMove.start = menu.Start;

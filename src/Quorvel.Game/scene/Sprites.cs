@@ -71,6 +71,10 @@ public static class Sprites
     public static readonly Sprite IconPlay = U("icon_play", 64, 64);
     public static readonly Sprite IconSteeringWheel = U("icon_steering_wheel", 128, 128);
     public static readonly Sprite IconTouchHalves = U("icon_touch_halves", 128, 128);
+    public static readonly Sprite IconArrowLeft = U("icon_arrow_left", 64, 64);
+    public static readonly Sprite IconArrowRight = U("icon_arrow_right", 64, 64);
+    public static readonly Sprite IconClose = U("icon_close", 64, 64);
+    public static readonly Sprite IconVideo = U("icon_video", 64, 64);
     public static readonly Sprite Wheel = U("wheel", 600, 600);
     public static readonly Sprite WheelPointer = U("wheel_pointer", 60, 80);
     public static readonly Sprite Panel = U("panel", 256, 256);
