@@ -42,6 +42,7 @@ public sealed class SqliteBoardStore : IBoardStore, IDisposable
     private readonly Lazy<Task> writerLoop;
     private readonly CancellationTokenSource closing = new();
     private Task? checkpoints;
+    private int disposed;
 
     public SqliteBoardStore(string path)
     {
@@ -104,6 +105,10 @@ public sealed class SqliteBoardStore : IBoardStore, IDisposable
 
     public void Dispose()
     {
+        if (Interlocked.Exchange(ref disposed, 1) == 1)
+        {
+            return;
+        }
         writes.Writer.TryComplete();
         if (writerLoop.IsValueCreated)
         {
