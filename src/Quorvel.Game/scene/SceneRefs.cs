@@ -40,4 +40,18 @@ public sealed class SceneRefs
     public GameObject PistaManager { get; internal set; } = null!;
 
     public Text NoticeLabel { get; internal set; } = null!;
+
+    public GameObject ShopPanel { get; internal set; } = null!;
+
+    public Button ShopButton { get; internal set; } = null!;
+
+    public Button SoundButton { get; internal set; } = null!;
+
+    public Button InfoButton { get; internal set; } = null!;
+
+    public Button ShopCloseButton { get; internal set; } = null!;
+
+    public Button BuyButton { get; internal set; } = null!;
+
+    public Button VideoButton { get; internal set; } = null!;
 }
