@@ -40,4 +40,7 @@ public sealed class SceneRefs
     public GameObject PistaManager { get; internal set; } = null!;
 
     public Text NoticeLabel { get; internal set; } = null!;
+
+    /// <summary>The warning shown while the game can't save.</summary>
+    public SaveWarning SaveWarning { get; internal set; } = null!;
 }
