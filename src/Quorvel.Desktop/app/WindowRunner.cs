@@ -141,6 +141,10 @@ internal static class WindowRunner
         };
 
         var input = new InputBackend(o.Handheld);
+        if (ClickLatch.Install() is string noLatch)
+        {
+            log.Line(noLatch);
+        }
         var world = new WorldRenderer(atlas);
         var ui = new UiRenderer(atlas, text);
         var meter = new FrameMeter();

@@ -13,9 +13,23 @@ internal sealed class InputBackend
     private readonly Touch[] touch = new Touch[1];
     private readonly bool handheld;
     private bool touching;
+    private bool pointerWasHeld;
     private Vector2 lastTouch;
 
     public InputBackend(bool handheld) => this.handheld = handheld;
+
+    private static Key? KeyOf(KeyboardKey code) => code switch
+    {
+        KeyboardKey.Left => Key.Left,
+        KeyboardKey.Right => Key.Right,
+        KeyboardKey.A => Key.A,
+        KeyboardKey.D => Key.D,
+        KeyboardKey.Space => Key.Space,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
+        KeyboardKey.P => Key.P,
+        KeyboardKey.Escape => Key.Escape,
+        _ => null,
+    };
 
     public void Poll(InputModel m, Viewport vp)
     {
@@ -43,10 +57,26 @@ internal sealed class InputBackend
         m.SetKey(Key.P, Raylib.IsKeyDown(KeyboardKey.P) || padPause);
         m.SetKey(Key.Escape, Raylib.IsKeyDown(KeyboardKey.Escape));
 
+        // The key queue keeps presses that were already released when the frame polled.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (KeyOf((KeyboardKey)code) is Key k)
+            {
+                m.TapKey(k);
+            }
+        }
+
         var mouse = Raylib.GetMousePosition();
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
         var game = vp.ToGamePixels(mouse);
+        bool quickClick = ClickLatch.TakePress() && !held && !pointerWasHeld;
+        pointerWasHeld = held;
         m.rawPointer = game;
+        if (quickClick)
+        {
+            m.TapPointer(game);
+        }
+
         m.rawPointerHeld = held;
 
         if (!handheld)
@@ -55,7 +85,15 @@ internal sealed class InputBackend
             return;
         }
 
-        if (held)
+        if (quickClick && !touching)
+        {
+            // Down and up since the last poll: the model shows the tap's beginning, then its end.
+            touch[0] = new Touch(0, game, TouchPhase.Began);
+            m.SetTouches(touch);
+            m.ClearTouches();
+            lastTouch = game;
+        }
+        else if (held)
         {
             var phase = !touching ? TouchPhase.Began : Vector2.DistanceSquared(game, lastTouch) > 0.25f ? TouchPhase.Moved : TouchPhase.Stationary;
             touch[0] = new Touch(0, game, phase);

@@ -114,6 +114,8 @@ public sealed partial class Engine : IDisposable
             Broadcast(static b => b.OnApplicationPause(false));
         }
 
+        // Input first, so a fixed step of this frame already sees it.
+        input.Sample(time.deltaTime);
         RunPendingStarts();
 
         // 2. Fixed steps on scaled time.
@@ -142,8 +144,7 @@ public sealed partial class Engine : IDisposable
             stepsThisFrame++;
         }
 
-        // 3. Input, then the UI's pointer handling.
-        input.Sample(time.deltaTime);
+        // 3. The UI's pointer handling, on the input sampled at the start of the frame.
         ui.ProcessPointer();
 
         // 4. Starts, delayed calls, Update.

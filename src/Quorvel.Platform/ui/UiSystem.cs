@@ -66,6 +66,11 @@ public sealed partial class UiSystem
         if (input.pointerDown)
         {
             Press(p);
+            if (!input.pointerIsHeld)
+            {
+                // Pressed and released between two frames: the whole click at once.
+                Release(p);
+            }
         }
         else if (input.pointerIsHeld)
         {
