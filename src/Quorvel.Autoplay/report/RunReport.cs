@@ -125,6 +125,9 @@ public sealed class RunReport
     /// <summary>Once a minute of game time: live objects and memory, to show they stay flat.</summary>
     public List<TimelineSample> Timeline { get; set; } = new();
 
+    /// <summary>Where a save that could not be read was moved before the run; null when none was.</summary>
+    public string? SaveMovedAside { get; set; }
+
     public string ToJson() => JsonSerializer.Serialize(this, Json);
 
     public static RunReport FromJson(string json) => JsonSerializer.Deserialize<RunReport>(json, Json) ?? new RunReport();

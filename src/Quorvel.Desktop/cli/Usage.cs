@@ -27,6 +27,9 @@ internal static class Usage
           --help                   show this text
 
         Keys: arrows or A/D steer, Space/Enter confirm, P or Esc pause; closing the window quits.
-        Exit codes: 0 done, 1 error while running, 2 bad command line or no display.
+        Exit codes: 0 done; 1 an error while running (errors logged during the run, a
+        screenshot that could not be saved); 2 could not start (a bad command line, no display,
+        a save that is in use, can't be written or is not a Quorvel save) or the headless
+        report could not be written.
         """;
 }
