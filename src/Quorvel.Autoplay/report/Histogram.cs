@@ -50,7 +50,8 @@ internal sealed class Histogram
             seen += counts[i];
             if (seen >= rank)
             {
-                return Math.Clamp(Middle(i), min, max);
+                // The end buckets hold the zeros and whatever is off the scale: their extremes stand for them.
+                return i == 0 ? min : i == counts.Length - 1 ? max : Math.Clamp(Middle(i), min, max);
             }
         }
 
@@ -71,5 +72,5 @@ internal sealed class Histogram
     }
 
     // The geometric middle of a bucket: at most half a bucket (0.5%) from any value in it.
-    private static double Middle(int i) => i == 0 ? Lowest : Lowest * Math.Pow(Growth, i - 0.5);
+    private static double Middle(int i) => Lowest * Math.Pow(Growth, i - 0.5);
 }

@@ -56,7 +56,11 @@ internal static class SaveFile
         {
             throw new SaveInUseException(realPath, ex);
         }
-        catch (Exception ex) when (ex is UnauthorizedAccessException or IOException)
+        catch (UnauthorizedAccessException ex)
+        {
+            throw CannotWrite(realPath, "permission denied", ex);
+        }
+        catch (IOException ex)
         {
             throw CannotWrite(realPath, ex.Message, ex);
         }
