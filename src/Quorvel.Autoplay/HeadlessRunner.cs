@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quorvel.Autoplay.Report;
+using Quorvel.Autoplay.Scenario;
 using Quorvel.Game;
 using Quorvel.Platform;
 
@@ -16,7 +17,7 @@ public static class HeadlessRunner
     /// <summary>Exit codes: the run went through and logged no error.</summary>
     public const int Ok = 0;
 
-    /// <summary>The run went through but errors were logged (they are in the report).</summary>
+    /// <summary>The run went through but errors were logged (they are in the report), or a scenario step failed.</summary>
     public const int RunHadErrors = 1;
 
     /// <summary>The run could not start or its report could not be written.</summary>
@@ -65,8 +66,13 @@ public static class HeadlessRunner
             }
         }
 
+        if (report.ScenarioFailure is { } failed)
+        {
+            output.WriteLine("quorvel: " + failed);
+        }
+
         output.WriteLine(Summary(report));
-        return report.ErrorCount == 0 ? Ok : RunHadErrors;
+        return report.ErrorCount == 0 && report.ScenarioFailure is null ? Ok : RunHadErrors;
     }
 
     /// <summary>Plays a run and returns what it measured.</summary>
@@ -89,12 +95,24 @@ public static class HeadlessRunner
         using var engine = new Engine(new EngineOptions { Seed = options.Seed, Clock = clock, Store = store, Device = device, Log = log });
         engine.Notice = save?.Notice;
         GameBoot.Start(engine);
-        var driver = options.Autoplay ? new AutoDriver() : null;
-        long frames = (long)Math.Round(Math.Max(0, options.Seconds) / FrameSeconds);
+        var player = options.Scenario is { } scenario
+            ? new ScenarioPlayer(scenario, window: false, clock.AdvanceSeconds, options.Autoplay)
+            : null;
+        var driver = options.Autoplay && player is null ? new AutoDriver() : null;
+        double seconds = player is not null && options.EndWithScenario
+            ? options.Scenario!.LastAt + ScenarioFile.MaxHoldSeconds + 1
+            : options.Seconds;
+        long frames = (long)Math.Round(Math.Max(0, seconds) / FrameSeconds);
         var monitor = new RunMonitor(engine, FrameSeconds, options.WarmupSeconds);
         for (long f = 0; f < frames; f++)
         {
             driver?.BeforeFrame(engine, FrameSeconds);
+            player?.BeforeFrame(engine, FrameSeconds);
+            if (player is not null && (player.Failure is not null || player.QuitRequested || (options.EndWithScenario && player.Finished)))
+            {
+                break;
+            }
+
             clock.AdvanceSeconds(FrameSeconds);
             monitor.BeforeTick();
             try
@@ -116,6 +134,7 @@ public static class HeadlessRunner
             }
         }
 
+        string? failure = player?.Finish(engine.Time.unscaledTime, string.Create(CultureInfo.InvariantCulture, $"the run ended at {engine.Time.unscaledTime:0.##} s"));
         engine.ApplicationQuit();
         var report = monitor.Finish(options.Seed, options.Autoplay, extraErrors);
         report.SaveMovedAside = save?.MovedAsideTo;
@@ -124,6 +143,16 @@ public static class HeadlessRunner
             report.Stalls = driver.Stalls;
             report.PointerRetries = driver.PointerRetries;
         }
+
+        if (player is not null)
+        {
+            report.Stalls = player.Stalls;
+            report.PointerRetries = player.PointerRetries;
+            report.Steps = [.. player.Records];
+            report.ScenarioFailure = failure;
+        }
+
+        report.TakeKeys(engine.Store);
 
         return report;
     }

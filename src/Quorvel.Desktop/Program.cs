@@ -30,11 +30,31 @@ internal static class Program
             return ExitOk;
         }
 
+        Autoplay.Scenario.ScenarioFile? scenario = null;
+        if (o.ScenarioPath is { } scenarioPath)
+        {
+            // A bad file is refused before anything starts.
+            try
+            {
+                scenario = Autoplay.Scenario.ScenarioFile.Load(scenarioPath);
+            }
+            catch (Autoplay.Scenario.ScenarioFormatException ex)
+            {
+                Console.Error.WriteLine($"quorvel: --scenario {scenarioPath}: {ex.Message}");
+                return ExitUsage;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"quorvel: --scenario {scenarioPath}: the file can't be read: {ex.Message}");
+                return ExitUsage;
+            }
+        }
+
         try
         {
             if (o.Headless)
             {
-                return RunHeadless(o);
+                return RunHeadless(o, scenario);
             }
 
             if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
@@ -43,7 +63,7 @@ internal static class Program
                 return ExitUsage;
             }
 
-            return RunWindow(o);
+            return RunWindow(o, scenario);
         }
         catch (SaveRefusedException ex)
         {
@@ -60,9 +80,12 @@ internal static class Program
     }
 
     /// <summary>The real scene with no window, on a fixed 60 Hz clock, as fast as the machine allows.</summary>
-    private static int RunHeadless(DesktopOptions o) => Autoplay.HeadlessRunner.Run(new Autoplay.HeadlessOptions
+    private static int RunHeadless(DesktopOptions o, Autoplay.Scenario.ScenarioFile? scenario) => Autoplay.HeadlessRunner.Run(new Autoplay.HeadlessOptions
     {
         Seconds = o.Seconds ?? 60,
+        Scenario = scenario,
+        EndWithScenario = o.Seconds is null,
+        ClockStartTicks = o.ClockStartTicks,
         Seed = o.Seed ?? 1,
         Autoplay = o.Autoplay,
         ReportPath = o.ReportPath,
@@ -72,5 +95,5 @@ internal static class Program
 
     // Kept apart so the headless path never even compiles a method that names the drawing library.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int RunWindow(DesktopOptions o) => WindowRunner.Run(o);
+    private static int RunWindow(DesktopOptions o, Autoplay.Scenario.ScenarioFile? scenario) => WindowRunner.Run(o, scenario);
 }

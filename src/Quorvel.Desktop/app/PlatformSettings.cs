@@ -30,7 +30,7 @@ internal static class PlatformSettings
     {
         deviceType = o.Handheld ? DeviceType.Handheld : DeviceType.Desktop,
         systemLanguage = DeviceFacts.LanguageFromCode(LanguageCode(o.Language, env)),
-        deviceModel = "PC",
+        deviceModel = o.DeviceModel ?? "PC",
         platform = OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
             : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer,
         version = typeof(PlatformSettings).Assembly.GetName().Version is { } v ? $"{v.Major}.{v.Minor}" : "1.0",

@@ -43,7 +43,8 @@ internal static partial class OptionParser
             }
 
             bool takesValue = name is "--save" or "--seed" or "--lang" or "--window" or "--remote-settings"
-                or "--seconds" or "--report" or "--screenshot";
+                or "--seconds" or "--report" or "--screenshot" or "--device-model"
+                or "--scenario" or "--clock";
             bool isFlag = name is "--handheld" or "--headless" or "--autoplay" or "--gallery";
             if (!takesValue && !isFlag)
             {
@@ -152,6 +153,15 @@ internal static partial class OptionParser
                 o = o with { RemoteSettingsUrl = uri.AbsoluteUri };
                 return null;
 
+            case "--device-model":
+                if (string.IsNullOrWhiteSpace(value) || value.Length > 100 || value.Any(char.IsControl))
+                {
+                    return $"--device-model: '{Shorten(value)}' is not a device model name (1 to 100 printable characters)";
+                }
+
+                o = o with { DeviceModel = value.Trim() };
+                return null;
+
             case "--seconds":
                 if (!double.TryParse(value, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out double s)
                     || !double.IsFinite(s) || s <= 0 || s > MaxSeconds)
@@ -169,6 +179,24 @@ internal static partial class OptionParser
                 }
 
                 o = o with { ReportPath = value };
+                return null;
+
+            case "--scenario":
+                if (!IsUsablePath(value) || Directory.Exists(value))
+                {
+                    return $"--scenario: '{Shorten(value)}' is not a usable file path";
+                }
+
+                o = o with { ScenarioPath = value };
+                return null;
+
+            case "--clock":
+                if (!Autoplay.Scenario.DeviceTime.TryParse(value, out long ticks))
+                {
+                    return $"--clock: '{Shorten(value)}' is not a local date and time such as 2026-12-24T18:30:00";
+                }
+
+                o = o with { ClockStartTicks = ticks };
                 return null;
 
             default: // --screenshot
@@ -200,6 +228,11 @@ internal static partial class OptionParser
             return ParseResult.Failure("--screenshot needs a window; it cannot be combined with --headless");
         }
 
+        if (o.Gallery && o.ScenarioPath is not null)
+        {
+            return ParseResult.Failure("--scenario plays the game; it cannot be combined with --gallery");
+        }
+
         if (o.Headless && o.Handheld)
         {
             return ParseResult.Failure("--handheld needs a window (a held mouse button is the touch); drop --headless");
@@ -216,6 +249,9 @@ internal static partial class OptionParser
         "--lang" => "a language code such as it or en",
         "--window" => "a size such as 540x960",
         "--remote-settings" => "an http or https address",
+        "--device-model" => "a device model name such as iPad8,1",
+        "--scenario" => "a scenario file",
+        "--clock" => "a local date and time such as 2026-12-24T18:30:00",
         _ => "a number of seconds",
     };
 

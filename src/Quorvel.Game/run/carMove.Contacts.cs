@@ -62,12 +62,16 @@ public sealed partial class carMove
         string zoneTag = zone.tag;
         switch (zoneTag)
         {
-            case "olio" when !isOlio:
+            case "olio" when !isOlio && !heldStill:
                 StartSlide();
                 break;
             case "park":
                 isPark = true;
-                SetForce(0.6f);
+                if (!heldStill)
+                {
+                    SetForce(0.6f);
+                }
+
                 break;
             case "sfioro" when !isSfiorato && zone.name != "cono":
                 isSfiorato = true;
@@ -107,9 +111,18 @@ public sealed partial class carMove
         if (other.CompareTag("park"))
         {
             isPark = false;
-            SetForce(force);
+            if (!heldStill)
+            {
+                SetForce(force);
+            }
         }
     }
+
+    /// <summary>
+    /// Crashed, rewinding or counting down: the car stays stopped until GAmeStart, whatever zone
+    /// the crash slide or the rewind carries it into or out of.
+    /// </summary>
+    private bool heldStill => haiPerso || isLoseChiamata || lose.isRespown || lose.startContDown;
 
     private void StartSlide()
     {

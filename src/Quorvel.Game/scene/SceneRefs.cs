@@ -43,4 +43,18 @@ public sealed class SceneRefs
 
     /// <summary>The warning shown while the game can't save.</summary>
     public SaveWarning SaveWarning { get; internal set; } = null!;
+
+    public GameObject ShopPanel { get; internal set; } = null!;
+
+    public Button ShopButton { get; internal set; } = null!;
+
+    public Button SoundButton { get; internal set; } = null!;
+
+    public Button InfoButton { get; internal set; } = null!;
+
+    public Button ShopCloseButton { get; internal set; } = null!;
+
+    public Button BuyButton { get; internal set; } = null!;
+
+    public Button VideoButton { get; internal set; } = null!;
 }

@@ -8,7 +8,7 @@ namespace Quorvel.Platform;
 /// changed go to an SQLite file in one transaction at the end of that frame. A frame that
 /// changed nothing touches no file.
 /// </summary>
-public sealed class SqlitePrefsStore : IPrefsStore
+public sealed class SqlitePrefsStore : IPrefsStore, IPrefsSnapshot
 {
     // After a failed write (full disk, ...) wait 1, 2, 4, ... frames before the next try, so the
     // log gets a line now and then rather than one per frame. The changes stay queued.
@@ -266,6 +266,24 @@ public sealed class SqlitePrefsStore : IPrefsStore
         e.Float = 0f;
         e.Text = value;
         MarkDirty(ref e, key);
+    }
+
+    public IReadOnlyList<KeyValuePair<string, object>> Snapshot()
+    {
+        var list = new List<KeyValuePair<string, object>>(values.Count);
+        foreach (var (key, e) in values)
+        {
+            switch (e.Kind)
+            {
+                case PrefKind.Int: list.Add(new(key, e.Int)); break;
+                case PrefKind.Float: list.Add(new(key, e.Float)); break;
+                case PrefKind.Text: list.Add(new(key, e.Text ?? string.Empty)); break;
+                default: break;
+            }
+        }
+
+        list.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return list;
     }
 
     public void CommitFrame()

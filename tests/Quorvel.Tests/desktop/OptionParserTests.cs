@@ -44,6 +44,15 @@ public class OptionParserTests
         Assert.Equal(7, o.Seed);
     }
 
+    [Fact]
+    public void A_scenario_and_the_device_clock_are_read_in_both_modes()
+    {
+        var o = OptionParser.Parse(["--headless", "--scenario", "scenarios/crash.txt", "--clock=2026-12-24T18:30"]).Options!;
+        Assert.Equal("scenarios/crash.txt", o.ScenarioPath);
+        Assert.Equal(new DateTime(2026, 12, 24, 18, 30, 0, DateTimeKind.Local).Ticks, o.ClockStartTicks);
+        Assert.Equal("s.txt", OptionParser.Parse(["--scenario", "s.txt", "--screenshot", "end.png"]).Options!.ScenarioPath);
+    }
+
     [Theory]
     [InlineData("1e3", 1000.0)]
     [InlineData("2.5E1", 25.0)]
@@ -66,7 +75,7 @@ public class OptionParserTests
     public void Usage_names_every_option()
     {
         foreach (var name in (string[])["--save", "--seed", "--lang", "--handheld", "--window", "--remote-settings", "--headless",
-            "--autoplay", "--seconds", "--report", "--screenshot", "--gallery", "--help"])
+            "--autoplay", "--seconds", "--report", "--screenshot", "--gallery", "--scenario", "--clock", "--help"])
         {
             Assert.Contains(name, Usage.Text, StringComparison.Ordinal);
         }
@@ -99,6 +108,10 @@ public class OptionParserTests
     [InlineData(new[] { "--headless", "--gallery" }, "--gallery needs a window")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window")]
     [InlineData(new[] { "--headless", "--handheld" }, "--handheld needs a window")]
+    [InlineData(new[] { "--clock", "tomorrow" }, "--clock: 'tomorrow' is not a local date and time such as 2026-12-24T18:30:00")]
+    [InlineData(new[] { "--clock" }, "--clock needs a value (a local date and time")]
+    [InlineData(new[] { "--scenario", "dir/" }, "--scenario: 'dir/' is not a usable file path")]
+    [InlineData(new[] { "--gallery", "--scenario", "s.txt" }, "--scenario plays the game; it cannot be combined with --gallery")]
     public void Mistakes_give_one_clear_line(string[] args, string expected)
     {
         var r = OptionParser.Parse(args);
