@@ -67,7 +67,7 @@ public class OptionParserTests
     public void Usage_names_every_option()
     {
         foreach (var name in (string[])["--save", "--seed", "--lang", "--handheld", "--window", "--remote-settings", "--headless",
-            "--autoplay", "--seconds", "--report", "--screenshot", "--gallery", "--scenario", "--clock", "--help"])
+            "--autoplay", "--seconds", "--report", "--screenshot", "--gallery", "--scenario", "--clock", "--device-model", "--help"])
         {
             Assert.Contains(name, Usage.Text, StringComparison.Ordinal);
         }
@@ -102,6 +102,8 @@ public class OptionParserTests
     [InlineData(new[] { "--clock" }, "--clock needs a value (a local date and time")]
     [InlineData(new[] { "--scenario", "dir/" }, "--scenario: 'dir/' is not a usable file path")]
     [InlineData(new[] { "--gallery", "--scenario", "s.txt" }, "--scenario plays the game; it cannot be combined with --gallery")]
+    [InlineData(new[] { "--device-model", " " }, "--device-model: ' ' is not a device model name")]
+    [InlineData(new[] { "--device-model" }, "--device-model needs a value (a device model name")]
     public void Mistakes_give_one_clear_line(string[] args, string expected)
     {
         var r = OptionParser.Parse(args);
