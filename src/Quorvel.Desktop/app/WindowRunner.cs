@@ -32,6 +32,14 @@ internal static class WindowRunner
             w = h = GalleryDefaultSide;
         }
 
+        // The save first: one that is in use or can't be used is refused before any window
+        // opens, and only a copy that holds the save's lock may write the log beside it.
+        // The device clock runs at the real pace from --clock's moment; a scenario may move it on.
+        var clock = o.ClockStartTicks is { } start ? ShiftedClock.StartingAt(new SystemClock(), start) : new ShiftedClock(new SystemClock());
+        var log = new Log();
+        using var save = o.Gallery ? null : PlatformSettings.OpenSave(o, log, clock);
+        using var logFile = save is null ? null : new LogFile(Path.GetDirectoryName(save.Path), log, clock);
+
         // The art and sounds need no window: start drawing them while it opens.
         long t0 = Stopwatch.GetTimestamp();
         var art = Task.Run(() => (Images: ArtLibrary.RenderAll(Sprites.All, out double ms), Millis: ms));
@@ -78,7 +86,7 @@ internal static class WindowRunner
                 Console.Out.WriteLine(audio.Ready ? string.Create(CultureInfo.InvariantCulture, $"quorvel: sound ready ({audio.BuildMillis:0} ms)") : "quorvel: no audio device; running silent");
             }
 
-            return RunGame(o, scenario, atlas, text, audio);
+            return RunGame(o, scenario, atlas, text, audio, save!, log, clock);
         }
         finally
         {
@@ -126,14 +134,10 @@ internal static class WindowRunner
         return Program.ExitOk;
     }
 
-    private static int RunGame(DesktopOptions o, ScenarioFile? scenario, SpriteAtlas atlas, TextDrawer text, AudioBackend audio)
+    private static int RunGame(DesktopOptions o, ScenarioFile? scenario, SpriteAtlas atlas, TextDrawer text, AudioBackend audio, SqlitePrefsStore save, Log log, ShiftedClock clock)
     {
         var vp = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var log = new Log();
-        using var logFile = new LogFile(Path.GetDirectoryName(Path.GetFullPath(PlatformSettings.SavePath(o))), log);
-        // The device clock runs at the real pace from --clock's moment; a scenario may move it on.
-        var clock = o.ClockStartTicks is { } start ? ShiftedClock.StartingAt(new SystemClock(), start) : new ShiftedClock(new SystemClock());
-        using var engine = PlatformSettings.CreateEngine(o, clock, vp.Width, vp.Height, log);
+        using var engine = PlatformSettings.CreateEngine(o, clock, vp.Width, vp.Height, log, save);
         int errors = 0;
         engine.Log.LineWritten += (line, isError) =>
         {

@@ -163,7 +163,7 @@ internal static partial class OptionParser
                 return null;
 
             case "--seconds":
-                if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double s)
+                if (!double.TryParse(value, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out double s)
                     || !double.IsFinite(s) || s <= 0 || s > MaxSeconds)
                 {
                     return $"--seconds: '{Shorten(value)}' is not a number of seconds above 0 and up to {MaxSeconds:0}";

@@ -33,7 +33,9 @@ internal static class Usage
         Keys: arrows or A/D steer, Space/Enter confirm, P or Esc pause; closing the window quits.
         Menus: S opens the shop, M switches the sound; in the shop arrows, A/D or the wheel scroll,
         Enter buys, V watches a video, Esc closes.
-        Exit codes: 0 done, 1 error while running or a failed scenario step, 2 bad command line,
-        bad scenario file or no display.
+        Exit codes: 0 done; 1 an error while running (errors logged during the run, a screenshot
+        that could not be saved, a failed scenario step); 2 could not start (a bad command line,
+        a bad scenario file, no display, a save that is in use, can't be written or is not a
+        Quorvel save) or the headless report could not be written.
         """;
 }

@@ -54,6 +54,14 @@ public class OptionParserTests
     }
 
     [Theory]
+    [InlineData("1e3", 1000.0)]
+    [InlineData("2.5E1", 25.0)]
+    [InlineData("1e6", 1_000_000.0)]
+    [InlineData(".5", 0.5)]
+    public void Seconds_are_read_as_numbers_in_any_usual_spelling(string text, double expected) =>
+        Assert.Equal(expected, OptionParser.Parse(["--headless", "--seconds", text]).Options!.Seconds);
+
+    [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
     public void Help_wins_even_over_mistakes(string flag)
@@ -87,6 +95,8 @@ public class OptionParserTests
     [InlineData(new[] { "--seconds", "-3" }, "--seconds: '-3' is not a number of seconds")]
     [InlineData(new[] { "--seconds", "NaN" }, "--seconds: 'NaN' is not a number of seconds")]
     [InlineData(new[] { "--seconds", "ten" }, "--seconds: 'ten' is not a number of seconds")]
+    [InlineData(new[] { "--seconds", "1e7" }, "--seconds: '1e7' is not a number of seconds")]
+    [InlineData(new[] { "--seconds", "Infinity" }, "--seconds: 'Infinity' is not a number of seconds")]
     [InlineData(new[] { "--headless", "--report" }, "--report needs a value")]
     [InlineData(new[] { "--lang", "italiano!" }, "--lang: 'italiano!' is not a language code")]
     [InlineData(new[] { "--remote-settings", "ftp://x.org/s" }, "--remote-settings: 'ftp://x.org/s' is not an http or https address")]
