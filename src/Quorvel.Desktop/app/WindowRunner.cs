@@ -21,6 +21,7 @@ namespace Quorvel.Desktop.App;
 internal static class WindowRunner
 {
     public const int GalleryDefaultSide = 960;
+    public const int DefaultFps = 60;
     private const int MaxReportedErrors = 8;
 
     public static int Run(DesktopOptions o)
@@ -85,6 +86,20 @@ internal static class WindowRunner
         }
     }
 
+    /// <summary>The frame cap: the command line's, else the game's own target, else 60; 0 is uncapped.</summary>
+    public static int FrameCap(int? option, int gameTarget) => option ?? (gameTarget > 0 ? gameTarget : DefaultFps);
+
+    private static void SetFrameCap(int fps)
+    {
+        Raylib.SetTargetFPS(fps);
+        if (fps == 0)
+        {
+            // Raylib only turns the swap interval off when vsync was asked for: ask, then clear it.
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
     private static void Splash()
     {
         Raylib.BeginDrawing();
@@ -146,11 +161,14 @@ internal static class WindowRunner
         var meter = new FrameMeter();
         var driver = o.Autoplay ? new Autoplay.AutoDriver() : null;
         GameBoot.Start(engine);
+        int pizzasAtStart = engine.Store.GetInt(Keys.numOfPizzas);
+        int crashesAtStart = engine.Store.GetInt(Keys.numOfCrash);
 
-        int fps = 60;
+        int fps = -1;
         bool focused = Raylib.IsWindowFocused();
         bool everFocused = focused;
         long last = Stopwatch.GetTimestamp();
+        long loopStart = last;
         bool first = true;
         int frameErrors = 0;
         string? shotError = null;
@@ -175,11 +193,11 @@ internal static class WindowRunner
             bool focusChanged = everFocused && nowFocused != focused;
             focused = nowFocused;
 
-            int wanted = engine.Time.targetFrameRate > 0 ? engine.Time.targetFrameRate : 60;
+            int wanted = FrameCap(o.Fps, engine.Time.targetFrameRate);
             if (wanted != fps)
             {
                 fps = wanted;
-                Raylib.SetTargetFPS(fps);
+                SetFrameCap(fps);
             }
 
             meter.EndFrontEnd();
@@ -189,7 +207,7 @@ internal static class WindowRunner
             }
 
             long now = Stopwatch.GetTimestamp();
-            double dt = first ? 1.0 / fps : Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            double dt = first ? 1.0 / DefaultFps : Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
             first = false;
             driver?.BeforeFrame(engine, dt);
@@ -205,8 +223,10 @@ internal static class WindowRunner
                 }
             }
 
+            meter.TickTook(engine.Stats.LastTickMicros);
             meter.BeginFrontEnd();
             audio.Sync(engine);
+            meter.BeginRender();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RColor.Black);
             Raylib.BeginScissorMode(vp.X, vp.Y, vp.Width, vp.Height);
@@ -225,6 +245,8 @@ internal static class WindowRunner
             }
 
             Raylib.EndScissorMode();
+            Rlgl.DrawRenderBatchActive();
+            meter.EndRender();
             bool done = closing || (o.Seconds is double limit && engine.Time.unscaledTime >= limit);
             if (done && o.ScreenshotPath is not null)
             {
@@ -238,10 +260,51 @@ internal static class WindowRunner
         }
 
         engine.ApplicationQuit();
+        double wall = Stopwatch.GetElapsedTime(loopStart).TotalSeconds;
         if (o.Seconds is not null)
         {
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"quorvel: {meter.Frames} frames in {engine.Time.unscaledTime:0.0} s; front end allocated {meter.FrontEndPerFrame:0.#} B/frame, whole frame {meter.TotalPerFrame:0.#} B/frame (over {meter.Measured} frames after {FrameMeter.WarmUp})"));
+                $"quorvel: {meter.Frames} frames in {wall:0.0} s ({meter.SteadyFps:0} FPS, cap {fps}); render p50 {meter.Render.Percentile(50):0} us, p95 {meter.Render.Percentile(95):0} us; front end allocated {meter.FrontEndPerFrame:0.#} B/frame, whole frame {meter.TotalPerFrame:0.#} B/frame (over {meter.Measured} frames after {FrameMeter.WarmUp}); peak resident {ProcessMemory.PeakResident() / 1048576.0:0} MB"));
+        }
+
+        if (o.ReportPath is not null)
+        {
+            var report = new WindowReport
+            {
+                Frames = meter.Frames,
+                WallSeconds = Math.Round(wall, 3),
+                Fps = Math.Round(meter.SteadyFps, 1),
+                FpsOverall = Math.Round(wall > 0 ? meter.Frames / wall : 0, 1),
+                FpsCap = fps,
+                RenderMicrosP50 = Math.Round(meter.Render.Percentile(50), 1),
+                RenderMicrosP95 = Math.Round(meter.Render.Percentile(95), 1),
+                FrameMicrosP50 = Math.Round(meter.Frame.Percentile(50), 1),
+                FrameMicrosP95 = Math.Round(meter.Frame.Percentile(95), 1),
+                TickMicrosP50 = Math.Round(meter.Tick.Percentile(50), 1),
+                TickMicrosP95 = Math.Round(meter.Tick.Percentile(95), 1),
+                AllocatedBytesPerFrame = Math.Round(meter.TotalPerFrame, 2),
+                FrontEndAllocatedBytesPerFrame = Math.Round(meter.FrontEndPerFrame, 2),
+                MeasuredFrames = meter.Measured,
+                WarmUpFrames = FrameMeter.WarmUp,
+                GcCollectionsGen0 = meter.Gen0SinceWarmUp,
+                PeakResidentBytes = ProcessMemory.PeakResident(),
+                ResidentBytesEnd = Environment.WorkingSet,
+                ManagedHeapBytesEnd = GC.GetTotalMemory(false),
+                TextureBytes = atlas.TextureBytes,
+                Textures = atlas.Count,
+                WindowWidth = Raylib.GetScreenWidth(),
+                WindowHeight = Raylib.GetScreenHeight(),
+                GameSeconds = Math.Round(engine.Time.unscaledTime, 3),
+                Deliveries = engine.Store.GetInt(Keys.numOfPizzas) - pizzasAtStart,
+                Crashes = engine.Store.GetInt(Keys.numOfCrash) - crashesAtStart,
+                ErrorCount = errors + frameErrors,
+            };
+            report.Errors.AddRange(engine.Log.Errors.Take(MaxReportedErrors));
+            if (report.Write(o.ReportPath) is { } reportError)
+            {
+                Console.Error.WriteLine("quorvel: " + reportError);
+                return Program.ExitError;
+            }
         }
 
         if (o.ScreenshotPath is not null)

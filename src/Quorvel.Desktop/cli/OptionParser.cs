@@ -12,6 +12,7 @@ internal static partial class OptionParser
     public const int MinWindowSide = 120;
     public const int MaxWindowSide = 16384;
     public const double MaxSeconds = 1_000_000;
+    public const int MaxFps = 1000;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
@@ -43,7 +44,7 @@ internal static partial class OptionParser
             }
 
             bool takesValue = name is "--save" or "--seed" or "--lang" or "--window" or "--remote-settings"
-                or "--seconds" or "--report" or "--screenshot";
+                or "--seconds" or "--report" or "--screenshot" or "--fps";
             bool isFlag = name is "--handheld" or "--headless" or "--autoplay" or "--gallery";
             if (!takesValue && !isFlag)
             {
@@ -171,6 +172,15 @@ internal static partial class OptionParser
                 o = o with { ReportPath = value };
                 return null;
 
+            case "--fps":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int fps) || fps > MaxFps)
+                {
+                    return $"--fps: '{Shorten(value)}' is not a frame cap from 0 (uncapped) to {MaxFps}";
+                }
+
+                o = o with { Fps = fps };
+                return null;
+
             default: // --screenshot
                 if (!IsUsablePath(value) || Directory.Exists(value))
                 {
@@ -200,6 +210,11 @@ internal static partial class OptionParser
             return ParseResult.Failure("--screenshot needs a window; it cannot be combined with --headless");
         }
 
+        if (o.Headless && o.Fps is not null)
+        {
+            return ParseResult.Failure("--fps is the window's frame cap; a headless run has its own 60 Hz clock");
+        }
+
         if (o.Headless && o.Handheld)
         {
             return ParseResult.Failure("--handheld needs a window (a held mouse button is the touch); drop --headless");
@@ -216,6 +231,7 @@ internal static partial class OptionParser
         "--lang" => "a language code such as it or en",
         "--window" => "a size such as 540x960",
         "--remote-settings" => "an http or https address",
+        "--fps" => "a frame cap, 0 for uncapped",
         _ => "a number of seconds",
     };
 

@@ -56,6 +56,9 @@ internal sealed class SpriteAtlas : IDisposable
 
     public int Count => entries.Count;
 
+    /// <summary>Pixel bytes uploaded, smaller levels included.</summary>
+    public long TextureBytes { get; private set; }
+
     public double GenerateMillis { get; private set; }
 
     public double UploadMillis { get; private set; }
@@ -140,6 +143,7 @@ internal sealed class SpriteAtlas : IDisposable
 
         Raylib.SetTextureFilter(tex, art.MipLevels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        TextureBytes += art.Pixels.LongLength;
         entries.Add(new Entry(tex, art));
         byName[art.Name] = entries.Count - 1;
         return entries.Count - 1;

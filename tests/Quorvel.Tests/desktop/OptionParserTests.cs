@@ -58,7 +58,7 @@ public class OptionParserTests
     public void Usage_names_every_option()
     {
         foreach (var name in (string[])["--save", "--seed", "--lang", "--handheld", "--window", "--remote-settings", "--headless",
-            "--autoplay", "--seconds", "--report", "--screenshot", "--gallery", "--help"])
+            "--autoplay", "--seconds", "--report", "--screenshot", "--gallery", "--fps", "--help"])
         {
             Assert.Contains(name, Usage.Text, StringComparison.Ordinal);
         }
@@ -87,6 +87,10 @@ public class OptionParserTests
     [InlineData(new[] { "--headless", "--gallery" }, "--gallery needs a window")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window")]
     [InlineData(new[] { "--headless", "--handheld" }, "--handheld needs a window")]
+    [InlineData(new[] { "--fps", "-1" }, "--fps: '-1' is not a frame cap")]
+    [InlineData(new[] { "--fps", "1001" }, "--fps: '1001' is not a frame cap")]
+    [InlineData(new[] { "--fps", "2.5" }, "--fps: '2.5' is not a frame cap")]
+    [InlineData(new[] { "--headless", "--fps", "30" }, "--fps is the window's frame cap")]
     public void Mistakes_give_one_clear_line(string[] args, string expected)
     {
         var r = OptionParser.Parse(args);
@@ -111,4 +115,12 @@ public class OptionParserTests
         Assert.DoesNotContain('\n', r.Error!);
         Assert.DoesNotContain('\u001b', r.Error!);
     }
+
+    [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--fps", "0" }, 0)]
+    [InlineData(new[] { "--fps=144" }, 144)]
+    [InlineData(new[] { "--fps", "1000" }, 1000)]
+    public void The_frame_cap_is_read(string[] args, int? expected) =>
+        Assert.Equal(expected, OptionParser.Parse(args).Options!.Fps);
 }
