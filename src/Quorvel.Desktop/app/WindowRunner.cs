@@ -34,7 +34,7 @@ internal static class WindowRunner
 
         // The art and sounds need no window: start drawing them while it opens.
         long t0 = Stopwatch.GetTimestamp();
-        var art = Task.Run(() => (Images: ArtLibrary.RenderAll(Sprites.All, out double ms), Millis: ms));
+        var art = ArtStream.Start(Sprites.All);
         var sounds = Task.Run(AudioBackend.Synthesise);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -53,8 +53,10 @@ internal static class WindowRunner
             Rlgl.DisableBackfaceCulling();
             Splash();
 
-            var drawn = art.GetAwaiter().GetResult();
-            using var atlas = SpriteAtlas.Build(Sprites.All, drawn.Images, drawn.Millis);
+            using var atlas = SpriteAtlas.Build(Sprites.All, art);
+            art.Dispose();
+            // Drawing the art leaves large buffers behind: hand that memory back before the game starts.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             using var fonts = FontSet.Load();
             var text = new TextDrawer(fonts);
             double startMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
