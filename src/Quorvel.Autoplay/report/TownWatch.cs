@@ -80,6 +80,7 @@ internal sealed class TownWatch
             sceneLoads = engine.SceneLoads;
             Remember();
             pathCount = 0;
+            pathHead = 0;
             tracker.Reset();
             lastView = viewNow;
             Follow(engine, carT, car);
@@ -273,8 +274,28 @@ internal sealed class TownWatch
     {
         if (Faults.Count < MaxFaultTexts)
         {
-            Faults.Add("t=" + time.ToString("0.00", CultureInfo.InvariantCulture) + " s: " + text);
+            Faults.Add("t=" + time.ToString("0.00", CultureInfo.InvariantCulture) + " s: " + text + Context());
         }
+    }
+
+    /// <summary>Where the car and the camera were, and the car's state, so a fault can be understood.</summary>
+    private static string Context()
+    {
+        var refs = SceneRefs.Current;
+        var eng = Engine.Current;
+        if (refs is null || eng?.MainCamera is not { } cam)
+        {
+            return string.Empty;
+        }
+
+        var car = refs.Car.GetComponent<Quorvel.Game.Run.carMove>();
+        var p = refs.Car.transform.position;
+        var c = cam.transform.position;
+        var v = car?.rb.velocity ?? Vector2.Zero;
+        var inv = CultureInfo.InvariantCulture;
+        var lose = car?.lose;
+        return string.Format(inv, " [car ({0:0.00}, {1:0.00}) v ({2:0.00}, {3:0.00}) heading {4:0} cam ({5:0.00}, {6:0.00}) scale {7} crashed {8} park {9} respawn {10} countdown {11}]",
+            p.X, p.Y, v.X, v.Y, refs.Car.transform.angleZ, c.X, c.Y, eng.Time.timeScale, car?.haiPerso, car?.isPark, lose?.isRespown, lose?.startContDown);
     }
 
     private static string Show(Cell c) =>

@@ -39,7 +39,7 @@ public sealed partial class carMove
         lose.OnPerso(pizzaManager.numOfPizza);
         StopAllCoroutines();
         skidFade = null;
-        PlayerPrefs.SetInt(Keys.numOfCrash, PlayerPrefs.GetInt(Keys.numOfCrash) + 1);
+        Keys.numOfCrash.Add(1);
         SetColor(Color.white);
         var skid = SkidSound();
         if (skid is not null && skid.gameObject.activeInHierarchy)
@@ -62,18 +62,22 @@ public sealed partial class carMove
         string zoneTag = zone.tag;
         switch (zoneTag)
         {
-            case "olio" when !isOlio:
+            case "olio" when !isOlio && !heldStill:
                 StartSlide();
                 break;
             case "park":
                 isPark = true;
-                SetForce(0.6f);
+                if (!heldStill)
+                {
+                    SetForce(0.6f);
+                }
+
                 break;
             case "sfioro" when !isSfiorato && zone.name != "cono":
                 isSfiorato = true;
                 var at = zone.transform.position;
                 StartCoroutine(plusCoin(at, 0.2f, 0.7f));
-                if (PlayerPrefs.GetInt(Keys.isBonus) == 2)
+                if (Keys.isBonus.Get() == 2)
                 {
                     StartCoroutine(plusCoin(at, 0.3f, 1f));
                 }
@@ -85,7 +89,7 @@ public sealed partial class carMove
                 zone.transform.DOScale(new Vector3(0f, 0f, 1f), 0.5f);
                 var coinAt = zone.transform.position;
                 StartCoroutine(plusCoin(coinAt, 0f, 0.7f));
-                if (PlayerPrefs.GetInt(Keys.isBonus) == 2)
+                if (Keys.isBonus.Get() == 2)
                 {
                     StartCoroutine(plusCoin(coinAt, 0.2f, 1f));
                 }
@@ -94,8 +98,7 @@ public sealed partial class carMove
                 break;
             case "seasonObj":
                 Destroy(zone);
-                int count = PlayerPrefs.GetInt(Keys.seasonObj) + 1;
-                PlayerPrefs.SetInt(Keys.seasonObj, count);
+                int count = Keys.seasonObj.Add(1);
                 numOfObjSeasonTxt.text = count + "/50";
                 break;
         }
@@ -108,9 +111,18 @@ public sealed partial class carMove
         if (other.CompareTag("park"))
         {
             isPark = false;
-            SetForce(force);
+            if (!heldStill)
+            {
+                SetForce(force);
+            }
         }
     }
+
+    /// <summary>
+    /// Crashed, rewinding or counting down: the car stays stopped until GAmeStart, whatever zone
+    /// the crash slide or the rewind carries it into or out of.
+    /// </summary>
+    private bool heldStill => haiPerso || isLoseChiamata || lose.isRespown || lose.startContDown;
 
     private void StartSlide()
     {
@@ -121,7 +133,7 @@ public sealed partial class carMove
         SetForce(0.3f);
         StartCoroutine(fineOlio());
         StartCoroutine(animaFineOlio());
-        PlayerPrefs.SetInt(Keys.numOfOil, PlayerPrefs.GetInt(Keys.numOfOil) + 1);
+        Keys.numOfOil.Add(1);
     }
 
     /// <summary>The +5 popup: waits, rises, pays, and then lifts the pick-up lock.</summary>
@@ -144,7 +156,7 @@ public sealed partial class carMove
     /// <summary>The end of an oil slide.</summary>
     internal IEnumerator fineOlio()
     {
-        yield return new WaitForSecondsRealtime(PlayerPrefs.GetFloat(Keys.durataOil));
+        yield return new WaitForSecondsRealtime(Keys.durataOil.Get());
         if (haiPerso)
         {
             yield break;
@@ -162,7 +174,7 @@ public sealed partial class carMove
     /// <summary>The warning blink half a second before a slide ends.</summary>
     internal IEnumerator animaFineOlio()
     {
-        yield return new WaitForSecondsRealtime(PlayerPrefs.GetFloat(Keys.durataOil) - 0.5f);
+        yield return new WaitForSecondsRealtime(Keys.durataOil.Get() - 0.5f);
         SetColor(Color.gray);
         yield return new WaitForSecondsRealtime(0.2f);
         SetColor(Color.white);

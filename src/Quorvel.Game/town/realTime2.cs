@@ -11,6 +11,7 @@ public sealed class realTime2 : Behaviour
 {
     public realTimeManager realTimeManager = null!;
     public bool isTrigger;
+    /// <summary>Whether this piece's last decoration pass placed a curve: no trees then, until the next pass.</summary>
     internal bool isCurva;
     public bool flagPerso;
     public bool[] isInCurva = new bool[4];
@@ -90,20 +91,21 @@ public sealed class realTime2 : Behaviour
             return;
         }
 
-        var m = realTimeManager;
-        bool multi = PlayerPrefs.GetInt(Keys.isMulti) != 0;
-        List<Template>? set = topSpown.gameObject.name switch
-        {
-            "top" => multi ? m.withBottomMulti : m.withBottom,
-            "right" => multi ? m.withLeftMulti : m.withLeft,
-            "bottom" => multi ? m.withTopMulti : m.withTop,
-            "left" => multi ? m.withRightMulti : m.withRight,
-            _ => null,
-        };
-        if (set is null)
+        var go = topSpown.gameObject;
+        if ((go.GetComponent<spownPoint>()?.side ?? RoadSides.Named(go.name)) is not { } side)
         {
             return;
         }
+
+        var m = realTimeManager;
+        bool multi = Keys.isMulti.Get() != 0;
+        var set = side switch
+        {
+            RoadSide.Top => multi ? m.withBottomMulti : m.withBottom,
+            RoadSide.Right => multi ? m.withLeftMulti : m.withLeft,
+            RoadSide.Bottom => multi ? m.withTopMulti : m.withTop,
+            _ => multi ? m.withRightMulti : m.withRight,
+        };
 
         var p = topSpown.position;
         mettiPista(set, new Vector2(p.X, p.Y), set.Count);
@@ -123,23 +125,23 @@ public sealed class realTime2 : Behaviour
         piece.name = template.Name;
         var m = realTimeManager;
 
-        if (PlayerPrefs.GetInt(Keys.isMulti) == 1)
+        if (Keys.isMulti.Get() == 1)
         {
-            if (m.NumOfPiste > PlayerPrefs.GetInt(Keys.NumOfPisteMulti) && piece.name is "LR" or "BT")
+            if (m.NumOfPiste > Keys.NumOfPisteMulti.Get() && PieceKind.Named(piece.name) is { IsStraight: true } straight)
             {
-                var turn = Angles.ToQuaternion(piece.name == "LR" ? 90f : 0f);
+                var turn = Angles.ToQuaternion(straight == PieceKind.LR ? 90f : 0f);
                 Instantiate(m.Traguardo, piece.transform.position, turn, piece.transform);
             }
 
             m.NumOfPiste++;
         }
 
-        if (PlayerPrefs.GetInt(Keys.isMulti) == 0 && isStradaAvanti(piece))
+        if (Keys.isMulti.Get() == 0 && isStradaAvanti(piece))
         {
-            PieceDecorator.Decorate(this, piece);
+            isCurva = PieceDecorator.Decorate(m, piece).Curve;
         }
 
-        PieceDecorator.PlantTrees(this, piece);
+        PieceDecorator.PlantTrees(m, piece, isCurva);
     }
 
     /// <summary>Removes the road pieces that overlap the spot; opponents and trigger zones are left alone.</summary>
@@ -182,5 +184,5 @@ public sealed class realTime2 : Behaviour
     public void changeIsTrigger() => isTrigger = true;
 
     /// <summary>Christmas mode: the season is on or the sleigh is driven.</summary>
-    internal static bool ChristmasMode() => PlayerPrefs.GetInt(Keys.isNatale) == 1 || PlayerPrefs.GetInt(Keys.carSel) == 43;
+    internal static bool ChristmasMode() => Keys.isNatale.Get() == 1 || Keys.carSel.Get() == 43;
 }

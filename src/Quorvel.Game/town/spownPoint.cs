@@ -7,6 +7,11 @@ public sealed class spownPoint : Behaviour
 {
     private realTime2? realTime2;
 
+    /// <summary>The side of its piece this spawn point stands on; the scene sets it, else its name says it.</summary>
+    public RoadSide? side;
+
+    protected override void Awake() => side ??= RoadSides.Named(gameObject.name);
+
     protected override void Start() => realTime2 = transform.parent?.gameObject.GetComponent<realTime2>();
 
     protected override void OnTriggerEnter2D(Collider2D other)
