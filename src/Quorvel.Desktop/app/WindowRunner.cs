@@ -334,9 +334,9 @@ internal static class WindowRunner
                 ErrorCount = errors + frameErrors,
             };
             report.Errors.AddRange(engine.Log.Errors.Take(MaxReportedErrors));
-            if (report.Write(o.ReportPath) is { } reportError)
+            if (report.Write(o.ReportPath) is { } windowReportError)
             {
-                Console.Error.WriteLine("quorvel: " + reportError);
+                Console.Error.WriteLine("quorvel: " + windowReportError);
                 return Program.ExitError;
             }
         }
