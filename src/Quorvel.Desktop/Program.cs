@@ -57,9 +57,9 @@ internal static class Program
                 return RunHeadless(o, scenario);
             }
 
-            if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+            if (DisplayCheck.Problem(Environment.GetEnvironmentVariable, XDisplay.Probe) is { } noDisplay)
             {
-                Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+                Console.Error.WriteLine(noDisplay);
                 return ExitUsage;
             }
 
