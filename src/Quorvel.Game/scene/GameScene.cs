@@ -61,5 +61,7 @@ public static class GameScene
         world.CamMove.start = menu.Start;
         world.CamMove.lose = menu.Lose;
         world.Roads.carMove = carMove;
+        world.Season.panelControl = menu.Panel;
+        world.Season.objBtn = menu.MainPanel.SeasonButton?.gameObject;
     }
 }

@@ -28,6 +28,11 @@ internal sealed class MenuBuilder
     private GameObject garaPanel = null!;
     private readonly MainPanelBuilder mainPanel = new();
     private readonly ShopBuilder shopPanel = new();
+    private readonly ProgressionBuilder progression = new();
+
+    public MainPanelBuilder MainPanel => mainPanel;
+
+    public ProgressionBuilder Progression => progression;
 
     public void Build(SceneRefs refs)
     {
@@ -73,9 +78,7 @@ internal sealed class MenuBuilder
         var record = Ui.At("recordTxt", hud.transform, TopLeft, new Vector2(360, 70), new Vector2(200, -185));
         Ui.Label(Ui.Rect("Caption", record.transform, Vector2.Zero, new Vector2(0.45f, 1f), Vector2.Zero), "BEST", 40, Palette.Cheese, TextAnchor.MiddleRight, outline: true);
         RecordText = Ui.Label(Ui.Rect("Value", record.transform, new Vector2(0.5f, 0f), Vector2.One, Vector2.Zero), "0", 44, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
-        var lvl = Ui.At("lvlTxt", hud.transform, TopLeft, new Vector2(360, 90), new Vector2(200, -185));
-        Ui.Label(lvl, "LVL 0", 48, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
-        lvl.SetActive(false);
+        var lvl = LevelDisplay(hud.transform);
 
         var coins = Ui.At("Coins", hud.transform, TopRight, new Vector2(340, 110), new Vector2(-330, -90));
         Ui.Image(Ui.At("Gem", coins.transform, new Vector2(0f, 0.5f), new Vector2(84, 84), new Vector2(46, 0)), Sprites.IconGem, Color.white);
@@ -90,6 +93,22 @@ internal sealed class MenuBuilder
         Ui.Image(Ui.At("Icon", SeasonCounter.transform, new Vector2(0f, 0.5f), new Vector2(72, 72), new Vector2(40, 0)), Sprites.IconSeason, Color.white);
         SeasonText = Ui.Label(Ui.Rect("Count", SeasonCounter.transform, new Vector2(0.3f, 0f), Vector2.One, Vector2.Zero), "0/50", 48, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
         SeasonCounter.SetActive(false);
+    }
+
+    /// <summary>The race mode's level: "Lvl N" over a bar that fills toward the next level.</summary>
+    private static GameObject LevelDisplay(Transform hud)
+    {
+        var lvl = Ui.At("lvlTxt", hud, TopLeft, new Vector2(360, 110), new Vector2(200, -195));
+        var xp = lvl.AddComponent<xpTxt>();
+        xp.lvlText = Ui.Label(Ui.Rect("Text", lvl.transform, new Vector2(0f, 0.4f), Vector2.One, Vector2.Zero), "Lvl 0", 48, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
+        var bg = Ui.Rect("bg", lvl.transform, new Vector2(0f, 0.15f), new Vector2(0f, 0.15f), new Vector2(300, 22), Vector2.Zero, new Vector2(0f, 0.5f));
+        Ui.Image(bg, Sprites.Bar, ShopBuilder.Track);
+        var prog = Ui.Rect("prog", bg.transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0, 22), Vector2.Zero, new Vector2(0f, 0.5f));
+        Ui.Image(prog, Sprites.Bar, Palette.Cheese);
+        xp.bg = bg.GetComponent<RectTransform>()!;
+        xp.prog = prog.GetComponent<RectTransform>()!;
+        lvl.SetActive(false);
+        return lvl;
     }
 
     private void BuildStartPanel(Transform root, SceneRefs refs)
@@ -232,6 +251,7 @@ internal sealed class MenuBuilder
     {
         mainPanel.Build(refs.StartPanel.transform, Panel, Start);
         shopPanel.Build(root);
+        progression.Build(root, Panel);
         Panel.StartPanel = refs.StartPanel;
         Panel.ShopPanel = shopPanel.Panel;
         Panel.numOfObjSeasonTxt = SeasonText;

@@ -14,5 +14,8 @@ public enum Key
     S,
     M,
     V,
+    W,
+    R,
+    N,
     Count,
 }
