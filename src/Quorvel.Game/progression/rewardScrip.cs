@@ -114,8 +114,13 @@ public sealed class rewardScrip : Behaviour
         yield return new WaitForSecondsRealtime(SpinSeconds);
         turn?.Kill(complete: true);
         turn = null;
-        isSpinning = false;
+        Stopped();
+    }
 
+    /// <summary>The wheel has come to rest: the segment under the pointer pays.</summary>
+    internal void Stopped()
+    {
+        isSpinning = false;
         float z = ruota.transform.localEulerAngles.Z;
         rotationFinish = z;
         rewardItem = Segment(z);

@@ -264,6 +264,19 @@ internal sealed class MenuBuilder
         refs.ShopCloseButton = shopPanel.Close;
         refs.BuyButton = shopPanel.Buy;
         refs.VideoButton = shopPanel.Video;
+        refs.RewardPanel = progression.WheelPanel;
+        refs.SpinButton = progression.SpinButton;
+        refs.WheelCloseButton = progression.WheelClose;
+        refs.ClaimButton = progression.ClaimButton;
+        refs.DoubleButton = progression.DoubleButton;
+        refs.RecordPanel = progression.RecordPanel;
+        refs.ReportButton = progression.ReportButton;
+        refs.RecordCloseButton = progression.RecordClose;
+        refs.SeasonPanel = progression.SeasonPanel;
+        refs.SeasonCloseButton = progression.SeasonClose;
+        refs.RewardButton = mainPanel.RewardButton;
+        refs.RecordButton = mainPanel.RecordButton;
+        refs.SeasonButton = mainPanel.SeasonButton;
     }
 
     /// <summary>Wires the main panel and the shop to the car and its catalogue.</summary>

@@ -57,4 +57,30 @@ public sealed class SceneRefs
     public Button BuyButton { get; internal set; } = null!;
 
     public Button VideoButton { get; internal set; } = null!;
+
+    public GameObject RewardPanel { get; internal set; } = null!;
+
+    public Button SpinButton { get; internal set; } = null!;
+
+    public Button WheelCloseButton { get; internal set; } = null!;
+
+    public Button ClaimButton { get; internal set; } = null!;
+
+    public Button DoubleButton { get; internal set; } = null!;
+
+    public GameObject RecordPanel { get; internal set; } = null!;
+
+    public Button ReportButton { get; internal set; } = null!;
+
+    public Button RecordCloseButton { get; internal set; } = null!;
+
+    public GameObject SeasonPanel { get; internal set; } = null!;
+
+    public Button SeasonCloseButton { get; internal set; } = null!;
+
+    public Button? RewardButton { get; internal set; }
+
+    public Button? RecordButton { get; internal set; }
+
+    public Button? SeasonButton { get; internal set; }
 }

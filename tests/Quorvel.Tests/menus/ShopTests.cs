@@ -21,6 +21,11 @@ public class ShopTests
     private static shop Open(GameHarness g)
     {
         g.Frames(2);
+        if (g.Refs.SeasonPanel.activeSelf)
+        {
+            g.Click(g.Refs.SeasonCloseButton); // the sleigh's message comes first
+        }
+
         g.Click(g.Refs.ShopButton);
         g.Seconds(1);
         return Shop(g);
