@@ -1,5 +1,3 @@
-using Quorvel.Platform;
-
 namespace Quorvel.Game.Progression;
 
 /// <summary>
@@ -53,14 +51,5 @@ public static class MailRecipient
     }
 
     /// <summary>The address when it is plain, otherwise the configured default.</summary>
-    public static string OrDefault(string? address, string fallback)
-    {
-        if (IsPlain(address))
-        {
-            return address!;
-        }
-
-        Debug.Log("BugMail is not a plain e-mail address; the default recipient is used");
-        return fallback;
-    }
+    public static string OrDefault(string? address, string fallback) => IsPlain(address) ? address! : fallback;
 }

@@ -39,7 +39,13 @@ public sealed class @record : Behaviour
     /// <summary>Hands the mail handler a report addressed to the support address, version and platform filled in.</summary>
     public void SendEmail()
     {
-        string url = ReportUrl(Keys.BugMail.Get(), Application.version, Application.platform.ToString());
+        string recipient = Keys.BugMail.Get();
+        if (!MailRecipient.IsPlain(recipient))
+        {
+            Debug.Log("BugMail is not a plain e-mail address; the report goes to the default one");
+        }
+
+        string url = ReportUrl(recipient, Application.version, Application.platform.ToString());
         Debug.Log("Problem report: " + url);
         Application.OpenURL(url);
     }

@@ -22,11 +22,14 @@ public sealed class seasonPanel : Behaviour
     /// <summary>The season's end as seen from that moment: 00:00 on 10 January of the next year.</summary>
     public static DateTime End(DateTime now) => new(now.Year + 1, 1, 10, 0, 0, 0, now.Kind);
 
-    /// <summary>"20days 05h " with at least a day left, else "5h 12m 3s ".</summary>
-    public static string Countdown(DateTime now)
-    {
+    /// <summary>The time left from that moment to the season's end.</summary>
+    public static string Countdown(DateTime now) =>
         // Nothing past the year 9998 has a next 10 January; such a clock shows no time left.
-        var left = now.Year < DateTime.MaxValue.Year ? End(now) - now : TimeSpan.Zero;
+        Format(now.Year < DateTime.MaxValue.Year ? End(now) - now : TimeSpan.Zero);
+
+    /// <summary>"20days 05h " with at least a day left, else "5h 12m 3s ".</summary>
+    public static string Format(TimeSpan left)
+    {
         var ic = CultureInfo.InvariantCulture;
         if (left.Days >= 1)
         {
