@@ -69,23 +69,21 @@ internal sealed class ProgressionBuilder
         var t = WheelPanel.transform;
         Wheel = WheelPanel.AddComponent<rewardScrip>();
 
-        Ui.Label("Title", t, Top, new Vector2(700, 120), new Vector2(0, -100), WheelTitle, 72, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
+        Ui.Label("Title", t, Top, new Vector2(900, 120), new Vector2(0, -215), WheelTitle, 76, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
         WheelClose = Ui.Icon("closeButton", t, new Vector2(0f, 1f), 120, new Vector2(95, -100), Sprites.IconClose, Wheel.closeBtn);
         Ui.Keys(WheelClose, Key.Escape);
         Wheel.closeButton = WheelClose;
         Wheel.coinText = Gems(t);
 
         // The wheel turns about its middle; the pointer above it points down at the prize.
-        var ring = Ui.At("WheelGlow", t, Ui.Center, new Vector2(860, 860), new Vector2(0, 230));
-        Ui.Image(ring, Sprites.Panel, Palette.Cheese.WithAlpha(0.18f)).raycastTarget = false;
-        var wheel = Ui.At("ruota", t, Ui.Center, new Vector2(800, 800), new Vector2(0, 230));
+        var wheel = Ui.At("ruota", t, Ui.Center, new Vector2(800, 800), new Vector2(0, 180));
         Ui.Image(wheel, Sprites.Wheel, Color.white).raycastTarget = false;
         WheelLabels(wheel.transform);
         Wheel.ruota = wheel;
-        Ui.Image(Ui.At("Pointer", t, Ui.Center, new Vector2(90, 120), new Vector2(0, 650)), Sprites.WheelPointer, Color.white).raycastTarget = false;
+        Ui.Image(Ui.At("Pointer", t, Ui.Center, new Vector2(90, 120), new Vector2(0, 600)), Sprites.WheelPointer, Color.white).raycastTarget = false;
 
-        Wheel.comeBackTxt = Ui.Label("comeBackTxt", t, Ui.Center, new Vector2(900, 100), new Vector2(0, -270), "", 64, Palette.Cheese, TextAnchor.MiddleCenter, outline: true);
-        SpinButton = Ui.Button("spinBtn", t, Ui.Center, new Vector2(520, 180), new Vector2(0, -470), Sprites.Button, Palette.Tomato, Wheel.getReward, Spin, 80, Palette.Cream);
+        Wheel.comeBackTxt = Ui.Label("comeBackTxt", t, Ui.Center, new Vector2(900, 100), new Vector2(0, -320), "", 64, Palette.Cheese, TextAnchor.MiddleCenter, outline: true);
+        SpinButton = Ui.Button("spinBtn", t, Ui.Center, new Vector2(520, 180), new Vector2(0, -510), Sprites.Button, Palette.Tomato, Wheel.getReward, Spin, 80, Palette.Cream);
         Ui.Keys(SpinButton, Key.Enter, Key.Space);
         Wheel.spinBtn = SpinButton;
 
@@ -153,7 +151,7 @@ internal sealed class ProgressionBuilder
         var t = RecordPanel.transform;
         Records = RecordPanel.AddComponent<@record>();
 
-        Ui.Label("Title", t, Top, new Vector2(700, 120), new Vector2(0, -100), RecordsTitle, 72, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
+        Ui.Label("Title", t, Top, new Vector2(700, 120), new Vector2(0, -100), RecordsTitle, 76, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
         RecordClose = Ui.Icon("closeRecord", t, new Vector2(0f, 1f), 120, new Vector2(95, -100), Sprites.IconClose, Records.closeRecord);
         Ui.Keys(RecordClose, Key.Escape);
 
