@@ -222,11 +222,12 @@ public class MainPanelTests
         using var g = new GameHarness();
         g.Frames(1);
         var menu = g.Refs.StartPanel.transform.Find("MainMenu")!;
-        foreach (var name in new[] { "rewardBtn", "challengeBtn", "recordBtn", "seasonBtn" })
+        foreach (var name in new[] { "rewardBtn", "recordBtn", "seasonBtn" })
         {
             Assert.Null(menu.Find(name));
         }
 
         Assert.NotNull(menu.Find("shopBtn"));
+        Assert.NotNull(menu.Find("challengeBtn"));
     }
 }
