@@ -32,6 +32,8 @@ public sealed class ButtonCursor : Behaviour
     {
         if (Time.frameCount == shownFrame)
         {
+            // The panel fills its buttons when it opens, perhaps after this behaviour woke.
+            selected = FirstShown(0, 1);
             ShowFocus();
             return;
         }
@@ -56,7 +58,7 @@ public sealed class ButtonCursor : Behaviour
         // A press may have hidden the selected button: move on to one still shown.
         if (!IsShown(selected))
         {
-            selected = FirstShown(selected, 1);
+            selected = FirstShown(Math.Max(selected, 0), 1);
         }
 
         ShowFocus();
