@@ -29,4 +29,10 @@ public sealed record HeadlessOptions
     /// takes a fixed day for a run in memory (the same run every time) and now for a real save.
     /// </summary>
     public long? ClockStartTicks { get; init; }
+
+    /// <summary>Timed steps to play; null plays none.</summary>
+    public Scenario.ScenarioFile? Scenario { get; init; }
+
+    /// <summary>With a scenario: end the run once its last step has run rather than at <see cref="Seconds"/>.</summary>
+    public bool EndWithScenario { get; init; }
 }

@@ -20,7 +20,7 @@ internal sealed class SqliteBoardConnection : IDisposable
     private readonly SqliteCommand top;
     private readonly SqliteCommand entry;
 
-    public SqliteBoardConnection(string connectionString)
+    public SqliteBoardConnection(string connectionString, bool writer = false)
     {
         connection = new SqliteConnection(connectionString);
         connection.Open();
@@ -28,7 +28,9 @@ internal sealed class SqliteBoardConnection : IDisposable
         {
             // WAL with NORMAL sync survives a crash of the server; a power cut may lose the last
             // few posts, which a leaderboard can afford.
-            pragma.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA temp_store=MEMORY;";
+            pragma.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA temp_store=MEMORY;"
+                // The writer leaves checkpoints to the store's background pass, so no post waits for one.
+                + (writer ? " PRAGMA wal_autocheckpoint=0;" : "");
             pragma.ExecuteNonQuery();
         }
         insertPlayer = Prepare("INSERT INTO players (name, token_hash, created) VALUES ($name, $hash, $at) RETURNING id",
@@ -68,10 +70,24 @@ internal sealed class SqliteBoardConnection : IDisposable
         return findPlayer.ExecuteScalar() is long id ? id : null;
     }
 
-    public PostResult Post(string board, long player, long score, long at)
+    /// <summary>Runs <paramref name="work"/> in one transaction: all of it is kept, or none.</summary>
+    public void InTransaction(Action work)
     {
         using var transaction = connection.BeginTransaction(deferred: false);
         Enlist(transaction);
+        try
+        {
+            work();
+            transaction.Commit();
+        }
+        finally
+        {
+            Enlist(null);
+        }
+    }
+
+    public PostResult Post(string board, long player, long score, long at)
+    {
         selectScore.Parameters[0].Value = board;
         selectScore.Parameters[1].Value = player;
         var old = selectScore.ExecuteScalar() is long kept ? kept : (long?)null;
@@ -87,10 +103,7 @@ internal sealed class SqliteBoardConnection : IDisposable
             Move(board, old, score);
         }
         var best = improved ? score : old!.Value;
-        var rank = CountAbove(board, best) + 1;
-        transaction.Commit();
-        Enlist(null);
-        return new PostResult(best, improved, rank);
+        return new PostResult(best, improved, CountAbove(board, best) + 1);
     }
 
     public IReadOnlyList<BoardEntry> Top(string board, int count)
@@ -128,10 +141,9 @@ internal sealed class SqliteBoardConnection : IDisposable
         return new BoardEntry(CountAbove(board, score) + 1, name, score, DateTimeOffset.FromUnixTimeMilliseconds(at));
     }
 
-    public void BulkLoad(string board, int firstPlayer, int players, Func<int, long> score, Func<int, byte[]> tokenHash, long at)
+    /// <summary>Many players at once, inside the caller's transaction; the board's tree is recounted at the end.</summary>
+    public int BulkLoad(string board, int firstPlayer, int players, Func<int, long> score, Func<int, byte[]> tokenHash, long at)
     {
-        using var transaction = connection.BeginTransaction(deferred: false);
-        Enlist(transaction);
         for (var i = firstPlayer; i < firstPlayer + players; i++)
         {
             var id = Register("player" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), tokenHash(i), at);
@@ -139,7 +151,7 @@ internal sealed class SqliteBoardConnection : IDisposable
         }
         using (var rebuild = connection.CreateCommand())
         {
-            rebuild.Transaction = transaction;
+            rebuild.Transaction = insertScore.Transaction;
             var sql = new StringBuilder("DELETE FROM rank_tree WHERE board = $board;");
             for (var level = 0; level < RankTree.Levels; level++)
             {
@@ -151,8 +163,7 @@ internal sealed class SqliteBoardConnection : IDisposable
             rebuild.Parameters.AddWithValue("$board", board);
             rebuild.ExecuteNonQuery();
         }
-        transaction.Commit();
-        Enlist(null);
+        return players;
     }
 
     public void Dispose()

@@ -78,6 +78,28 @@ public sealed class SqliteBoardStoreTests : IDisposable
     }
 
     [Fact]
+    public async Task Writes_arriving_together_share_commits_yet_one_failing_write_fails_alone()
+    {
+        var first = await store.RegisterAsync("taken", [7, 7], T0, default);
+        var ids = await Task.WhenAll(Enumerable.Range(0, 50).Select(i => store.RegisterAsync("p" + i, [1, (byte)i], T0, default)));
+        var posts = ids.Select((id, i) => store.PostAsync("b", id, i % 7, T0, default)).ToList();
+        // The same token hash twice breaks the unique key: that registration alone fails.
+        var clash = store.RegisterAsync("clash", [7, 7], T0, default);
+        posts.AddRange(ids.Select((id, i) => store.PostAsync("b", id, 10 + (i % 5), T0.AddSeconds(1), default)));
+
+        await Assert.ThrowsAsync<SqliteException>(() => clash);
+        var results = await Task.WhenAll(posts);
+        Assert.All(results.Skip(50), r => Assert.True(r.Improved));
+        Assert.Equal(first, await store.FindPlayerAsync([7, 7], default));
+        foreach (var id in ids)
+        {
+            var entry = await store.EntryAsync("b", id, default);
+            Assert.Equal(CountAbove("b", entry!.Score) + 1, entry.Rank);
+        }
+        Assert.Equal(50, (await store.TopAsync("b", 100, default)).Count);
+    }
+
+    [Fact]
     public async Task Players_and_scores_survive_a_restart()
     {
         var id = await store.RegisterAsync("Ada", [1, 2, 3], T0, default);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Quorvel.Autoplay.Scenario;
 using Quorvel.Desktop.Art;
 using Quorvel.Desktop.Audio;
 using Quorvel.Desktop.Cli;
@@ -23,13 +24,21 @@ internal static class WindowRunner
     public const int GalleryDefaultSide = 960;
     private const int MaxReportedErrors = 8;
 
-    public static int Run(DesktopOptions o)
+    public static int Run(DesktopOptions o, ScenarioFile? scenario = null)
     {
         int w = o.WindowWidth, h = o.WindowHeight;
         if (o.Gallery && !o.WindowGiven)
         {
             w = h = GalleryDefaultSide;
         }
+
+        // The save first: one that is in use or can't be used is refused before any window
+        // opens, and only a copy that holds the save's lock may write the log beside it.
+        // The device clock runs at the real pace from --clock's moment; a scenario may move it on.
+        var clock = o.ClockStartTicks is { } start ? ShiftedClock.StartingAt(new SystemClock(), start) : new ShiftedClock(new SystemClock());
+        var log = new Log();
+        using var save = o.Gallery ? null : PlatformSettings.OpenSave(o, log, clock);
+        using var logFile = save is null ? null : new LogFile(Path.GetDirectoryName(save.Path), log, clock);
 
         // The art and sounds need no window: start drawing them while it opens.
         long t0 = Stopwatch.GetTimestamp();
@@ -77,7 +86,7 @@ internal static class WindowRunner
                 Console.Out.WriteLine(audio.Ready ? string.Create(CultureInfo.InvariantCulture, $"quorvel: sound ready ({audio.BuildMillis:0} ms)") : "quorvel: no audio device; running silent");
             }
 
-            return RunGame(o, atlas, text, audio);
+            return RunGame(o, scenario, atlas, text, audio, save!, log, clock);
         }
         finally
         {
@@ -125,12 +134,10 @@ internal static class WindowRunner
         return Program.ExitOk;
     }
 
-    private static int RunGame(DesktopOptions o, SpriteAtlas atlas, TextDrawer text, AudioBackend audio)
+    private static int RunGame(DesktopOptions o, ScenarioFile? scenario, SpriteAtlas atlas, TextDrawer text, AudioBackend audio, SqlitePrefsStore save, Log log, ShiftedClock clock)
     {
         var vp = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var log = new Log();
-        using var logFile = new LogFile(Path.GetDirectoryName(Path.GetFullPath(PlatformSettings.SavePath(o))), log);
-        using var engine = PlatformSettings.CreateEngine(o, new SystemClock(), vp.Width, vp.Height, log);
+        using var engine = PlatformSettings.CreateEngine(o, clock, vp.Width, vp.Height, log, save);
         int errors = 0;
         engine.Log.LineWritten += (line, isError) =>
         {
@@ -148,7 +155,9 @@ internal static class WindowRunner
         var world = new WorldRenderer(atlas);
         var ui = new UiRenderer(atlas, text);
         var meter = new FrameMeter();
-        var driver = o.Autoplay ? new Autoplay.AutoDriver() : null;
+        var player = scenario is null ? null : new ScenarioPlayer(scenario, window: true, clock.AdvanceSeconds, o.Autoplay);
+        var driver = o.Autoplay && player is null ? new Autoplay.AutoDriver() : null;
+        input.Scripted = player is null ? null : player.Holds;
         GameBoot.Start(engine);
 
         int fps = 60;
@@ -162,7 +171,7 @@ internal static class WindowRunner
         while (!quitting)
         {
             // Closing the window (or the game quitting) ends the loop; a wanted screenshot takes one last frame.
-            bool closing = Raylib.WindowShouldClose() || engine.QuitRequested;
+            bool closing = Raylib.WindowShouldClose() || engine.QuitRequested || player is { Failure: not null } or { QuitRequested: true };
             if (closing && o.ScreenshotPath is null)
             {
                 break;
@@ -197,6 +206,7 @@ internal static class WindowRunner
             last = now;
             first = false;
             driver?.BeforeFrame(engine, dt);
+            player?.BeforeFrame(engine, dt);
             try
             {
                 engine.Tick(dt);
@@ -235,13 +245,30 @@ internal static class WindowRunner
                 shotError = Screenshot.Save(o.ScreenshotPath);
             }
 
+            if (player?.PendingScreenshot is { } stepShot)
+            {
+                player.ScreenshotTaken(Screenshot.Save(stepShot));
+            }
+
             Raylib.EndDrawing();
             meter.EndFrontEnd();
             meter.EndFrame();
             quitting = done;
         }
 
+        string? failure = player?.Finish(engine.Time.unscaledTime, string.Create(CultureInfo.InvariantCulture, $"the window closed at {engine.Time.unscaledTime:0.##} s"));
         engine.ApplicationQuit();
+        if (player is not null && WriteScenarioReport(o, player, failure, engine, meter.Frames) is { } reportError)
+        {
+            Console.Error.WriteLine("quorvel: " + reportError);
+            return Program.ExitError;
+        }
+
+        if (failure is not null)
+        {
+            Console.Error.WriteLine("quorvel: " + failure);
+        }
+
         if (o.Seconds is not null)
         {
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -259,6 +286,35 @@ internal static class WindowRunner
             Console.Out.WriteLine("quorvel: saved " + Path.GetFullPath(o.ScreenshotPath));
         }
 
-        return Program.ExitOk;
+        return failure is null ? Program.ExitOk : Program.ExitError;
+    }
+
+    /// <summary>With --report: the steps and the save's keys; an error line if it can't be written.</summary>
+    private static string? WriteScenarioReport(DesktopOptions o, ScenarioPlayer player, string? failure, Engine engine, long frames)
+    {
+        if (o.ReportPath is not { } path)
+        {
+            return null;
+        }
+
+        var report = new ScenarioReport
+        {
+            GameSeconds = Math.Round(engine.Time.unscaledTime, 3),
+            Frames = frames,
+            ErrorCount = engine.Log.ErrorCount,
+            Errors = [.. engine.Log.Errors],
+            Steps = [.. player.Records],
+            ScenarioFailure = failure,
+            Keys = Autoplay.Report.StoreKeys.Read(engine.Store),
+        };
+        try
+        {
+            report.Write(path);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return "the report could not be written to " + path + ": " + ex.Message;
+        }
     }
 }

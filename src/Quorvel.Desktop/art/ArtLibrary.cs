@@ -36,14 +36,9 @@ internal static class ArtLibrary
             return 160f;
         }
 
-        if (name.StartsWith("icon_", StringComparison.Ordinal) || name == "wheel_pointer")
+        if (Sprites.IsUi(name))
         {
-            return 2f;
-        }
-
-        if (name is "wheel" or "panel" or "button" or "badge" or "bar")
-        {
-            return 1f;
+            return name.StartsWith("icon_", StringComparison.Ordinal) || name == "wheel_pointer" ? 2f : 1f;
         }
 
         return 256f;
@@ -154,6 +149,31 @@ internal static class ArtLibrary
         Named,
     }
 
+    /// <summary>Pictures with a name of their own, each with what draws it.</summary>
+    private static readonly Dictionary<string, Action<Raster>> NamedArt = new(StringComparer.Ordinal)
+    {
+        ["cone"] = PropArt.Cone,
+        ["oil"] = PropArt.Oil,
+        ["barrier"] = r => PropArt.Barrier(r, christmas: false),
+        ["barrier_xmas"] = r => PropArt.Barrier(r, christmas: true),
+        ["snowman"] = PropArt.Snowman,
+        ["ice"] = PropArt.Ice,
+        ["gem"] = PickupArt.DrawGem,
+        ["season_obj"] = PickupArt.SeasonObject,
+        ["finish_line"] = PickupArt.FinishLine,
+        ["parking"] = PickupArt.Parking,
+        ["plus5"] = r => PickupArt.Popup(r, "+5"),
+        ["plus15"] = r => PickupArt.Popup(r, "+15"),
+        ["delivery"] = PickupArt.DeliveryArea,
+        ["particle"] = PickupArt.Particle,
+        ["wheel"] = WheelArt.Wheel,
+        ["wheel_pointer"] = WheelArt.Pointer,
+        ["panel"] = r => PanelArt.Draw(r, "panel"),
+        ["button"] = r => PanelArt.Draw(r, "button"),
+        ["badge"] = r => PanelArt.Draw(r, "badge"),
+        ["bar"] = r => PanelArt.Draw(r, "bar"),
+    };
+
     private static ArtKind Kind(string name)
     {
         if (Indexed(name, "car", out int i) && i is >= 0 and < Sprites.CarCount)
@@ -192,14 +212,7 @@ internal static class ArtLibrary
             return ArtKind.Icon;
         }
 
-        return name switch
-        {
-            "slitta" => ArtKind.Sleigh,
-            "cone" or "oil" or "barrier" or "snowman" or "ice" or "barrier_xmas" or "gem" or "season_obj" or "finish_line"
-                or "parking" or "plus5" or "plus15" or "delivery" or "particle" or "wheel" or "wheel_pointer"
-                or "panel" or "button" or "badge" or "bar" => ArtKind.Named,
-            _ => ArtKind.Unknown,
-        };
+        return name == "slitta" ? ArtKind.Sleigh : NamedArt.ContainsKey(name) ? ArtKind.Named : ArtKind.Unknown;
     }
 
     private static void Paint(Raster r, string name)
@@ -240,26 +253,7 @@ internal static class ArtLibrary
                 return;
         }
 
-        switch (name)
-        {
-            case "cone": PropArt.Cone(r); break;
-            case "oil": PropArt.Oil(r); break;
-            case "barrier": PropArt.Barrier(r, christmas: false); break;
-            case "barrier_xmas": PropArt.Barrier(r, christmas: true); break;
-            case "snowman": PropArt.Snowman(r); break;
-            case "ice": PropArt.Ice(r); break;
-            case "gem": PickupArt.DrawGem(r); break;
-            case "season_obj": PickupArt.SeasonObject(r); break;
-            case "finish_line": PickupArt.FinishLine(r); break;
-            case "parking": PickupArt.Parking(r); break;
-            case "plus5": PickupArt.Popup(r, "+5"); break;
-            case "plus15": PickupArt.Popup(r, "+15"); break;
-            case "delivery": PickupArt.DeliveryArea(r); break;
-            case "particle": PickupArt.Particle(r); break;
-            case "wheel": WheelArt.Wheel(r); break;
-            case "wheel_pointer": WheelArt.Pointer(r); break;
-            default: PanelArt.Draw(r, name); break;
-        }
+        NamedArt[name](r);
     }
 
     /// <summary>A sprite the art does not know: a plain rounded square, so nothing is invisible.</summary>

@@ -41,6 +41,12 @@ internal sealed record DesktopOptions
 
     public bool Help { get; init; }
 
+    /// <summary>A file of timed steps to play (--scenario).</summary>
+    public string? ScenarioPath { get; init; }
+
+    /// <summary>The device clock at start, local ticks (--clock); null is the real clock.</summary>
+    public long? ClockStartTicks { get; init; }
+
     public const int DefaultWindowWidth = 540;
     public const int DefaultWindowHeight = 960;
 }

@@ -43,7 +43,8 @@ internal static partial class OptionParser
             }
 
             bool takesValue = name is "--save" or "--seed" or "--lang" or "--window" or "--remote-settings"
-                or "--seconds" or "--report" or "--screenshot" or "--device-model";
+                or "--seconds" or "--report" or "--screenshot" or "--device-model"
+                or "--scenario" or "--clock";
             bool isFlag = name is "--handheld" or "--headless" or "--autoplay" or "--gallery";
             if (!takesValue && !isFlag)
             {
@@ -162,7 +163,7 @@ internal static partial class OptionParser
                 return null;
 
             case "--seconds":
-                if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double s)
+                if (!double.TryParse(value, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out double s)
                     || !double.IsFinite(s) || s <= 0 || s > MaxSeconds)
                 {
                     return $"--seconds: '{Shorten(value)}' is not a number of seconds above 0 and up to {MaxSeconds:0}";
@@ -178,6 +179,24 @@ internal static partial class OptionParser
                 }
 
                 o = o with { ReportPath = value };
+                return null;
+
+            case "--scenario":
+                if (!IsUsablePath(value) || Directory.Exists(value))
+                {
+                    return $"--scenario: '{Shorten(value)}' is not a usable file path";
+                }
+
+                o = o with { ScenarioPath = value };
+                return null;
+
+            case "--clock":
+                if (!Autoplay.Scenario.DeviceTime.TryParse(value, out long ticks))
+                {
+                    return $"--clock: '{Shorten(value)}' is not a local date and time such as 2026-12-24T18:30:00";
+                }
+
+                o = o with { ClockStartTicks = ticks };
                 return null;
 
             default: // --screenshot
@@ -209,6 +228,11 @@ internal static partial class OptionParser
             return ParseResult.Failure("--screenshot needs a window; it cannot be combined with --headless");
         }
 
+        if (o.Gallery && o.ScenarioPath is not null)
+        {
+            return ParseResult.Failure("--scenario plays the game; it cannot be combined with --gallery");
+        }
+
         if (o.Headless && o.Handheld)
         {
             return ParseResult.Failure("--handheld needs a window (a held mouse button is the touch); drop --headless");
@@ -226,6 +250,8 @@ internal static partial class OptionParser
         "--window" => "a size such as 540x960",
         "--remote-settings" => "an http or https address",
         "--device-model" => "a device model name such as iPad8,1",
+        "--scenario" => "a scenario file",
+        "--clock" => "a local date and time such as 2026-12-24T18:30:00",
         _ => "a number of seconds",
     };
 

@@ -34,6 +34,11 @@ internal sealed class InputBackend
         _ => null,
     };
 
+    private void SetKey(InputModel m, Key k, bool down) => m.SetKey(k, down || (Scripted?.Invoke(k) ?? false));
+
+    /// <summary>Keys a scenario holds down: the poll keeps them down, so a held key never presses again each frame.</summary>
+    public Func<Key, bool>? Scripted { get; set; }
+
     public void Poll(InputModel m, Viewport vp)
     {
         m.screenWidth = vp.Width;
@@ -54,17 +59,17 @@ internal sealed class InputBackend
         }
 
         m.rawStick = float.IsFinite(stick) ? stick : 0f;
-        m.SetKey(Key.Left, Raylib.IsKeyDown(KeyboardKey.Left) || padLeft);
-        m.SetKey(Key.Right, Raylib.IsKeyDown(KeyboardKey.Right) || padRight);
-        m.SetKey(Key.A, Raylib.IsKeyDown(KeyboardKey.A));
-        m.SetKey(Key.D, Raylib.IsKeyDown(KeyboardKey.D));
-        m.SetKey(Key.Space, Raylib.IsKeyDown(KeyboardKey.Space) || padOk);
-        m.SetKey(Key.Enter, Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter) || padOk);
-        m.SetKey(Key.P, Raylib.IsKeyDown(KeyboardKey.P) || padPause);
-        m.SetKey(Key.Escape, Raylib.IsKeyDown(KeyboardKey.Escape) || Raylib.IsKeyDown(KeyboardKey.Backspace) || padBack);
-        m.SetKey(Key.S, Raylib.IsKeyDown(KeyboardKey.S) || padShop);
-        m.SetKey(Key.M, Raylib.IsKeyDown(KeyboardKey.M) || padExtra);
-        m.SetKey(Key.V, Raylib.IsKeyDown(KeyboardKey.V) || padExtra);
+        SetKey(m, Key.Left, Raylib.IsKeyDown(KeyboardKey.Left) || padLeft);
+        SetKey(m, Key.Right, Raylib.IsKeyDown(KeyboardKey.Right) || padRight);
+        SetKey(m, Key.A, Raylib.IsKeyDown(KeyboardKey.A));
+        SetKey(m, Key.D, Raylib.IsKeyDown(KeyboardKey.D));
+        SetKey(m, Key.Space, Raylib.IsKeyDown(KeyboardKey.Space) || padOk);
+        SetKey(m, Key.Enter, Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter) || padOk);
+        SetKey(m, Key.P, Raylib.IsKeyDown(KeyboardKey.P) || padPause);
+        SetKey(m, Key.Escape, Raylib.IsKeyDown(KeyboardKey.Escape) || Raylib.IsKeyDown(KeyboardKey.Backspace) || padBack);
+        SetKey(m, Key.S, Raylib.IsKeyDown(KeyboardKey.S) || padShop);
+        SetKey(m, Key.M, Raylib.IsKeyDown(KeyboardKey.M) || padExtra);
+        SetKey(m, Key.V, Raylib.IsKeyDown(KeyboardKey.V) || padExtra);
         var wheel = Raylib.GetMouseWheelMoveV();
         if (float.IsFinite(wheel.X) && float.IsFinite(wheel.Y))
         {

@@ -36,6 +36,10 @@ public sealed class shop : Behaviour
     public List<int> d = [40, 41, 42];
     public float widthPlusSpace = 200f;
 
+    /// <summary>Shows how many of the cars the player owns ("12 / 43 CARS").</summary>
+    public Text? ownedText;
+    public string ownedSuffix = " CARS";
+
     /// <summary>Tells the player when a buy drew no car.</summary>
     public MessageLine? messageLine;
 
@@ -60,6 +64,8 @@ public sealed class shop : Behaviour
         {
             coinText.text = Keys.COIN.Get().ToString(CultureInfo.InvariantCulture);
         }
+
+        ShowOwned();
     }
 
     protected override void Start()
@@ -211,6 +217,7 @@ public sealed class shop : Behaviour
         coinText.text = Coins.Spend(Price).ToString(CultureInfo.InvariantCulture);
         PlaceContent(-widthPlusSpace * Keys.carSel.Get());
         Keys.totalCars.Add(1);
+        ShowOwned();
         valueChange();
         if (Keys.totalCars.Get() >= carCount)
         {
@@ -253,6 +260,22 @@ public sealed class shop : Behaviour
         }
 
         return -1;
+    }
+
+    private void ShowOwned()
+    {
+        if (ownedText is null || carsManager is null)
+        {
+            return;
+        }
+
+        int owned = 0;
+        for (int i = 0; i < carCount; i++)
+        {
+            owned += Keys.isCarShop[i].Get() == 1 || i == 0 ? 1 : 0;
+        }
+
+        ownedText.text = owned.ToString(CultureInfo.InvariantCulture) + " / " + carCount.ToString(CultureInfo.InvariantCulture) + ownedSuffix;
     }
 
     /// <summary>The level badge of the selected car: shown for the special cars only.</summary>

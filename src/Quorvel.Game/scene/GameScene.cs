@@ -23,7 +23,6 @@ public static class GameScene
         var pizzas = car.AddComponent<pizzaManager>();
         var thrower = car.AddComponent<lanciaPizza>();
         var rewind = car.AddComponent<timeReverse>();
-        world.CarMove = carMove;
 
         carMove.losePanel = menu.Lose.losePanel;
         carMove.start = menu.Start;

@@ -16,7 +16,6 @@ internal sealed class WorldBuilder
     public season Season = null!;
     public carsManager Catalog = null!;
     public GameObject Car = null!;
-    public carMove CarMove = null!;
     public realTimeManager Roads = null!;
     public GameObject Holder = null!;
 

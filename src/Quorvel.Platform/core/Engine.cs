@@ -263,7 +263,7 @@ public sealed partial class Engine : IDisposable
                 continue;
             }
 
-            bool visible = r.enabled && RendererOverlaps(r, min, max);
+            bool visible = r.enabled && r.Overlaps(min, max);
             if (visible == r.isVisibleFlag)
             {
                 continue;
@@ -285,26 +285,5 @@ public sealed partial class Engine : IDisposable
                 break;
             }
         }
-    }
-
-    internal static bool RendererOverlaps(SpriteRenderer r, Vector2 min, Vector2 max)
-    {
-        var size = r.DrawSize;
-        if (size == Vector2.Zero)
-        {
-            return false;
-        }
-
-        var t = r.transform;
-        var s = t.lossyScale;
-        float hw = MathF.Abs(size.X * s.X) * 0.5f;
-        float hh = MathF.Abs(size.Y * s.Y) * 0.5f;
-        float a = t.angleZ * Angles.Deg2Rad;
-        float c = MathF.Abs(MathF.Cos(a));
-        float sn = MathF.Abs(MathF.Sin(a));
-        float ex = (hw * c) + (hh * sn);
-        float ey = (hw * sn) + (hh * c);
-        var p = t.position;
-        return p.X + ex > min.X && p.X - ex < max.X && p.Y + ey > min.Y && p.Y - ey < max.Y;
     }
 }

@@ -28,6 +28,12 @@ public class PlatformSettingsTests
     }
 
     [Theory]
+    [InlineData(null, "PC")]
+    [InlineData("iPad8,1", "iPad8,1")]
+    public void The_device_model_is_this_desktop_unless_the_option_names_one(string? option, string expected) =>
+        Assert.Equal(expected, PlatformSettings.Device(new DesktopOptions { DeviceModel = option }, Env()).deviceModel);
+
+    [Theory]
     [InlineData(false, DeviceType.Desktop)]
     [InlineData(true, DeviceType.Handheld)]
     public void Handheld_option_sets_the_device_type(bool handheld, DeviceType expected) =>
