@@ -83,7 +83,14 @@ public static class HeadlessRunner
 
         var extraErrors = new List<string>();
         extraErrors.AddRange(storeLog.Errors);
-        using var engine = new Engine(new EngineOptions { Seed = options.Seed, Clock = clock, Store = store, Device = device });
+        using var engine = new Engine(new EngineOptions
+        {
+            Seed = options.Seed,
+            Clock = clock,
+            Store = store,
+            Device = device,
+            RemoteSettings = options.RemoteSettingsUrl is { } url ? new HttpRemoteSettingsTransport(new Uri(url)) : null,
+        });
         GameBoot.Start(engine);
         var player = options.Scenario is { } scenario
             ? new ScenarioPlayer(scenario, window: false, clock.AdvanceSeconds, options.Autoplay)
