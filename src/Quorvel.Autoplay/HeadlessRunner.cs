@@ -26,22 +26,31 @@ public static class HeadlessRunner
     /// <summary>A weekday in March at noon: no season, no bonus running.</summary>
     private static readonly long FixedStart = new DateTime(2026, 3, 4, 12, 0, 0, DateTimeKind.Local).Ticks;
 
-    /// <summary>Runs, writes the report if asked, prints a one-line summary; returns the exit code.</summary>
-    public static int Run(HeadlessOptions options, TextWriter? output = null)
+    /// <summary>
+    /// Runs, writes the report if asked, prints a one-line summary to output and what went wrong
+    /// at the start to error; returns the exit code.
+    /// </summary>
+    public static int Run(HeadlessOptions options, TextWriter? output = null, TextWriter? error = null)
     {
         ArgumentNullException.ThrowIfNull(options);
 #pragma warning disable RS0030 // The command line's own output.
         output ??= Console.Out;
+        error ??= Console.Error;
 #pragma warning restore RS0030
         RunReport report;
         try
         {
             report = Play(options);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or SaveInUseException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            output.WriteLine("quorvel: the headless run could not start: " + ex.Message);
+            error.WriteLine("quorvel: the headless run could not start: " + ex.Message);
             return Failed;
+        }
+
+        if (report.SaveMovedAside is { } aside)
+        {
+            error.WriteLine("quorvel: the save could not be read; it was moved to " + aside + " and a new one started");
         }
 
         if (options.ReportPath is { } path)
@@ -52,7 +61,7 @@ public static class HeadlessRunner
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                output.WriteLine("quorvel: the report could not be written to " + path + ": " + ex.Message);
+                error.WriteLine("quorvel: the report could not be written to " + path + ": " + ex.Message);
                 return Failed;
             }
         }
@@ -74,23 +83,25 @@ public static class HeadlessRunner
         ArgumentNullException.ThrowIfNull(options);
         long start = options.ClockStartTicks ?? (options.SavePath is null ? FixedStart : new SystemClock().NowTicks);
         var clock = new ManualClock(start);
-        var storeLog = new Log();
-        IPrefsStore store = options.SavePath is null ? new MemoryPrefsStore() : SqlitePrefsStore.Open(options.SavePath, storeLog, clock);
+        var log = new Log();
+        var save = options.SavePath is null ? null : SqlitePrefsStore.Open(options.SavePath, log, clock);
+        IPrefsStore store = save is null ? new MemoryPrefsStore() : save;
         var device = new DeviceFacts
         {
             systemLanguage = DeviceFacts.LanguageFromCode(options.Language ?? Environment.GetEnvironmentVariable("LC_ALL") ?? Environment.GetEnvironmentVariable("LANG")),
         };
 
         var extraErrors = new List<string>();
-        extraErrors.AddRange(storeLog.Errors);
         using var engine = new Engine(new EngineOptions
         {
             Seed = options.Seed,
             Clock = clock,
             Store = store,
             Device = device,
+            Log = log,
             RemoteSettings = options.RemoteSettingsUrl is { } url ? new HttpRemoteSettingsTransport(new Uri(url)) : null,
         });
+        engine.Notice = save?.Notice;
         GameBoot.Start(engine);
         var player = options.Scenario is { } scenario
             ? new ScenarioPlayer(scenario, window: false, clock.AdvanceSeconds, options.Autoplay)
@@ -100,7 +111,7 @@ public static class HeadlessRunner
             ? options.Scenario!.LastAt + ScenarioFile.MaxHoldSeconds + 1
             : options.Seconds;
         long frames = (long)Math.Round(Math.Max(0, seconds) / FrameSeconds);
-        var monitor = new RunMonitor(engine, FrameSeconds, options.WarmupSeconds, (int)Math.Min(frames, 4_000_000));
+        var monitor = new RunMonitor(engine, FrameSeconds, options.WarmupSeconds);
         for (long f = 0; f < frames; f++)
         {
             driver?.BeforeFrame(engine, FrameSeconds);
@@ -134,6 +145,7 @@ public static class HeadlessRunner
         string? failure = player?.Finish(engine.Time.unscaledTime, string.Create(CultureInfo.InvariantCulture, $"the run ended at {engine.Time.unscaledTime:0.##} s"));
         engine.ApplicationQuit();
         var report = monitor.Finish(options.Seed, options.Autoplay, extraErrors);
+        report.SaveMovedAside = save?.MovedAsideTo;
         if (driver is not null)
         {
             report.Stalls = driver.Stalls;

@@ -10,8 +10,9 @@ internal static class Program
 {
     public const int ExitOk = 0;
     public const int ExitError = 1;
+
+    /// <summary>The game could not start: a bad command line, no display, a save it can't use.</summary>
     public const int ExitUsage = 2;
-    public const int ExitSaveInUse = 3;
 
     public static int Main(string[] args)
     {
@@ -56,18 +57,19 @@ internal static class Program
                 return RunHeadless(o, scenario);
             }
 
-            if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+            if (DisplayCheck.Problem(Environment.GetEnvironmentVariable, XDisplay.Probe) is { } noDisplay)
             {
-                Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+                Console.Error.WriteLine(noDisplay);
                 return ExitUsage;
             }
 
             return RunWindow(o, scenario);
         }
-        catch (SaveInUseException ex)
+        catch (SaveRefusedException ex)
         {
+            // In use, can't be written, another program's file: said plainly, nothing touched.
             Console.Error.WriteLine("quorvel: " + ex.Message);
-            return ExitSaveInUse;
+            return ExitUsage;
         }
         catch (Exception ex)
         {
@@ -90,7 +92,7 @@ internal static class Program
         SavePath = o.SavePath,
         Language = o.Language,
         RemoteSettingsUrl = o.RemoteSettingsUrl,
-    }, Console.Out);
+    }, Console.Out, Console.Error);
 
     // Kept apart so the headless path never even compiles a method that names the drawing library.
     [MethodImpl(MethodImplOptions.NoInlining)]

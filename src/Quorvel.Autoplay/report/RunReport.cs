@@ -125,6 +125,9 @@ public sealed class RunReport
     /// <summary>Once a minute of game time: live objects and memory, to show they stay flat.</summary>
     public List<TimelineSample> Timeline { get; set; } = new();
 
+    /// <summary>Where a save that could not be read was moved before the run; null when none was.</summary>
+    public string? SaveMovedAside { get; set; }
+
     /// <summary>The scenario's steps with when they ran and how they went; absent without a scenario.</summary>
     [JsonPropertyOrder(1)]
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]

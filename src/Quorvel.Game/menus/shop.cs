@@ -36,6 +36,16 @@ public sealed class shop : Behaviour
     public List<int> d = [40, 41, 42];
     public float widthPlusSpace = 200f;
 
+    /// <summary>Shows how many of the cars the player owns ("12 / 43 CARS").</summary>
+    public Text? ownedText;
+    public string ownedSuffix = " CARS";
+
+    /// <summary>Whether the car at the centre is owned (and so driven): index 0 not owned, 1 owned.</summary>
+    public Text? statusText;
+    public string[] statusWords = ["NOT OWNED YET", "DRIVING"];
+    public Color statusOwnedColor = new(1f, 0.72f, 0.01f);
+    public Color statusNotOwnedColor = new(0.7f, 0.72f, 0.78f);
+
     /// <summary>Tells the player when a buy drew no car.</summary>
     public MessageLine? messageLine;
 
@@ -60,6 +70,8 @@ public sealed class shop : Behaviour
         {
             coinText.text = Keys.COIN.Get().ToString(CultureInfo.InvariantCulture);
         }
+
+        ShowOwned();
     }
 
     protected override void Start()
@@ -140,6 +152,12 @@ public sealed class shop : Behaviour
 
         tipoText.text = CarRarity.Word(carSelez, Application.systemLanguage);
         ShowLevelBadge();
+        if (statusText is not null && statusWords.Length == 2)
+        {
+            bool owned = carSelez == 0 || Keys.isCarShop[carSelez].Get() == 1;
+            statusText.text = statusWords[owned ? 1 : 0];
+            statusText.color = owned ? statusOwnedColor : statusNotOwnedColor;
+        }
     }
 
     /// <summary>The bars of the selected car: a feature of 1 fills 200 units.</summary>
@@ -211,6 +229,7 @@ public sealed class shop : Behaviour
         coinText.text = Coins.Spend(Price).ToString(CultureInfo.InvariantCulture);
         PlaceContent(-widthPlusSpace * Keys.carSel.Get());
         Keys.totalCars.Add(1);
+        ShowOwned();
         valueChange();
         if (Keys.totalCars.Get() >= carCount)
         {
@@ -253,6 +272,22 @@ public sealed class shop : Behaviour
         }
 
         return -1;
+    }
+
+    private void ShowOwned()
+    {
+        if (ownedText is null || carsManager is null)
+        {
+            return;
+        }
+
+        int owned = 0;
+        for (int i = 0; i < carCount; i++)
+        {
+            owned += Keys.isCarShop[i].Get() == 1 || i == 0 ? 1 : 0;
+        }
+
+        ownedText.text = owned.ToString(CultureInfo.InvariantCulture) + " / " + carCount.ToString(CultureInfo.InvariantCulture) + ownedSuffix;
     }
 
     /// <summary>The level badge of the selected car: shown for the special cars only.</summary>

@@ -49,6 +49,19 @@ internal sealed class MenuBuilder
         BuildMainPanel(root, refs);
         refs.NoticeLabel = Ui.Label("Notice", root, Bottom, new Vector2(1000, 160), new Vector2(0, 120), "", 36, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
         refs.NoticeLabel.gameObject.AddComponent<NoticeBanner>();
+        BuildSaveWarning(root, refs);
+    }
+
+    private static void BuildSaveWarning(Transform root, SceneRefs refs)
+    {
+        var holder = Ui.At("SaveWarning", root, Bottom, new Vector2(1000, 120), new Vector2(0, 300));
+        var box = Ui.Fill("Box", holder.transform);
+        Ui.Image(box, null, Palette.Night);
+        var warning = holder.AddComponent<SaveWarning>();
+        warning.box = box;
+        warning.label = Ui.Label(Ui.Fill("Text", box.transform), "", 36, Palette.Cheese, TextAnchor.MiddleCenter, outline: true);
+        box.SetActive(false);
+        refs.SaveWarning = warning;
     }
 
     private void BuildHud(Transform root)

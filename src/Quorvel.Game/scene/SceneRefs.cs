@@ -41,6 +41,9 @@ public sealed class SceneRefs
 
     public Text NoticeLabel { get; internal set; } = null!;
 
+    /// <summary>The warning shown while the game can't save.</summary>
+    public SaveWarning SaveWarning { get; internal set; } = null!;
+
     public GameObject ShopPanel { get; internal set; } = null!;
 
     public Button ShopButton { get; internal set; } = null!;

@@ -21,7 +21,7 @@ internal sealed class ShopBuilder
     public static readonly Color Backdrop = Color.FromHex("#14213D");
     public static readonly Color Card = Color.FromHex("#F4F1EA");
     public static readonly Color Track = Color.FromHex("#0B1426").WithAlpha(0.85f);
-    public static readonly Color NotOwned = new(0.16f, 0.17f, 0.22f, 0.92f);
+    public static readonly Color NotOwned = new(0.42f, 0.44f, 0.5f, 0.55f);
 
     // Rarity badge colours, by band.
     public static readonly Color Common = Color.FromHex("#7D8FA3");
@@ -35,6 +35,8 @@ internal sealed class ShopBuilder
     public const string Holding = "HOLDING";
     public const string Turning = "TURNING";
     public const string RandomCar = "RANDOM CAR";
+    public const string Driving = "DRIVING";
+    public const string NotOwnedYet = "NOT OWNED YET";
     public const string Price = "800";
 
     public GameObject Panel = null!;
@@ -55,6 +57,8 @@ internal sealed class ShopBuilder
         Ui.Label("Title", t, new Vector2(0.5f, 1f), new Vector2(600, 120), new Vector2(0, -100), Title, 72, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
         Close = Ui.Icon("closeBtn", t, new Vector2(0f, 1f), 120, new Vector2(95, -100), Sprites.IconClose, () => panelControl.This?.ExitShop());
         Ui.Keys(Close, Key.Escape);
+
+        Shop.ownedText = Ui.Label("ownedText", t, new Vector2(0.5f, 1f), new Vector2(700, 70), new Vector2(0, -200), "1 / 43", 44, Palette.Cheese, TextAnchor.MiddleCenter, outline: true);
 
         var coins = Ui.At("Coins", t, new Vector2(1f, 1f), new Vector2(280, 110), new Vector2(-160, -100));
         Ui.Image(Ui.At("Gem", coins.transform, new Vector2(0f, 0.5f), new Vector2(84, 84), new Vector2(46, 0)), Sprites.IconGem, Color.white);
@@ -123,7 +127,7 @@ internal sealed class ShopBuilder
         var image = Ui.Image(picture, null, Color.white);
         image.preserveAspect = true;
         image.raycastTarget = false;
-        var badge = Ui.At("tipo", item.transform, new Vector2(0.5f, 0f), new Vector2(130, 30), new Vector2(0, 28));
+        var badge = Ui.At("tipo", item.transform, new Vector2(0.5f, 0f), new Vector2(140, 34), new Vector2(0, 26));
         Ui.Image(badge, Sprites.Badge, Common).raycastTarget = false;
         return item;
     });
@@ -132,14 +136,17 @@ internal sealed class ShopBuilder
     {
         Shop.tipoText = Ui.Label("tipoText", t, Ui.Center, new Vector2(700, 100), new Vector2(0, -20), "common", 72, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
 
-        var lvl = Ui.At("lvlReq", t, Ui.Center, new Vector2(200, 64), new Vector2(0, -110));
+        Shop.statusText = Ui.Label("statusText", t, Ui.Center, new Vector2(700, 60), new Vector2(0, -95), Driving, 40, Palette.Cheese, TextAnchor.MiddleCenter, outline: true);
+
+        var lvl = Ui.At("lvlReq", t, Ui.Center, new Vector2(200, 60), new Vector2(0, -160));
         Ui.Image(lvl, Sprites.Badge, Palette.Tomato);
         Ui.Label(Ui.Fill("Text", lvl.transform), "Lvl 10", 40, Palette.Cream);
         lvl.SetActive(false);
         Shop.lvlReq = lvl;
+        Shop.statusWords = [NotOwnedYet, Driving];
 
-        Shop.tenutaSlider = Bar(t, "tenuta", Holding, -200, Palette.Basil);
-        Shop.curvaSlider = Bar(t, "curva", Turning, -300, Palette.Sky);
+        Shop.tenutaSlider = Bar(t, "tenuta", Holding, -240, Palette.Basil);
+        Shop.curvaSlider = Bar(t, "curva", Turning, -335, Palette.Sky);
     }
 
     /// <summary>A labelled bar; the track is drawn twice the size, so 200 units fill a wide track.</summary>
