@@ -40,6 +40,12 @@ public sealed class shop : Behaviour
     public Text? ownedText;
     public string ownedSuffix = " CARS";
 
+    /// <summary>Whether the car at the centre is owned (and so driven): index 0 not owned, 1 owned.</summary>
+    public Text? statusText;
+    public string[] statusWords = ["NOT OWNED YET", "DRIVING"];
+    public Color statusOwnedColor = new(1f, 0.72f, 0.01f);
+    public Color statusNotOwnedColor = new(0.7f, 0.72f, 0.78f);
+
     /// <summary>Tells the player when a buy drew no car.</summary>
     public MessageLine? messageLine;
 
@@ -146,6 +152,12 @@ public sealed class shop : Behaviour
 
         tipoText.text = CarRarity.Word(carSelez, Application.systemLanguage);
         ShowLevelBadge();
+        if (statusText is not null && statusWords.Length == 2)
+        {
+            bool owned = carSelez == 0 || Keys.isCarShop[carSelez].Get() == 1;
+            statusText.text = statusWords[owned ? 1 : 0];
+            statusText.color = owned ? statusOwnedColor : statusNotOwnedColor;
+        }
     }
 
     /// <summary>The bars of the selected car: a feature of 1 fills 200 units.</summary>

@@ -35,6 +35,8 @@ internal sealed class ShopBuilder
     public const string Holding = "HOLDING";
     public const string Turning = "TURNING";
     public const string RandomCar = "RANDOM CAR";
+    public const string Driving = "DRIVING";
+    public const string NotOwnedYet = "NOT OWNED YET";
     public const string Price = "800";
 
     public GameObject Panel = null!;
@@ -134,14 +136,17 @@ internal sealed class ShopBuilder
     {
         Shop.tipoText = Ui.Label("tipoText", t, Ui.Center, new Vector2(700, 100), new Vector2(0, -20), "common", 72, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
 
-        var lvl = Ui.At("lvlReq", t, Ui.Center, new Vector2(200, 64), new Vector2(0, -110));
+        Shop.statusText = Ui.Label("statusText", t, Ui.Center, new Vector2(700, 60), new Vector2(0, -95), Driving, 40, Palette.Cheese, TextAnchor.MiddleCenter, outline: true);
+
+        var lvl = Ui.At("lvlReq", t, Ui.Center, new Vector2(200, 60), new Vector2(0, -160));
         Ui.Image(lvl, Sprites.Badge, Palette.Tomato);
         Ui.Label(Ui.Fill("Text", lvl.transform), "Lvl 10", 40, Palette.Cream);
         lvl.SetActive(false);
         Shop.lvlReq = lvl;
+        Shop.statusWords = [NotOwnedYet, Driving];
 
-        Shop.tenutaSlider = Bar(t, "tenuta", Holding, -200, Palette.Basil);
-        Shop.curvaSlider = Bar(t, "curva", Turning, -300, Palette.Sky);
+        Shop.tenutaSlider = Bar(t, "tenuta", Holding, -240, Palette.Basil);
+        Shop.curvaSlider = Bar(t, "curva", Turning, -335, Palette.Sky);
     }
 
     /// <summary>A labelled bar; the track is drawn twice the size, so 200 units fill a wide track.</summary>

@@ -164,6 +164,7 @@ public class ShopTests
         shop.GetComponentInChildren<shopCarousel>()!.GoTo(7);
         g.Seconds(1);
         Assert.Equal((7, 7), (shop.carSelez, g.Store.GetInt(Keys.carSel.Name)));
+        Assert.Equal(shop.statusWords[1], shop.statusText!.text);
 
         Tap(g, Key.Right);
         g.Seconds(1);
@@ -172,6 +173,7 @@ public class ShopTests
         Assert.Equal(catalog.tenuta[8] * 200f, shop.tenutaSlider.sizeDelta.X, 3);
         Assert.Equal(catalog.curva[8] * 200f, shop.curvaSlider.sizeDelta.X, 3);
         Assert.Equal("common", shop.tipoText.text);
+        Assert.Equal(shop.statusWords[0], shop.statusText!.text);
 
         g.Click(g.Refs.ShopCloseButton);
         Assert.False(g.Refs.ShopPanel.activeSelf);
@@ -193,6 +195,11 @@ public class ShopTests
             shop.GetComponentInChildren<shopCarousel>()!.GoTo(car);
             g.Seconds(1);
             Assert.Equal(word, shop.tipoText.text);
+            Assert.Equal(car is >= 40 and <= 42, shop.lvlReq!.activeSelf); // the level badge of the special cars
+            if (car == 42)
+            {
+                Assert.Equal("Lvl 35", shop.lvlReq.GetComponentInChildren<Text>()!.text);
+            }
         }
     }
 

@@ -83,6 +83,20 @@ public class ScenarioRunTests
         Assert.Equal(crashes, r.Keys.TryGetValue(Keys.numOfCrash.Name, out var n) ? n : 0);
     }
 
+    [Theory]
+    [InlineData("at 1 key P", true)]
+    [InlineData("at 1 hold P 1.5", true)]
+    [InlineData("at 1 key P\nat 1 key P", false)]
+    [InlineData("at 1 hold P 0.5\nat 2 key Escape", false)]
+    public void A_key_step_presses_once_and_a_held_key_does_not_press_again(string keys, bool paused)
+    {
+        bool pausedAtEnd = false;
+        var options = new HeadlessOptions { Scenario = ScenarioFile.Parse("at 0.5 tap TapToPlay\n" + keys + "\nat 3 quit\n"), EndWithScenario = true };
+        var r = HeadlessRunner.Play(options, e => pausedAtEnd = Quorvel.Game.Scene.SceneRefs.Current!.PausePanel.activeInHierarchy);
+        Assert.Null(r.ScenarioFailure);
+        Assert.Equal(paused, pausedAtEnd);
+    }
+
     [Fact]
     public void A_reload_brings_the_start_panel_back_before_the_next_step()
     {
