@@ -92,7 +92,15 @@ public static class HeadlessRunner
         };
 
         var extraErrors = new List<string>();
-        using var engine = new Engine(new EngineOptions { Seed = options.Seed, Clock = clock, Store = store, Device = device, Log = log });
+        using var engine = new Engine(new EngineOptions
+        {
+            Seed = options.Seed,
+            Clock = clock,
+            Store = store,
+            Device = device,
+            Log = log,
+            RemoteSettings = options.RemoteSettingsUrl is { } url ? new HttpRemoteSettingsTransport(new Uri(url)) : null,
+        });
         engine.Notice = save?.Notice;
         GameBoot.Start(engine);
         var player = options.Scenario is { } scenario

@@ -16,9 +16,15 @@ public sealed class spownPoint : Behaviour
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (other.CompareTag("Player"))
+        // A crashed car sliding or spinning back over a zone's edge places nothing: it would
+        // draw anew the piece behind it in view, or the next one on its way. The rewind still
+        // places as it goes, so the road ahead is there when the car drives on.
+        if (other.CompareTag("Player") && !SlidingAfterCrash(other.gameObject))
         {
             realTime2?.onTriggerSpownPoint(transform);
         }
     }
+
+    private static bool SlidingAfterCrash(GameObject player) =>
+        player.GetComponent<carMove>() is { haiPerso: true } car && !car.lose.isRespown;
 }

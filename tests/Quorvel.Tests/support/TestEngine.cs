@@ -7,7 +7,7 @@ public sealed class TestEngine : IDisposable
 {
     public const double Frame = 1.0 / 60.0;
 
-    public TestEngine(int seed = 1, IPrefsStore? store = null, DeviceFacts? device = null)
+    public TestEngine(int seed = 1, IPrefsStore? store = null, DeviceFacts? device = null, IRemoteSettingsTransport? remote = null)
     {
         Clock = new ManualClock(new DateTime(2026, 12, 1, 12, 0, 0).Ticks);
         Store = store ?? new MemoryPrefsStore();
@@ -18,6 +18,8 @@ public sealed class TestEngine : IDisposable
             Store = Store,
             Device = device ?? new DeviceFacts(),
             UrlLauncher = Urls,
+            RemoteSettings = remote,
+            RemoteSettingsTimeout = TimeSpan.FromMilliseconds(300),
         });
     }
 
