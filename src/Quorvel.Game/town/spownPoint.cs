@@ -1,3 +1,4 @@
+using Quorvel.Game.Run;
 using Quorvel.Platform;
 
 namespace Quorvel.Game.Town;
@@ -16,7 +17,9 @@ public sealed class spownPoint : Behaviour
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (other.CompareTag("Player"))
+        // A car carried back by the rewind crosses zones backwards: placing then would pop a
+        // piece into view in front of it, and the road ahead already stands.
+        if (other.CompareTag("Player") && other.GetComponentInParent<timeReverse>() is not { isRewinding: true })
         {
             realTime2?.onTriggerSpownPoint(transform);
         }
