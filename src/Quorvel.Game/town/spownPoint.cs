@@ -1,4 +1,3 @@
-using Quorvel.Game.Run;
 using Quorvel.Platform;
 
 namespace Quorvel.Game.Town;
@@ -17,9 +16,10 @@ public sealed class spownPoint : Behaviour
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        // A car carried back by the rewind crosses zones backwards: placing then would pop a
-        // piece into view in front of it, and the road ahead already stands.
-        if (other.CompareTag("Player") && other.GetComponentInParent<timeReverse>() is not { isRewinding: true })
+        // A crashed car places nothing, whether it slides, spins or is carried back by the
+        // rewind: it crosses zones backwards, and placing then would draw anew the piece behind
+        // it in view, or the next one on its way. Driving on, it enters them again as usual.
+        if (other.CompareTag("Player") && other.gameObject.GetComponent<carMove>() is not { haiPerso: true })
         {
             realTime2?.onTriggerSpownPoint(transform);
         }
