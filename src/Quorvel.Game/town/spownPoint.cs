@@ -16,15 +16,12 @@ public sealed class spownPoint : Behaviour
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        // A crashed car sliding or spinning back over a zone's edge places nothing: it would
-        // draw anew the piece behind it in view, or the next one on its way. The rewind still
-        // places as it goes, so the road ahead is there when the car drives on.
-        if (other.CompareTag("Player") && !SlidingAfterCrash(other.gameObject))
+        // A crashed car places nothing, whether it slides, spins or is carried back by the
+        // rewind: it crosses zones backwards, and placing then would draw anew the piece behind
+        // it in view, or the next one on its way. Driving on, it enters them again as usual.
+        if (other.CompareTag("Player") && other.gameObject.GetComponent<carMove>() is not { haiPerso: true })
         {
             realTime2?.onTriggerSpownPoint(transform);
         }
     }
-
-    private static bool SlidingAfterCrash(GameObject player) =>
-        player.GetComponent<carMove>() is { haiPerso: true } car && !car.lose.isRespown;
 }

@@ -14,8 +14,8 @@ public class SpawnWhileCrashedTests
     [Theory]
     [InlineData("driving", true)]
     [InlineData("crashed", false)]
-    [InlineData("rewinding", true)]
-    public void A_crashed_car_entering_a_spawn_zone_places_nothing_until_it_is_rewound(string state, bool placesAhead)
+    [InlineData("rewinding", false)]
+    public void A_crashed_car_entering_a_spawn_zone_places_nothing_even_while_rewound(string state, bool placesAhead)
     {
         using var g = new GameHarness();
         g.StartRunInTheOpen();
