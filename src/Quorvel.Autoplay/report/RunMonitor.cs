@@ -225,6 +225,8 @@ internal sealed class RunMonitor
             PopInsInView = Town.PopInsInView,
             ReplacedNearCar = Town.ReplacedNearCar,
             Seed = seed,
+            CarFarthestFromOrigin = Round(Town.FarthestFromOrigin),
+            CarTopSpeed = Round(Town.TopSpeed),
             Autoplay = autoplay,
             WarmupSeconds = warmupSeconds,
             TieredCompilation = !AppContext.TryGetSwitch("System.Runtime.TieredCompilation", out bool tiered) || tiered,

@@ -66,6 +66,12 @@ public sealed class RunReport
     // Extra figures.
     public int Seed { get; set; }
 
+    /// <summary>The car's greatest distance from the world's origin, in world units.</summary>
+    public double CarFarthestFromOrigin { get; set; }
+
+    /// <summary>The car's highest speed in units per second.</summary>
+    public double CarTopSpeed { get; set; }
+
     public bool Autoplay { get; set; }
 
     public double WarmupSeconds { get; set; }

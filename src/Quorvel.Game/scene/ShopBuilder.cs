@@ -79,6 +79,9 @@ internal sealed class ShopBuilder
         // The view's pivot is its left edge, and so is the strip's: x = 0 centres car 0.
         var view = Ui.Rect("Carousel", t, Ui.Center, Ui.Center, new Vector2(1080, ViewHeight), new Vector2(-540, 300), new Vector2(0f, 0.5f));
         Ui.Image(view, null, Color.clear);
+
+        // Only the cards inside the view are drawn.
+        view.AddComponent<RectMask2D>();
         var scroll = view.AddComponent<ScrollRect>();
         scroll.horizontal = true;
         scroll.vertical = false;
