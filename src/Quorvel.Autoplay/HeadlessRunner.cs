@@ -25,8 +25,11 @@ public static class HeadlessRunner
     /// <summary>A weekday in March at noon: no season, no bonus running.</summary>
     private static readonly long FixedStart = new DateTime(2026, 3, 4, 12, 0, 0, DateTimeKind.Local).Ticks;
 
-    /// <summary>Runs, writes the report if asked, prints a one-line summary; returns the exit code.</summary>
-    public static int Run(HeadlessOptions options, TextWriter? output = null)
+    /// <summary>
+    /// Runs, writes the report if asked, prints a one-line summary last (with the count of logged
+    /// errors); returns the exit code, 1 when errors were logged.
+    /// </summary>
+    public static int Run(HeadlessOptions options, TextWriter? output = null, Action<Engine>? afterFrame = null)
     {
         ArgumentNullException.ThrowIfNull(options);
 #pragma warning disable RS0030 // The command line's own output.
@@ -35,7 +38,7 @@ public static class HeadlessRunner
         RunReport report;
         try
         {
-            report = Play(options);
+            report = Play(options, afterFrame);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or SaveInUseException)
         {

@@ -156,7 +156,6 @@ internal static class WindowRunner
         bool everFocused = focused;
         long last = Stopwatch.GetTimestamp();
         bool first = true;
-        int frameErrors = 0;
         string? shotError = null;
         bool quitting = false;
         while (!quitting)
@@ -203,10 +202,7 @@ internal static class WindowRunner
             }
             catch (Exception ex)
             {
-                if (frameErrors++ < MaxReportedErrors)
-                {
-                    Console.Error.WriteLine($"quorvel: error in a frame: {ex.GetType().Name}: {ex.Message}");
-                }
+                engine.Log.Error($"error in a frame: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
             }
 
             meter.BeginFrontEnd();
@@ -222,10 +218,7 @@ internal static class WindowRunner
             }
             catch (Exception ex) when (ex is InvalidOperationException or NullReferenceException or IndexOutOfRangeException or ArgumentException)
             {
-                if (frameErrors++ < MaxReportedErrors)
-                {
-                    Console.Error.WriteLine($"quorvel: error while drawing: {ex.GetType().Name}: {ex.Message}");
-                }
+                engine.Log.Error($"error while drawing: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
             }
 
             Raylib.EndScissorMode();
@@ -257,6 +250,15 @@ internal static class WindowRunner
             }
 
             Console.Out.WriteLine("quorvel: saved " + Path.GetFullPath(o.ScreenshotPath));
+        }
+
+        // A run that logged errors says how many, last, and fails.
+        int logged = errors;
+        if (logged > 0)
+        {
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"quorvel: {logged} error{(logged == 1 ? "" : "s")} logged (see quorvel.log beside the save)"));
+            return Program.ExitError;
         }
 
         return Program.ExitOk;
