@@ -1,23 +1,17 @@
 using BenchmarkDotNet.Running;
-using Quorvel.Autoplay;
 using Quorvel.Autoplay.Report;
 
 namespace Quorvel.Bench;
 
 /// <summary>
 /// Benchmarks: dotnet run -c Release --project bench/Quorvel.Bench -- --filter "*".
-/// Also, until the window's command line takes them, headless runs ("headless" and the
-/// quorvel options) and the CI check of a report ("check-report PATH").
+/// Also the CI check of a headless run's report ("check-report PATH"); the runs themselves are
+/// quorvel's (--headless).
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "headless")
-        {
-            return HeadlessCommandLine.Main(args[1..]);
-        }
-
         if (args.Length == 2 && args[0] == "check-report")
         {
 #pragma warning disable RS0030 // The tool's own output.

@@ -55,9 +55,9 @@ internal sealed class RunMonitor
         physicsPerStep = new Samples(expectedFrames);
         physicsPerFrame = new Samples(expectedFrames);
         var store = engine.Store;
-        pizzasAtStart = store.GetInt(Keys.numOfPizzas);
-        crashesAtStart = store.GetInt(Keys.numOfCrash);
-        coinsAtStart = store.GetInt(Keys.totalCoin);
+        pizzasAtStart = Keys.numOfPizzas.Get(store);
+        crashesAtStart = Keys.numOfCrash.Get(store);
+        coinsAtStart = Keys.totalCoin.Get(store);
         lastCrashes = crashesAtStart;
         lastObjectCount = engine.ObjectCount;
         lastSceneLoads = engine.SceneLoads;
@@ -125,9 +125,9 @@ internal sealed class RunMonitor
         }
     }
 
-    private int Delivered => engine.Store.GetInt(Keys.numOfPizzas) - pizzasAtStart;
+    private int Delivered => Keys.numOfPizzas.Get(engine.Store) - pizzasAtStart;
 
-    private int Crashed => engine.Store.GetInt(Keys.numOfCrash) - crashesAtStart;
+    private int Crashed => Keys.numOfCrash.Get(engine.Store) - crashesAtStart;
 
     /// <summary>A run starts when the start panel goes away; its score is the car's pizza count.</summary>
     private void CountRun()
@@ -154,7 +154,7 @@ internal sealed class RunMonitor
     /// <summary>What the car was next to when it crashed.</summary>
     private void CountCrash()
     {
-        int crashes = engine.Store.GetInt(Keys.numOfCrash);
+        int crashes = Keys.numOfCrash.Get(engine.Store);
         if (crashes == lastCrashes)
         {
             return;
@@ -218,7 +218,7 @@ internal sealed class RunMonitor
             Deliveries = Delivered,
             BestRun = bestRun,
             Crashes = Crashed,
-            CoinsEarned = engine.Store.GetInt(Keys.totalCoin) - coinsAtStart,
+            CoinsEarned = Keys.totalCoin.Get(engine.Store) - coinsAtStart,
             PiecesPlaced = Town.PiecesPlaced,
             MaxLiveObjects = maxLive,
             FrameMicrosP50 = Round(tick.Percentile(50)),

@@ -17,7 +17,7 @@ public sealed class lanciaPizza : Behaviour
     public void LanciaPizza(Vector2 pos, Transform rist)
     {
         StartCoroutine(lancPizz(pos, rist, 0f));
-        if (PlayerPrefs.GetInt(Keys.isBonus) == 1)
+        if (Keys.isBonus.Get() == 1)
         {
             StartCoroutine(lancPizz(pos, rist, 0.27f));
         }

@@ -18,19 +18,18 @@ public sealed class pizzaManager : Behaviour
     {
         instance = this;
         NumOfPizzaTxt.text = numOfPizza.ToString(CultureInfo.InvariantCulture);
-        int record = PlayerPrefs.GetInt(Keys.PizzaRecord);
-        PlayerPrefs.SetInt(Keys.PizzaRecord, record);
+        int record = Keys.PizzaRecord.WriteBack();
         RecordPizzaTxt.text = record.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Counts one delivery.</summary>
     public void onPizzaPresa()
     {
-        numOfPizza += PlayerPrefs.GetInt(Keys.isBonus) == 1 ? 2 : 1;
+        numOfPizza += Keys.isBonus.Get() == 1 ? 2 : 1;
         NumOfPizzaTxt.text = numOfPizza.ToString(CultureInfo.InvariantCulture);
-        if (numOfPizza > PlayerPrefs.GetInt(Keys.PizzaRecord))
+        if (numOfPizza > Keys.PizzaRecord.Get())
         {
-            PlayerPrefs.SetInt(Keys.PizzaRecord, numOfPizza);
+            Keys.PizzaRecord.Set(numOfPizza);
         }
 
         if (numOfPizza % 3 == 0)
@@ -38,8 +37,8 @@ public sealed class pizzaManager : Behaviour
             car.cambiaVel();
         }
 
-        PlayerPrefs.SetInt(Keys.numOfPizzas, PlayerPrefs.GetInt(Keys.numOfPizzas) + 1);
+        Keys.numOfPizzas.Add(1);
         dailyChallenge.instance?.sfida(numOfPizza, "", 0, "");
-        androidLeaderboard.instance?.OnAddScoreToLeaderBoradBest(PlayerPrefs.GetInt(Keys.PizzaRecord));
+        androidLeaderboard.instance?.OnAddScoreToLeaderBoradBest(Keys.PizzaRecord.Get());
     }
 }

@@ -19,7 +19,7 @@ public sealed class panelControl : Behaviour
         This = this;
         if (cointext is not null)
         {
-            cointext.text = PlayerPrefs.GetInt(Keys.COIN).ToString(CultureInfo.InvariantCulture);
+            cointext.text = Keys.COIN.Get().ToString(CultureInfo.InvariantCulture);
         }
     }
 

@@ -20,7 +20,7 @@ public sealed class season : Behaviour
     /// <summary>Applies the wintry look when the season is on or the sleigh is driven.</summary>
     public void mod()
     {
-        bool wintry = PlayerPrefs.GetInt(Keys.isNatale) == 1 || PlayerPrefs.GetInt(Keys.carSel) == 43;
+        bool wintry = Keys.isNatale.Get() == 1 || Keys.carSel.Get() == 43;
         mainCam.backgroundColor = wintry ? neveColor : greenGolor;
         snowParicle?.SetActive(wintry);
     }

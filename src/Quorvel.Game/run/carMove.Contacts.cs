@@ -39,7 +39,7 @@ public sealed partial class carMove
         lose.OnPerso(pizzaManager.numOfPizza);
         StopAllCoroutines();
         skidFade = null;
-        PlayerPrefs.SetInt(Keys.numOfCrash, PlayerPrefs.GetInt(Keys.numOfCrash) + 1);
+        Keys.numOfCrash.Add(1);
         SetColor(Color.white);
         var skid = SkidSound();
         if (skid is not null && skid.gameObject.activeInHierarchy)
@@ -73,7 +73,7 @@ public sealed partial class carMove
                 isSfiorato = true;
                 var at = zone.transform.position;
                 StartCoroutine(plusCoin(at, 0.2f, 0.7f));
-                if (PlayerPrefs.GetInt(Keys.isBonus) == 2)
+                if (Keys.isBonus.Get() == 2)
                 {
                     StartCoroutine(plusCoin(at, 0.3f, 1f));
                 }
@@ -85,7 +85,7 @@ public sealed partial class carMove
                 zone.transform.DOScale(new Vector3(0f, 0f, 1f), 0.5f);
                 var coinAt = zone.transform.position;
                 StartCoroutine(plusCoin(coinAt, 0f, 0.7f));
-                if (PlayerPrefs.GetInt(Keys.isBonus) == 2)
+                if (Keys.isBonus.Get() == 2)
                 {
                     StartCoroutine(plusCoin(coinAt, 0.2f, 1f));
                 }
@@ -94,8 +94,7 @@ public sealed partial class carMove
                 break;
             case "seasonObj":
                 Destroy(zone);
-                int count = PlayerPrefs.GetInt(Keys.seasonObj) + 1;
-                PlayerPrefs.SetInt(Keys.seasonObj, count);
+                int count = Keys.seasonObj.Add(1);
                 numOfObjSeasonTxt.text = count + "/50";
                 break;
         }
@@ -121,7 +120,7 @@ public sealed partial class carMove
         SetForce(0.3f);
         StartCoroutine(fineOlio());
         StartCoroutine(animaFineOlio());
-        PlayerPrefs.SetInt(Keys.numOfOil, PlayerPrefs.GetInt(Keys.numOfOil) + 1);
+        Keys.numOfOil.Add(1);
     }
 
     /// <summary>The +5 popup: waits, rises, pays, and then lifts the pick-up lock.</summary>
@@ -144,7 +143,7 @@ public sealed partial class carMove
     /// <summary>The end of an oil slide.</summary>
     internal IEnumerator fineOlio()
     {
-        yield return new WaitForSecondsRealtime(PlayerPrefs.GetFloat(Keys.durataOil));
+        yield return new WaitForSecondsRealtime(Keys.durataOil.Get());
         if (haiPerso)
         {
             yield break;
@@ -162,7 +161,7 @@ public sealed partial class carMove
     /// <summary>The warning blink half a second before a slide ends.</summary>
     internal IEnumerator animaFineOlio()
     {
-        yield return new WaitForSecondsRealtime(PlayerPrefs.GetFloat(Keys.durataOil) - 0.5f);
+        yield return new WaitForSecondsRealtime(Keys.durataOil.Get() - 0.5f);
         SetColor(Color.gray);
         yield return new WaitForSecondsRealtime(0.2f);
         SetColor(Color.white);

@@ -73,7 +73,7 @@ public sealed partial class carMove : Behaviour
     /// <summary>Sets the car up from the catalogue for the selected car.</summary>
     public void changeSprite()
     {
-        int c = PlayerPrefs.GetInt(Keys.carSel, 0);
+        int c = Keys.carSel.Get();
         if (c < 0 || c >= carsManager.cars.Count || c >= carsManager.tenuta.Length || c >= carsManager.curva.Length)
         {
             // A save edited by hand, or a sleigh that is not in the catalogue this time.
@@ -120,9 +120,9 @@ public sealed partial class carMove : Behaviour
             return;
         }
 
-        force += PlayerPrefs.GetFloat(Keys.incrementForVelocityForce);
+        force += Keys.incrementForVelocityForce.Get();
         SetForce(force);
-        drag += PlayerPrefs.GetFloat(Keys.incrementForVelocityDrag);
+        drag += Keys.incrementForVelocityDrag.Get();
         rb.drag = drag;
         velCambiateCounter++;
     }
@@ -176,7 +176,7 @@ public sealed partial class carMove : Behaviour
 
             transform.Rotate(0f, 0f, -x * dt * rotationSpeed);
             striscia(x);
-            if (PlayerPrefs.GetInt(Keys.isMulti) == 1)
+            if (Keys.isMulti.Get() == 1)
             {
                 rb.angularVelocity = 0f;
             }

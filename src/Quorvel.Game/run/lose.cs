@@ -32,9 +32,9 @@ public sealed class lose : Behaviour
     public void OnPerso(int point)
     {
         pointText.text = point.ToString(CultureInfo.InvariantCulture);
-        recordText.text = PlayerPrefs.GetInt(Keys.PizzaRecord).ToString(CultureInfo.InvariantCulture);
-        bool multi = PlayerPrefs.GetInt(Keys.isMulti) == 1;
-        if (timeFromStart < PlayerPrefs.GetFloat(Keys.TimeReverseSeconds) || isAdShowed || multi)
+        recordText.text = Keys.PizzaRecord.Get().ToString(CultureInfo.InvariantCulture);
+        bool multi = Keys.isMulti.Get() == 1;
+        if (timeFromStart < Keys.TimeReverseSeconds.Get() || isAdShowed || multi)
         {
             adBtn.SetActive(false);
             NoThanksBtn.SetActive(false);
@@ -61,7 +61,7 @@ public sealed class lose : Behaviour
         isRespown = true;
         c.PartDead.SetActive(false);
         Time.timeScale = 1f;
-        Invoke(nameof(FineRepown), PlayerPrefs.GetFloat(Keys.TimeReverseSeconds));
+        Invoke(nameof(FineRepown), Keys.TimeReverseSeconds.Get());
         foreach (var o in GameObject.FindGameObjectsWithTag("sfioro"))
         {
             Destroy(o);

@@ -34,11 +34,11 @@ public sealed class start : Behaviour
     protected override void Start()
     {
         instance = this;
-        bool locked = PlayerPrefs.GetInt(Keys.PizzaRecord) < 5;
+        bool locked = Keys.PizzaRecord.Get() < 5;
         MultiLockImage.SetActive(locked);
         MultiBtn.interactable = !locked;
-        PlayerPrefs.SetString(Keys.BonusX2Time, PlayerPrefs.GetString(Keys.BonusX2Time, "0"));
-        if (PlayerPrefs.GetInt(Keys.isMulti) == 1)
+        Keys.BonusX2Time.WriteBack();
+        if (Keys.isMulti.Get() == 1)
         {
             Bonus.SetActive(false);
         }
@@ -47,13 +47,13 @@ public sealed class start : Behaviour
     /// <summary>Shows the bonus badge while a bonus is won.</summary>
     public void CheckBonus()
     {
-        int bonus = PlayerPrefs.GetInt(Keys.isBonus);
+        int bonus = Keys.isBonus.Get();
         Bonus.SetActive(bonus == 1 || bonus == 2);
     }
 
     protected override void Update()
     {
-        int bonus = PlayerPrefs.GetInt(Keys.isBonus);
+        int bonus = Keys.isBonus.Get();
         if (bonus != 1 && bonus != 2)
         {
             Bonus.SetActive(false);
@@ -61,11 +61,11 @@ public sealed class start : Behaviour
         }
 
         TitleBonusTxt.text = titleBonusTxtStr[bonus - 1];
-        long remaining = PlayerPrefs.GetInt(Keys.TimeSecondsBonus) -
-            TimeStamp.ElapsedSeconds(PlayerPrefs.GetString(Keys.BonusX2Time), Clock.NowTicks, "0");
+        long remaining = Keys.TimeSecondsBonus.Get() -
+            TimeStamp.ElapsedSeconds(Keys.BonusX2Time.Get(), Clock.NowTicks, "0");
         if (remaining < 0)
         {
-            PlayerPrefs.SetInt(Keys.isBonus, 0);
+            Keys.isBonus.Set(0);
             return;
         }
 
@@ -85,7 +85,7 @@ public sealed class start : Behaviour
     /// <summary>Starts the run.</summary>
     public void startGame()
     {
-        bool multi = PlayerPrefs.GetInt(Keys.isMulti) == 1;
+        bool multi = Keys.isMulti.Get() == 1;
         if (multi)
         {
             garaPanel.SetActive(true);
@@ -103,8 +103,8 @@ public sealed class start : Behaviour
             startMulti = true;
         }
 
-        int seasonCount = PlayerPrefs.GetInt(Keys.seasonObj);
-        if (PlayerPrefs.GetInt(Keys.isNatale) == 1 && seasonCount < 50)
+        int seasonCount = Keys.seasonObj.Get();
+        if (Keys.isNatale.Get() == 1 && seasonCount < 50)
         {
             objSeasonTxt.SetActive(true);
             if (objSeasonTxt.GetComponentInChildren<Text>() is { } label)

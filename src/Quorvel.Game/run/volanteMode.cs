@@ -22,7 +22,7 @@ public sealed class volanteMode : Behaviour
     {
         volanteImg.color = SelColor;
         DxSxImg.color = Color.white;
-        PlayerPrefs.SetInt(Keys.ModeVolante, 1);
+        Keys.ModeVolante.Set(1);
         closeBtn.SetActive(true);
     }
 
@@ -30,7 +30,7 @@ public sealed class volanteMode : Behaviour
     {
         volanteImg.color = Color.white;
         DxSxImg.color = SelColor;
-        PlayerPrefs.SetInt(Keys.ModeVolante, 0);
+        Keys.ModeVolante.Set(0);
         closeBtn.SetActive(true);
     }
 

@@ -1,4 +1,3 @@
-using Quorvel.Game.Store;
 using Quorvel.Platform;
 
 namespace Quorvel.Game.Services;
@@ -9,29 +8,32 @@ namespace Quorvel.Game.Services;
 /// </summary>
 public sealed class Aggiorna : Behaviour
 {
+    /// <summary>Written back in this order, before the remote settings may overwrite them.</summary>
+    internal static readonly StoreKey[] Tuning =
+    [
+        Keys.linkPerSito,
+        Keys.BugMail,
+        Keys.TimeSecondsRuota,
+        Keys.TimeSecondsBonus,
+        Keys.durataOil,
+        Keys.TimeReverseSeconds,
+        Keys.incrementForVelocityForce,
+        Keys.incrementForVelocityDrag,
+        Keys.coinDaAd,
+        Keys.isNatale,
+        Keys.NumOfPisteMulti,
+        Keys.incrementForVelocityForceMultiRaceMax,
+        Keys.incrementForVelocityForceMultiRaceMin,
+        Keys.incrementForVelocityForceMultiRaceLvl10,
+    ];
+
     protected override void Awake() => WriteDefaults();
 
     internal static void WriteDefaults()
     {
-        KeepString(Keys.linkPerSito, KeyDefaults.linkPerSito);
-        KeepString(Keys.BugMail, KeyDefaults.BugMail);
-        KeepInt(Keys.TimeSecondsRuota, KeyDefaults.TimeSecondsRuota);
-        KeepInt(Keys.TimeSecondsBonus, KeyDefaults.TimeSecondsBonus);
-        KeepFloat(Keys.durataOil, KeyDefaults.durataOil);
-        KeepFloat(Keys.TimeReverseSeconds, KeyDefaults.TimeReverseSeconds);
-        KeepFloat(Keys.incrementForVelocityForce, KeyDefaults.incrementForVelocityForce);
-        KeepFloat(Keys.incrementForVelocityDrag, KeyDefaults.incrementForVelocityDrag);
-        KeepInt(Keys.coinDaAd, KeyDefaults.coinDaAd);
-        KeepInt(Keys.isNatale, 0);
-        KeepInt(Keys.NumOfPisteMulti, KeyDefaults.NumOfPisteMulti);
-        KeepFloat(Keys.incrementForVelocityForceMultiRaceMax, KeyDefaults.incrementForVelocityForceMultiRaceMax);
-        KeepFloat(Keys.incrementForVelocityForceMultiRaceMin, KeyDefaults.incrementForVelocityForceMultiRaceMin);
-        KeepFloat(Keys.incrementForVelocityForceMultiRaceLvl10, KeyDefaults.incrementForVelocityForceMultiRaceLvl10);
+        foreach (var key in Tuning)
+        {
+            key.WriteBackDefault();
+        }
     }
-
-    private static void KeepInt(string key, int absent) => PlayerPrefs.SetInt(key, PlayerPrefs.GetInt(key, absent));
-
-    private static void KeepFloat(string key, float absent) => PlayerPrefs.SetFloat(key, PlayerPrefs.GetFloat(key, absent));
-
-    private static void KeepString(string key, string absent) => PlayerPrefs.SetString(key, PlayerPrefs.GetString(key, absent));
 }

@@ -1,14 +1,13 @@
-using Quorvel.Platform;
-
 namespace Quorvel.Game.Store;
 
 /// <summary>
 /// The coin pair: "COIN" is what the player can spend, "totalCoin" all that was ever earned.
-/// Each returns the new "COIN" for the coin label.
+/// Each returns the new "COIN" for the coin label. Sums stop at the ends of the int range
+/// rather than wrapping.
 /// </summary>
 public static class Coins
 {
-    public static int Balance => PlayerPrefs.GetInt(Keys.COIN);
+    public static int Balance => Keys.COIN.Get();
 
     /// <summary>Earnings raise both.</summary>
     public static int Earn(int amount) => Earn(amount, amount);
@@ -19,17 +18,11 @@ public static class Coins
     /// </summary>
     public static int Earn(int spendable, int lifetime)
     {
-        int coin = PlayerPrefs.GetInt(Keys.COIN) + spendable;
-        PlayerPrefs.SetInt(Keys.COIN, coin);
-        PlayerPrefs.SetInt(Keys.totalCoin, PlayerPrefs.GetInt(Keys.totalCoin) + lifetime);
+        int coin = Keys.COIN.Add(spendable);
+        Keys.totalCoin.Add(lifetime);
         return coin;
     }
 
     /// <summary>Spending lowers "COIN" only; whether the player can afford it is the caller's check.</summary>
-    public static int Spend(int amount)
-    {
-        int coin = PlayerPrefs.GetInt(Keys.COIN) - amount;
-        PlayerPrefs.SetInt(Keys.COIN, coin);
-        return coin;
-    }
+    public static int Spend(int amount) => Keys.COIN.Add(amount == int.MinValue ? int.MaxValue : -amount);
 }

@@ -29,7 +29,7 @@ internal static class PieceDecorator
         }
 
         int a = Rand.Range(0, 5);
-        if (!curve && (a < 4 || PlayerPrefs.GetInt(Keys.PizzaRecord) <= 9) && m.Case.Count > 0)
+        if (!curve && (a < 4 || Keys.PizzaRecord.Get() <= 9) && m.Case.Count > 0)
         {
             var house = m.Case[Rand.Range(0, m.Case.Count)];
             Behaviour.Instantiate(house, slot.position, slot.rotation, root);
@@ -37,7 +37,7 @@ internal static class PieceDecorator
 
         var at = root.position;
         bool christmas = realTime2.ChristmasMode();
-        if (christmas && PlayerPrefs.GetInt(Keys.seasonObj) <= 50 && Rand.Range(0, 6) == 0 && !curve)
+        if (christmas && Keys.seasonObj.Get() <= 50 && Rand.Range(0, 6) == 0 && !curve)
         {
             Behaviour.Instantiate(m.objSeasonPref, at + Jitter(), Quaternion.Identity, root);
         }

@@ -91,7 +91,7 @@ public sealed class realTime2 : Behaviour
         }
 
         var m = realTimeManager;
-        bool multi = PlayerPrefs.GetInt(Keys.isMulti) != 0;
+        bool multi = Keys.isMulti.Get() != 0;
         List<Template>? set = topSpown.gameObject.name switch
         {
             "top" => multi ? m.withBottomMulti : m.withBottom,
@@ -123,9 +123,9 @@ public sealed class realTime2 : Behaviour
         piece.name = template.Name;
         var m = realTimeManager;
 
-        if (PlayerPrefs.GetInt(Keys.isMulti) == 1)
+        if (Keys.isMulti.Get() == 1)
         {
-            if (m.NumOfPiste > PlayerPrefs.GetInt(Keys.NumOfPisteMulti) && piece.name is "LR" or "BT")
+            if (m.NumOfPiste > Keys.NumOfPisteMulti.Get() && piece.name is "LR" or "BT")
             {
                 var turn = Angles.ToQuaternion(piece.name == "LR" ? 90f : 0f);
                 Instantiate(m.Traguardo, piece.transform.position, turn, piece.transform);
@@ -134,7 +134,7 @@ public sealed class realTime2 : Behaviour
             m.NumOfPiste++;
         }
 
-        if (PlayerPrefs.GetInt(Keys.isMulti) == 0 && isStradaAvanti(piece))
+        if (Keys.isMulti.Get() == 0 && isStradaAvanti(piece))
         {
             PieceDecorator.Decorate(this, piece);
         }
@@ -182,5 +182,5 @@ public sealed class realTime2 : Behaviour
     public void changeIsTrigger() => isTrigger = true;
 
     /// <summary>Christmas mode: the season is on or the sleigh is driven.</summary>
-    internal static bool ChristmasMode() => PlayerPrefs.GetInt(Keys.isNatale) == 1 || PlayerPrefs.GetInt(Keys.carSel) == 43;
+    internal static bool ChristmasMode() => Keys.isNatale.Get() == 1 || Keys.carSel.Get() == 43;
 }

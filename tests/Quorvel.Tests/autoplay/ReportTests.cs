@@ -13,14 +13,14 @@ public class ReportTests
     ];
 
     [Fact]
-    public void The_command_line_run_writes_a_report_with_every_key_and_sane_figures()
+    public void A_headless_run_writes_a_report_with_every_key_and_sane_figures()
     {
         var dir = Directory.CreateTempSubdirectory("quorvel-report-");
         try
         {
             string path = Path.Combine(dir.FullName, "out", "report.json");
             var output = new StringWriter();
-            int code = HeadlessCommandLine.Main(["--headless", "--autoplay", "--seconds", "30", "--seed", "1", "--report", path], output);
+            int code = HeadlessRunner.Run(new HeadlessOptions { Autoplay = true, Seconds = 30, Seed = 1, ReportPath = path }, output);
 
             Assert.Equal(HeadlessRunner.Ok, code);
             Assert.Contains("deliveries", output.ToString(), StringComparison.Ordinal);
@@ -51,29 +51,6 @@ public class ReportTests
         {
             dir.Delete(recursive: true);
         }
-    }
-
-    [Theory]
-    [InlineData("--seconds")]
-    [InlineData("--seconds", "ten")]
-    [InlineData("--seconds", "-1")]
-    [InlineData("--seed", "1.5")]
-    [InlineData("--report")]
-    [InlineData("--fly")]
-    public void A_bad_option_is_refused_with_a_message_and_runs_nothing(params string[] args)
-    {
-        var output = new StringWriter();
-        int code = HeadlessCommandLine.Main(["--headless", .. args], output);
-        Assert.Equal(HeadlessRunner.Failed, code);
-        Assert.Contains(args[0], output.ToString(), StringComparison.Ordinal);
-        Assert.Contains("usage", output.ToString(), StringComparison.Ordinal);
-    }
-
-    [Fact]
-    public void The_options_are_read_as_given()
-    {
-        Assert.True(HeadlessCommandLine.TryParse(["--headless", "--autoplay", "--seconds", "12.5", "--seed", "-7", "--save", "s.db", "--lang", "it", "--report", "r.json"], out var o, out _));
-        Assert.Equal(new HeadlessOptions { Autoplay = true, Seconds = 12.5, Seed = -7, SavePath = "s.db", Language = "it", ReportPath = "r.json" }, o);
     }
 
     [Fact]

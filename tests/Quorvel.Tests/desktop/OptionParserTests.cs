@@ -77,6 +77,8 @@ public class OptionParserTests
     [InlineData(new[] { "--seconds", "0" }, "--seconds: '0' is not a number of seconds")]
     [InlineData(new[] { "--seconds", "-3" }, "--seconds: '-3' is not a number of seconds")]
     [InlineData(new[] { "--seconds", "NaN" }, "--seconds: 'NaN' is not a number of seconds")]
+    [InlineData(new[] { "--seconds", "ten" }, "--seconds: 'ten' is not a number of seconds")]
+    [InlineData(new[] { "--headless", "--report" }, "--report needs a value")]
     [InlineData(new[] { "--lang", "italiano!" }, "--lang: 'italiano!' is not a language code")]
     [InlineData(new[] { "--remote-settings", "ftp://x.org/s" }, "--remote-settings: 'ftp://x.org/s' is not an http or https address")]
     [InlineData(new[] { "--remote-settings", "not a url" }, "is not an http or https address")]

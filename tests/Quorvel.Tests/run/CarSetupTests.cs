@@ -93,4 +93,28 @@ public class CarSetupTests
         Assert.Equal(d0 + (20 * 0.2f), car.drag, 3);
         Assert.Equal(new Vector2(0f, car.force), car.currentForce);
     }
+
+    [Theory]
+    [InlineData(float.PositiveInfinity, float.NaN)]
+    [InlineData(float.NaN, float.NegativeInfinity)]
+    [InlineData(1e30f, -1e30f)]
+    public void Unusable_speed_up_values_from_the_remote_settings_leave_the_car_driving(float forceStep, float dragStep)
+    {
+        using var g = new GameHarness();
+        g.StartRunInTheOpen();
+        var car = g.Car;
+        float f0 = car.force;
+
+        // As a fetch would store them, after the scene's defaults were written.
+        g.Store.SetFloat("incrementForVelocityForce", forceStep);
+        g.Store.SetFloat("incrementForVelocityDrag", dragStep);
+        car.cambiaVel();
+        g.Seconds(1);
+
+        Assert.Equal(f0 + 0.1f, car.force, 4);
+        var p = g.Refs.Car.transform.position;
+        var v = g.Refs.Car.GetComponent<Rigidbody2D>()!.velocity;
+        Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(v.Length()), $"car at {p}, moving {v}");
+        Assert.True(v.Length() > 0.5f, $"car moving {v}");
+    }
 }

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Quorvel.Game.Store;
+using Quorvel.Platform;
 
 namespace Quorvel.Tests.Store;
 
@@ -16,14 +17,14 @@ public class KeysTests
     [InlineData("slot", 3, "isSfidaClaimed3")]
     public void Family_keys_are_the_prefix_and_the_plain_index(string family, int index, string expected)
     {
-        string key = family switch
+        var key = family switch
         {
-            "car" => Keys.isCarShop(index),
-            "met" => Keys.dayliSfidaComp(index),
-            _ => Keys.isSfidaClaimed(index),
+            "car" => Keys.isCarShop[index],
+            "met" => Keys.dayliSfidaComp[index],
+            _ => Keys.isSfidaClaimed[index],
         };
-        Assert.Equal(expected, key);
-        Assert.Equal(KeyKind.Int, Keys.KindOf(key));
+        Assert.Equal(expected, key.Name);
+        Assert.Equal(KeyKind.Int, Keys.Find(expected)?.Kind);
     }
 
     [Theory]
@@ -33,29 +34,111 @@ public class KeysTests
     [InlineData("isCarShopX")]
     [InlineData("dailySfidaComp4")]
     [InlineData("coin")]
-    public void Keys_the_game_does_not_have_have_no_kind(string key) => Assert.Null(Keys.KindOf(key));
+    public void Names_the_game_does_not_have_find_no_key(string name) => Assert.Null(Keys.Find(name));
 
     [Fact]
-    public void Every_named_key_has_a_kind()
+    public void Every_key_is_stored_under_the_name_it_has_in_code_and_only_once()
     {
-        var missing = Constants(typeof(Keys))
-            .Where(f => !f.Name.EndsWith("Prefix", StringComparison.Ordinal))
-            .Select(f => (string)f.GetRawConstantValue()!)
-            .Where(k => Keys.KindOf(k) is null);
-        Assert.Empty(missing);
+        var fields = typeof(Keys).GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => typeof(StoreKey).IsAssignableFrom(f.FieldType))
+            .Select(f => (f.Name, Stored: ((StoreKey)f.GetValue(null)!).Name))
+            .ToList();
+        Assert.All(fields, f => Assert.Equal(f.Name, f.Stored));
+        Assert.Equal(fields.Count, Keys.All.Count);
+        Assert.Equal(Keys.All.Count, Keys.All.Select(k => k.Name).Distinct(StringComparer.Ordinal).Count());
+        Assert.DoesNotContain(Keys.All, k => Keys.AllFamilies.Any(f => f.Holds(k.Name)));
     }
 
     [Fact]
-    public void Every_default_has_the_kind_of_its_key()
+    public void A_first_launch_reads_what_a_new_player_starts_with()
     {
-        foreach (var f in Constants(typeof(KeyDefaults)))
-        {
-            string key = (string)typeof(Keys).GetField(f.Name.Replace("MainPanel", string.Empty, StringComparison.Ordinal))!.GetRawConstantValue()!;
-            var expected = f.FieldType == typeof(int) ? KeyKind.Int : f.FieldType == typeof(float) ? KeyKind.Float : KeyKind.Text;
-            Assert.True(Keys.KindOf(key) == expected, f.Name + " is a " + f.FieldType.Name + " but its key holds " + Keys.KindOf(key));
-        }
+        using var t = new TestEngine();
+        Assert.Equal(1, Keys.isTutorial.Get());
+        Assert.Equal(1, Keys.isTimerFin.Get());
+        Assert.Equal(0, Keys.totalCars.Get());
+        Assert.Equal(1, Keys.totalCars.GetOrInitial());
+        Assert.Equal(0, Keys.isAudioOn.Get());
+        Assert.Equal(1, Keys.isAudioOn.WriteBack());
+        Assert.Equal(1, Keys.isAudioOn.Get());
+        Assert.Equal(string.Empty, Keys.dayReward.Get());
+        Assert.Equal("10000000", Keys.dayReward.GetOrInitial());
+        Assert.Equal("10000000", Keys.timeChallenge.Get());
+        Assert.Equal(0f, Keys.durataOil.Get());
+        Assert.Equal(2f, Keys.durataOil.WriteBack());
+        Assert.Equal(2f, t.Store.GetFloat("durataOil"));
     }
 
-    private static IEnumerable<FieldInfo> Constants(Type t) =>
-        t.GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => f.IsLiteral);
+    public static TheoryData<string, float, float> StoredFloats => new()
+    {
+        { "incrementForVelocityForce", float.PositiveInfinity, 0.1f },
+        { "incrementForVelocityForce", float.NaN, 0.1f },
+        { "incrementForVelocityForce", 1e30f, 0.1f },
+        { "incrementForVelocityForce", -0.5f, 0.1f },
+        { "incrementForVelocityForce", 0.3f, 0.3f },
+        { "incrementForVelocityForce", 0f, 0f },
+        { "incrementForVelocityDrag", float.NegativeInfinity, 0.2f },
+        { "incrementForVelocityDrag", 1f, 1f },
+        { "durataOil", float.NaN, 2f },
+        { "durataOil", -1f, 2f },
+        { "durataOil", 3.5f, 3.5f },
+        { "TimeReverseSeconds", 1e9f, 1f },
+        { "TimeReverseSeconds", 2f, 2f },
+        { "incrementForVelocityForceMultiRaceMin", -0.05f, -0.05f },
+        { "incrementForVelocityForceMultiRaceMin", float.NegativeInfinity, -0.02f },
+        { "incrementForVelocityForceMultiRaceMax", 5f, 0.005f },
+        { "incrementForVelocityForceMultiRaceLvl10", 1.5f, 1.5f },
+        { "incrementForVelocityForceMultiRaceLvl10", float.NaN, 0.04f },
+        { "RewardIndex", float.PositiveInfinity, 0f },
+        { "RewardIndex", -270f, -270f },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredFloats))]
+    public void A_stored_tuning_number_that_is_not_finite_or_not_sane_reads_as_its_default(string name, float stored, float read)
+    {
+        var store = new MemoryPrefsStore();
+        store.SetFloat(name, stored);
+        using var t = new TestEngine(store: store);
+        var key = (FloatKey)Keys.Find(name)!;
+        Assert.Equal(read, key.Get());
+        Assert.Equal(read, key.GetOrInitial());
+    }
+
+    [Theory]
+    [InlineData("TimeSecondsRuota", -1, 43200)]
+    [InlineData("TimeSecondsRuota", int.MaxValue, 43200)]
+    [InlineData("TimeSecondsRuota", 60, 60)]
+    [InlineData("TimeSecondsBonus", -1800, 1800)]
+    [InlineData("NumOfPisteMulti", -5, 10)]
+    [InlineData("NumOfPisteMulti", 0, 0)]
+    [InlineData("coinDaAd", int.MinValue, 200)]
+    [InlineData("coinDaAd", 500, 500)]
+    // Counters, coins and flags keep what is stored, negative or not.
+    [InlineData("COIN", -40, -40)]
+    [InlineData("numOfCrash", int.MinValue, int.MinValue)]
+    [InlineData("totalCoin", int.MaxValue, int.MaxValue)]
+    [InlineData("isBonus", 7, 7)]
+    public void A_stored_integer_outside_its_range_reads_as_its_default(string name, int stored, int read)
+    {
+        var store = new MemoryPrefsStore();
+        store.SetInt(name, stored);
+        using var t = new TestEngine(store: store);
+        Assert.Equal(read, ((IntKey)Keys.Find(name)!).Get());
+    }
+
+    [Fact]
+    public void The_scene_load_replaces_an_unusable_tuning_number_and_keeps_the_rest()
+    {
+        var store = new MemoryPrefsStore();
+        store.SetFloat("incrementForVelocityForce", float.PositiveInfinity);
+        store.SetFloat("durataOil", 3f);
+        store.SetInt("NumOfPisteMulti", -1);
+        store.SetString("BugMail", "me@example.org");
+        using var g = new GameHarness(store: store);
+        g.Frames(2);
+        Assert.Equal(0.1f, store.GetFloat("incrementForVelocityForce"));
+        Assert.Equal(3f, store.GetFloat("durataOil"));
+        Assert.Equal(10, store.GetInt("NumOfPisteMulti"));
+        Assert.Equal("me@example.org", store.GetString("BugMail"));
+    }
 }

@@ -38,9 +38,9 @@ public class TimeStampTests
     [Fact]
     public void The_first_launch_stamp_lies_some_two_thousand_years_back()
     {
-        long seconds = TimeStamp.ElapsedSeconds(KeyDefaults.dayReward, Now, KeyDefaults.dayReward);
+        long seconds = TimeStamp.ElapsedSeconds(Keys.dayReward.Initial, Now, Keys.dayReward.Initial);
         Assert.InRange(seconds / (365.2425 * 86400), 2025.9, 2026.0);
-        Assert.True(seconds > KeyDefaults.TimeSecondsRuota);
+        Assert.True(seconds > Keys.TimeSecondsRuota.Initial);
     }
 
     [Theory]
