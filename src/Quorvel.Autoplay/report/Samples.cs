@@ -7,10 +7,13 @@ internal sealed class Samples
 
     public Samples(int capacity) => values = new double[Math.Max(16, capacity)];
 
+    private bool sorted;
+
     public int Count { get; private set; }
 
     public void Add(double v)
     {
+        sorted = false;
         if (Count == values.Length)
         {
             Array.Resize(ref values, values.Length * 2);
@@ -27,10 +30,16 @@ internal sealed class Samples
             return 0;
         }
 
-        var sorted = values.AsSpan(0, Count).ToArray();
-        Array.Sort(sorted);
+        // Sorted in place, once: the report is read at the end of the run and copying would
+        // allocate megabytes of a long run right before its collection counts are read.
+        if (!sorted)
+        {
+            Array.Sort(values, 0, Count);
+            sorted = true;
+        }
+
         int rank = (int)Math.Ceiling(p / 100.0 * Count) - 1;
-        return sorted[Math.Clamp(rank, 0, Count - 1)];
+        return values[Math.Clamp(rank, 0, Count - 1)];
     }
 
     public double Max()
