@@ -21,6 +21,9 @@ public sealed record HeadlessOptions
     /// <summary>The system language as the game sees it ("it", "en", ...); null reads the environment.</summary>
     public string? Language { get; init; }
 
+    /// <summary>Address of the remote settings document; none: the fetch fails and defaults stand.</summary>
+    public string? RemoteSettingsUrl { get; init; }
+
     /// <summary>The first seconds, left out of the timing and allocation figures.</summary>
     public double WarmupSeconds { get; init; } = 5;
 
@@ -29,4 +32,10 @@ public sealed record HeadlessOptions
     /// takes a fixed day for a run in memory (the same run every time) and now for a real save.
     /// </summary>
     public long? ClockStartTicks { get; init; }
+
+    /// <summary>Timed steps to play; null plays none.</summary>
+    public Scenario.ScenarioFile? Scenario { get; init; }
+
+    /// <summary>With a scenario: end the run once its last step has run rather than at <see cref="Seconds"/>.</summary>
+    public bool EndWithScenario { get; init; }
 }

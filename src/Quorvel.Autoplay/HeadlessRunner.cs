@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quorvel.Autoplay.Report;
+using Quorvel.Autoplay.Scenario;
 using Quorvel.Game;
 using Quorvel.Platform;
 
@@ -16,7 +17,7 @@ public static class HeadlessRunner
     /// <summary>Exit codes: the run went through and logged no error.</summary>
     public const int Ok = 0;
 
-    /// <summary>The run went through but errors were logged (they are in the report).</summary>
+    /// <summary>The run went through but errors were logged (they are in the report), or a scenario step failed.</summary>
     public const int RunHadErrors = 1;
 
     /// <summary>The run could not start or its report could not be written.</summary>
@@ -26,24 +27,31 @@ public static class HeadlessRunner
     private static readonly long FixedStart = new DateTime(2026, 3, 4, 12, 0, 0, DateTimeKind.Local).Ticks;
 
     /// <summary>
-    /// Runs, writes the report if asked, prints a one-line summary last (with the count of logged
-    /// errors); returns the exit code, 1 when errors were logged.
+    /// Runs, writes the report if asked, prints a one-line summary to output last (with the count
+    /// of logged errors) and what went wrong at the start to error; returns the exit code, 1 when
+    /// errors were logged.
     /// </summary>
-    public static int Run(HeadlessOptions options, TextWriter? output = null, Action<Engine>? afterFrame = null)
+    public static int Run(HeadlessOptions options, TextWriter? output = null, TextWriter? error = null, Action<Engine>? afterFrame = null)
     {
         ArgumentNullException.ThrowIfNull(options);
 #pragma warning disable RS0030 // The command line's own output.
         output ??= Console.Out;
+        error ??= Console.Error;
 #pragma warning restore RS0030
         RunReport report;
         try
         {
             report = Play(options, afterFrame);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or SaveInUseException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            output.WriteLine("quorvel: the headless run could not start: " + ex.Message);
+            error.WriteLine("quorvel: the headless run could not start: " + ex.Message);
             return Failed;
+        }
+
+        if (report.SaveMovedAside is { } aside)
+        {
+            error.WriteLine("quorvel: the save could not be read; it was moved to " + aside + " and a new one started");
         }
 
         if (options.ReportPath is { } path)
@@ -54,13 +62,18 @@ public static class HeadlessRunner
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                output.WriteLine("quorvel: the report could not be written to " + path + ": " + ex.Message);
+                error.WriteLine("quorvel: the report could not be written to " + path + ": " + ex.Message);
                 return Failed;
             }
         }
 
+        if (report.ScenarioFailure is { } failed)
+        {
+            output.WriteLine("quorvel: " + failed);
+        }
+
         output.WriteLine(Summary(report));
-        return report.ErrorCount == 0 ? Ok : RunHadErrors;
+        return report.ErrorCount == 0 && report.ScenarioFailure is null ? Ok : RunHadErrors;
     }
 
     /// <summary>Plays a run and returns what it measured.</summary>
@@ -71,23 +84,44 @@ public static class HeadlessRunner
         ArgumentNullException.ThrowIfNull(options);
         long start = options.ClockStartTicks ?? (options.SavePath is null ? FixedStart : new SystemClock().NowTicks);
         var clock = new ManualClock(start);
-        var storeLog = new Log();
-        IPrefsStore store = options.SavePath is null ? new MemoryPrefsStore() : SqlitePrefsStore.Open(options.SavePath, storeLog, clock);
+        var log = new Log();
+        var save = options.SavePath is null ? null : SqlitePrefsStore.Open(options.SavePath, log, clock);
+        IPrefsStore store = save is null ? new MemoryPrefsStore() : save;
         var device = new DeviceFacts
         {
             systemLanguage = DeviceFacts.LanguageFromCode(options.Language ?? Environment.GetEnvironmentVariable("LC_ALL") ?? Environment.GetEnvironmentVariable("LANG")),
         };
 
         var extraErrors = new List<string>();
-        extraErrors.AddRange(storeLog.Errors);
-        using var engine = new Engine(new EngineOptions { Seed = options.Seed, Clock = clock, Store = store, Device = device });
+        using var engine = new Engine(new EngineOptions
+        {
+            Seed = options.Seed,
+            Clock = clock,
+            Store = store,
+            Device = device,
+            Log = log,
+            RemoteSettings = options.RemoteSettingsUrl is { } url ? new HttpRemoteSettingsTransport(new Uri(url)) : null,
+        });
+        engine.Notice = save?.Notice;
         GameBoot.Start(engine);
-        var driver = options.Autoplay ? new AutoDriver() : null;
-        long frames = (long)Math.Round(Math.Max(0, options.Seconds) / FrameSeconds);
-        var monitor = new RunMonitor(engine, FrameSeconds, options.WarmupSeconds, (int)Math.Min(frames, 4_000_000));
+        var player = options.Scenario is { } scenario
+            ? new ScenarioPlayer(scenario, window: false, clock.AdvanceSeconds, options.Autoplay)
+            : null;
+        var driver = options.Autoplay && player is null ? new AutoDriver() : null;
+        double seconds = player is not null && options.EndWithScenario
+            ? options.Scenario!.LastAt + ScenarioFile.MaxHoldSeconds + 1
+            : options.Seconds;
+        long frames = (long)Math.Round(Math.Max(0, seconds) / FrameSeconds);
+        var monitor = new RunMonitor(engine, FrameSeconds, options.WarmupSeconds);
         for (long f = 0; f < frames; f++)
         {
             driver?.BeforeFrame(engine, FrameSeconds);
+            player?.BeforeFrame(engine, FrameSeconds);
+            if (player is not null && (player.Failure is not null || player.QuitRequested || (options.EndWithScenario && player.Finished)))
+            {
+                break;
+            }
+
             clock.AdvanceSeconds(FrameSeconds);
             monitor.BeforeTick();
             try
@@ -109,13 +143,25 @@ public static class HeadlessRunner
             }
         }
 
+        string? failure = player?.Finish(engine.Time.unscaledTime, string.Create(CultureInfo.InvariantCulture, $"the run ended at {engine.Time.unscaledTime:0.##} s"));
         engine.ApplicationQuit();
         var report = monitor.Finish(options.Seed, options.Autoplay, extraErrors);
+        report.SaveMovedAside = save?.MovedAsideTo;
         if (driver is not null)
         {
             report.Stalls = driver.Stalls;
             report.PointerRetries = driver.PointerRetries;
         }
+
+        if (player is not null)
+        {
+            report.Stalls = player.Stalls;
+            report.PointerRetries = player.PointerRetries;
+            report.Steps = [.. player.Records];
+            report.ScenarioFailure = failure;
+        }
+
+        report.TakeKeys(engine.Store);
 
         return report;
     }

@@ -10,8 +10,9 @@ internal static class Program
 {
     public const int ExitOk = 0;
     public const int ExitError = 1;
+
+    /// <summary>The game could not start: a bad command line, no display, a save it can't use.</summary>
     public const int ExitUsage = 2;
-    public const int ExitSaveInUse = 3;
 
     public static int Main(string[] args)
     {
@@ -29,25 +30,46 @@ internal static class Program
             return ExitOk;
         }
 
+        Autoplay.Scenario.ScenarioFile? scenario = null;
+        if (o.ScenarioPath is { } scenarioPath)
+        {
+            // A bad file is refused before anything starts.
+            try
+            {
+                scenario = Autoplay.Scenario.ScenarioFile.Load(scenarioPath);
+            }
+            catch (Autoplay.Scenario.ScenarioFormatException ex)
+            {
+                Console.Error.WriteLine($"quorvel: --scenario {scenarioPath}: {ex.Message}");
+                return ExitUsage;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"quorvel: --scenario {scenarioPath}: the file can't be read: {ex.Message}");
+                return ExitUsage;
+            }
+        }
+
         try
         {
             if (o.Headless)
             {
-                return RunHeadless(o);
+                return RunHeadless(o, scenario);
             }
 
-            if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+            if (DisplayCheck.Problem(Environment.GetEnvironmentVariable, XDisplay.Probe) is { } noDisplay)
             {
-                Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+                Console.Error.WriteLine(noDisplay);
                 return ExitUsage;
             }
 
-            return RunWindow(o);
+            return RunWindow(o, scenario);
         }
-        catch (SaveInUseException ex)
+        catch (SaveRefusedException ex)
         {
+            // In use, can't be written, another program's file: said plainly, nothing touched.
             Console.Error.WriteLine("quorvel: " + ex.Message);
-            return ExitSaveInUse;
+            return ExitUsage;
         }
         catch (Exception ex)
         {
@@ -58,17 +80,21 @@ internal static class Program
     }
 
     /// <summary>The real scene with no window, on a fixed 60 Hz clock, as fast as the machine allows.</summary>
-    private static int RunHeadless(DesktopOptions o) => Autoplay.HeadlessRunner.Run(new Autoplay.HeadlessOptions
+    private static int RunHeadless(DesktopOptions o, Autoplay.Scenario.ScenarioFile? scenario) => Autoplay.HeadlessRunner.Run(new Autoplay.HeadlessOptions
     {
         Seconds = o.Seconds ?? 60,
+        Scenario = scenario,
+        EndWithScenario = o.Seconds is null,
+        ClockStartTicks = o.ClockStartTicks,
         Seed = o.Seed ?? 1,
         Autoplay = o.Autoplay,
         ReportPath = o.ReportPath,
         SavePath = o.SavePath,
         Language = o.Language,
-    }, Console.Out);
+        RemoteSettingsUrl = o.RemoteSettingsUrl,
+    }, Console.Out, Console.Error);
 
     // Kept apart so the headless path never even compiles a method that names the drawing library.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int RunWindow(DesktopOptions o) => WindowRunner.Run(o);
+    private static int RunWindow(DesktopOptions o, Autoplay.Scenario.ScenarioFile? scenario) => WindowRunner.Run(o, scenario);
 }

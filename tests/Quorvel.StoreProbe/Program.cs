@@ -4,6 +4,7 @@ using Quorvel.Platform;
 // quorvel-store-probe burst PATH KEYS : commits frames forever; frame n sets keys k0..k(KEYS-1) to n.
 //                                       Prints "frame n" after each commit of a multiple of 10.
 // quorvel-store-probe hold PATH       : opens the save, prints "open", waits for stdin to close.
+// A save that is refused: its message on stderr, exit code 2.
 if (args.Length < 2)
 {
     Console.Error.WriteLine("usage: burst PATH KEYS | hold PATH");
@@ -12,7 +13,18 @@ if (args.Length < 2)
 
 var log = new Log();
 log.LineWritten += (line, _) => Console.Error.WriteLine(line);
-using var store = SqlitePrefsStore.Open(args[1], log, new SystemClock());
+SqlitePrefsStore opened;
+try
+{
+    opened = SqlitePrefsStore.Open(args[1], log, new SystemClock());
+}
+catch (SaveRefusedException ex)
+{
+    Console.Error.WriteLine(ex.Message);
+    return 2;
+}
+
+using var store = opened;
 
 switch (args[0])
 {

@@ -9,19 +9,36 @@ internal static class Tiles
     public const float CurveRadius = 5f;
 
     /// <summary>The open sides of a piece by its name; None for anything that is not a road piece.</summary>
-    public static Sides OpenSides(string name) => name switch
+    public static Sides OpenSides(string name)
     {
-        "LR" => Sides.Left | Sides.Right,
-        "BT" or "partenza1" => Sides.Bottom | Sides.Top,
-        "BR" => Sides.Bottom | Sides.Right,
-        "LB" => Sides.Left | Sides.Bottom,
-        "LT" => Sides.Left | Sides.Top,
-        "RT" => Sides.Right | Sides.Top,
-        "LRT" => Sides.Left | Sides.Right | Sides.Top,
-        "LRB" => Sides.Left | Sides.Right | Sides.Bottom,
-        "partenza" => Sides.Top,
-        _ => Sides.None,
-    };
+        switch (name)
+        {
+            case "partenza1":
+                return Sides.Bottom | Sides.Top;
+            case "partenza":
+                return Sides.Top;
+        }
+
+        if (PieceKind.Named(name) is not { } kind)
+        {
+            return Sides.None;
+        }
+
+        var open = Sides.None;
+        var sides = kind.Open;
+        for (int i = 0; i < sides.Count; i++)
+        {
+            open |= sides[i] switch
+            {
+                RoadSide.Left => Sides.Left,
+                RoadSide.Right => Sides.Right,
+                RoadSide.Bottom => Sides.Bottom,
+                _ => Sides.Top,
+            };
+        }
+
+        return open;
+    }
 
     public static Vector2 Direction(Sides side) => side switch
     {

@@ -18,10 +18,10 @@ internal sealed class RunMonitor
     private readonly Engine engine;
     private readonly double frameSeconds;
     private readonly double warmupSeconds;
-    private readonly Samples tick;
-    private readonly Samples game;
-    private readonly Samples physicsPerStep;
-    private readonly Samples physicsPerFrame;
+    private readonly Histogram tick = new();
+    private readonly Histogram game = new();
+    private readonly Histogram physicsPerStep = new();
+    private readonly Histogram physicsPerFrame = new();
     private readonly int pizzasAtStart;
     private readonly int crashesAtStart;
     private readonly int coinsAtStart;
@@ -47,15 +47,11 @@ internal sealed class RunMonitor
     private int maxLive;
     private double nextSample;
 
-    public RunMonitor(Engine engine, double frameSeconds, double warmupSeconds, int expectedFrames)
+    public RunMonitor(Engine engine, double frameSeconds, double warmupSeconds)
     {
         this.engine = engine;
         this.frameSeconds = frameSeconds;
         this.warmupSeconds = warmupSeconds;
-        tick = new Samples(expectedFrames);
-        game = new Samples(expectedFrames);
-        physicsPerStep = new Samples(expectedFrames);
-        physicsPerFrame = new Samples(expectedFrames);
         var store = engine.Store;
         pizzasAtStart = Keys.numOfPizzas.Get(store);
         crashesAtStart = Keys.numOfCrash.Get(store);
@@ -243,6 +239,8 @@ internal sealed class RunMonitor
             PopInsInView = Town.PopInsInView,
             ReplacedNearCar = Town.ReplacedNearCar,
             Seed = seed,
+            CarFarthestFromOrigin = Round(Town.FarthestFromOrigin),
+            CarTopSpeed = Round(Town.TopSpeed),
             Autoplay = autoplay,
             WarmupSeconds = warmupSeconds,
             TieredCompilation = !AppContext.TryGetSwitch("System.Runtime.TieredCompilation", out bool tiered) || tiered,

@@ -66,6 +66,12 @@ public sealed class RunReport
     // Extra figures.
     public int Seed { get; set; }
 
+    /// <summary>The car's greatest distance from the world's origin, in world units.</summary>
+    public double CarFarthestFromOrigin { get; set; }
+
+    /// <summary>The car's highest speed in units per second.</summary>
+    public double CarTopSpeed { get; set; }
+
     public bool Autoplay { get; set; }
 
     public double WarmupSeconds { get; set; }
@@ -127,6 +133,26 @@ public sealed class RunReport
 
     /// <summary>Once a minute of game time: live objects and memory, to show they stay flat.</summary>
     public List<TimelineSample> Timeline { get; set; } = new();
+
+    /// <summary>Where a save that could not be read was moved before the run; null when none was.</summary>
+    public string? SaveMovedAside { get; set; }
+
+    /// <summary>The scenario's steps with when they ran and how they went; absent without a scenario.</summary>
+    [JsonPropertyOrder(1)]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public List<Scenario.StepRecord>? Steps { get; set; }
+
+    /// <summary>The one line saying which step failed and why; absent when none did.</summary>
+    [JsonPropertyOrder(1)]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public string? ScenarioFailure { get; set; }
+
+    /// <summary>The save's keys and values as they stand at the end, so a check needs only the report. Always last.</summary>
+    [JsonPropertyOrder(2)]
+    public SortedDictionary<string, object> Keys { get; set; } = new(StringComparer.Ordinal);
+
+    /// <summary>Copies the store's keys as they stand.</summary>
+    public void TakeKeys(Quorvel.Platform.IPrefsStore store) => Keys = StoreKeys.Read(store);
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);
 

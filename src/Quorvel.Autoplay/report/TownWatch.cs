@@ -54,6 +54,12 @@ internal sealed class TownWatch
     /// <summary>Pieces that went away (not replaced) while part of them was in view.</summary>
     public int VanishedInView { get; private set; }
 
+    /// <summary>How far from the world's origin the car has been: float precision is no concern below a few thousand units.</summary>
+    public float FarthestFromOrigin { get; private set; }
+
+    /// <summary>The car's highest speed: the town's layout keeps the view clear only up to a few times the normal top speed.</summary>
+    public float TopSpeed { get; private set; }
+
     /// <summary>What each fault was, for the report (the first few).</summary>
     public List<string> Faults { get; } = new();
 
@@ -73,6 +79,12 @@ internal sealed class TownWatch
         CollectPieces(engine);
         var carT = refs.Car.transform;
         var car = new Vector2(carT.position.X, carT.position.Y);
+        FarthestFromOrigin = Math.Max(FarthestFromOrigin, car.Length());
+        if (refs.Car.GetComponent<Rigidbody2D>() is { } body)
+        {
+            TopSpeed = Math.Max(TopSpeed, body.velocity.Length());
+        }
+
         var viewNow = cam.ViewRect();
         if (engine.SceneLoads != sceneLoads)
         {
@@ -80,6 +92,7 @@ internal sealed class TownWatch
             sceneLoads = engine.SceneLoads;
             Remember();
             pathCount = 0;
+            pathHead = 0;
             tracker.Reset();
             lastView = viewNow;
             Follow(engine, carT, car);
@@ -273,8 +286,28 @@ internal sealed class TownWatch
     {
         if (Faults.Count < MaxFaultTexts)
         {
-            Faults.Add("t=" + time.ToString("0.00", CultureInfo.InvariantCulture) + " s: " + text);
+            Faults.Add("t=" + time.ToString("0.00", CultureInfo.InvariantCulture) + " s: " + text + Context());
         }
+    }
+
+    /// <summary>Where the car and the camera were, and the car's state, so a fault can be understood.</summary>
+    private static string Context()
+    {
+        var refs = SceneRefs.Current;
+        var eng = Engine.Current;
+        if (refs is null || eng?.MainCamera is not { } cam)
+        {
+            return string.Empty;
+        }
+
+        var car = refs.Car.GetComponent<Quorvel.Game.Run.carMove>();
+        var p = refs.Car.transform.position;
+        var c = cam.transform.position;
+        var v = car?.rb.velocity ?? Vector2.Zero;
+        var inv = CultureInfo.InvariantCulture;
+        var lose = car?.lose;
+        return string.Format(inv, " [car ({0:0.00}, {1:0.00}) v ({2:0.00}, {3:0.00}) heading {4:0} cam ({5:0.00}, {6:0.00}) scale {7} crashed {8} park {9} respawn {10} countdown {11}]",
+            p.X, p.Y, v.X, v.Y, refs.Car.transform.angleZ, c.X, c.Y, eng.Time.timeScale, car?.haiPerso, car?.isPark, lose?.isRespown, lose?.startContDown);
     }
 
     private static string Show(Cell c) =>

@@ -1,30 +1,54 @@
+using System.Globalization;
 using Quorvel.Platform;
 
 namespace Quorvel.Desktop.App;
 
 /// <summary>
-/// Keeps the game's debug log in a file beside the save (quorvel.log, started afresh at each
-/// launch), so a player can send it with a problem report. Errors also go to the terminal.
+/// Keeps the game's debug log in a file beside the save (quorvel.log), so a player can send it
+/// with a problem report. Each launch appends; a log grown past its bound is kept once as
+/// quorvel.log.old and a new one begun, so the folder never fills. Opened only once the save's
+/// lock is held: a second copy that is turned away never touches the first one's log.
 /// </summary>
 internal sealed class LogFile : IDisposable
 {
-    private const long MaxBytes = 1 << 20;
+    public const long MaxBytes = 1 << 20;
+    public const string FileName = "quorvel.log";
+
     private readonly StreamWriter? writer;
+    private readonly Log log;
     private long written;
 
-    public LogFile(string? folder, Log log)
+    public LogFile(string? folder, Log log, IClock clock)
     {
+        this.log = log;
         if (folder is not null)
         {
             try
             {
                 Directory.CreateDirectory(folder);
-                writer = new StreamWriter(Path.Combine(folder, "quorvel.log"), append: false) { AutoFlush = false };
+                string path = Path.Combine(folder, FileName);
+                var old = new FileInfo(path);
+                if (old.Exists && old.Length >= MaxBytes)
+                {
+                    File.Move(path, path + ".old", overwrite: true);
+                }
+
+                writer = new StreamWriter(path, append: true) { AutoFlush = false };
+                written = new FileInfo(path).Length;
+                long ticks = Math.Clamp(clock.NowTicks, 0, DateTime.MaxValue.Ticks);
+                writer.WriteLine("--- quorvel started " + new DateTime(ticks).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine("quorvel: the log file could not be opened: " + ex.Message);
+                writer = null;
             }
+        }
+
+        // What the save said while it opened, before this file could be.
+        foreach (string line in log.Recent)
+        {
+            Write(line, false);
         }
 
         log.LineWritten += Write;
@@ -32,8 +56,16 @@ internal sealed class LogFile : IDisposable
 
     public void Dispose()
     {
-        writer?.Flush();
-        writer?.Dispose();
+        log.LineWritten -= Write;
+        try
+        {
+            writer?.Flush();
+            writer?.Dispose();
+        }
+        catch (IOException)
+        {
+            // A full disk: the log is the least of what could not be written.
+        }
     }
 
     private void Write(string line, bool isError)

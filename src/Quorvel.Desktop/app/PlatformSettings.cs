@@ -30,7 +30,7 @@ internal static class PlatformSettings
     {
         deviceType = o.Handheld ? DeviceType.Handheld : DeviceType.Desktop,
         systemLanguage = DeviceFacts.LanguageFromCode(LanguageCode(o.Language, env)),
-        deviceModel = "PC",
+        deviceModel = o.DeviceModel ?? "PC",
         platform = OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
             : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer,
         version = typeof(PlatformSettings).Assembly.GetName().Version is { } v ? $"{v.Major}.{v.Minor}" : "1.0",
@@ -40,26 +40,22 @@ internal static class PlatformSettings
     public static int Seed(DesktopOptions o, IClock clock) => o.Seed ?? unchecked((int)(clock.NowTicks ^ (clock.NowTicks >> 32)));
 
     /// <summary>
-    /// Builds the engine for a run; the caller owns it. The save opens first: a damaged one is
-    /// set aside (the player is told), one in use by another copy of the game throws
-    /// <see cref="SaveInUseException"/>. With memorySave the game keeps nothing (headless runs).
+    /// Opens the save: a damaged one is set aside (the player is told); one in use by another
+    /// copy of the game or one that can't be used throws <see cref="SaveRefusedException"/>.
     /// </summary>
-    public static Engine CreateEngine(DesktopOptions o, IClock clock, int screenWidth, int screenHeight, Log log, bool memorySave = false)
+    public static SqlitePrefsStore OpenSave(DesktopOptions o, Log log, IClock clock) => SqlitePrefsStore.Open(SavePath(o), log, clock);
+
+    /// <summary>
+    /// Builds the engine for a run; the caller owns it. Without a store given the save opens
+    /// here (see <see cref="OpenSave"/>); with memorySave the game keeps nothing (headless runs).
+    /// </summary>
+    public static Engine CreateEngine(DesktopOptions o, IClock clock, int screenWidth, int screenHeight, Log log, bool memorySave = false) =>
+        CreateEngine(o, clock, screenWidth, screenHeight, log, memorySave ? new MemoryPrefsStore() : OpenSave(o, log, clock));
+
+    /// <summary>Builds the engine for a run on a store already open; the engine owns the store from here.</summary>
+    public static Engine CreateEngine(DesktopOptions o, IClock clock, int screenWidth, int screenHeight, Log log, IPrefsStore store)
     {
         Func<string, string?> env = Environment.GetEnvironmentVariable;
-        IPrefsStore store;
-        string? notice = null;
-        if (memorySave)
-        {
-            store = new MemoryPrefsStore();
-        }
-        else
-        {
-            var sqlite = SqlitePrefsStore.Open(SavePath(o), log, clock);
-            notice = sqlite.Notice;
-            store = sqlite;
-        }
-
         var engine = new Engine(new EngineOptions
         {
             Seed = Seed(o, clock),
@@ -67,11 +63,12 @@ internal static class PlatformSettings
             Store = store,
             Device = Device(o, env),
             UrlLauncher = new SystemUrlLauncher(),
+            RemoteSettings = o.RemoteSettingsUrl is { } url ? new HttpRemoteSettingsTransport(new Uri(url)) : null,
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
             Log = log,
         });
-        engine.Notice = notice;
+        engine.Notice = (store as SqlitePrefsStore)?.Notice;
         return engine;
     }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Quorvel.Autoplay.Scenario;
 using Quorvel.Desktop.Art;
 using Quorvel.Desktop.Audio;
 using Quorvel.Desktop.Cli;
@@ -21,9 +22,10 @@ namespace Quorvel.Desktop.App;
 internal static class WindowRunner
 {
     public const int GalleryDefaultSide = 960;
+    public const int DefaultFps = 60;
     private const int MaxReportedErrors = 8;
 
-    public static int Run(DesktopOptions o)
+    public static int Run(DesktopOptions o, ScenarioFile? scenario = null)
     {
         int w = o.WindowWidth, h = o.WindowHeight;
         if (o.Gallery && !o.WindowGiven)
@@ -31,9 +33,17 @@ internal static class WindowRunner
             w = h = GalleryDefaultSide;
         }
 
+        // The save first: one that is in use or can't be used is refused before any window
+        // opens, and only a copy that holds the save's lock may write the log beside it.
+        // The device clock runs at the real pace from --clock's moment; a scenario may move it on.
+        var clock = o.ClockStartTicks is { } start ? ShiftedClock.StartingAt(new SystemClock(), start) : new ShiftedClock(new SystemClock());
+        var log = new Log();
+        using var save = o.Gallery ? null : PlatformSettings.OpenSave(o, log, clock);
+        using var logFile = save is null ? null : new LogFile(Path.GetDirectoryName(save.Path), log, clock);
+
         // The art and sounds need no window: start drawing them while it opens.
         long t0 = Stopwatch.GetTimestamp();
-        var art = Task.Run(() => (Images: ArtLibrary.RenderAll(Sprites.All, out double ms), Millis: ms));
+        var art = ArtStream.Start(Sprites.All);
         var sounds = Task.Run(AudioBackend.Synthesise);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -52,8 +62,10 @@ internal static class WindowRunner
             Rlgl.DisableBackfaceCulling();
             Splash();
 
-            var drawn = art.GetAwaiter().GetResult();
-            using var atlas = SpriteAtlas.Build(Sprites.All, drawn.Images, drawn.Millis);
+            using var atlas = SpriteAtlas.Build(Sprites.All, art);
+            art.Dispose();
+            // Drawing the art leaves large buffers behind: hand that memory back before the game starts.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             using var fonts = FontSet.Load();
             var text = new TextDrawer(fonts);
             double startMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
@@ -77,11 +89,25 @@ internal static class WindowRunner
                 Console.Out.WriteLine(audio.Ready ? string.Create(CultureInfo.InvariantCulture, $"quorvel: sound ready ({audio.BuildMillis:0} ms)") : "quorvel: no audio device; running silent");
             }
 
-            return RunGame(o, atlas, text, audio);
+            return RunGame(o, scenario, atlas, text, audio, save!, log, clock);
         }
         finally
         {
             Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>The frame cap: the command line's, else the game's own target, else 60; 0 is uncapped.</summary>
+    public static int FrameCap(int? option, int gameTarget) => option ?? (gameTarget > 0 ? gameTarget : DefaultFps);
+
+    private static void SetFrameCap(int fps)
+    {
+        Raylib.SetTargetFPS(fps);
+        if (fps == 0)
+        {
+            // Raylib only turns the swap interval off when vsync was asked for: ask, then clear it.
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         }
     }
 
@@ -125,12 +151,10 @@ internal static class WindowRunner
         return Program.ExitOk;
     }
 
-    private static int RunGame(DesktopOptions o, SpriteAtlas atlas, TextDrawer text, AudioBackend audio)
+    private static int RunGame(DesktopOptions o, ScenarioFile? scenario, SpriteAtlas atlas, TextDrawer text, AudioBackend audio, SqlitePrefsStore save, Log log, ShiftedClock clock)
     {
         var vp = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var log = new Log();
-        using var logFile = new LogFile(Path.GetDirectoryName(Path.GetFullPath(PlatformSettings.SavePath(o))), log);
-        using var engine = PlatformSettings.CreateEngine(o, new SystemClock(), vp.Width, vp.Height, log);
+        using var engine = PlatformSettings.CreateEngine(o, clock, vp.Width, vp.Height, log, save);
         int errors = 0;
         engine.Log.LineWritten += (line, isError) =>
         {
@@ -148,20 +172,25 @@ internal static class WindowRunner
         var world = new WorldRenderer(atlas);
         var ui = new UiRenderer(atlas, text);
         var meter = new FrameMeter();
-        var driver = o.Autoplay ? new Autoplay.AutoDriver() : null;
+        var player = scenario is null ? null : new ScenarioPlayer(scenario, window: true, clock.AdvanceSeconds, o.Autoplay);
+        var driver = o.Autoplay && player is null ? new Autoplay.AutoDriver() : null;
+        input.Scripted = player is null ? null : player.Holds;
         GameBoot.Start(engine);
+        int pizzasAtStart = Keys.numOfPizzas.Get(engine.Store);
+        int crashesAtStart = Keys.numOfCrash.Get(engine.Store);
 
-        int fps = 60;
+        int fps = -1;
         bool focused = Raylib.IsWindowFocused();
         bool everFocused = focused;
         long last = Stopwatch.GetTimestamp();
+        long loopStart = last;
         bool first = true;
         string? shotError = null;
         bool quitting = false;
         while (!quitting)
         {
             // Closing the window (or the game quitting) ends the loop; a wanted screenshot takes one last frame.
-            bool closing = Raylib.WindowShouldClose() || engine.QuitRequested;
+            bool closing = Raylib.WindowShouldClose() || engine.QuitRequested || player is { Failure: not null } or { QuitRequested: true };
             if (closing && o.ScreenshotPath is null)
             {
                 break;
@@ -178,11 +207,11 @@ internal static class WindowRunner
             bool focusChanged = everFocused && nowFocused != focused;
             focused = nowFocused;
 
-            int wanted = engine.Time.targetFrameRate > 0 ? engine.Time.targetFrameRate : 60;
+            int wanted = FrameCap(o.Fps, engine.Time.targetFrameRate);
             if (wanted != fps)
             {
                 fps = wanted;
-                Raylib.SetTargetFPS(fps);
+                SetFrameCap(fps);
             }
 
             meter.EndFrontEnd();
@@ -192,10 +221,11 @@ internal static class WindowRunner
             }
 
             long now = Stopwatch.GetTimestamp();
-            double dt = first ? 1.0 / fps : Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            double dt = first ? 1.0 / DefaultFps : Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
             first = false;
             driver?.BeforeFrame(engine, dt);
+            player?.BeforeFrame(engine, dt);
             try
             {
                 engine.Tick(dt);
@@ -205,8 +235,10 @@ internal static class WindowRunner
                 engine.Log.Error($"error in a frame: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
             }
 
+            meter.TickTook(engine.Stats.LastTickMicros);
             meter.BeginFrontEnd();
             audio.Sync(engine);
+            meter.BeginRender();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RColor.Black);
             Raylib.BeginScissorMode(vp.X, vp.Y, vp.Width, vp.Height);
@@ -222,10 +254,17 @@ internal static class WindowRunner
             }
 
             Raylib.EndScissorMode();
+            Rlgl.DrawRenderBatchActive();
+            meter.EndRender();
             bool done = closing || (o.Seconds is double limit && engine.Time.unscaledTime >= limit);
             if (done && o.ScreenshotPath is not null)
             {
                 shotError = Screenshot.Save(o.ScreenshotPath);
+            }
+
+            if (player?.PendingScreenshot is { } stepShot)
+            {
+                player.ScreenshotTaken(Screenshot.Save(stepShot));
             }
 
             Raylib.EndDrawing();
@@ -234,11 +273,65 @@ internal static class WindowRunner
             quitting = done;
         }
 
+        string? failure = player?.Finish(engine.Time.unscaledTime, string.Create(CultureInfo.InvariantCulture, $"the window closed at {engine.Time.unscaledTime:0.##} s"));
         engine.ApplicationQuit();
+        double wall = Stopwatch.GetElapsedTime(loopStart).TotalSeconds;
+        if (player is not null && WriteScenarioReport(o, player, failure, engine, meter.Frames) is { } reportError)
+        {
+            Console.Error.WriteLine("quorvel: " + reportError);
+            return Program.ExitError;
+        }
+
+        if (failure is not null)
+        {
+            Console.Error.WriteLine("quorvel: " + failure);
+        }
+
         if (o.Seconds is not null)
         {
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"quorvel: {meter.Frames} frames in {engine.Time.unscaledTime:0.0} s; front end allocated {meter.FrontEndPerFrame:0.#} B/frame, whole frame {meter.TotalPerFrame:0.#} B/frame (over {meter.Measured} frames after {FrameMeter.WarmUp})"));
+                $"quorvel: {meter.Frames} frames in {wall:0.0} s ({meter.SteadyFps:0} FPS, cap {fps}); render p50 {meter.Render.Percentile(50):0} us, p95 {meter.Render.Percentile(95):0} us; front end allocated {meter.FrontEndPerFrame:0.#} B/frame, whole frame {meter.TotalPerFrame:0.#} B/frame (over {meter.Measured} frames after {FrameMeter.WarmUp}); peak resident {ProcessMemory.PeakResident() / 1048576.0:0} MB"));
+        }
+
+        // A scenario's report is its steps; other window runs report their frame figures.
+        if (o.ReportPath is not null && player is null)
+        {
+            var report = new WindowReport
+            {
+                Frames = meter.Frames,
+                WallSeconds = Math.Round(wall, 3),
+                Fps = Math.Round(meter.SteadyFps, 1),
+                FpsOverall = Math.Round(wall > 0 ? meter.Frames / wall : 0, 1),
+                FpsCap = fps,
+                RenderMicrosP50 = Math.Round(meter.Render.Percentile(50), 1),
+                RenderMicrosP95 = Math.Round(meter.Render.Percentile(95), 1),
+                FrameMicrosP50 = Math.Round(meter.Frame.Percentile(50), 1),
+                FrameMicrosP95 = Math.Round(meter.Frame.Percentile(95), 1),
+                TickMicrosP50 = Math.Round(meter.Tick.Percentile(50), 1),
+                TickMicrosP95 = Math.Round(meter.Tick.Percentile(95), 1),
+                AllocatedBytesPerFrame = Math.Round(meter.TotalPerFrame, 2),
+                FrontEndAllocatedBytesPerFrame = Math.Round(meter.FrontEndPerFrame, 2),
+                MeasuredFrames = meter.Measured,
+                WarmUpFrames = FrameMeter.WarmUp,
+                GcCollectionsGen0 = meter.Gen0SinceWarmUp,
+                PeakResidentBytes = ProcessMemory.PeakResident(),
+                ResidentBytesEnd = Environment.WorkingSet,
+                ManagedHeapBytesEnd = GC.GetTotalMemory(false),
+                TextureBytes = atlas.TextureBytes,
+                Textures = atlas.Count,
+                WindowWidth = Raylib.GetScreenWidth(),
+                WindowHeight = Raylib.GetScreenHeight(),
+                GameSeconds = Math.Round(engine.Time.unscaledTime, 3),
+                Deliveries = Keys.numOfPizzas.Get(engine.Store) - pizzasAtStart,
+                Crashes = Keys.numOfCrash.Get(engine.Store) - crashesAtStart,
+                ErrorCount = errors,
+            };
+            report.Errors.AddRange(engine.Log.Errors.Take(MaxReportedErrors));
+            if (report.Write(o.ReportPath) is { } windowReportError)
+            {
+                Console.Error.WriteLine("quorvel: " + windowReportError);
+                return Program.ExitError;
+            }
         }
 
         if (o.ScreenshotPath is not null)
@@ -261,6 +354,35 @@ internal static class WindowRunner
             return Program.ExitError;
         }
 
-        return Program.ExitOk;
+        return failure is null ? Program.ExitOk : Program.ExitError;
+    }
+
+    /// <summary>With --report: the steps and the save's keys; an error line if it can't be written.</summary>
+    private static string? WriteScenarioReport(DesktopOptions o, ScenarioPlayer player, string? failure, Engine engine, long frames)
+    {
+        if (o.ReportPath is not { } path)
+        {
+            return null;
+        }
+
+        var report = new ScenarioReport
+        {
+            GameSeconds = Math.Round(engine.Time.unscaledTime, 3),
+            Frames = frames,
+            ErrorCount = engine.Log.ErrorCount,
+            Errors = [.. engine.Log.Errors],
+            Steps = [.. player.Records],
+            ScenarioFailure = failure,
+            Keys = Autoplay.Report.StoreKeys.Read(engine.Store),
+        };
+        try
+        {
+            report.Write(path);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return "the report could not be written to " + path + ": " + ex.Message;
+        }
     }
 }

@@ -36,14 +36,9 @@ internal static class ArtLibrary
             return 160f;
         }
 
-        if (name.StartsWith("icon_", StringComparison.Ordinal) || name == "wheel_pointer")
+        if (Sprites.IsUi(name))
         {
-            return 2f;
-        }
-
-        if (name is "wheel" or "panel" or "button" or "badge" or "bar")
-        {
-            return 1f;
+            return name.StartsWith("icon_", StringComparison.Ordinal) || name == "wheel_pointer" ? 2f : 1f;
         }
 
         return 256f;
@@ -71,30 +66,22 @@ internal static class ArtLibrary
         return (ppu, Math.Max(2, (int)MathF.Round(s.width * ppu)), Math.Max(2, (int)MathF.Round(s.height * ppu)));
     }
 
-    /// <summary>Joins the bands and adds the smaller levels.</summary>
+    /// <summary>Joins the bands straight into the buffer that holds the smaller levels too, and adds those.</summary>
     private static ArtImage Finish(Sprite s, (byte[] Pixels, double Millis)[] bands)
     {
         long t0 = Stopwatch.GetTimestamp();
         var (ppu, w, h) = Size(s);
-        byte[] full = bands[0].Pixels;
+        var pixels = MipChain.Allocate(w, h, out int levels);
+        int at = 0;
         double ms = 0;
-        if (bands.Length > 1)
-        {
-            full = new byte[w * h * 4];
-            int at = 0;
-            foreach (var b in bands)
-            {
-                Buffer.BlockCopy(b.Pixels, 0, full, at, b.Pixels.Length);
-                at += b.Pixels.Length;
-            }
-        }
-
         foreach (var b in bands)
         {
+            Buffer.BlockCopy(b.Pixels, 0, pixels, at, b.Pixels.Length);
+            at += b.Pixels.Length;
             ms = Math.Max(ms, b.Millis);
         }
 
-        var pixels = MipChain.Build(full, w, h, out int levels);
+        MipChain.BuildLevels(pixels, w, h, levels);
         return new ArtImage(s.name, w, h, pixels, PanelArt.Border(s.name), ppu)
         {
             MipLevels = levels,
@@ -102,11 +89,13 @@ internal static class ArtLibrary
         };
     }
 
-    /// <summary>Renders all of them in parallel; the order of the result follows the input.</summary>
-    public static ArtImage[] RenderAll(IReadOnlyList<Sprite> sprites, out double milliseconds)
+    /// <summary>
+    /// Renders all of them on all cores and hands each picture to <paramref name="done"/> (on the
+    /// thread that finished it) as soon as it is ready, so it can be uploaded and let go.
+    /// </summary>
+    public static void RenderAll(IReadOnlyList<Sprite> sprites, Action<int, ArtImage> done)
     {
-        long t0 = Stopwatch.GetTimestamp();
-        var result = new ArtImage[sprites.Count];
+        ArgumentNullException.ThrowIfNull(done);
         // Work items: each sprite, road tiles split into bands; biggest first so no core is left with a long one at the end.
         var work = new List<(int Sprite, int Band, int Bands)>();
         foreach (int i in Enumerable.Range(0, sprites.Count).OrderByDescending(i => sprites[i].width * sprites[i].height * Density(sprites[i].name) * Density(sprites[i].name)))
@@ -125,16 +114,23 @@ internal static class ArtLibrary
         }
 
         var remaining = parts.Select(p => p.Length).ToArray();
-        Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(work, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering), item =>
+        try
         {
-            parts[item.Sprite][item.Band] = RenderBand(sprites[item.Sprite], item.Band, item.Bands);
-            if (Interlocked.Decrement(ref remaining[item.Sprite]) == 0)
+            Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(work, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering), item =>
             {
-                result[item.Sprite] = Finish(sprites[item.Sprite], parts[item.Sprite]);
-            }
-        });
-        milliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        return result;
+                parts[item.Sprite][item.Band] = RenderBand(sprites[item.Sprite], item.Band, item.Bands);
+                if (Interlocked.Decrement(ref remaining[item.Sprite]) == 0)
+                {
+                    var art = Finish(sprites[item.Sprite], parts[item.Sprite]);
+                    parts[item.Sprite] = [];
+                    done(item.Sprite, art);
+                }
+            });
+        }
+        finally
+        {
+            TileArt.ForgetSharedLayers();
+        }
     }
 
     /// <summary>True when the name has its own art (not the fallback).</summary>
@@ -153,6 +149,31 @@ internal static class ArtLibrary
         Icon,
         Named,
     }
+
+    /// <summary>Pictures with a name of their own, each with what draws it.</summary>
+    private static readonly Dictionary<string, Action<Raster>> NamedArt = new(StringComparer.Ordinal)
+    {
+        ["cone"] = PropArt.Cone,
+        ["oil"] = PropArt.Oil,
+        ["barrier"] = r => PropArt.Barrier(r, christmas: false),
+        ["barrier_xmas"] = r => PropArt.Barrier(r, christmas: true),
+        ["snowman"] = PropArt.Snowman,
+        ["ice"] = PropArt.Ice,
+        ["gem"] = PickupArt.DrawGem,
+        ["season_obj"] = PickupArt.SeasonObject,
+        ["finish_line"] = PickupArt.FinishLine,
+        ["parking"] = PickupArt.Parking,
+        ["plus5"] = r => PickupArt.Popup(r, "+5"),
+        ["plus15"] = r => PickupArt.Popup(r, "+15"),
+        ["delivery"] = PickupArt.DeliveryArea,
+        ["particle"] = PickupArt.Particle,
+        ["wheel"] = WheelArt.Wheel,
+        ["wheel_pointer"] = WheelArt.Pointer,
+        ["panel"] = r => PanelArt.Draw(r, "panel"),
+        ["button"] = r => PanelArt.Draw(r, "button"),
+        ["badge"] = r => PanelArt.Draw(r, "badge"),
+        ["bar"] = r => PanelArt.Draw(r, "bar"),
+    };
 
     private static ArtKind Kind(string name)
     {
@@ -192,14 +213,7 @@ internal static class ArtLibrary
             return ArtKind.Icon;
         }
 
-        return name switch
-        {
-            "slitta" => ArtKind.Sleigh,
-            "cone" or "oil" or "barrier" or "snowman" or "ice" or "barrier_xmas" or "gem" or "season_obj" or "finish_line"
-                or "parking" or "plus5" or "plus15" or "delivery" or "particle" or "wheel" or "wheel_pointer"
-                or "panel" or "button" or "badge" or "bar" => ArtKind.Named,
-            _ => ArtKind.Unknown,
-        };
+        return name == "slitta" ? ArtKind.Sleigh : NamedArt.ContainsKey(name) ? ArtKind.Named : ArtKind.Unknown;
     }
 
     private static void Paint(Raster r, string name)
@@ -240,26 +254,7 @@ internal static class ArtLibrary
                 return;
         }
 
-        switch (name)
-        {
-            case "cone": PropArt.Cone(r); break;
-            case "oil": PropArt.Oil(r); break;
-            case "barrier": PropArt.Barrier(r, christmas: false); break;
-            case "barrier_xmas": PropArt.Barrier(r, christmas: true); break;
-            case "snowman": PropArt.Snowman(r); break;
-            case "ice": PropArt.Ice(r); break;
-            case "gem": PickupArt.DrawGem(r); break;
-            case "season_obj": PickupArt.SeasonObject(r); break;
-            case "finish_line": PickupArt.FinishLine(r); break;
-            case "parking": PickupArt.Parking(r); break;
-            case "plus5": PickupArt.Popup(r, "+5"); break;
-            case "plus15": PickupArt.Popup(r, "+15"); break;
-            case "delivery": PickupArt.DeliveryArea(r); break;
-            case "particle": PickupArt.Particle(r); break;
-            case "wheel": WheelArt.Wheel(r); break;
-            case "wheel_pointer": WheelArt.Pointer(r); break;
-            default: PanelArt.Draw(r, name); break;
-        }
+        NamedArt[name](r);
     }
 
     /// <summary>A sprite the art does not know: a plain rounded square, so nothing is invisible.</summary>

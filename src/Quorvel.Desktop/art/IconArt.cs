@@ -31,6 +31,10 @@ internal static class IconArt
             case "icon_play": Play(r); break;
             case "icon_steering_wheel": SteeringWheel(r); break;
             case "icon_touch_halves": TouchHalves(r); break;
+            case "icon_arrow_left": Chevron(r, left: true); break;
+            case "icon_arrow_right": Chevron(r, left: false); break;
+            case "icon_close": Close(r); break;
+            case "icon_video": Video(r); break;
             default: Info(r); break;
         }
     }
@@ -228,5 +232,26 @@ internal static class IconArt
         // A fingertip tapping the right half.
         r.Fill(new Ring(86, 96, 11, 2, 0, 360), Rgba.White, opacity: 0.8f);
         Glyph(r, new Capsule(95, 116, 87, 97, 6), Rgba.Hex("#FFD2B0"), 2.5f);
+    }
+
+    private static void Chevron(Raster r, bool left)
+    {
+        float tip = left ? 18 : 46, back = left ? 42 : 22;
+        var arrow = new Union<Capsule, Capsule>(new Capsule(back, 12, tip, 32, 5.5f), new Capsule(tip, 32, back, 52, 5.5f));
+        Glyph(r, arrow, White);
+    }
+
+    private static void Close(Raster r)
+    {
+        Glyph(r, new Circle(32, 32, 25), Paint.Linear(Rgba.Hex("#FF6B6B"), Rgba.Hex("#D63A3A"), 0, 8, 0, 56));
+        r.Fill(new Union<Capsule, Capsule>(new Capsule(23, 23, 41, 41, 4f), new Capsule(41, 23, 23, 41, 4f)), Rgba.White);
+    }
+
+    private static void Video(Raster r)
+    {
+        // A film camera with a play mark: watch a video.
+        Glyph(r, Box.Rect(6, 18, 44, 48, 6), Paint.Linear(Rgba.Hex("#FFFFFF"), Rgba.Hex("#DCE6F2"), 0, 18, 0, 48));
+        Glyph(r, new Poly(new Vector2(46, 27), new Vector2(58, 19), new Vector2(58, 47), new Vector2(46, 39)), White);
+        r.Fill(new Poly(new Vector2(19, 24), new Vector2(33, 33), new Vector2(19, 42)), Rgba.Hex("#2A9D8F"));
     }
 }

@@ -36,7 +36,19 @@ internal sealed record DesktopOptions
 
     public bool Gallery { get; init; }
 
+    /// <summary>The window's frame cap (0: uncapped, no vsync); null follows the game's own target (60).</summary>
+    public int? Fps { get; init; }
+
+    /// <summary>The device model the game sees; null means this desktop's ("PC").</summary>
+    public string? DeviceModel { get; init; }
+
     public bool Help { get; init; }
+
+    /// <summary>A file of timed steps to play (--scenario).</summary>
+    public string? ScenarioPath { get; init; }
+
+    /// <summary>The device clock at start, local ticks (--clock); null is the real clock.</summary>
+    public long? ClockStartTicks { get; init; }
 
     public const int DefaultWindowWidth = 540;
     public const int DefaultWindowHeight = 960;

@@ -12,6 +12,7 @@ internal static partial class OptionParser
     public const int MinWindowSide = 120;
     public const int MaxWindowSide = 16384;
     public const double MaxSeconds = 1_000_000;
+    public const int MaxFps = 1000;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
@@ -43,7 +44,8 @@ internal static partial class OptionParser
             }
 
             bool takesValue = name is "--save" or "--seed" or "--lang" or "--window" or "--remote-settings"
-                or "--seconds" or "--report" or "--screenshot";
+                or "--seconds" or "--report" or "--screenshot" or "--device-model"
+                or "--scenario" or "--clock" or "--fps";
             bool isFlag = name is "--handheld" or "--headless" or "--autoplay" or "--gallery";
             if (!takesValue && !isFlag)
             {
@@ -152,8 +154,17 @@ internal static partial class OptionParser
                 o = o with { RemoteSettingsUrl = uri.AbsoluteUri };
                 return null;
 
+            case "--device-model":
+                if (string.IsNullOrWhiteSpace(value) || value.Length > 100 || value.Any(char.IsControl))
+                {
+                    return $"--device-model: '{Shorten(value)}' is not a device model name (1 to 100 printable characters)";
+                }
+
+                o = o with { DeviceModel = value.Trim() };
+                return null;
+
             case "--seconds":
-                if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double s)
+                if (!double.TryParse(value, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out double s)
                     || !double.IsFinite(s) || s <= 0 || s > MaxSeconds)
                 {
                     return $"--seconds: '{Shorten(value)}' is not a number of seconds above 0 and up to {MaxSeconds:0}";
@@ -169,6 +180,33 @@ internal static partial class OptionParser
                 }
 
                 o = o with { ReportPath = value };
+                return null;
+
+            case "--fps":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int fps) || fps > MaxFps)
+                {
+                    return $"--fps: '{Shorten(value)}' is not a frame cap from 0 (uncapped) to {MaxFps}";
+                }
+
+                o = o with { Fps = fps };
+                return null;
+
+            case "--scenario":
+                if (!IsUsablePath(value) || Directory.Exists(value))
+                {
+                    return $"--scenario: '{Shorten(value)}' is not a usable file path";
+                }
+
+                o = o with { ScenarioPath = value };
+                return null;
+
+            case "--clock":
+                if (!Autoplay.Scenario.DeviceTime.TryParse(value, out long ticks))
+                {
+                    return $"--clock: '{Shorten(value)}' is not a local date and time such as 2026-12-24T18:30:00";
+                }
+
+                o = o with { ClockStartTicks = ticks };
                 return null;
 
             default: // --screenshot
@@ -200,6 +238,16 @@ internal static partial class OptionParser
             return ParseResult.Failure("--screenshot needs a window; it cannot be combined with --headless");
         }
 
+        if (o.Headless && o.Fps is not null)
+        {
+            return ParseResult.Failure("--fps is the window's frame cap; a headless run has its own 60 Hz clock");
+        }
+
+        if (o.Gallery && o.ScenarioPath is not null)
+        {
+            return ParseResult.Failure("--scenario plays the game; it cannot be combined with --gallery");
+        }
+
         if (o.Headless && o.Handheld)
         {
             return ParseResult.Failure("--handheld needs a window (a held mouse button is the touch); drop --headless");
@@ -216,6 +264,10 @@ internal static partial class OptionParser
         "--lang" => "a language code such as it or en",
         "--window" => "a size such as 540x960",
         "--remote-settings" => "an http or https address",
+        "--fps" => "a frame cap, 0 for uncapped",
+        "--device-model" => "a device model name such as iPad8,1",
+        "--scenario" => "a scenario file",
+        "--clock" => "a local date and time such as 2026-12-24T18:30:00",
         _ => "a number of seconds",
     };
 

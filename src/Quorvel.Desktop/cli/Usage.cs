@@ -20,13 +20,23 @@ internal static class Usage
           --headless               no window: run the game on a fixed 60 Hz clock, as fast as possible
           --autoplay               a built-in driver steers (and taps through panels)
           --seconds N              stop after N seconds of game time
-          --report PATH            write a JSON report at the end
+          --report PATH            write a JSON report at the end (in the window: with the frame figures)
           --screenshot PATH        save a PNG of the window at the end (after --seconds, or on closing)
           --gallery                show every generated sprite on one screen
                                    (with --screenshot: save it and exit)
+          --fps N                  frame cap of the window (0: uncapped, no vsync; default 60)
+          --device-model TEXT      the device model the game sees (testing the tablet layout)
+          --scenario FILE          play the timed steps of FILE (taps, keys, steering, clock moves);
+                                   a failed step stops the game with exit code 1
+          --clock DATE-TIME        the device clock at start, local time (2026-12-24T18:30:00)
           --help                   show this text
 
         Keys: arrows or A/D steer, Space/Enter confirm, P or Esc pause; closing the window quits.
-        Exit codes: 0 done, 1 error while running, 2 bad command line or no display.
+        Menus: S opens the shop, M switches the sound; in the shop arrows, A/D or the wheel scroll,
+        Enter buys, V watches a video, Esc closes.
+        Exit codes: 0 done; 1 an error while running (errors logged during the run, a screenshot
+        that could not be saved, a failed scenario step); 2 could not start (a bad command line,
+        a bad scenario file, no display, a save that is in use, can't be written or is not a
+        Quorvel save) or the headless report could not be written.
         """;
 }

@@ -27,16 +27,24 @@ internal sealed class InputBackend
         KeyboardKey.Space => Key.Space,
         KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
         KeyboardKey.P => Key.P,
-        KeyboardKey.Escape => Key.Escape,
+        KeyboardKey.Escape or KeyboardKey.Backspace => Key.Escape,
+        KeyboardKey.S => Key.S,
+        KeyboardKey.M => Key.M,
+        KeyboardKey.V => Key.V,
         _ => null,
     };
+
+    private void SetKey(InputModel m, Key k, bool down) => m.SetKey(k, down || (Scripted?.Invoke(k) ?? false));
+
+    /// <summary>Keys a scenario holds down: the poll keeps them down, so a held key never presses again each frame.</summary>
+    public Func<Key, bool>? Scripted { get; set; }
 
     public void Poll(InputModel m, Viewport vp)
     {
         m.screenWidth = vp.Width;
         m.screenHeight = vp.Height;
 
-        bool padLeft = false, padRight = false, padOk = false, padPause = false;
+        bool padLeft = false, padRight = false, padOk = false, padPause = false, padBack = false, padShop = false, padExtra = false;
         float stick = 0f;
         if (Raylib.IsGamepadAvailable(0))
         {
@@ -45,17 +53,28 @@ internal sealed class InputBackend
             padRight = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight);
             padOk = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
             padPause = Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight);
+            padBack = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight);
+            padShop = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceUp);
+            padExtra = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceLeft);
         }
 
         m.rawStick = float.IsFinite(stick) ? stick : 0f;
-        m.SetKey(Key.Left, Raylib.IsKeyDown(KeyboardKey.Left) || padLeft);
-        m.SetKey(Key.Right, Raylib.IsKeyDown(KeyboardKey.Right) || padRight);
-        m.SetKey(Key.A, Raylib.IsKeyDown(KeyboardKey.A));
-        m.SetKey(Key.D, Raylib.IsKeyDown(KeyboardKey.D));
-        m.SetKey(Key.Space, Raylib.IsKeyDown(KeyboardKey.Space) || padOk);
-        m.SetKey(Key.Enter, Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter) || padOk);
-        m.SetKey(Key.P, Raylib.IsKeyDown(KeyboardKey.P) || padPause);
-        m.SetKey(Key.Escape, Raylib.IsKeyDown(KeyboardKey.Escape));
+        SetKey(m, Key.Left, Raylib.IsKeyDown(KeyboardKey.Left) || padLeft);
+        SetKey(m, Key.Right, Raylib.IsKeyDown(KeyboardKey.Right) || padRight);
+        SetKey(m, Key.A, Raylib.IsKeyDown(KeyboardKey.A));
+        SetKey(m, Key.D, Raylib.IsKeyDown(KeyboardKey.D));
+        SetKey(m, Key.Space, Raylib.IsKeyDown(KeyboardKey.Space) || padOk);
+        SetKey(m, Key.Enter, Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter) || padOk);
+        SetKey(m, Key.P, Raylib.IsKeyDown(KeyboardKey.P) || padPause);
+        SetKey(m, Key.Escape, Raylib.IsKeyDown(KeyboardKey.Escape) || Raylib.IsKeyDown(KeyboardKey.Backspace) || padBack);
+        SetKey(m, Key.S, Raylib.IsKeyDown(KeyboardKey.S) || padShop);
+        SetKey(m, Key.M, Raylib.IsKeyDown(KeyboardKey.M) || padExtra);
+        SetKey(m, Key.V, Raylib.IsKeyDown(KeyboardKey.V) || padExtra);
+        var wheel = Raylib.GetMouseWheelMoveV();
+        if (float.IsFinite(wheel.X) && float.IsFinite(wheel.Y))
+        {
+            m.rawWheel += new Vector2(wheel.X, wheel.Y);
+        }
 
         // The key queue keeps presses that were already released when the frame polled.
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())

@@ -58,7 +58,7 @@ internal sealed class WorldRenderer
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.enabled || r.sprite is null || r.color.a <= 0f || !Visible(r, view))
+            if (!r.enabled || r.sprite is null || r.color.a <= 0f || !r.Overlaps(view.Min, view.Max))
             {
                 continue;
             }
@@ -140,25 +140,12 @@ internal sealed class WorldRenderer
     private static ulong Key(int order, int kind, int index) =>
         ((ulong)(uint)(order ^ int.MinValue) << 32) | ((ulong)kind << 28) | (uint)(index & 0x0FFF_FFFF);
 
-    private static bool Visible(SpriteRenderer r, in WorldView view)
-    {
-        var size = DrawSize(r);
-        var t = r.transform;
-        var s = t.lossyScale;
-        float radius = 0.5f * MathF.Sqrt((size.X * size.X * s.X * s.X) + (size.Y * size.Y * s.Y * s.Y));
-        var p = t.position;
-        return view.Overlaps(new Vector2(p.X, p.Y), radius);
-    }
-
-    private static Vector2 DrawSize(SpriteRenderer r) =>
-        r.size != Vector2.Zero ? r.size : r.sprite is null ? Vector2.Zero : new Vector2(r.sprite.width, r.sprite.height);
-
     private void DrawSprite(SpriteRenderer r)
     {
         var entry = atlas[atlas.SlotOf(r.sprite!)];
         var t = r.transform;
         var s = t.lossyScale;
-        var size = DrawSize(r);
+        var size = r.DrawSize;
         float w = MathF.Abs(size.X * s.X), h = MathF.Abs(size.Y * s.Y);
         if (w <= 0f || h <= 0f)
         {

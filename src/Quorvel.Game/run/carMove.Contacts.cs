@@ -62,12 +62,16 @@ public sealed partial class carMove
         string zoneTag = zone.tag;
         switch (zoneTag)
         {
-            case "olio" when !isOlio:
+            case "olio" when !isOlio && !heldStill:
                 StartSlide();
                 break;
             case "park":
                 isPark = true;
-                SetForce(0.6f);
+                if (!heldStill)
+                {
+                    SetForce(0.6f);
+                }
+
                 break;
             case "sfioro" when !isSfiorato && zone.name != "cono":
                 isSfiorato = true;
@@ -107,9 +111,24 @@ public sealed partial class carMove
         if (other.CompareTag("park"))
         {
             isPark = false;
-            SetForce(force);
+            if (!heldStill)
+            {
+                // On oil the drag is 1: the full force there launches the car to many times its
+                // top speed (past the physics limit for the grippiest cars). The slide keeps its
+                // own force; its end brings back the full force with the car's drag.
+                SetForce(isOlio ? SlideForce : force);
+            }
         }
     }
+
+    /// <summary>The forward force while sliding on oil.</summary>
+    private const float SlideForce = 0.3f;
+
+    /// <summary>
+    /// Crashed, rewinding or counting down: the car stays stopped until GAmeStart, whatever zone
+    /// the crash slide or the rewind carries it into or out of.
+    /// </summary>
+    private bool heldStill => haiPerso || isLoseChiamata || lose.isRespown || lose.startContDown;
 
     private void StartSlide()
     {
@@ -117,7 +136,7 @@ public sealed partial class carMove
         sciaOlio = Instantiate(SciaOlioPref, transform.position, Quaternion.Identity, transform);
         Destroy(sciaOlio, 5f);
         rb.drag = 1f;
-        SetForce(0.3f);
+        SetForce(SlideForce);
         StartCoroutine(fineOlio());
         StartCoroutine(animaFineOlio());
         Keys.numOfOil.Add(1);

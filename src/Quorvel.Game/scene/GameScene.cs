@@ -23,7 +23,6 @@ public static class GameScene
         var pizzas = car.AddComponent<pizzaManager>();
         var thrower = car.AddComponent<lanciaPizza>();
         var rewind = car.AddComponent<timeReverse>();
-        world.CarMove = carMove;
 
         carMove.losePanel = menu.Lose.losePanel;
         carMove.start = menu.Start;
@@ -56,10 +55,13 @@ public static class GameScene
         rewind.lose = menu.Lose;
         menu.Lose.car = car;
         menu.WireStart(carMove);
+        menu.WireMainPanel(carMove, world.Catalog);
 
         world.CamMove.car = car.transform;
         world.CamMove.start = menu.Start;
         world.CamMove.lose = menu.Lose;
         world.Roads.carMove = carMove;
+        world.Settings.AggiornaPanelPref = UpdatePromptTemplate.Build();
+        world.Settings.canvas = menu.Canvas.transform;
     }
 }

@@ -26,6 +26,8 @@ internal sealed class MenuBuilder
     public GameObject PauseButton = null!;
     private GameObject dxSxPanel = null!;
     private GameObject garaPanel = null!;
+    private readonly MainPanelBuilder mainPanel = new();
+    private readonly ShopBuilder shopPanel = new();
 
     public void Build(SceneRefs refs)
     {
@@ -44,8 +46,22 @@ internal sealed class MenuBuilder
         BuildPause(root, refs);
         BuildCrash(root, refs);
         BuildSteering(root, refs);
+        BuildMainPanel(root, refs);
         refs.NoticeLabel = Ui.Label("Notice", root, Bottom, new Vector2(1000, 160), new Vector2(0, 120), "", 36, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
         refs.NoticeLabel.gameObject.AddComponent<NoticeBanner>();
+        BuildSaveWarning(root, refs);
+    }
+
+    private static void BuildSaveWarning(Transform root, SceneRefs refs)
+    {
+        var holder = Ui.At("SaveWarning", root, Bottom, new Vector2(1000, 120), new Vector2(0, 300));
+        var box = Ui.Fill("Box", holder.transform);
+        Ui.Image(box, null, Palette.Night);
+        var warning = holder.AddComponent<SaveWarning>();
+        warning.box = box;
+        warning.label = Ui.Label(Ui.Fill("Text", box.transform), "", 36, Palette.Cheese, TextAnchor.MiddleCenter, outline: true);
+        box.SetActive(false);
+        refs.SaveWarning = warning;
     }
 
     private void BuildHud(Transform root)
@@ -210,6 +226,32 @@ internal sealed class MenuBuilder
         mode.SelColor = Palette.Cheese;
         panel.SetActive(false);
         refs.SteeringPanel = panel;
+    }
+
+    private void BuildMainPanel(Transform root, SceneRefs refs)
+    {
+        mainPanel.Build(refs.StartPanel.transform, Panel, Start);
+        shopPanel.Build(root);
+        Panel.StartPanel = refs.StartPanel;
+        Panel.ShopPanel = shopPanel.Panel;
+        Panel.numOfObjSeasonTxt = SeasonText;
+        Panel.slittaSprite = Sprites.Slitta;
+        mainPanel.SideButtons(Panel);
+        refs.ShopPanel = shopPanel.Panel;
+        refs.ShopButton = mainPanel.ShopButton;
+        refs.SoundButton = mainPanel.SoundButton;
+        refs.InfoButton = mainPanel.InfoButton;
+        refs.ShopCloseButton = shopPanel.Close;
+        refs.BuyButton = shopPanel.Buy;
+        refs.VideoButton = shopPanel.Video;
+    }
+
+    /// <summary>Wires the main panel and the shop to the car and its catalogue.</summary>
+    public void WireMainPanel(carMove car, carsManager catalog)
+    {
+        Panel.car = car;
+        Panel.carsManager = catalog;
+        shopPanel.Wire(catalog);
     }
 
     /// <summary>Wires what the start panel shows once the run has begun.</summary>

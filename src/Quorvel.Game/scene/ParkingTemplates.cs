@@ -26,11 +26,11 @@ internal sealed class ParkingTemplates
         return go;
     });
 
-    public void AddTo(GameObject piece, string kind)
+    public void AddTo(GameObject piece, PieceKind kind)
     {
         var area = new GameObject("parcheggio") { tag = "park" };
         area.transform.SetParent(piece.transform, false);
-        bool vertical = kind == "BT";
+        bool vertical = kind == PieceKind.BT;
         area.transform.localPosition = vertical ? new Vector3(-Bays, 0f, 0f) : new Vector3(0f, -Bays, 0f);
         area.transform.localAngleZ = vertical ? 0f : 90f;
         for (int i = 0; i < 3; i++)

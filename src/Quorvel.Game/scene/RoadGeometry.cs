@@ -13,64 +13,27 @@ internal static class RoadGeometry
     public const float CurveRadius = 5f;
     private const int Sectors = 6;
 
-    public static readonly string[] Kinds = ["LR", "BT", "BR", "LB", "LT", "RT", "LRT", "LRB"];
-
-    public static bool IsCurve(string kind) => kind is "BR" or "LB" or "LT" or "RT";
-
-    /// <summary>The open sides of a kind, as spawn point names.</summary>
-    public static IEnumerable<string> OpenSides(string kind)
-    {
-        if (kind.Contains('L', StringComparison.Ordinal))
-        {
-            yield return "left";
-        }
-
-        if (kind.Contains('R', StringComparison.Ordinal))
-        {
-            yield return "right";
-        }
-
-        if (kind.Contains('B', StringComparison.Ordinal))
-        {
-            yield return "bottom";
-        }
-
-        if (kind.Contains('T', StringComparison.Ordinal))
-        {
-            yield return "top";
-        }
-    }
-
-    /// <summary>Unit vector from the tile centre toward a side.</summary>
-    public static Vector2 SideDirection(string side) => side switch
-    {
-        "top" => new Vector2(0, 1),
-        "bottom" => new Vector2(0, -1),
-        "left" => new Vector2(-1, 0),
-        _ => new Vector2(1, 0),
-    };
-
     /// <summary>The corner a curve turns about.</summary>
-    public static Vector2 CurveCorner(string kind) => kind switch
-    {
-        "BR" => new Vector2(Half, -Half),
-        "LB" => new Vector2(-Half, -Half),
-        "LT" => new Vector2(-Half, Half),
-        _ => new Vector2(Half, Half),
-    };
+    public static Vector2 CurveCorner(PieceKind kind) =>
+        (kind.Opens(RoadSide.Left) ? RoadSide.Left : RoadSide.Right).Direction() * Half +
+        (kind.Opens(RoadSide.Bottom) ? RoadSide.Bottom : RoadSide.Top).Direction() * Half;
 
     /// <summary>The kerb polygons of a kind, in the tile's frame.</summary>
-    public static List<Vector2[]> Kerbs(string kind)
+    public static List<Vector2[]> Kerbs(PieceKind kind)
     {
         const float h = Half;
         const float r = RoadHalf;
-        return kind switch
+        if (kind.IsCurve)
+        {
+            return CurveKerbs(CurveCorner(kind));
+        }
+
+        return kind.Name switch
         {
             "BT" => [Box(r, -h, h, h), Box(-h, -h, -r, h)],
             "LR" => [Box(-h, r, h, h), Box(-h, -h, h, -r)],
             "LRT" => [Box(-h, -h, h, -r), Box(-h, r, -r, h), Box(r, r, h, h)],
-            "LRB" => [Box(-h, r, h, h), Box(-h, -h, -r, -r), Box(r, -h, h, -r)],
-            _ => CurveKerbs(CurveCorner(kind)),
+            _ => [Box(-h, r, h, h), Box(-h, -h, -r, -r), Box(r, -h, h, -r)],
         };
     }
 

@@ -8,9 +8,9 @@ internal static class RoadTemplates
     /// <summary>Spawn zone of a side: the half of the tile away from it, reaching 0.7 past the centre line.</summary>
     public const float ZoneDepth = 5.7f;
     public const float ZoneReach = 0.7f;
-    public const float HouseSlot = 2.4f;
+    public const float HouseSlotOffset = 2.4f;
 
-    public static Sprite TileSprite(string kind) => kind switch
+    public static Sprite TileSprite(PieceKind kind) => kind.Name switch
     {
         "LR" => Sprites.TileLR,
         "BT" => Sprites.TileBT,
@@ -23,22 +23,22 @@ internal static class RoadTemplates
     };
 
     /// <summary>A piece template of a kind; race pieces carry turn markers on their curves.</summary>
-    public static Template Piece(string kind, bool race, ParkingTemplates? parking = null) =>
-        new(kind, () => BuildPiece(kind, race, parking));
+    public static Template Piece(PieceKind kind, bool race, ParkingTemplates? parking = null) =>
+        new(kind.Name, () => BuildPiece(kind, race, parking));
 
     /// <summary>The normal sets: every kind open on the needed side, plus straights with parking.</summary>
-    public static List<Template> NormalSet(string openSide, ParkingTemplates parking)
+    public static List<Template> NormalSet(RoadSide openSide, ParkingTemplates parking)
     {
         var set = new List<Template>();
-        foreach (var kind in RoadGeometry.Kinds)
+        foreach (var kind in PieceKind.All)
         {
-            if (!RoadGeometry.OpenSides(kind).Contains(openSide))
+            if (!kind.Opens(openSide))
             {
                 continue;
             }
 
             set.Add(Piece(kind, race: false));
-            if (kind is "LR" or "BT")
+            if (kind.IsStraight)
             {
                 set.Add(Piece(kind, race: false, parking));
             }
@@ -47,12 +47,12 @@ internal static class RoadTemplates
         return set;
     }
 
-    public static List<Template> RaceSet(string openSide)
+    public static List<Template> RaceSet(RoadSide openSide)
     {
         var set = new List<Template>();
-        foreach (var kind in RoadGeometry.Kinds)
+        foreach (var kind in PieceKind.All)
         {
-            if (RoadGeometry.OpenSides(kind).Contains(openSide))
+            if (kind.Opens(openSide))
             {
                 set.Add(Piece(kind, race: true));
             }
@@ -61,13 +61,13 @@ internal static class RoadTemplates
         return set;
     }
 
-    public static GameObject BuildPiece(string kind, bool race, ParkingTemplates? parking)
+    public static GameObject BuildPiece(PieceKind kind, bool race, ParkingTemplates? parking)
     {
-        var go = NewPiece(kind, TileSprite(kind));
+        var go = NewPiece(kind.Name, TileSprite(kind));
         var slots = Slots(kind, parking is not null);
         AddSlot(go, slots[0].Position, slots[0].Angle);
         AddSlot(go, slots[1].Position, slots[1].Angle);
-        foreach (var side in RoadGeometry.OpenSides(kind))
+        foreach (var side in kind.Open)
         {
             AddSpawnPoint(go, side);
         }
@@ -78,7 +78,7 @@ internal static class RoadTemplates
             parking.AddTo(go, kind);
         }
 
-        if (race && RoadGeometry.IsCurve(kind))
+        if (race && kind.IsCurve)
         {
             TurnMarkers.AddTo(go, kind);
         }
@@ -90,17 +90,17 @@ internal static class RoadTemplates
     public static GameObject Partenza()
     {
         var go = NewPiece("partenza", Sprites.TilePartenza);
-        AddSlot(go, new Vector2(HouseSlot, 0f), 0f);
-        AddSlot(go, new Vector2(-HouseSlot, 0f), 180f);
-        var sp = new GameObject("top") { tag = "SpownPoint" };
+        AddSlot(go, new Vector2(HouseSlotOffset, 0f), 0f);
+        AddSlot(go, new Vector2(-HouseSlotOffset, 0f), 180f);
+        var sp = new GameObject(RoadSide.Top.Name()) { tag = "SpownPoint" };
         sp.transform.SetParent(go.transform, false);
         sp.transform.localPosition = new Vector3(0f, RoadGeometry.Tile, 0f);
         var zone = sp.AddComponent<BoxCollider2D>();
         zone.isTrigger = true;
         zone.offset = new Vector2(0f, -RoadGeometry.Tile);
         zone.size = new Vector2(RoadGeometry.Tile, 2f * ZoneReach);
-        sp.AddComponent<spownPoint>();
-        var kerbs = RoadGeometry.Kerbs("BT");
+        sp.AddComponent<spownPoint>().side = RoadSide.Top;
+        var kerbs = RoadGeometry.Kerbs(PieceKind.BT);
         kerbs.Add(RoadGeometry.Box(-RoadGeometry.RoadHalf, -RoadGeometry.Half, RoadGeometry.RoadHalf, -2.1f));
         AddKerbs(go, kerbs);
         return go;
@@ -110,9 +110,9 @@ internal static class RoadTemplates
     public static GameObject Partenza1()
     {
         var go = NewPiece("partenza1", Sprites.TilePartenza1);
-        AddSlot(go, new Vector2(HouseSlot, 0f), 0f);
-        AddSlot(go, new Vector2(-HouseSlot, 0f), 180f);
-        AddKerbs(go, RoadGeometry.Kerbs("BT"));
+        AddSlot(go, new Vector2(HouseSlotOffset, 0f), 0f);
+        AddSlot(go, new Vector2(-HouseSlotOffset, 0f), 180f);
+        AddKerbs(go, RoadGeometry.Kerbs(PieceKind.BT));
         return go;
     }
 
@@ -126,10 +126,10 @@ internal static class RoadTemplates
         return go;
     }
 
-    private static (Vector2 Position, float Angle)[] Slots(string kind, bool parking)
+    private static (Vector2 Position, float Angle)[] Slots(PieceKind kind, bool parking)
     {
-        const float s = HouseSlot;
-        return kind switch
+        const float s = HouseSlotOffset;
+        return kind.Name switch
         {
             "BT" when parking => [(new(s, -1.2f), 0f), (new(s, 1.2f), 0f)],
             "LR" when parking => [(new(-1.2f, s), 90f), (new(1.2f, s), 90f)],
@@ -147,12 +147,13 @@ internal static class RoadTemplates
         slot.transform.SetParent(piece.transform, false);
         slot.transform.localPosition = new Vector3(at, 0f);
         slot.transform.localAngleZ = angle;
+        slot.AddComponent<HouseSlot>();
     }
 
-    private static void AddSpawnPoint(GameObject piece, string side)
+    private static void AddSpawnPoint(GameObject piece, RoadSide side)
     {
-        var dir = RoadGeometry.SideDirection(side);
-        var sp = new GameObject(side) { tag = "SpownPoint" };
+        var dir = side.Direction();
+        var sp = new GameObject(side.Name()) { tag = "SpownPoint" };
         sp.transform.SetParent(piece.transform, false);
         sp.transform.localPosition = new Vector3(dir * RoadGeometry.Tile, 0f);
         var zone = sp.AddComponent<BoxCollider2D>();
@@ -160,7 +161,7 @@ internal static class RoadTemplates
         float centre = RoadGeometry.Half - ((RoadGeometry.Half + ZoneReach) / 2f);
         zone.offset = -dir * (RoadGeometry.Tile + centre);
         zone.size = dir.X == 0f ? new Vector2(RoadGeometry.Tile, ZoneDepth) : new Vector2(ZoneDepth, RoadGeometry.Tile);
-        sp.AddComponent<spownPoint>();
+        sp.AddComponent<spownPoint>().side = side;
     }
 
     private static void AddKerbs(GameObject piece, List<Vector2[]> kerbs)

@@ -40,4 +40,21 @@ public sealed class SceneRefs
     public GameObject PistaManager { get; internal set; } = null!;
 
     public Text NoticeLabel { get; internal set; } = null!;
+
+    /// <summary>The warning shown while the game can't save.</summary>
+    public SaveWarning SaveWarning { get; internal set; } = null!;
+
+    public GameObject ShopPanel { get; internal set; } = null!;
+
+    public Button ShopButton { get; internal set; } = null!;
+
+    public Button SoundButton { get; internal set; } = null!;
+
+    public Button InfoButton { get; internal set; } = null!;
+
+    public Button ShopCloseButton { get; internal set; } = null!;
+
+    public Button BuyButton { get; internal set; } = null!;
+
+    public Button VideoButton { get; internal set; } = null!;
 }

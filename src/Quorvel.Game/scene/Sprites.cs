@@ -13,6 +13,7 @@ public static class Sprites
     public const int PizzaCount = 3;
 
     private static readonly List<Sprite> AllSprites = new();
+    private static readonly HashSet<string> UiNames = new(StringComparer.Ordinal);
 
     // Cars: 0-19 common, 20-34 rare, 35-39 legendary, 40-42 special; the sleigh comes last.
     public static readonly Sprite[] Cars = MakeCars();
@@ -70,6 +71,10 @@ public static class Sprites
     public static readonly Sprite IconPlay = U("icon_play", 64, 64);
     public static readonly Sprite IconSteeringWheel = U("icon_steering_wheel", 128, 128);
     public static readonly Sprite IconTouchHalves = U("icon_touch_halves", 128, 128);
+    public static readonly Sprite IconArrowLeft = U("icon_arrow_left", 64, 64);
+    public static readonly Sprite IconArrowRight = U("icon_arrow_right", 64, 64);
+    public static readonly Sprite IconClose = U("icon_close", 64, 64);
+    public static readonly Sprite IconVideo = U("icon_video", 64, 64);
     public static readonly Sprite Wheel = U("wheel", 600, 600);
     public static readonly Sprite WheelPointer = U("wheel_pointer", 60, 80);
     public static readonly Sprite Panel = U("panel", 256, 256);
@@ -80,8 +85,10 @@ public static class Sprites
     public static IReadOnlyList<Sprite> All => AllSprites;
 
     /// <summary>True when the sprite is drawn in world units (not a UI picture).</summary>
-    public static bool IsWorld(Sprite s) => !s.name.StartsWith("icon_", StringComparison.Ordinal) &&
-        s.name is not ("wheel" or "wheel_pointer" or "panel" or "button" or "badge" or "bar");
+    public static bool IsWorld(Sprite s) => !UiNames.Contains(s.name);
+
+    /// <summary>True for the name of a UI picture (sized in reference pixels).</summary>
+    public static bool IsUi(string name) => UiNames.Contains(name);
 
     private static Sprite[] MakeCars()
     {
@@ -101,5 +108,9 @@ public static class Sprites
         return s;
     }
 
-    private static Sprite U(string name, float w, float h) => W(name, w, h);
+    private static Sprite U(string name, float w, float h)
+    {
+        UiNames.Add(name);
+        return W(name, w, h);
+    }
 }

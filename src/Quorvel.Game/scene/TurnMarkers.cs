@@ -8,23 +8,25 @@ namespace Quorvel.Game.Scene;
 /// </summary>
 internal static class TurnMarkers
 {
-    public static void AddTo(GameObject piece, string kind)
+    /// <summary>Markers at every entry where the road bends one way; a right-turn entry's first.</summary>
+    public static void AddTo(GameObject piece, PieceKind kind)
     {
-        var (rightEntry, leftEntry) = kind switch
+        foreach (var (bend, tag) in new[] { (Bend.Right, "GoRight"), (Bend.Left, "GoLeft") })
         {
-            "BR" => ("bottom", "right"),
-            "LB" => ("left", "bottom"),
-            "LT" => ("top", "left"),
-            _ => ("right", "top"),
-        };
-        Add(piece, rightEntry, "GoRight");
-        Add(piece, leftEntry, "GoLeft");
+            foreach (var side in kind.Open)
+            {
+                if (kind.BendFrom(side) == bend)
+                {
+                    Add(piece, side, tag);
+                }
+            }
+        }
     }
 
-    private static void Add(GameObject piece, string side, string tag)
+    private static void Add(GameObject piece, RoadSide side, string tag)
     {
-        var dir = RoadGeometry.SideDirection(side);
-        var go = new GameObject("marker_" + side) { tag = tag };
+        var dir = side.Direction();
+        var go = new GameObject("marker_" + side.Name()) { tag = tag };
         go.transform.SetParent(piece.transform, false);
         go.transform.localPosition = new Vector3(dir * 4.3f, 0f);
         var zone = go.AddComponent<BoxCollider2D>();

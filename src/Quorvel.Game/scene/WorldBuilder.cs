@@ -16,9 +16,9 @@ internal sealed class WorldBuilder
     public season Season = null!;
     public carsManager Catalog = null!;
     public GameObject Car = null!;
-    public carMove CarMove = null!;
     public realTimeManager Roads = null!;
     public GameObject Holder = null!;
+    public Aggiorna Settings = null!;
 
     public void Build(SceneRefs refs)
     {
@@ -46,7 +46,7 @@ internal sealed class WorldBuilder
         Catalog.curva = CarCatalog.Curva();
         Catalog.prezzo = CarCatalog.Prezzo();
 
-        new GameObject("Aggiorna").AddComponent<Aggiorna>();
+        Settings = new GameObject("Aggiorna").AddComponent<Aggiorna>();
         new GameObject("dailyChallenge").AddComponent<dailyChallenge>();
         new GameObject("androidLeaderboard").AddComponent<androidLeaderboard>();
 
@@ -66,14 +66,14 @@ internal sealed class WorldBuilder
         var manager = new GameObject("PistaManager");
         Roads = manager.AddComponent<realTimeManager>();
         var parking = new ParkingTemplates(Catalog);
-        Roads.withBottom = RoadTemplates.NormalSet("bottom", parking);
-        Roads.withTop = RoadTemplates.NormalSet("top", parking);
-        Roads.withLeft = RoadTemplates.NormalSet("left", parking);
-        Roads.withRight = RoadTemplates.NormalSet("right", parking);
-        Roads.withBottomMulti = RoadTemplates.RaceSet("bottom");
-        Roads.withTopMulti = RoadTemplates.RaceSet("top");
-        Roads.withLeftMulti = RoadTemplates.RaceSet("left");
-        Roads.withRightMulti = RoadTemplates.RaceSet("right");
+        Roads.withBottom = RoadTemplates.NormalSet(RoadSide.Bottom, parking);
+        Roads.withTop = RoadTemplates.NormalSet(RoadSide.Top, parking);
+        Roads.withLeft = RoadTemplates.NormalSet(RoadSide.Left, parking);
+        Roads.withRight = RoadTemplates.NormalSet(RoadSide.Right, parking);
+        Roads.withBottomMulti = RoadTemplates.RaceSet(RoadSide.Bottom);
+        Roads.withTopMulti = RoadTemplates.RaceSet(RoadSide.Top);
+        Roads.withLeftMulti = RoadTemplates.RaceSet(RoadSide.Left);
+        Roads.withRightMulti = RoadTemplates.RaceSet(RoadSide.Right);
         Roads.coin = DecorTemplates.Coin();
         Roads.Case = DecorTemplates.Houses();
         Roads.Alberi = DecorTemplates.Trees(Sprites.Trees, "albero");

@@ -11,6 +11,7 @@ public sealed class realTime2 : Behaviour
 {
     public realTimeManager realTimeManager = null!;
     public bool isTrigger;
+    /// <summary>Whether this piece's last decoration pass placed a curve: no trees then, until the next pass.</summary>
     internal bool isCurva;
     public bool flagPerso;
     public bool[] isInCurva = new bool[4];
@@ -90,20 +91,21 @@ public sealed class realTime2 : Behaviour
             return;
         }
 
-        var m = realTimeManager;
-        bool multi = Keys.isMulti.Get() != 0;
-        List<Template>? set = topSpown.gameObject.name switch
-        {
-            "top" => multi ? m.withBottomMulti : m.withBottom,
-            "right" => multi ? m.withLeftMulti : m.withLeft,
-            "bottom" => multi ? m.withTopMulti : m.withTop,
-            "left" => multi ? m.withRightMulti : m.withRight,
-            _ => null,
-        };
-        if (set is null)
+        var go = topSpown.gameObject;
+        if ((go.GetComponent<spownPoint>()?.side ?? RoadSides.Named(go.name)) is not { } side)
         {
             return;
         }
+
+        var m = realTimeManager;
+        bool multi = Keys.isMulti.Get() != 0;
+        var set = side switch
+        {
+            RoadSide.Top => multi ? m.withBottomMulti : m.withBottom,
+            RoadSide.Right => multi ? m.withLeftMulti : m.withLeft,
+            RoadSide.Bottom => multi ? m.withTopMulti : m.withTop,
+            _ => multi ? m.withRightMulti : m.withRight,
+        };
 
         var p = topSpown.position;
         mettiPista(set, new Vector2(p.X, p.Y), set.Count);
@@ -125,9 +127,9 @@ public sealed class realTime2 : Behaviour
 
         if (Keys.isMulti.Get() == 1)
         {
-            if (m.NumOfPiste > Keys.NumOfPisteMulti.Get() && piece.name is "LR" or "BT")
+            if (m.NumOfPiste > Keys.NumOfPisteMulti.Get() && PieceKind.Named(piece.name) is { IsStraight: true } straight)
             {
-                var turn = Angles.ToQuaternion(piece.name == "LR" ? 90f : 0f);
+                var turn = Angles.ToQuaternion(straight == PieceKind.LR ? 90f : 0f);
                 Instantiate(m.Traguardo, piece.transform.position, turn, piece.transform);
             }
 
@@ -136,10 +138,10 @@ public sealed class realTime2 : Behaviour
 
         if (Keys.isMulti.Get() == 0 && isStradaAvanti(piece))
         {
-            PieceDecorator.Decorate(this, piece);
+            isCurva = PieceDecorator.Decorate(m, piece).Curve;
         }
 
-        PieceDecorator.PlantTrees(this, piece);
+        PieceDecorator.PlantTrees(m, piece, isCurva);
     }
 
     /// <summary>Removes the road pieces that overlap the spot; opponents and trigger zones are left alone.</summary>

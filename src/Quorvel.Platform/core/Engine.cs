@@ -28,6 +28,8 @@ public sealed partial class Engine : IDisposable
     internal readonly Registry<AudioSource> audioSources = new();
     internal readonly Registry<Canvas> canvases = new();
     internal IPrefsStore store;
+    internal readonly LoopQueue loop = new();
+    internal readonly RemoteSettings remoteSettings;
     internal Camera? mainCamera;
     internal bool quitRequested;
     internal int transformListenerCount;
@@ -43,6 +45,7 @@ public sealed partial class Engine : IDisposable
         device = options.Device;
         urlLauncher = options.UrlLauncher;
         store = options.Store ?? new MemoryPrefsStore();
+        remoteSettings = new RemoteSettings(options.RemoteSettings, loop, log) { FetchTimeout = options.RemoteSettingsTimeout };
         input.screenWidth = options.ScreenWidth;
         input.screenHeight = options.ScreenHeight;
         invokes = new InvokeScheduler(this);
@@ -66,6 +69,11 @@ public sealed partial class Engine : IDisposable
     public Log Log => log;
 
     public IPrefsStore Store => store;
+
+    /// <summary>Results of services, handed over from their threads to this loop.</summary>
+    public LoopQueue Loop => loop;
+
+    public RemoteSettings RemoteSettings => remoteSettings;
 
     public RandomSource Random => random;
 
@@ -148,8 +156,9 @@ public sealed partial class Engine : IDisposable
         // 3. The UI's pointer handling, on the input sampled at the start of the frame.
         ui.ProcessPointer();
 
-        // 4. Starts, delayed calls, Update.
+        // 4. Starts, service results, delayed calls, Update.
         RunPendingStarts();
+        loop.RunAll(log);
         invokes.RunDue();
         CallAll(updaters, static b => b.Update());
         RunPendingStarts();
@@ -268,7 +277,7 @@ public sealed partial class Engine : IDisposable
                 continue;
             }
 
-            bool visible = r.enabled && RendererOverlaps(r, min, max);
+            bool visible = r.enabled && r.Overlaps(min, max);
             if (visible == r.isVisibleFlag)
             {
                 continue;
@@ -290,26 +299,5 @@ public sealed partial class Engine : IDisposable
                 break;
             }
         }
-    }
-
-    internal static bool RendererOverlaps(SpriteRenderer r, Vector2 min, Vector2 max)
-    {
-        var size = r.DrawSize;
-        if (size == Vector2.Zero)
-        {
-            return false;
-        }
-
-        var t = r.transform;
-        var s = t.lossyScale;
-        float hw = MathF.Abs(size.X * s.X) * 0.5f;
-        float hh = MathF.Abs(size.Y * s.Y) * 0.5f;
-        float a = t.angleZ * Angles.Deg2Rad;
-        float c = MathF.Abs(MathF.Cos(a));
-        float sn = MathF.Abs(MathF.Sin(a));
-        float ex = (hw * c) + (hh * sn);
-        float ey = (hw * sn) + (hh * c);
-        var p = t.position;
-        return p.X + ex > min.X && p.X - ex < max.X && p.Y + ey > min.Y && p.Y - ey < max.Y;
     }
 }

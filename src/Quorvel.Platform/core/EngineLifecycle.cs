@@ -12,8 +12,6 @@ public sealed partial class Engine
     private readonly List<Behaviour> startBatch = new(64);
     private int constructDepth;
 
-    public int UpdateCount => updaters.Count;
-
     internal void OnObjectCreated(GameObject go)
     {
         if (constructDepth > 0)

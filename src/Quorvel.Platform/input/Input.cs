@@ -14,6 +14,9 @@ public static class Input
 
     public static Vector2 mousePosition => M.pointerPosition;
 
+    /// <summary>Mouse wheel notches this frame (y up).</summary>
+    public static Vector2 mouseScrollDelta => M.mouseScrollDelta;
+
     public static bool GetMouseButtonDown(int button) => button == 0 && M.pointerDown;
 
     public static bool GetMouseButton(int button) => button == 0 && M.pointerIsHeld;

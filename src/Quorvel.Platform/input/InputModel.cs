@@ -49,6 +49,9 @@ public sealed class InputModel
         }
     }
 
+    /// <summary>Mouse wheel notches since the last frame (y up, x right); the backend adds to it.</summary>
+    public Vector2 rawWheel { get; set; }
+
     public int screenWidth { get; set; } = 540;
 
     public int screenHeight { get; set; } = 960;
@@ -117,6 +120,9 @@ public sealed class InputModel
 
     public Vector2 pointerPosition { get; private set; }
 
+    /// <summary>Wheel notches this frame.</summary>
+    public Vector2 mouseScrollDelta { get; private set; }
+
     /// <summary>The pointer went down since the last frame (even if it is already up again).</summary>
     public bool pointerDown => pointerPressed;
 
@@ -144,6 +150,8 @@ public sealed class InputModel
         pointerPressed = rawPointerPressed;
         rawPointerPressed = false;
         pointerPosition = rawPointer;
+        mouseScrollDelta = rawWheel;
+        rawWheel = Vector2.Zero;
 
         touches.Clear();
         foreach (var t in endedAfterTap)

@@ -11,5 +11,8 @@ public enum Key
     Enter,
     P,
     Escape,
+    S,
+    M,
+    V,
     Count,
 }

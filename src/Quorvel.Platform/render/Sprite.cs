@@ -19,8 +19,5 @@ public sealed class Sprite
 
     public float height { get; }
 
-    /// <summary>Set by the renderer: its texture handle for this sprite.</summary>
-    internal int textureSlot { get; set; } = -1;
-
     public override string ToString() => name;
 }

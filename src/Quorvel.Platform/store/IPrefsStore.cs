@@ -23,4 +23,10 @@ public interface IPrefsStore : IDisposable
 
     /// <summary>Called on pause and quit.</summary>
     void Flush();
+
+    /// <summary>
+    /// While saving keeps failing (a full disk, ...): a short message for the player; the
+    /// changes stay queued and are written once saving works again. Null while all is well.
+    /// </summary>
+    string? Problem => null;
 }

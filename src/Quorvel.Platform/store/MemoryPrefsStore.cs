@@ -1,7 +1,7 @@
 namespace Quorvel.Platform;
 
 /// <summary>A store that lives in memory only (tests, headless runs, benchmarks).</summary>
-public sealed class MemoryPrefsStore : IPrefsStore
+public sealed class MemoryPrefsStore : IPrefsStore, IPrefsSnapshot
 {
     private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
 
@@ -22,6 +22,18 @@ public sealed class MemoryPrefsStore : IPrefsStore
     public bool Has(string key) => values.ContainsKey(key);
 
     public void CommitFrame() => Commits++;
+
+    public IReadOnlyList<KeyValuePair<string, object>> Snapshot()
+    {
+        var list = new List<KeyValuePair<string, object>>(values.Count);
+        foreach (var (key, e) in values)
+        {
+            list.Add(new(key, e.Kind switch { Kind.Int => e.Int, Kind.Float => e.Float, _ => e.Text ?? string.Empty }));
+        }
+
+        list.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return list;
+    }
 
     public void Flush()
     {

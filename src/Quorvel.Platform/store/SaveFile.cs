@@ -9,26 +9,78 @@ namespace Quorvel.Platform;
 /// </summary>
 internal static class SaveFile
 {
-    private const int SqliteCorrupt = 11;
-    private const int SqliteNotADatabase = 26;
+    private const int SqliteReadOnly = 8;
     private const int DbConfigNoCheckpointOnClose = 1010;
 
     // The companions SQLite keeps beside a database; they travel with it when it is moved aside.
     private static readonly string[] Companions = { "-wal", "-shm", "-journal" };
 
-    /// <summary>Takes the lock on save.db.lock, held for the store's life.</summary>
-    public static FileStream Lock(string dbPath)
+    // The definition SQLite keeps for our table, as it stores it (read back once from a scratch database).
+    private static readonly Lazy<string> TableDefinition = new(ReadBackDefinition);
+
+    /// <summary>
+    /// The file a path names, with symbolic links followed, so the companions, the log and any
+    /// file moved aside sit beside the real save.
+    /// </summary>
+    public static string RealPath(string full)
     {
-        string lockPath = dbPath + ".lock";
         try
         {
-            return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            var info = new FileInfo(full);
+            if (info.LinkTarget is not null && info.ResolveLinkTarget(returnFinalTarget: true) is { } target)
+            {
+                return Path.GetFullPath(target.FullName);
+            }
+        }
+        catch (IOException)
+        {
+            // A loop of links: SQLite would fail on it too; keep the path and let the open report it.
+        }
+
+        return full;
+    }
+
+    /// <summary>
+    /// Opens the save file itself, creating it when missing, and locks it for the store's life.
+    /// The lock sits on the file, not on its name: a second copy reaching it through a symbolic
+    /// or hard link meets the same lock. SQLite's own locks are of another kind and don't meet it.
+    /// </summary>
+    public static FileStream Lock(string realPath)
+    {
+        FileStream f;
+        try
+        {
+            f = new FileStream(realPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
         }
         catch (IOException ex) when (IsHeldByOther(ex))
         {
-            throw new SaveInUseException(dbPath, ex);
+            throw new SaveInUseException(realPath, ex);
         }
+        catch (UnauthorizedAccessException ex)
+        {
+            throw CannotWrite(realPath, "permission denied", ex);
+        }
+        catch (IOException ex)
+        {
+            throw CannotWrite(realPath, ex.Message, ex);
+        }
+
+        // A named pipe or a terminal can't hold a database; reading it would wait forever.
+        if (!f.CanSeek)
+        {
+            f.Dispose();
+            throw new SaveRefusedException(
+                realPath, "The save " + realPath + " is not a regular file. Start the game with --save and a file's path.");
+        }
+
+        return f;
     }
+
+    public static SaveRefusedException CannotWrite(string path, string reason, Exception? inner = null) => new(
+        path,
+        "The save " + path + " can't be written (" + reason.TrimEnd('.') + "). " +
+        "Check the file and its folder can be written, or start the game with --save and another file.",
+        inner);
 
     public static SqliteConnection Connect(string dbPath)
     {
@@ -41,7 +93,7 @@ internal static class SaveFile
             // No pool: closing must really close the file before it can be moved aside.
             Pooling = false,
 
-            // The lock file keeps other games out; only an outside tool can hold SQLite's own
+            // The file lock keeps other games out; only an outside tool can hold SQLite's own
             // locks, and the game loop should not wait long on one.
             DefaultTimeout = 1,
         };
@@ -50,26 +102,24 @@ internal static class SaveFile
         return c;
     }
 
+    /// <summary>SQLite quietly opens a file it can't write as read-only; the game would then play and lose everything.</summary>
+    public static bool IsReadOnly(SqliteConnection c) => SQLitePCL.raw.sqlite3_db_readonly(c.Handle, "main") == 1;
+
     /// <summary>
-    /// A file that doesn't even start like an SQLite database. Caught before SQLite opens it,
-    /// as SQLite may delete the -wal beside a file too short to be a database.
+    /// A file that doesn't even start like an SQLite database. Read through the lock's handle,
+    /// before SQLite opens it, as SQLite may delete the -wal beside a file too short to be a database.
     /// </summary>
-    public static string? HeaderProblem(string dbPath)
+    public static string? HeaderProblem(FileStream locked)
     {
         ReadOnlySpan<byte> magic = "SQLite format 3\0"u8;
         Span<byte> head = stackalloc byte[16];
-        if (!File.Exists(dbPath))
+        if (locked.Length == 0)
         {
             return null;
         }
 
-        using var f = new FileStream(dbPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        if (f.Length == 0)
-        {
-            return null;
-        }
-
-        int n = f.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+        locked.Position = 0;
+        int n = locked.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
         return n == head.Length && head.SequenceEqual(magic) ? null : "not an SQLite database";
     }
 
@@ -81,48 +131,65 @@ internal static class SaveFile
         SQLitePCL.raw.sqlite3_db_config(c.Handle, DbConfigNoCheckpointOnClose, keep ? 1 : 0, out _);
 
     /// <summary>
-    /// Reads the file without changing it. Returns its values when it is our save, null
-    /// values and no damage for an empty file, or the reason it can't be used.
+    /// Reads the file without changing it. Foreign is set for a database of another program
+    /// (never ours to move); Damage for our save that can't be used. Neither: its values, or
+    /// null values for an empty file.
     /// </summary>
-    public static (Dictionary<string, PrefEntry>? Values, string? Damage, int Skipped) Inspect(SqliteConnection c)
+    public static (Dictionary<string, PrefEntry>? Values, string? Foreign, string? Damage, int Skipped) Inspect(SqliteConnection c)
     {
+        long appId;
+        long version;
+        long objects;
         try
         {
-            long appId = Scalar<long>(c, "PRAGMA application_id;");
-            long version = Scalar<long>(c, "PRAGMA user_version;");
-            long objects = Scalar<long>(c, "SELECT count(*) FROM sqlite_schema;");
-            if (appId == 0 && version == 0 && objects == 0)
-            {
-                return (null, null, 0);
-            }
+            appId = Scalar<long>(c, "PRAGMA application_id;");
+            version = Scalar<long>(c, "PRAGMA user_version;");
+            objects = Scalar<long>(c, "SELECT count(*) FROM sqlite_schema;");
+        }
+        catch (SqliteException ex)
+        {
+            // Even its header and catalogue can't be read: a save gone bad, or no database at all.
+            return (null, null, ex.Message, 0);
+        }
 
-            if (appId != SaveSchema.ApplicationId)
-            {
-                return (null, "not a Quorvel save (application id " + appId.ToString("x8", CultureInfo.InvariantCulture) + ")", 0);
-            }
+        if (appId == 0 && version == 0 && objects == 0)
+        {
+            return (null, null, null, 0);
+        }
 
+        if (appId != SaveSchema.ApplicationId)
+        {
+            string what = appId == 0 ? "no application id" : "application id " + appId.ToString("x8", CultureInfo.InvariantCulture);
+            return (null, "an SQLite database of another program (" + what + ")", null, 0);
+        }
+
+        // From here the file says it is ours: whatever fails, it is a damaged save.
+        try
+        {
             if (version != SaveSchema.Version)
             {
-                return (null, "unknown save format " + version.ToString(CultureInfo.InvariantCulture), 0);
+                return (null, null, "unknown save format " + version.ToString(CultureInfo.InvariantCulture), 0);
             }
 
             string check = Scalar<string>(c, "PRAGMA quick_check(1);");
             if (check != "ok")
             {
-                return (null, "integrity check failed: " + check, 0);
+                return (null, null, "integrity check failed: " + check, 0);
             }
 
-            if (Scalar<long>(c, SaveSchema.CountColumns) != 5)
+            // The quick check reads pages, not what they mean: a changed byte in the table's
+            // definition passes it, then every write fails or the table reads wrong.
+            if (objects != 1 || Scalar<long>(c, "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = 'prefs' AND sql = $sql;", TableDefinition.Value) != 1)
             {
-                return (null, "the prefs table is missing or changed", 0);
+                return (null, null, "the prefs table is missing or its definition changed", 0);
             }
 
-            var values = Load(c, out int skipped);
-            return (values, null, skipped);
+            var values = Load(c, out int skipped, out string? damage);
+            return damage is null ? (values, null, null, skipped) : (null, null, damage, 0);
         }
-        catch (SqliteException ex) when ((ex.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase)
+        catch (Exception ex) when (ex is SqliteException or InvalidCastException or FormatException or OverflowException or InvalidOperationException)
         {
-            return (null, ex.Message, 0);
+            return (null, null, ex.GetType().Name + ": " + ex.Message, 0);
         }
     }
 
@@ -146,6 +213,8 @@ internal static class SaveFile
     /// ignored on the next open. Only a power cut can drop the last frames, never corrupt the
     /// file; FULL would close that gap with an fsync in every changed frame, a stall the game
     /// loop can't afford. Flush checkpoints, which does sync, at pause and quit.
+    /// The log is folded into the file every few dozen pages and cut back to a small size after,
+    /// so it never grows to fill a small disk.
     /// </summary>
     public static void Configure(SqliteConnection c, Log log)
     {
@@ -156,6 +225,29 @@ internal static class SaveFile
         }
 
         Exec(c, "PRAGMA synchronous = NORMAL;");
+        Exec(c, "PRAGMA wal_autocheckpoint = " + SaveSchema.CheckpointPages.ToString(CultureInfo.InvariantCulture) + ";");
+        Exec(c, "PRAGMA journal_size_limit = " + SaveSchema.WalKeptBytes.ToString(CultureInfo.InvariantCulture) + ";");
+    }
+
+    /// <summary>
+    /// Folds the log into the file and cuts it to nothing, giving its room back to the disk.
+    /// Returns false when that could not be done now (no room for the file to grow, ...).
+    /// </summary>
+    public static bool CheckpointAndTruncate(SqliteConnection c)
+    {
+        try
+        {
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "PRAGMA wal_checkpoint(TRUNCATE);";
+            using var r = cmd.ExecuteReader();
+
+            // busy, log frames, frames checkpointed: busy 0 means the whole log went in.
+            return r.Read() && r.GetInt64(0) == 0;
+        }
+        catch (SqliteException)
+        {
+            return false;
+        }
     }
 
     /// <summary>
@@ -187,15 +279,26 @@ internal static class SaveFile
         }
     }
 
-    private static Dictionary<string, PrefEntry> Load(SqliteConnection c, out int skipped)
+    /// <summary>Whether a failed SQLite call means the file can't be written at all (not a passing problem).</summary>
+    public static bool IsReadOnlyError(SqliteException ex) => (ex.SqliteErrorCode & 0xFF) == SqliteReadOnly;
+
+    private static Dictionary<string, PrefEntry> Load(SqliteConnection c, out int skipped, out string? damage)
     {
         var values = new Dictionary<string, PrefEntry>(StringComparer.Ordinal);
         skipped = 0;
+        damage = null;
         using var cmd = c.CreateCommand();
         cmd.CommandText = SaveSchema.SelectAll;
         using var r = cmd.ExecuteReader();
         while (r.Read())
         {
+            // The table can't hold a row without a key: one that does is a damaged file.
+            if (r.IsDBNull(0) || r.IsDBNull(1))
+            {
+                damage = "a row without a key or kind";
+                return values;
+            }
+
             string key = r.GetString(0);
             var kind = (PrefKind)r.GetInt64(1);
             var e = new PrefEntry { Kind = kind };
@@ -222,26 +325,37 @@ internal static class SaveFile
     private static bool TryInt(SqliteDataReader r, out int value)
     {
         value = 0;
-        if (r.IsDBNull(2))
+        if (r.IsDBNull(2) || r.GetFieldType(2) != typeof(long))
         {
             return false;
         }
 
-        long v = r.GetInt64(2);
-        value = (int)v;
-        return v is >= int.MinValue and <= int.MaxValue;
+        // Too big for the game's integers: the nearest one it has, never a wrapped value.
+        value = (int)Math.Clamp(r.GetInt64(2), int.MinValue, int.MaxValue);
+        return true;
     }
 
     private static bool TryFloat(SqliteDataReader r, out float value)
     {
-        bool ok = TryInt(r, out int bits);
-        value = BitConverter.Int32BitsToSingle(bits);
-        return ok;
+        value = 0f;
+        if (r.IsDBNull(2) || r.GetFieldType(2) != typeof(long))
+        {
+            return false;
+        }
+
+        long bits = r.GetInt64(2);
+        if (bits is < int.MinValue or > int.MaxValue)
+        {
+            return false;
+        }
+
+        value = BitConverter.Int32BitsToSingle((int)bits);
+        return true;
     }
 
     private static bool TryText(SqliteDataReader r, out string? value)
     {
-        value = r.IsDBNull(3) ? null : r.GetString(3);
+        value = r.IsDBNull(3) || r.GetFieldType(3) != typeof(string) ? null : r.GetString(3);
         return value is not null;
     }
 
@@ -253,10 +367,23 @@ internal static class SaveFile
         return code is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
     }
 
-    private static T Scalar<T>(SqliteConnection c, string sql)
+    private static string ReadBackDefinition()
+    {
+        using var c = new SqliteConnection("Data Source=:memory:");
+        c.Open();
+        Exec(c, SaveSchema.CreateTable);
+        return Scalar<string>(c, "SELECT sql FROM sqlite_schema WHERE name = 'prefs';");
+    }
+
+    private static T Scalar<T>(SqliteConnection c, string sql, string? arg = null)
     {
         using var cmd = c.CreateCommand();
         cmd.CommandText = sql;
+        if (arg is not null)
+        {
+            cmd.Parameters.AddWithValue("$sql", arg);
+        }
+
         return (T)Convert.ChangeType(cmd.ExecuteScalar()!, typeof(T), CultureInfo.InvariantCulture);
     }
 

@@ -8,6 +8,12 @@ internal static class SaveSchema
 
     public const int Version = 1;
 
+    /// <summary>Log pages between checkpoints: a few dozen frames of play, a fraction of a megabyte.</summary>
+    public const int CheckpointPages = 64;
+
+    /// <summary>What the log is cut back to after a checkpoint.</summary>
+    public const long WalKeptBytes = 256 * 1024;
+
     // Floats keep their 32 bits in ival: REAL would turn NaN into NULL and -0 into 0.
     // rval holds the same float for anyone reading the file with sqlite3.
     public const string CreateTable =

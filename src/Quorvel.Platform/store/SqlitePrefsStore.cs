@@ -8,11 +8,13 @@ namespace Quorvel.Platform;
 /// changed go to an SQLite file in one transaction at the end of that frame. A frame that
 /// changed nothing touches no file.
 /// </summary>
-public sealed class SqlitePrefsStore : IPrefsStore
+public sealed class SqlitePrefsStore : IPrefsStore, IPrefsSnapshot
 {
     // After a failed write (full disk, ...) wait 1, 2, 4, ... frames before the next try, so the
     // log gets a line now and then rather than one per frame. The changes stay queued.
-    private const int MaxRetryDelayFrames = 512;
+    // A second at most, so the game saves again soon after room is made on the disk.
+    private const int MaxRetryDelayFrames = 64;
+    private const int SqliteFull = 13;
 
     private readonly Dictionary<string, PrefEntry> values;
     private readonly List<string> dirty = new();
@@ -20,6 +22,9 @@ public sealed class SqlitePrefsStore : IPrefsStore
     private readonly FileStream fileLock;
     private readonly Log log;
     private readonly SqliteCommand upsert;
+    private readonly SqliteCommand begin;
+    private readonly SqliteCommand commit;
+    private readonly SqliteCommand rollback;
     private readonly SqliteParameter pKey;
     private readonly SqliteParameter pKind;
     private readonly SqliteParameter pIval;
@@ -45,6 +50,9 @@ public sealed class SqlitePrefsStore : IPrefsStore
         pIval = upsert.Parameters.Add("$ival", SqliteType.Integer);
         pRval = upsert.Parameters.Add("$rval", SqliteType.Real);
         pTval = upsert.Parameters.Add("$tval", SqliteType.Text);
+        begin = Command(connection, "BEGIN IMMEDIATE;");
+        commit = Command(connection, "COMMIT;");
+        rollback = Command(connection, "ROLLBACK;");
     }
 
     /// <summary>The save file, as a full path.</summary>
@@ -58,6 +66,9 @@ public sealed class SqlitePrefsStore : IPrefsStore
 
     /// <summary>Where the unusable old save was moved, when it was.</summary>
     public string? MovedAsideTo { get; private init; }
+
+    /// <inheritdoc/>
+    public string? Problem { get; private set; }
 
     /// <summary>Transactions written so far.</summary>
     public int Commits { get; private set; }
@@ -87,9 +98,11 @@ public sealed class SqlitePrefsStore : IPrefsStore
 
     /// <summary>
     /// Opens the save at path (null or empty: the default path), creating its folder and file
-    /// as needed. A damaged or foreign file is moved aside and a fresh save started; then
+    /// as needed. A damaged save is moved aside and a fresh one started; then
     /// <see cref="Notice"/> says so. Throws <see cref="SaveInUseException"/> when another copy
-    /// of the game has the save open, and an IOException when the save can't be opened at all.
+    /// of the game has the save open, and <see cref="SaveRefusedException"/> when the save can't
+    /// be used at all (can't be written, another program's database, not a file); neither
+    /// changes anything on disk.
     /// </summary>
     public static SqlitePrefsStore Open(string? path, Log log, IClock clock)
     {
@@ -98,19 +111,35 @@ public sealed class SqlitePrefsStore : IPrefsStore
         SqliteConnection? c = null;
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
+            try
+            {
+                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                throw SaveFile.CannotWrite(full, ex.Message, ex);
+            }
 
             // The lock comes first: a second copy of the game must never judge, let alone move,
             // the file the first one is writing.
-            fileLock = SaveFile.Lock(full);
+            string real = SaveFile.RealPath(full);
+            fileLock = SaveFile.Lock(real);
             Dictionary<string, PrefEntry>? values = null;
             int skipped = 0;
-            string? damage = SaveFile.HeaderProblem(full);
+            string? damage = SaveFile.HeaderProblem(fileLock);
             if (damage is null)
             {
-                c = SaveFile.Connect(full);
+                c = SaveFile.Connect(real);
                 SaveFile.KeepWalOnClose(c, true);
-                (values, damage, skipped) = SaveFile.Inspect(c);
+                (values, string? foreign, damage, skipped) = SaveFile.Inspect(c);
+                if (foreign is not null)
+                {
+                    throw new SaveRefusedException(
+                        real,
+                        "The file " + real + " is not a Quorvel save (" + foreign + "); it was left as it is. " +
+                        "Start the game with --save and another file.");
+                }
+
                 if (damage is null)
                 {
                     SaveFile.KeepWalOnClose(c, false);
@@ -125,11 +154,21 @@ public sealed class SqlitePrefsStore : IPrefsStore
             string? moved = null;
             if (damage is not null)
             {
-                moved = SaveFile.MoveAside(full, clock);
-                log.Line("Save " + full + " could not be used (" + damage + "); moved it to " + moved + " and started a fresh save.");
+                moved = SaveFile.MoveAside(real, clock);
+
+                // The lock went with the old file: take it again on the new one.
+                var old = fileLock;
+                fileLock = SaveFile.Lock(real);
+                old.Dispose();
+                log.Line("Save " + real + " could not be used (" + damage + "); moved it to " + moved + " and started a fresh save.");
             }
 
-            c ??= SaveFile.Connect(full);
+            c ??= SaveFile.Connect(real);
+            if (SaveFile.IsReadOnly(c))
+            {
+                throw SaveFile.CannotWrite(real, "it opens read-only");
+            }
+
             if (values is null)
             {
                 SaveFile.Initialize(c);
@@ -138,11 +177,11 @@ public sealed class SqlitePrefsStore : IPrefsStore
 
             if (skipped > 0)
             {
-                log.Line("Save " + full + ": skipped " + skipped + " unreadable entries.");
+                log.Line("Save " + real + ": skipped " + skipped + " unreadable entries.");
             }
 
             SaveFile.Configure(c, log);
-            return new SqlitePrefsStore(full, c, fileLock, values, log)
+            return new SqlitePrefsStore(real, c, fileLock, values, log)
             {
                 MovedAsideTo = moved,
                 Notice = moved is null
@@ -155,12 +194,22 @@ public sealed class SqlitePrefsStore : IPrefsStore
         {
             c?.Dispose();
             fileLock?.Dispose();
-            if (ex is SaveInUseException || ex is not (IOException or UnauthorizedAccessException or SqliteException))
+            if (ex is SaveRefusedException)
             {
                 throw;
             }
 
-            throw new IOException("The save " + full + " can't be opened: " + ex.Message, ex);
+            if (ex is SqliteException se && SaveFile.IsReadOnlyError(se))
+            {
+                throw SaveFile.CannotWrite(full, se.Message, se);
+            }
+
+            if (ex is IOException or UnauthorizedAccessException or SqliteException)
+            {
+                throw new SaveRefusedException(full, "The save " + full + " can't be opened: " + ex.Message, ex);
+            }
+
+            throw;
         }
     }
 
@@ -219,6 +268,24 @@ public sealed class SqlitePrefsStore : IPrefsStore
         MarkDirty(ref e, key);
     }
 
+    public IReadOnlyList<KeyValuePair<string, object>> Snapshot()
+    {
+        var list = new List<KeyValuePair<string, object>>(values.Count);
+        foreach (var (key, e) in values)
+        {
+            switch (e.Kind)
+            {
+                case PrefKind.Int: list.Add(new(key, e.Int)); break;
+                case PrefKind.Float: list.Add(new(key, e.Float)); break;
+                case PrefKind.Text: list.Add(new(key, e.Text ?? string.Empty)); break;
+                default: break;
+            }
+        }
+
+        list.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return list;
+    }
+
     public void CommitFrame()
     {
         if (disposed || dirty.Count == 0)
@@ -232,7 +299,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
             return;
         }
 
-        Write();
+        TryWrite();
     }
 
     /// <summary>Writes what is pending, whatever the retry wait, and makes it durable.</summary>
@@ -243,18 +310,26 @@ public sealed class SqlitePrefsStore : IPrefsStore
             return;
         }
 
-        if (dirty.Count > 0)
+        if (dirty.Count > 0 && !TryWrite())
         {
-            Write();
+            return;
         }
 
         if (uncheckpointed)
         {
             // The checkpoint syncs the log and the file: what was saved survives a power cut too.
-            using var cmd = connection.CreateCommand();
-            cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
-            cmd.ExecuteNonQuery();
-            uncheckpointed = false;
+            try
+            {
+                using var cmd = connection.CreateCommand();
+                cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
+                cmd.ExecuteNonQuery();
+                uncheckpointed = false;
+            }
+            catch (SqliteException ex)
+            {
+                // Committed already; the next open folds the log in.
+                log.Line("Save: the checkpoint failed (" + ex.Message + "); the saved game is in its log until the next one.");
+            }
         }
     }
 
@@ -268,15 +343,18 @@ public sealed class SqlitePrefsStore : IPrefsStore
         try
         {
             Flush();
-        }
-        catch (Exception ex) when (ex is SqliteException or IOException or InvalidOperationException)
-        {
-            log.Error("Saving failed: " + ex.Message);
+            if (dirty.Count > 0)
+            {
+                log.Line("Save: " + dirty.Count + " changes could not be written before closing (" + Problem + ").");
+            }
         }
         finally
         {
             disposed = true;
             upsert.Dispose();
+            begin.Dispose();
+            commit.Dispose();
+            rollback.Dispose();
             connection.Dispose();
             fileLock.Dispose();
         }
@@ -297,29 +375,76 @@ public sealed class SqlitePrefsStore : IPrefsStore
         }
     }
 
-    private void Write()
+    /// <summary>
+    /// One try at writing the queue. A failure is the disk's or the file's, not the game's: the
+    /// changes stay queued, the player is told through <see cref="Problem"/>, and the next tries
+    /// come on later frames, each after giving the log's room back to the disk.
+    /// </summary>
+    private bool TryWrite()
     {
+        if (Problem is not null)
+        {
+            SaveFile.CheckpointAndTruncate(connection);
+        }
+
         try
         {
-            using var tx = connection.BeginTransaction();
-            upsert.Transaction = tx;
+            Write();
+        }
+        catch (SqliteException ex)
+        {
+            retryDelay = Math.Clamp(retryDelay * 2, 1, MaxRetryDelayFrames);
+            retryIn = retryDelay;
+            if (Problem is null)
+            {
+                log.Line("Save: writing failed (" + ex.Message + "); the changes are kept and will be written once it works again.");
+            }
+
+            Problem = (ex.SqliteErrorCode & 0xFF) == SqliteFull
+                ? "Your progress cannot be saved: the disk is full"
+                : "Your progress cannot be saved: the save file cannot be written";
+            return false;
+        }
+
+        retryDelay = 0;
+        if (Problem is not null)
+        {
+            Problem = null;
+            log.Line("Save: writing works again; nothing was lost.");
+        }
+
+        return true;
+    }
+
+    private void Write()
+    {
+        begin.ExecuteNonQuery();
+        try
+        {
             foreach (string key in dirty)
             {
                 Bind(key, values[key]);
                 upsert.ExecuteNonQuery();
             }
 
-            tx.Commit();
+            commit.ExecuteNonQuery();
         }
-        catch
+        catch (SqliteException)
         {
-            retryDelay = Math.Clamp(retryDelay * 2, 1, MaxRetryDelayFrames);
-            retryIn = retryDelay;
+            // SQLite may have rolled back on its own (a full disk does that); end what is left.
+            if (SQLitePCL.raw.sqlite3_get_autocommit(connection.Handle) == 0)
+            {
+                try
+                {
+                    rollback.ExecuteNonQuery();
+                }
+                catch (SqliteException)
+                {
+                    // Nothing more to undo than SQLite already did.
+                }
+            }
+
             throw;
-        }
-        finally
-        {
-            upsert.Transaction = null;
         }
 
         foreach (string key in dirty)
@@ -329,7 +454,6 @@ public sealed class SqlitePrefsStore : IPrefsStore
 
         dirty.Clear();
         Commits++;
-        retryDelay = 0;
         uncheckpointed = true;
     }
 
@@ -357,5 +481,12 @@ public sealed class SqlitePrefsStore : IPrefsStore
                 pTval.Value = e.Text;
                 break;
         }
+    }
+
+    private static SqliteCommand Command(SqliteConnection c, string sql)
+    {
+        var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd;
     }
 }

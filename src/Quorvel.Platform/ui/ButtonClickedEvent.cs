@@ -11,8 +11,6 @@ public sealed class ButtonClickedEvent
 
     public void RemoveAllListeners() => listeners.Clear();
 
-    public int ListenerCount => listeners.Count;
-
     /// <summary>
     /// Calls the listeners present when the click began (one added meanwhile waits for the next
     /// click). A listener that throws is logged and the others still run.

@@ -27,9 +27,6 @@ public sealed partial class UiSystem
     /// <summary>Whether the last pointer press landed on the UI (it stays so until the next press).</summary>
     public bool PointerOverUi { get; private set; }
 
-    /// <summary>The scroll strip the pointer is dragging, if any.</summary>
-    public ScrollRect? DraggedScroll => dragging;
-
     /// <summary>Whether a UI element that takes presses is under that screen point (pixels, y up).</summary>
     public bool IsOverUi(Vector2 screenPoint) => Raycast(screenPoint) is not null;
 

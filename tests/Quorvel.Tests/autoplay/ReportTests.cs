@@ -70,9 +70,10 @@ public class ReportTests
 
             File.WriteAllText(Path.Combine(dir.FullName, "file"), "");
             var output = new StringWriter();
-            int code = HeadlessRunner.Run(new HeadlessOptions { Seconds = 1, ReportPath = Path.Combine(dir.FullName, "file", "r.json") }, output);
+            var error = new StringWriter();
+            int code = HeadlessRunner.Run(new HeadlessOptions { Seconds = 1, ReportPath = Path.Combine(dir.FullName, "file", "r.json") }, output, error);
             Assert.Equal(HeadlessRunner.Failed, code);
-            Assert.Contains("could not be written", output.ToString(), StringComparison.Ordinal);
+            Assert.Contains("could not be written", error.ToString(), StringComparison.Ordinal);
         }
         finally
         {
@@ -90,7 +91,7 @@ public class ReportTests
     {
         var output = new StringWriter();
         bool added = false;
-        int code = HeadlessRunner.Run(new HeadlessOptions { Seconds = 0.1 }, output, engine =>
+        int code = HeadlessRunner.Run(new HeadlessOptions { Seconds = 0.1 }, output, new StringWriter(), engine =>
         {
             if (!added)
             {

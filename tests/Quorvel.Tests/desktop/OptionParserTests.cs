@@ -44,6 +44,23 @@ public class OptionParserTests
         Assert.Equal(7, o.Seed);
     }
 
+    [Fact]
+    public void A_scenario_and_the_device_clock_are_read_in_both_modes()
+    {
+        var o = OptionParser.Parse(["--headless", "--scenario", "scenarios/crash.txt", "--clock=2026-12-24T18:30"]).Options!;
+        Assert.Equal("scenarios/crash.txt", o.ScenarioPath);
+        Assert.Equal(new DateTime(2026, 12, 24, 18, 30, 0, DateTimeKind.Local).Ticks, o.ClockStartTicks);
+        Assert.Equal("s.txt", OptionParser.Parse(["--scenario", "s.txt", "--screenshot", "end.png"]).Options!.ScenarioPath);
+    }
+
+    [Theory]
+    [InlineData("1e3", 1000.0)]
+    [InlineData("2.5E1", 25.0)]
+    [InlineData("1e6", 1_000_000.0)]
+    [InlineData(".5", 0.5)]
+    public void Seconds_are_read_as_numbers_in_any_usual_spelling(string text, double expected) =>
+        Assert.Equal(expected, OptionParser.Parse(["--headless", "--seconds", text]).Options!.Seconds);
+
     [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
@@ -58,7 +75,7 @@ public class OptionParserTests
     public void Usage_names_every_option()
     {
         foreach (var name in (string[])["--save", "--seed", "--lang", "--handheld", "--window", "--remote-settings", "--headless",
-            "--autoplay", "--seconds", "--report", "--screenshot", "--gallery", "--help"])
+            "--autoplay", "--seconds", "--report", "--screenshot", "--gallery", "--scenario", "--clock", "--device-model", "--fps", "--help"])
         {
             Assert.Contains(name, Usage.Text, StringComparison.Ordinal);
         }
@@ -78,6 +95,8 @@ public class OptionParserTests
     [InlineData(new[] { "--seconds", "-3" }, "--seconds: '-3' is not a number of seconds")]
     [InlineData(new[] { "--seconds", "NaN" }, "--seconds: 'NaN' is not a number of seconds")]
     [InlineData(new[] { "--seconds", "ten" }, "--seconds: 'ten' is not a number of seconds")]
+    [InlineData(new[] { "--seconds", "1e7" }, "--seconds: '1e7' is not a number of seconds")]
+    [InlineData(new[] { "--seconds", "Infinity" }, "--seconds: 'Infinity' is not a number of seconds")]
     [InlineData(new[] { "--headless", "--report" }, "--report needs a value")]
     [InlineData(new[] { "--lang", "italiano!" }, "--lang: 'italiano!' is not a language code")]
     [InlineData(new[] { "--remote-settings", "ftp://x.org/s" }, "--remote-settings: 'ftp://x.org/s' is not an http or https address")]
@@ -89,6 +108,16 @@ public class OptionParserTests
     [InlineData(new[] { "--headless", "--gallery" }, "--gallery needs a window")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window")]
     [InlineData(new[] { "--headless", "--handheld" }, "--handheld needs a window")]
+    [InlineData(new[] { "--fps", "-1" }, "--fps: '-1' is not a frame cap")]
+    [InlineData(new[] { "--fps", "1001" }, "--fps: '1001' is not a frame cap")]
+    [InlineData(new[] { "--fps", "2.5" }, "--fps: '2.5' is not a frame cap")]
+    [InlineData(new[] { "--headless", "--fps", "30" }, "--fps is the window's frame cap")]
+    [InlineData(new[] { "--clock", "tomorrow" }, "--clock: 'tomorrow' is not a local date and time such as 2026-12-24T18:30:00")]
+    [InlineData(new[] { "--clock" }, "--clock needs a value (a local date and time")]
+    [InlineData(new[] { "--scenario", "dir/" }, "--scenario: 'dir/' is not a usable file path")]
+    [InlineData(new[] { "--gallery", "--scenario", "s.txt" }, "--scenario plays the game; it cannot be combined with --gallery")]
+    [InlineData(new[] { "--device-model", " " }, "--device-model: ' ' is not a device model name")]
+    [InlineData(new[] { "--device-model" }, "--device-model needs a value (a device model name")]
     public void Mistakes_give_one_clear_line(string[] args, string expected)
     {
         var r = OptionParser.Parse(args);
@@ -113,4 +142,12 @@ public class OptionParserTests
         Assert.DoesNotContain('\n', r.Error!);
         Assert.DoesNotContain('\u001b', r.Error!);
     }
+
+    [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--fps", "0" }, 0)]
+    [InlineData(new[] { "--fps=144" }, 144)]
+    [InlineData(new[] { "--fps", "1000" }, 1000)]
+    public void The_frame_cap_is_read(string[] args, int? expected) =>
+        Assert.Equal(expected, OptionParser.Parse(args).Options!.Fps);
 }

@@ -28,6 +28,12 @@ public class PlatformSettingsTests
     }
 
     [Theory]
+    [InlineData(null, "PC")]
+    [InlineData("iPad8,1", "iPad8,1")]
+    public void The_device_model_is_this_desktop_unless_the_option_names_one(string? option, string expected) =>
+        Assert.Equal(expected, PlatformSettings.Device(new DesktopOptions { DeviceModel = option }, Env()).deviceModel);
+
+    [Theory]
     [InlineData(false, DeviceType.Desktop)]
     [InlineData(true, DeviceType.Handheld)]
     public void Handheld_option_sets_the_device_type(bool handheld, DeviceType expected) =>
@@ -38,16 +44,5 @@ public class PlatformSettingsTests
     {
         var clock = new ManualClock(123456789);
         Assert.Equal(5, PlatformSettings.Seed(new DesktopOptions { Seed = 5 }, clock));
-    }
-
-    [Theory]
-    [InlineData(":0", null, true)]
-    [InlineData(null, "wayland-0", true)]
-    [InlineData(null, null, false)]
-    [InlineData("", "  ", false)]
-    public void A_display_is_needed_for_a_window(string? display, string? wayland, bool expected)
-    {
-        var env = Env(("DISPLAY", display ?? ""), ("WAYLAND_DISPLAY", wayland ?? ""));
-        Assert.Equal(expected, DisplayCheck.HasDisplay(env));
     }
 }

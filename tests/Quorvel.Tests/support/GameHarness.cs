@@ -7,9 +7,9 @@ namespace Quorvel.Tests;
 /// <summary>The real game scene on a headless engine: build, step, press, look.</summary>
 public sealed class GameHarness : IDisposable
 {
-    public GameHarness(int seed = 1, Action<IPrefsStore>? prepare = null, DeviceFacts? device = null, IPrefsStore? store = null)
+    public GameHarness(int seed = 1, Action<IPrefsStore>? prepare = null, DeviceFacts? device = null, IPrefsStore? store = null, IRemoteSettingsTransport? remote = null)
     {
-        Test = new TestEngine(seed, store, device);
+        Test = new TestEngine(seed, store, device, remote);
         prepare?.Invoke(Test.Store);
         GameBoot.Start(Test.Engine);
     }

@@ -15,7 +15,7 @@ public sealed class TestEngine : IDisposable
     private readonly List<string> expected = new();
     private bool disposed;
 
-    public TestEngine(int seed = 1, IPrefsStore? store = null, DeviceFacts? device = null)
+    public TestEngine(int seed = 1, IPrefsStore? store = null, DeviceFacts? device = null, IRemoteSettingsTransport? remote = null)
     {
         Clock = new ManualClock(new DateTime(2026, 12, 1, 12, 0, 0).Ticks);
         Store = store ?? new MemoryPrefsStore();
@@ -26,6 +26,8 @@ public sealed class TestEngine : IDisposable
             Store = Store,
             Device = device ?? new DeviceFacts(),
             UrlLauncher = Urls,
+            RemoteSettings = remote,
+            RemoteSettingsTimeout = TimeSpan.FromMilliseconds(300),
         });
         Engine.Log.LineWritten += (line, isError) =>
         {

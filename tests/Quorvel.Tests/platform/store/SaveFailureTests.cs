@@ -19,8 +19,9 @@ public class SaveFailureTests
             s.SetInt("COIN", 2);
             s.SetString("dayReward", "639000000000000000");
             s.SetInt("XP", 3);
-            Assert.Throws<SqliteException>(s.CommitFrame);
+            s.CommitFrame();
             Assert.Equal(1, s.Commits);
+            Assert.Equal("Your progress cannot be saved: the save file cannot be written", s.Problem);
             Assert.Equal(2, s.GetInt("COIN"));
             Assert.Equal(1L, Scalar(dir.Path, "SELECT ival FROM prefs WHERE key = 'COIN';"));
             Assert.Equal(0L, Scalar(dir.Path, "SELECT count(*) FROM prefs WHERE key = 'XP';"));
@@ -31,6 +32,7 @@ public class SaveFailureTests
             Assert.Equal(1, s.Commits);
             s.CommitFrame();
             Assert.Equal(2, s.Commits);
+            Assert.Null(s.Problem);
         }
 
         using var again = dir.Open();
@@ -50,13 +52,91 @@ public class SaveFailureTests
         s.SetFloat("RewardIndex", 135.5f);
         s.Flush();
 
-        // What a power cut leaves at worst: the file without its unsynced -wal.
+        // What a power cut leaves at worst: the file without its unsynced -wal. Copied the way
+        // a player would, as .NET's own copy asks for the lock the running game holds.
         string copy = Path.Combine(dir.Dir, "copy.db");
-        File.Copy(dir.Path, copy);
+        using (var cp = System.Diagnostics.Process.Start("cp", [dir.Path, copy]))
+        {
+            cp.WaitForExit();
+            Assert.Equal(0, cp.ExitCode);
+        }
+
         using var c = SqlitePrefsStore.Open(copy, dir.Log, dir.Clock);
         Assert.Null(c.Notice);
         Assert.Equal(12, c.GetInt("PizzaRecord"));
         Assert.Equal(135.5f, c.GetFloat("RewardIndex"));
+    }
+
+    [Fact]
+    public void A_full_disk_is_retried_on_later_frames_told_to_the_player_and_loses_nothing_once_room_returns()
+    {
+        using var dir = new TempSave();
+        using (var s = dir.Open())
+        {
+            s.SetInt("COIN", 100);
+            s.CommitFrame();
+
+            // SQLite's own page limit stands in for the disk: past it, writes fail as on a full disk.
+            long pages = Scalar(s.Connection, "PRAGMA page_count;");
+            Scalar(s.Connection, "PRAGMA max_page_count = " + pages + ";");
+            int i = 0;
+            for (; i < 300 && s.Problem is null; i++)
+            {
+                s.SetString("big" + i, new string('x', 200));
+                s.SetInt("COIN", 101 + i);
+                s.CommitFrame();
+            }
+
+            // Full now, and it stays full while the player goes on earning.
+            int written = s.Commits;
+            for (; i < 300; i++)
+            {
+                s.SetString("big" + i, new string('x', 200));
+                s.SetInt("COIN", 101 + i);
+                s.CommitFrame();
+            }
+
+            Assert.Equal("Your progress cannot be saved: the disk is full", s.Problem);
+            Assert.Equal(written, s.Commits);
+            Assert.Equal(1, dir.Log.Recent.Count(l => l.Contains("writing failed", StringComparison.Ordinal)));
+            Assert.Empty(dir.Log.Errors);
+
+            // Room again: within the longest wait between tries, everything goes in at once.
+            Scalar(s.Connection, "PRAGMA max_page_count = 1000000;");
+            int waited = 0;
+            while (s.Problem is not null && waited < 100)
+            {
+                s.CommitFrame();
+                waited++;
+            }
+
+            Assert.Null(s.Problem);
+            Assert.True(waited <= 65, $"{waited} frames before the retry");
+            Assert.Equal(written + 1, s.Commits);
+            Assert.Contains(dir.Log.Recent, l => l.Contains("works again", StringComparison.Ordinal));
+        }
+
+        using var again = dir.Open();
+        Assert.Equal(400, again.GetInt("COIN"));
+        Assert.Equal(new string('x', 200), again.GetString("big299"));
+    }
+
+    [Fact]
+    public void The_write_ahead_log_stays_small_in_long_play()
+    {
+        using var dir = new TempSave();
+        using var s = dir.Open();
+        long largest = 0;
+        for (int frame = 0; frame < 5000; frame++)
+        {
+            s.SetInt("COIN", frame);
+            s.SetString("note" + (frame % 50), new string('n', 100) + frame);
+            s.CommitFrame();
+            largest = Math.Max(largest, new FileInfo(dir.Path + "-wal").Length);
+        }
+
+        // The checkpoint comes every 64 pages; the log never grows past a few of those.
+        Assert.InRange(largest, 1, 1 << 20);
     }
 
     [Fact]
@@ -74,6 +154,13 @@ public class SaveFailureTests
     }
 
     private static void Exec(string path, string sql) => Scalar(path, sql);
+
+    private static long Scalar(SqliteConnection c, string sql)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar() is long v ? v : 0;
+    }
 
     private static long Scalar(string path, string sql)
     {

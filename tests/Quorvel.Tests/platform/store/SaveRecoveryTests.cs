@@ -1,27 +1,42 @@
+using System.Text;
 using Microsoft.Data.Sqlite;
+using Quorvel.Platform;
 
 namespace Quorvel.Tests.Platform.Store;
 
+/// <summary>Damaged and odd files where the save should be, and what each must give.</summary>
 public class SaveRecoveryTests
 {
     public enum Bad
     {
-        Garbage,
+        Random,
         ShortText,
-        ForeignSqlite,
-        OtherApplication,
-        NewerFormat,
+        Truncated,
         TornPage,
+        NewerFormat,
+        ChangedDefinition,
+        UnreadableDefinition,
+        NullKey,
+        AddedTrigger,
+    }
+
+    public enum Foreign
+    {
+        PlainSqlite,
+        OtherApplication,
     }
 
     [Theory]
-    [InlineData(Bad.Garbage)]
+    [InlineData(Bad.Random)]
     [InlineData(Bad.ShortText)]
-    [InlineData(Bad.ForeignSqlite)]
-    [InlineData(Bad.OtherApplication)]
-    [InlineData(Bad.NewerFormat)]
+    [InlineData(Bad.Truncated)]
     [InlineData(Bad.TornPage)]
-    public void An_unusable_file_is_kept_aside_and_a_fresh_save_starts_with_a_notice(Bad bad)
+    [InlineData(Bad.NewerFormat)]
+    [InlineData(Bad.ChangedDefinition)]
+    [InlineData(Bad.UnreadableDefinition)]
+    [InlineData(Bad.NullKey)]
+    [InlineData(Bad.AddedTrigger)]
+    public void A_damaged_save_is_kept_aside_and_a_fresh_save_starts_with_a_notice(Bad bad)
     {
         using var dir = new TempSave();
         Make(dir, bad);
@@ -36,12 +51,43 @@ public class SaveRecoveryTests
             Assert.Contains("save.db.damaged-20261223-120000", s.Notice);
             Assert.Contains(dir.Log.Recent, l => l.Contains(aside, StringComparison.Ordinal) && l.Contains("fresh", StringComparison.Ordinal));
             Assert.Equal(-1, s.GetInt("COIN", -1));
+
+            // The fresh save takes every kind of value, so no write fails on a left-over definition.
             s.SetInt("COIN", 5);
+            s.SetString("dayReward", "639000000000000000");
+            s.SetFloat("RewardIndex", 2.5f);
+            s.CommitFrame();
+            Assert.Null(s.Problem);
         }
 
         using var again = dir.Open();
         Assert.Null(again.Notice);
         Assert.Equal(5, again.GetInt("COIN"));
+        Assert.Equal("639000000000000000", again.GetString("dayReward"));
+        Assert.Empty(dir.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData(Foreign.PlainSqlite)]
+    [InlineData(Foreign.OtherApplication)]
+    public void Another_programs_database_is_refused_and_left_exactly_as_it_was(Foreign foreign)
+    {
+        using var dir = new TempSave();
+        Exec(dir.Path, foreign == Foreign.PlainSqlite
+            ? "CREATE TABLE notes (body TEXT); INSERT INTO notes VALUES ('keep me');"
+            : "PRAGMA application_id = 1234; CREATE TABLE prefs (key TEXT, kind INTEGER, ival INTEGER, rval REAL, tval TEXT);");
+        byte[] original = File.ReadAllBytes(dir.Path);
+        string[] files = dir.Files();
+
+        var ex = Assert.Throws<SaveRefusedException>(() => dir.Open());
+        Assert.IsNotType<SaveInUseException>(ex);
+        Assert.Contains("is not a Quorvel save", ex.Message, StringComparison.Ordinal);
+        Assert.Contains(dir.Path, ex.Message, StringComparison.Ordinal);
+        Assert.Equal(original, File.ReadAllBytes(dir.Path));
+        Assert.Equal(files, dir.Files());
+
+        // Refused, not locked: the next try meets the same answer, not "in use".
+        Assert.IsNotType<SaveInUseException>(Assert.Throws<SaveRefusedException>(() => dir.Open()));
     }
 
     [Fact]
@@ -65,11 +111,48 @@ public class SaveRecoveryTests
         Assert.Equal("second damaged save, same second", File.ReadAllText(dir.Path + ".damaged-20261223-120000-2"));
     }
 
+    [Fact]
+    public void Odd_values_in_a_sound_save_load_as_the_nearest_value_the_game_has_or_are_skipped()
+    {
+        using var dir = new TempSave();
+        dir.Open().Dispose();
+        Exec(dir.Path, """
+            INSERT INTO prefs (key, kind, ival, rval, tval) VALUES
+              ('COIN', 3, NULL, NULL, 'lots'),
+              ('totalCoin', 1, 1099511627776, NULL, NULL),
+              ('numOfCrash', 1, -1099511627776, NULL, NULL),
+              ('XP', 1, 2147483647, NULL, NULL),
+              ('incrementForVelocityForce', 2, 2139095040, NULL, NULL),
+              ('durataOil', 2, 2143289344, NULL, NULL),
+              ('bad float', 2, 8589934592, NULL, NULL);
+            """);
+
+        using var s = dir.Open();
+        Assert.Null(s.Notice);
+
+        // Wrong kind: the absent value, and the text still there for a text read.
+        Assert.Equal(-1, s.GetInt("COIN", -1));
+        Assert.Equal("lots", s.GetString("COIN"));
+
+        // Beyond the game's integers: the nearest one, never a wrapped value.
+        Assert.Equal(int.MaxValue, s.GetInt("totalCoin"));
+        Assert.Equal(int.MinValue, s.GetInt("numOfCrash"));
+        Assert.Equal(int.MaxValue, s.GetInt("XP"));
+
+        // Non-finite floats come through as stored: the key table decides what they tune.
+        Assert.Equal(float.PositiveInfinity, s.GetFloat("incrementForVelocityForce"));
+        Assert.True(float.IsNaN(s.GetFloat("durataOil")));
+
+        // 64 bits can't be a float's 32: skipped, and said in the log.
+        Assert.Equal(-1f, s.GetFloat("bad float", -1f));
+        Assert.Contains(dir.Log.Recent, l => l.Contains("skipped 1 unreadable", StringComparison.Ordinal));
+    }
+
     private static void Make(TempSave dir, Bad bad)
     {
         switch (bad)
         {
-            case Bad.Garbage:
+            case Bad.Random:
                 var bytes = new byte[8192];
                 new Random(7).NextBytes(bytes);
                 File.WriteAllBytes(dir.Path, bytes);
@@ -77,26 +160,17 @@ public class SaveRecoveryTests
             case Bad.ShortText:
                 File.WriteAllText(dir.Path, "COIN=999999\n");
                 break;
-            case Bad.ForeignSqlite:
-                Exec(dir.Path, "CREATE TABLE notes (body TEXT); INSERT INTO notes VALUES ('keep me');");
-                break;
-            case Bad.OtherApplication:
-                Exec(dir.Path, "PRAGMA application_id = 1234; CREATE TABLE prefs (key TEXT, kind INTEGER, ival INTEGER, rval REAL, tval TEXT);");
-                break;
-            case Bad.NewerFormat:
-                dir.Open().Dispose();
-                Exec(dir.Path, "PRAGMA user_version = 99;");
+            case Bad.Truncated:
+                FullSave(dir);
+                using (var f = new FileStream(dir.Path, FileMode.Open, FileAccess.Write))
+                {
+                    f.SetLength(f.Length / 2);
+                }
+
                 break;
             case Bad.TornPage:
                 // A real save whose table pages were overwritten, as a failing disk would.
-                using (var s = dir.Open())
-                {
-                    for (int i = 0; i < 500; i++)
-                    {
-                        s.SetString("key" + i, new string('v', 40));
-                    }
-                }
-
+                FullSave(dir);
                 using (var f = new FileStream(dir.Path, FileMode.Open, FileAccess.Write))
                 {
                     f.Position = 4096;
@@ -104,7 +178,51 @@ public class SaveRecoveryTests
                 }
 
                 break;
+            case Bad.NewerFormat:
+                dir.Open().Dispose();
+                Exec(dir.Path, "PRAGMA user_version = 99;");
+                break;
+            case Bad.ChangedDefinition:
+                // One byte of the stored definition: still valid SQL that the quick check passes,
+                // but text values no longer fit, so every frame that saves a text would fail.
+                FullSave(dir);
+                Flip(dir.Path, "kind IN (1, 2, 3)", "kind IN (1, 2, 4)");
+                break;
+            case Bad.UnreadableDefinition:
+                FullSave(dir);
+                Flip(dir.Path, "CREATE TABLE prefs (", "CREATE TABLE prefs )");
+                break;
+            case Bad.NullKey:
+                Exec(dir.Path, """
+                    PRAGMA application_id = 1364610131; PRAGMA user_version = 1;
+                    CREATE TABLE prefs (key TEXT, kind INTEGER, ival INTEGER, rval REAL, tval TEXT);
+                    INSERT INTO prefs VALUES (NULL, 1, 5, NULL, NULL), ('COIN', 1, 7, NULL, NULL);
+                    """);
+                break;
+            case Bad.AddedTrigger:
+                FullSave(dir);
+                Exec(dir.Path, "CREATE TRIGGER refuse BEFORE INSERT ON prefs BEGIN SELECT RAISE(ABORT, 'no'); END;");
+                break;
         }
+    }
+
+    private static void FullSave(TempSave dir)
+    {
+        using var s = dir.Open();
+        for (int i = 0; i < 500; i++)
+        {
+            s.SetString("key" + i, new string('v', 40));
+        }
+    }
+
+    private static void Flip(string path, string from, string to)
+    {
+        byte[] file = File.ReadAllBytes(path);
+        byte[] find = Encoding.ASCII.GetBytes(from);
+        int at = file.AsSpan().IndexOf(find);
+        Assert.True(at >= 0, "the definition is not in the file");
+        Encoding.ASCII.GetBytes(to).CopyTo(file, at);
+        File.WriteAllBytes(path, file);
     }
 
     private static void Exec(string path, string sql)

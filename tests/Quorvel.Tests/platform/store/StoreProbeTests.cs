@@ -59,21 +59,66 @@ public class StoreProbeTests
         Assert.Null(s.Notice);
     }
 
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_save_the_game_cannot_write_is_refused_at_start_and_left_as_it_was()
+    {
+        using var dir = new TempSave();
+        using (var s = dir.Open())
+        {
+            s.SetInt("COIN", 7);
+        }
+
+        byte[] before = File.ReadAllBytes(dir.Path);
+        File.SetUnixFileMode(dir.Dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute
+            | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
+        File.SetUnixFileMode(dir.Path, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        try
+        {
+            // Root writes through any mode: then the probe runs as an ordinary user, as a player would.
+            using var probe = Probe.Start(Environment.IsPrivilegedProcess, "hold", dir.Path);
+            var (code, error) = probe.WaitForEnd();
+            Assert.Equal(2, code);
+            Assert.Contains("can't be written", error, StringComparison.Ordinal);
+            Assert.Contains(dir.Path, error, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.SetUnixFileMode(dir.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+
+        Assert.Equal(before, File.ReadAllBytes(dir.Path));
+        Assert.Equal(["save.db"], dir.Files());
+    }
+
     private sealed class Probe : IDisposable
     {
         private readonly Process process;
+        private readonly System.Text.StringBuilder errors = new();
 
         private Probe(Process process) => this.process = process;
 
-        public static Probe Start(params string[] args)
+        public static Probe Start(params string[] args) => Start(false, args);
+
+        /// <summary>Starts the probe; asUser runs it as the unprivileged user nobody (through setpriv).</summary>
+        public static Probe Start(bool asUser, params string[] args)
         {
-            var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+            string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+            var psi = new ProcessStartInfo(asUser ? "setpriv" : dotnet)
             {
                 UseShellExecute = false,
                 RedirectStandardInput = true,
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
             };
+            if (asUser)
+            {
+                foreach (string a in (string[])["--reuid=65534", "--regid=65534", "--clear-groups", dotnet])
+                {
+                    psi.ArgumentList.Add(a);
+                }
+            }
+
             psi.ArgumentList.Add(DllPath());
             foreach (string a in args)
             {
@@ -81,9 +126,31 @@ public class StoreProbeTests
             }
 
             var p = Process.Start(psi)!;
-            p.ErrorDataReceived += (_, _) => { };
+            var probe = new Probe(p);
+            p.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data is not null)
+                {
+                    lock (probe.errors)
+                    {
+                        probe.errors.AppendLine(e.Data);
+                    }
+                }
+            };
             p.BeginErrorReadLine();
-            return new Probe(p);
+            return probe;
+        }
+
+        /// <summary>Closes its input and waits for it to end: its exit code and what it wrote to stderr.</summary>
+        public (int Code, string Error) WaitForEnd()
+        {
+            process.StandardInput.Close();
+            Assert.True(process.WaitForExit(Patience));
+            process.WaitForExit();
+            lock (errors)
+            {
+                return (process.ExitCode, errors.ToString());
+            }
         }
 
         public string ReadLine()

@@ -1,0 +1,28 @@
+using System.Globalization;
+using Quorvel.Platform;
+
+namespace Quorvel.Autoplay.Report;
+
+/// <summary>The save's keys and values as a report shows them.</summary>
+public static class StoreKeys
+{
+    /// <summary>Every key in ordinal order; floats keep their shortest text (0.1, not 0.100000001).</summary>
+    public static SortedDictionary<string, object> Read(IPrefsStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        var keys = new SortedDictionary<string, object>(StringComparer.Ordinal);
+        if (store is not IPrefsSnapshot snapshot)
+        {
+            return keys;
+        }
+
+        foreach (var (key, value) in snapshot.Snapshot())
+        {
+            keys[key] = value is float f && float.IsFinite(f)
+                ? double.Parse(f.ToString("R", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture)
+                : value;
+        }
+
+        return keys;
+    }
+}

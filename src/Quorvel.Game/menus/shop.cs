@@ -1,0 +1,358 @@
+using System.Globalization;
+using Quorvel.Game.Store;
+using Quorvel.Platform;
+
+namespace Quorvel.Game.Menus;
+
+/// <summary>
+/// The car shop: a carousel of every car of the catalogue, the one at the centre selected (its
+/// holding and turning bars and its rarity word shown, and driven at once when owned), and one
+/// fixed-price random buy that draws a car not owned yet, weighted by rarity.
+/// </summary>
+public sealed class shop : Behaviour
+{
+    public const int Price = 800;
+    public const float BarScale = 200f;
+    public const string NothingDrawn = "No car in this draw. Your gems are kept!";
+    public const string AllOwned = "You own every car there is to draw!";
+
+    public GameObject content = null!;
+    public GameObject buyBtn = null!;
+    public GameObject ADBtn = null!;
+    public GameObject? lvlReq;
+    public Text? prezzoText;
+    public Text coinText = null!;
+    public Text coinDaAdTxt = null!;
+    public RectTransform tenutaSlider = null!;
+    public RectTransform curvaSlider = null!;
+    public Text tipoText = null!;
+    public carsManager carsManager = null!;
+    public int carSelez;
+    public int carDaComprare;
+    public List<int> randomArr = new(100);
+    public List<int> a = Enumerable.Range(1, 19).ToList();
+    public List<int> b = Enumerable.Range(20, 15).ToList();
+    public List<int> c = Enumerable.Range(35, 5).ToList();
+    public List<int> d = [40, 41, 42];
+    public float widthPlusSpace = 200f;
+
+    /// <summary>Shows how many of the cars the player owns ("12 / 43 CARS").</summary>
+    public Text? ownedText;
+    public string ownedSuffix = " CARS";
+
+    /// <summary>Whether the car at the centre is owned (and so driven): index 0 not owned, 1 owned.</summary>
+    public Text? statusText;
+    public string[] statusWords = ["NOT OWNED YET", "DRIVING"];
+    public Color statusOwnedColor = new(1f, 0.72f, 0.01f);
+    public Color statusNotOwnedColor = new(0.7f, 0.72f, 0.78f);
+
+    /// <summary>Tells the player when a buy drew no car.</summary>
+    public MessageLine? messageLine;
+
+    public string nothingDrawnText = NothingDrawn;
+    public string allOwnedText = AllOwned;
+
+    /// <summary>The level texts of the special cars 40, 41 and 42.</summary>
+    public string[] lvlReqTexts = ["Lvl 10", "Lvl 20", "Lvl 35"];
+
+    private readonly List<Transform?> pictures = new();
+    private float adRestAngle;
+    private float buyRestAngle;
+
+    /// <summary>The car the last buy drew, or -1 when it drew none.</summary>
+    public int lastDrawn { get; private set; } = -1;
+
+    private int carCount => carsManager.cars.Count;
+
+    protected override void OnEnable()
+    {
+        if (coinText is not null)
+        {
+            coinText.text = Keys.COIN.Get().ToString(CultureInfo.InvariantCulture);
+        }
+
+        ShowOwned();
+    }
+
+    protected override void Start()
+    {
+        Keys.carSel.WriteBack();
+        for (int i = 0; i < carCount; i++)
+        {
+            Keys.isCarShop[i].WriteBack();
+        }
+
+        Keys.isCarShop[0].Set(1);
+        adRestAngle = ADBtn.transform.localAngleZ;
+        buyRestAngle = buyBtn.transform.localAngleZ;
+        changeCaratteristiche();
+        Invoke(nameof(zoomCar), 0.2f);
+        content.GetComponent<populateShop>()?.Populate();
+        coinDaAdTxt.text = "+" + Keys.coinDaAd.Get().ToString(CultureInfo.InvariantCulture);
+
+        randomArr.Clear();
+        for (int i = 0; i < 100; i++)
+        {
+            randomArr.Add(i < 90 ? 0 : i < 95 ? 1 : i < 98 ? 2 : 3);
+        }
+
+        if (Keys.totalCars.Get() >= carCount)
+        {
+            buyBtn.SetActive(false);
+        }
+    }
+
+    /// <summary>Centres the carousel on the driven car, and selects it.</summary>
+    public void moveShopCarPosition()
+    {
+        PlaceContent(-widthPlusSpace * Keys.carSel.Get());
+
+        // The strip's own notification does not fire for a move made before the panel's first frame.
+        valueChange();
+    }
+
+    /// <summary>The carousel moved: selects the car now at its centre.</summary>
+    public void valueChange(Vector2 _ = default)
+    {
+        int index = CentreIndex(content.transform.localPosition.X, widthPlusSpace);
+        if (index < 0 || index >= carCount || index == carSelez)
+        {
+            return;
+        }
+
+        carSelez = index;
+        if (Keys.isCarShop[index].Get() == 1)
+        {
+            Keys.carSel.Set(index);
+        }
+
+        zoomCar();
+        changeCaratteristiche();
+    }
+
+    /// <summary>The car index at the centre for a strip at x: halves go to the even neighbour.</summary>
+    public static int CentreIndex(float x, float step)
+    {
+        float steps = MathF.Round(x / step, MidpointRounding.ToEven);
+        return float.IsFinite(steps) && MathF.Abs(steps) < 1e6f ? -(int)steps : -1;
+    }
+
+    /// <summary>The selected car grows, the others go back to their size; the rarity word follows.</summary>
+    public void zoomCar()
+    {
+        FindPictures();
+        for (int i = 0; i < pictures.Count; i++)
+        {
+            if (pictures[i] is { IsDestroyed: false } p)
+            {
+                p.DOKill();
+                p.DOScale(i == carSelez ? new Vector3(1.4f, 1.4f, 1f) : Vector3.One, 0.6f);
+            }
+        }
+
+        tipoText.text = CarRarity.Word(carSelez, Application.systemLanguage);
+        ShowLevelBadge();
+        if (statusText is not null && statusWords.Length == 2)
+        {
+            bool owned = carSelez == 0 || Keys.isCarShop[carSelez].Get() == 1;
+            statusText.text = statusWords[owned ? 1 : 0];
+            statusText.color = owned ? statusOwnedColor : statusNotOwnedColor;
+        }
+    }
+
+    /// <summary>The bars of the selected car: a feature of 1 fills 200 units.</summary>
+    public void changeCaratteristiche()
+    {
+        SetWidth(tenutaSlider, Feature(carsManager.tenuta, carSelez) * BarScale);
+        SetWidth(curvaSlider, Feature(carsManager.curva, carSelez) * BarScale);
+    }
+
+    /// <summary>The random buy, refused with a shake of the video button when gems are short.</summary>
+    public void buyRandomCar()
+    {
+        if (Keys.COIN.Get() < Price)
+        {
+            Shake(ADBtn, adRestAngle);
+            return;
+        }
+
+        buyR();
+    }
+
+    public void buyR()
+    {
+        for (int i = 0; i < carCount; i++)
+        {
+            if (Keys.isCarShop[i].Get() != 1)
+            {
+                continue;
+            }
+
+            if (i < 20)
+            {
+                a.Remove(i);
+            }
+            else if (i < 35)
+            {
+                b.Remove(i);
+            }
+            else if (i < 40)
+            {
+                c.Remove(i);
+            }
+            else if (i <= 42)
+            {
+                d.Remove(i);
+            }
+        }
+
+        int drawn = randomCar();
+        lastDrawn = drawn;
+        if (drawn < 0)
+        {
+            // Nothing left in the rolled band or the rarer ones: the gems stay, nothing changes.
+            Shake(buyBtn, buyRestAngle);
+            bool anyLeft = a.Count + b.Count + c.Count + d.Count > 0;
+            messageLine?.Show(anyLeft ? nothingDrawnText : allOwnedText);
+            return;
+        }
+
+        carDaComprare = drawn;
+        Keys.isCarShop[carDaComprare].Set(1);
+        Keys.carSel.Set(carDaComprare);
+        FindPictures();
+        if (carDaComprare < pictures.Count && pictures[carDaComprare]?.GetComponent<Image>() is { } picture)
+        {
+            picture.color = Color.white;
+        }
+
+        coinText.text = Coins.Spend(Price).ToString(CultureInfo.InvariantCulture);
+        PlaceContent(-widthPlusSpace * Keys.carSel.Get());
+        Keys.totalCars.Add(1);
+        ShowOwned();
+        valueChange();
+        if (Keys.totalCars.Get() >= carCount)
+        {
+            buyBtn.SetActive(false);
+        }
+
+        if (Keys.sbloccaRareCar.Get() == 1 && carDaComprare is >= 20 and <= 34)
+        {
+            Keys.sbloccaRareCar.Set(2);
+        }
+    }
+
+    /// <summary>
+    /// Rolls a band (common 90 %, rare 5 %, legendary 3 %, special 2 %), then takes a car from the
+    /// first band from there towards the rarer ones that has one left; -1 when none has.
+    /// </summary>
+    public int randomCar()
+    {
+        int rolled = randomArr[Rand.Range(0, randomArr.Count)];
+        Debug.Log(rolled);
+        return DrawFrom(rolled);
+    }
+
+    /// <summary>The draw from a rolled band on: the lists lose the car drawn.</summary>
+    public int DrawFrom(int rolledBand)
+    {
+        List<int>[] bands = [a, b, c, d];
+        for (int band = Math.Max(0, rolledBand); band < bands.Length; band++)
+        {
+            var list = bands[band];
+            if (list.Count == 0)
+            {
+                continue;
+            }
+
+            int at = Rand.Range(0, list.Count);
+            int car = list[at];
+            list.RemoveAt(at);
+            return car;
+        }
+
+        return -1;
+    }
+
+    private void ShowOwned()
+    {
+        if (ownedText is null || carsManager is null)
+        {
+            return;
+        }
+
+        int owned = 0;
+        for (int i = 0; i < carCount; i++)
+        {
+            owned += Keys.isCarShop[i].Get() == 1 || i == 0 ? 1 : 0;
+        }
+
+        ownedText.text = owned.ToString(CultureInfo.InvariantCulture) + " / " + carCount.ToString(CultureInfo.InvariantCulture) + ownedSuffix;
+    }
+
+    /// <summary>The level badge of the selected car: shown for the special cars only.</summary>
+    private void ShowLevelBadge()
+    {
+        if (lvlReq is null)
+        {
+            return;
+        }
+
+        bool special = carSelez is >= 40 and <= 42;
+        lvlReq.SetActive(special);
+        if (special && lvlReq.GetComponentInChildren<Text>() is { } label)
+        {
+            label.text = lvlReqTexts[carSelez - 40];
+        }
+    }
+
+    private void PlaceContent(float x)
+    {
+        content.transform.localPosition = new Vector3(x, 0f, 0f);
+        content.GetComponentInParent<ScrollRect>()?.StopMovement();
+        content.GetComponentInParent<shopCarousel>()?.Settle();
+    }
+
+    private void FindPictures()
+    {
+        if (pictures.Count == carCount && (carCount == 0 || pictures[^1] is { IsDestroyed: false }))
+        {
+            return;
+        }
+
+        pictures.Clear();
+        for (int i = 0; i < carCount; i++)
+        {
+            pictures.Add(null);
+        }
+
+        // Each item's picture is named "car" + its index.
+        foreach (var item in content.transform)
+        {
+            if (item.childCount > 0 && item.GetChild(0) is { } pic && TryIndex(pic.name, out int i) && i < carCount)
+            {
+                pictures[i] = pic;
+            }
+        }
+    }
+
+    private static bool TryIndex(string name, out int index)
+    {
+        index = -1;
+        return name.Length > 3 && name.StartsWith("car", StringComparison.Ordinal)
+            && int.TryParse(name.AsSpan(3), NumberStyles.None, CultureInfo.InvariantCulture, out index);
+    }
+
+    private static float Feature(float[] values, int index) =>
+        index >= 0 && index < values.Length && float.IsFinite(values[index]) ? Math.Clamp(values[index], 0f, 1f) : 0f;
+
+    private static void SetWidth(RectTransform bar, float width) => bar.sizeDelta = new Vector2(width, bar.sizeDelta.Y);
+
+    /// <summary>A shake always starts from the button's rest angle, so quick repeats never leave it tilted.</summary>
+    private static void Shake(GameObject button, float restAngle)
+    {
+        button.transform.DOKill();
+        button.transform.localAngleZ = restAngle;
+        button.transform.DOShakeRotation(0.35f, 13f);
+    }
+}

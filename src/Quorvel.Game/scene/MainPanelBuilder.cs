@@ -1,0 +1,78 @@
+using Quorvel.Platform;
+
+namespace Quorvel.Game.Scene;
+
+/// <summary>
+/// The main panel's controls over the start panel: sound switch and web page on the right, the
+/// shop at the bottom between the mode and steering buttons. A panel's button is laid out only
+/// once that panel is in the scene, so no button ever leads nowhere.
+/// </summary>
+internal sealed class MainPanelBuilder
+{
+    public const string Shop = "SHOP";
+
+    public Button ShopButton = null!;
+    public Button SoundButton = null!;
+    public Button InfoButton = null!;
+    public MessageLine Message = null!;
+
+    /// <summary>The left column under the best score, top down, for the side panels' buttons.</summary>
+    private float nextSideY = -300f;
+    private Transform menu = null!;
+
+    public void Build(Transform startPanel, panelControl panel, start start)
+    {
+        var group = Ui.Fill("MainMenu", startPanel);
+        menu = group.transform;
+
+        SoundButton = Ui.Icon("audioBtn", menu, new Vector2(1f, 1f), 120, new Vector2(-95, -225), Sprites.IconSoundOn, panel.OnOffAudio);
+        Ui.Keys(SoundButton, Key.M);
+        panel.audioBtnImage = SoundButton.GetComponent<Image>();
+        panel.audioBtnSprites = [Sprites.IconSoundOff, Sprites.IconSoundOn];
+
+        InfoButton = Ui.Icon("infoBtn", menu, new Vector2(1f, 1f), 120, new Vector2(-95, -365), Sprites.IconInfo, panel.infoBtn);
+
+        ShopButton = Ui.Button("shopBtn", menu, new Vector2(0.5f, 0f), new Vector2(360, 150), new Vector2(0, 150), Sprites.Button, Palette.Cheese, panel.goToShop);
+        Ui.Image(Ui.At("Icon", ShopButton.transform, new Vector2(0f, 0.5f), new Vector2(100, 100), new Vector2(84, 6)), Sprites.IconShop, Color.white).raycastTarget = false;
+        Ui.Label(Ui.Rect("Text", ShopButton.transform, new Vector2(0.36f, 0f), Vector2.One, new Vector2(0, 0), new Vector2(0, 6)), Shop, 64, Palette.Ink);
+        Ui.Keys(ShopButton, Key.S);
+
+        panel.imageMultiBtn = start.MultiBtn.GetComponent<Image>();
+        panel.btnMultiSprites = [Sprites.IconRace, Sprites.IconNormal];
+
+        Message = MessageLines.Build("panelMessage", menu, new Vector2(0, 760));
+        panel.messageLine = Message;
+    }
+
+    /// <summary>A round button in the left column that opens a side panel.</summary>
+    public Button SideButton(string name, Sprite icon, Action open)
+    {
+        var b = Ui.Icon(name, menu, new Vector2(0f, 1f), 120, new Vector2(95, nextSideY), icon, open);
+        nextSideY -= 140f;
+        return b;
+    }
+
+    /// <summary>Lays out the buttons of the side panels that the scene has.</summary>
+    public void SideButtons(panelControl panel)
+    {
+        if (panel.rewardPanel is not null)
+        {
+            SideButton("rewardBtn", Sprites.IconWheel, panel.goReward);
+        }
+
+        if (panel.ChallengePanel is not null)
+        {
+            SideButton("challengeBtn", Sprites.IconChallenges, panel.goChallenge);
+        }
+
+        if (panel.RecordPanel is not null)
+        {
+            SideButton("recordBtn", Sprites.IconRecords, panel.goRecordSetting);
+        }
+
+        if (panel.seasonPanel is not null)
+        {
+            SideButton("seasonBtn", Sprites.IconSeason, panel.showSeason);
+        }
+    }
+}

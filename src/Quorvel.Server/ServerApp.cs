@@ -1,0 +1,74 @@
+using System.Net;
+using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.RateLimiting;
+
+namespace Quorvel.Server;
+
+/// <summary>Builds the web application: options, storage, limits, error shape and endpoints.</summary>
+public static class ServerApp
+{
+    public static WebApplication Build(string[] args)
+    {
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args });
+        builder.Configuration.AddEnvironmentVariables("QUORVEL_");
+        // A line per request costs more than the request itself; the server's own lines stay.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        var services = builder.Services;
+        services.AddSingleton(sp => ServerOptions.From(sp.GetRequiredService<IConfiguration>()));
+        services.AddSingleton(TimeProvider.System);
+        services.AddSingleton<SettingsDocument>();
+        services.AddSingleton<IBoardStore>(sp => new SqliteBoardStore(sp.GetRequiredService<ServerOptions>().DatabasePath()));
+        services.AddHostedService<StoreStartup>();
+
+        builder.WebHost.ConfigureKestrel((context, kestrel) =>
+        {
+            var options = ServerOptions.From(context.Configuration);
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = options.MaxBodyBytes;
+            kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            kestrel.Listen(IPAddress.Parse(options.Host), options.Port);
+        });
+
+        services.AddRateLimiter(_ => { });
+        services.AddOptions<RateLimiterOptions>().Configure<ServerOptions>(Limits);
+
+        var app = builder.Build();
+        app.UseExceptionHandler(error => error.Run(context =>
+            ApiError.Write(context, StatusCodes.Status500InternalServerError, "internal", "the server could not finish the request")));
+        app.UseStatusCodePages(context => context.HttpContext.Response.HasStarted
+            ? Task.CompletedTask
+            : ApiError.Write(context.HttpContext, context.HttpContext.Response.StatusCode, "http_" + context.HttpContext.Response.StatusCode,
+                "the request was not understood"));
+        app.UseRateLimiter();
+        BoardEndpoints.Map(app);
+        return app;
+    }
+
+    private static void Limits(RateLimiterOptions limiter, ServerOptions options)
+    {
+        limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+        limiter.OnRejected = (context, ct) =>
+        {
+            if (context.Lease.TryGetMetadata(MetadataName.RetryAfter, out var wait))
+            {
+                context.HttpContext.Response.Headers.RetryAfter = ((int)Math.Ceiling(wait.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+            return new ValueTask(ApiError.Write(context.HttpContext, StatusCodes.Status429TooManyRequests, "too_many_requests", "too many requests; try again later"));
+        };
+        limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context =>
+            RateLimitPartition.GetFixedWindowLimiter(Address(context), _ => Window(options.RequestsPerMinutePerAddress, TimeSpan.FromMinutes(1))));
+        limiter.AddPolicy(BoardEndpoints.RegisterPolicy, context =>
+            RateLimitPartition.GetFixedWindowLimiter(Address(context), _ => Window(options.RegistrationsPerHourPerAddress, TimeSpan.FromHours(1))));
+        // Per token: a player's posts are limited wherever they come from. Made-up tokens only
+        // earn a 401, and the per-address limit above bounds how many of those one machine sends.
+        limiter.AddPolicy(BoardEndpoints.PostPolicy, context =>
+            RateLimitPartition.GetFixedWindowLimiter(Tokens.FromHeader(context.Request.Headers.Authorization) ?? "",
+                _ => Window(options.PostsPerMinutePerPlayer, TimeSpan.FromMinutes(1))));
+    }
+
+    private static FixedWindowRateLimiterOptions Window(int permits, TimeSpan window) =>
+        new() { PermitLimit = permits, Window = window, QueueLimit = 0, AutoReplenishment = true };
+
+    // The connection's own address: a forwarding header is not trusted unless a proxy is set up for it.
+    private static string Address(HttpContext context) => context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+}

@@ -1,0 +1,254 @@
+using System.Text;
+using Microsoft.Data.Sqlite;
+
+namespace Quorvel.Server;
+
+/// <summary>
+/// One open connection of the SQLite store with its statements prepared. Not shared between
+/// threads: the store hands each to one caller at a time.
+/// </summary>
+internal sealed class SqliteBoardConnection : IDisposable
+{
+    private readonly SqliteConnection connection;
+    private readonly SqliteCommand insertPlayer;
+    private readonly SqliteCommand findPlayer;
+    private readonly SqliteCommand selectScore;
+    private readonly SqliteCommand insertScore;
+    private readonly SqliteCommand updateScore;
+    private readonly SqliteCommand bump;
+    private readonly SqliteCommand countAbove;
+    private readonly SqliteCommand top;
+    private readonly SqliteCommand entry;
+
+    public SqliteBoardConnection(string connectionString, bool writer = false)
+    {
+        connection = new SqliteConnection(connectionString);
+        connection.Open();
+        using (var pragma = connection.CreateCommand())
+        {
+            // WAL with NORMAL sync survives a crash of the server; a power cut may lose the last
+            // few posts, which a leaderboard can afford.
+            pragma.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA temp_store=MEMORY;"
+                // The writer leaves checkpoints to the store's background pass, so no post waits for one.
+                + (writer ? " PRAGMA wal_autocheckpoint=0;" : "");
+            pragma.ExecuteNonQuery();
+        }
+        insertPlayer = Prepare("INSERT INTO players (name, token_hash, created) VALUES ($name, $hash, $at) RETURNING id",
+            "$name", "$hash", "$at");
+        findPlayer = Prepare("SELECT id FROM players WHERE token_hash = $hash", "$hash");
+        selectScore = Prepare("SELECT score FROM scores WHERE board = $board AND player = $player", "$board", "$player");
+        insertScore = Prepare("INSERT INTO scores (board, player, score, at) VALUES ($board, $player, $score, $at)",
+            "$board", "$player", "$score", "$at");
+        updateScore = Prepare("UPDATE scores SET score = $score, at = $at WHERE board = $board AND player = $player",
+            "$board", "$player", "$score", "$at");
+        bump = Prepare("""
+            INSERT INTO rank_tree (board, level, node, n) VALUES ($board, $level, $node, $delta)
+            ON CONFLICT (board, level, node) DO UPDATE SET n = rank_tree.n + excluded.n
+            """, "$board", "$level", "$node", "$delta");
+        countAbove = Prepare(CountAboveSql(), ["$board", .. Enumerable.Range(0, RankTree.Levels).SelectMany(l => new[] { $"$a{l}", $"$z{l}" })]);
+        top = Prepare("""
+            SELECT p.name, s.score, s.at FROM scores s JOIN players p ON p.id = s.player
+            WHERE s.board = $board ORDER BY s.score DESC, s.at, s.player LIMIT $count
+            """, "$board", "$count");
+        entry = Prepare("""
+            SELECT p.name, s.score, s.at FROM scores s JOIN players p ON p.id = s.player
+            WHERE s.board = $board AND s.player = $player
+            """, "$board", "$player");
+    }
+
+    public long Register(string name, byte[] tokenHash, long at)
+    {
+        insertPlayer.Parameters[0].Value = name;
+        insertPlayer.Parameters[1].Value = tokenHash;
+        insertPlayer.Parameters[2].Value = at;
+        return (long)insertPlayer.ExecuteScalar()!;
+    }
+
+    public long? FindPlayer(byte[] tokenHash)
+    {
+        findPlayer.Parameters[0].Value = tokenHash;
+        return findPlayer.ExecuteScalar() is long id ? id : null;
+    }
+
+    /// <summary>Runs <paramref name="work"/> in one transaction: all of it is kept, or none.</summary>
+    public void InTransaction(Action work)
+    {
+        using var transaction = connection.BeginTransaction(deferred: false);
+        Enlist(transaction);
+        try
+        {
+            work();
+            transaction.Commit();
+        }
+        finally
+        {
+            Enlist(null);
+        }
+    }
+
+    public PostResult Post(string board, long player, long score, long at)
+    {
+        selectScore.Parameters[0].Value = board;
+        selectScore.Parameters[1].Value = player;
+        var old = selectScore.ExecuteScalar() is long kept ? kept : (long?)null;
+        var improved = old is null || score > old;
+        if (old is null)
+        {
+            SetScore(insertScore, board, player, score, at);
+            Move(board, null, score);
+        }
+        else if (score > old)
+        {
+            SetScore(updateScore, board, player, score, at);
+            Move(board, old, score);
+        }
+        var best = improved ? score : old!.Value;
+        return new PostResult(best, improved, CountAbove(board, best) + 1);
+    }
+
+    public IReadOnlyList<BoardEntry> Top(string board, int count)
+    {
+        top.Parameters[0].Value = board;
+        top.Parameters[1].Value = count;
+        var list = new List<BoardEntry>(Math.Min(count, 128));
+        using var rows = top.ExecuteReader();
+        long rank = 0, previous = -1;
+        while (rows.Read())
+        {
+            var score = rows.GetInt64(1);
+            // Everyone above is already listed, so the rank follows from the list itself.
+            rank = score == previous ? rank : list.Count + 1;
+            previous = score;
+            list.Add(new BoardEntry(rank, rows.GetString(0), score, DateTimeOffset.FromUnixTimeMilliseconds(rows.GetInt64(2))));
+        }
+        return list;
+    }
+
+    public BoardEntry? Entry(string board, long player)
+    {
+        entry.Parameters[0].Value = board;
+        entry.Parameters[1].Value = player;
+        string name;
+        long score, at;
+        using (var rows = entry.ExecuteReader())
+        {
+            if (!rows.Read())
+            {
+                return null;
+            }
+            (name, score, at) = (rows.GetString(0), rows.GetInt64(1), rows.GetInt64(2));
+        }
+        return new BoardEntry(CountAbove(board, score) + 1, name, score, DateTimeOffset.FromUnixTimeMilliseconds(at));
+    }
+
+    /// <summary>Many players at once, inside the caller's transaction; the board's tree is recounted at the end.</summary>
+    public int BulkLoad(string board, int firstPlayer, int players, Func<int, long> score, Func<int, byte[]> tokenHash, long at)
+    {
+        for (var i = firstPlayer; i < firstPlayer + players; i++)
+        {
+            var id = Register("player" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), tokenHash(i), at);
+            SetScore(insertScore, board, id, score(i), at + i);
+        }
+        using (var rebuild = connection.CreateCommand())
+        {
+            rebuild.Transaction = insertScore.Transaction;
+            var sql = new StringBuilder("DELETE FROM rank_tree WHERE board = $board;");
+            for (var level = 0; level < RankTree.Levels; level++)
+            {
+                var shift = level * RankTree.Bits;
+                sql.Append(System.Globalization.CultureInfo.InvariantCulture,
+                    $"INSERT INTO rank_tree (board, level, node, n) SELECT board, {level}, score >> {shift}, COUNT(*) FROM scores WHERE board = $board GROUP BY score >> {shift};");
+            }
+            rebuild.CommandText = sql.ToString();
+            rebuild.Parameters.AddWithValue("$board", board);
+            rebuild.ExecuteNonQuery();
+        }
+        return players;
+    }
+
+    public void Dispose()
+    {
+        foreach (var command in new[] { insertPlayer, findPlayer, selectScore, insertScore, updateScore, bump, countAbove, top, entry })
+        {
+            command.Dispose();
+        }
+        connection.Dispose();
+    }
+
+    private long CountAbove(string board, long score)
+    {
+        countAbove.Parameters[0].Value = board;
+        for (var level = 0; level < RankTree.Levels; level++)
+        {
+            var (first, last) = RankTree.Above(score, level);
+            countAbove.Parameters[1 + (2 * level)].Value = first;
+            countAbove.Parameters[2 + (2 * level)].Value = last;
+        }
+        return (long)countAbove.ExecuteScalar()!;
+    }
+
+    /// <summary>Moves one player from <paramref name="from"/> (none: a new entry) to <paramref name="to"/> in the tree.</summary>
+    private void Move(string board, long? from, long to)
+    {
+        for (var level = 0; level < RankTree.Levels; level++)
+        {
+            var node = RankTree.Node(to, level);
+            if (from is { } old)
+            {
+                var oldNode = RankTree.Node(old, level);
+                if (oldNode == node)
+                {
+                    // Both scores sit in this block and every block above it: nothing changes there.
+                    break;
+                }
+                Bump(board, level, oldNode, -1);
+            }
+            Bump(board, level, node, +1);
+        }
+    }
+
+    private void Bump(string board, int level, long node, int delta)
+    {
+        bump.Parameters[0].Value = board;
+        bump.Parameters[1].Value = level;
+        bump.Parameters[2].Value = node;
+        bump.Parameters[3].Value = delta;
+        bump.ExecuteNonQuery();
+    }
+
+    private static void SetScore(SqliteCommand command, string board, long player, long score, long at)
+    {
+        command.Parameters["$board"].Value = board;
+        command.Parameters["$player"].Value = player;
+        command.Parameters["$score"].Value = score;
+        command.Parameters["$at"].Value = at;
+        command.ExecuteNonQuery();
+    }
+
+    private void Enlist(SqliteTransaction? transaction)
+    {
+        foreach (var command in new[] { insertPlayer, selectScore, insertScore, updateScore, bump, countAbove })
+        {
+            command.Transaction = transaction;
+        }
+    }
+
+    private static string CountAboveSql()
+    {
+        var parts = Enumerable.Range(0, RankTree.Levels).Select(l =>
+            $"SELECT n FROM rank_tree WHERE board = $board AND level = {l} AND node BETWEEN $a{l} AND $z{l}");
+        return "SELECT COALESCE(SUM(n), 0) FROM (" + string.Join(" UNION ALL ", parts) + ")";
+    }
+
+    private SqliteCommand Prepare(string sql, params string[] names)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        foreach (var name in names)
+        {
+            command.Parameters.Add(new SqliteParameter { ParameterName = name });
+        }
+        command.Prepare();
+        return command;
+    }
+}

@@ -1,0 +1,242 @@
+using System.Collections.Concurrent;
+using System.Threading.Channels;
+using Microsoft.Data.Sqlite;
+
+namespace Quorvel.Server;
+
+/// <summary>
+/// The boards in one SQLite file (WAL). Writes queue for one writer connection, as SQLite allows a
+/// single writer anyway; the writer takes every write waiting and runs them in one transaction, so
+/// one commit serves many posts when many arrive at once (each caller is answered after the commit).
+/// Reads use a small pool of their own connections, which WAL lets run beside a write. Statements
+/// are prepared once per connection and always parameterised.
+/// </summary>
+public sealed class SqliteBoardStore : IBoardStore, IDisposable
+{
+    private const string Schema = """
+        CREATE TABLE IF NOT EXISTS players (
+            id INTEGER PRIMARY KEY,
+            name TEXT NOT NULL,
+            token_hash BLOB NOT NULL UNIQUE,
+            created INTEGER NOT NULL);
+        CREATE TABLE IF NOT EXISTS scores (
+            board TEXT NOT NULL,
+            player INTEGER NOT NULL,
+            score INTEGER NOT NULL,
+            at INTEGER NOT NULL,
+            PRIMARY KEY (board, player)) WITHOUT ROWID;
+        CREATE INDEX IF NOT EXISTS scores_order ON scores (board, score DESC, at, player);
+        CREATE TABLE IF NOT EXISTS rank_tree (
+            board TEXT NOT NULL,
+            level INTEGER NOT NULL,
+            node INTEGER NOT NULL,
+            n INTEGER NOT NULL,
+            PRIMARY KEY (board, level, node)) WITHOUT ROWID;
+        """;
+
+    private const int MaxBatch = 256;
+
+    private readonly string connectionString;
+    private readonly ConcurrentBag<SqliteBoardConnection> readers = [];
+    private readonly Channel<WriteOp> writes = Channel.CreateUnbounded<WriteOp>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Lazy<Task> writerLoop;
+    private readonly CancellationTokenSource closing = new();
+    private Task? checkpoints;
+    private int disposed;
+
+    public SqliteBoardStore(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+        connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Cache = SqliteCacheMode.Private,
+            Pooling = false,
+            DefaultTimeout = 5,
+        }.ToString();
+        writerLoop = new Lazy<Task>(() => Task.Factory.StartNew(WriteLoop, CancellationToken.None,
+            TaskCreationOptions.LongRunning, TaskScheduler.Default));
+    }
+
+    public Task InitialiseAsync(CancellationToken ct)
+    {
+        using (var connection = new SqliteConnection(connectionString))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA journal_mode=WAL;" + Schema;
+            command.ExecuteNonQuery();
+        }
+        _ = writerLoop.Value;
+        checkpoints ??= Task.Run(() => CheckpointLoop(closing.Token), CancellationToken.None);
+        return Task.CompletedTask;
+    }
+
+    public Task<long> RegisterAsync(string name, byte[] tokenHash, DateTimeOffset now, CancellationToken ct) =>
+        Write(w => w.Register(name, tokenHash, now.ToUnixTimeMilliseconds()));
+
+    public Task<long?> FindPlayerAsync(byte[] tokenHash, CancellationToken ct) =>
+        Task.FromResult(Read(r => r.FindPlayer(tokenHash)));
+
+    public Task<PostResult> PostAsync(string board, long player, long score, DateTimeOffset now, CancellationToken ct)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(score);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(score, RankTree.MaxScore);
+        return Write(w => w.Post(board, player, score, now.ToUnixTimeMilliseconds()));
+    }
+
+    public Task<IReadOnlyList<BoardEntry>> TopAsync(string board, int count, CancellationToken ct) =>
+        Task.FromResult(Read(r => r.Top(board, count)));
+
+    public Task<BoardEntry?> EntryAsync(string board, long player, CancellationToken ct) =>
+        Task.FromResult(Read(r => r.Entry(board, player)));
+
+    /// <summary>
+    /// Fills a board with generated players in one transaction and recounts its tree: how the
+    /// benchmarks reach a million scores in seconds rather than through a million posts.
+    /// </summary>
+    internal void BulkLoad(string board, int firstPlayer, int players, Func<int, long> score, Func<int, byte[]> tokenHash, DateTimeOffset at) =>
+        Write(w => w.BulkLoad(board, firstPlayer, players, score, tokenHash, at.ToUnixTimeMilliseconds())).GetAwaiter().GetResult();
+
+    public void Dispose()
+    {
+        if (Interlocked.Exchange(ref disposed, 1) == 1)
+        {
+            return;
+        }
+        writes.Writer.TryComplete();
+        if (writerLoop.IsValueCreated)
+        {
+            writerLoop.Value.GetAwaiter().GetResult();
+        }
+        closing.Cancel();
+        checkpoints?.GetAwaiter().GetResult();
+        closing.Dispose();
+        while (readers.TryTake(out var reader))
+        {
+            reader.Dispose();
+        }
+    }
+
+    private Task<T> Write<T>(Func<SqliteBoardConnection, T> work)
+    {
+        var op = new WriteOp<T>(work);
+        _ = writerLoop.Value;
+        if (!writes.Writer.TryWrite(op))
+        {
+            throw new ObjectDisposedException(nameof(SqliteBoardStore));
+        }
+        return op.Task;
+    }
+
+    private async Task WriteLoop()
+    {
+        SqliteBoardConnection? writer = null;
+        var batch = new List<WriteOp>(MaxBatch);
+        while (await writes.Reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            batch.Clear();
+            while (batch.Count < MaxBatch && writes.Reader.TryRead(out var op))
+            {
+                batch.Add(op);
+            }
+            try
+            {
+                writer ??= new SqliteBoardConnection(connectionString, writer: true);
+                writer.InTransaction(() => batch.ForEach(op => op.Run(writer)));
+                batch.ForEach(op => op.Complete());
+            }
+            catch (Exception) when (writer is not null && batch.Count > 1)
+            {
+                // One bad write must not sink the others: run each alone so only it fails.
+                foreach (var op in batch)
+                {
+                    RunAlone(writer, op);
+                }
+            }
+            catch (Exception e)
+            {
+                // The connection may be what failed: the next batch opens a new one.
+                batch.ForEach(op => op.Fail(e));
+                writer?.Dispose();
+                writer = null;
+            }
+        }
+        writer?.Dispose();
+    }
+
+    /// <summary>
+    /// Copies the write-ahead log back into the database file twice a second, beside the writer
+    /// (a passive checkpoint never blocks it), and once more on the way out.
+    /// </summary>
+    private async Task CheckpointLoop(CancellationToken stop)
+    {
+        using var connection = new SqliteConnection(connectionString);
+        connection.Open();
+        using var checkpoint = connection.CreateCommand();
+        checkpoint.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
+        using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(500));
+        try
+        {
+            while (await timer.WaitForNextTickAsync(stop).ConfigureAwait(false))
+            {
+                try
+                {
+                    checkpoint.ExecuteNonQuery();
+                }
+                catch (SqliteException)
+                {
+                    // A busy moment: the log just grows until the next tick.
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // closing
+        }
+        checkpoint.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+        try
+        {
+            checkpoint.ExecuteNonQuery();
+        }
+        catch (SqliteException)
+        {
+            // Left for the next start, which replays the log.
+        }
+    }
+
+    private static void RunAlone(SqliteBoardConnection writer, WriteOp op)
+    {
+        try
+        {
+            writer.InTransaction(() => op.Run(writer));
+            op.Complete();
+        }
+        catch (Exception e)
+        {
+            op.Fail(e);
+        }
+    }
+
+    private T Read<T>(Func<SqliteBoardConnection, T> query)
+    {
+        var reader = readers.TryTake(out var pooled) ? pooled : new SqliteBoardConnection(connectionString);
+        try
+        {
+            var result = query(reader);
+            readers.Add(reader);
+            return result;
+        }
+        catch
+        {
+            // A connection that failed mid-query is not trusted again.
+            reader.Dispose();
+            throw;
+        }
+    }
+}

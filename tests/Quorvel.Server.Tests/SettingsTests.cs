@@ -1,0 +1,96 @@
+using System.Net.Http.Json;
+using System.Text;
+using System.Text.Json;
+using Microsoft.Extensions.Logging;
+
+namespace Quorvel.Server.Tests;
+
+public sealed class SettingsTests
+{
+    private const string Good = """{"durataOil": 3.5, "coinDaAd": 150, "versionGame": 1.6, "newVersionDescription": "Nuove auto", "linkPerSito": "https://quorvel.game/"}""";
+
+    [Fact]
+    public async Task Without_a_file_the_embedded_default_is_served_and_passes_the_rules()
+    {
+        using var host = new ServerHost();
+        using var response = await host.Client.GetAsync("/settings");
+        var bytes = await response.Content.ReadAsByteArrayAsync();
+        Assert.Equal("application/json", response.Content.Headers.ContentType?.MediaType);
+        Assert.Null(SettingsRules.Check(bytes));
+        var doc = JsonDocument.Parse(bytes).RootElement;
+        Assert.Equal(2.0, doc.GetProperty("durataOil").GetDouble());
+        Assert.Equal(43200, doc.GetProperty("TimeSecondsRuota").GetInt32());
+        Assert.Equal(16, doc.EnumerateObject().Count());
+    }
+
+    [Fact]
+    public async Task An_edit_is_served_at_once_and_a_bad_edit_keeps_the_last_good_document()
+    {
+        using var host = new ServerHost(("settings", "{folder}/settings.json"));
+        var file = Path.Combine(host.Folder, "settings.json");
+        Assert.Equal(2.0, (await host.GetJsonAsync("/settings")).GetProperty("durataOil").GetDouble());
+
+        Write(file, Good, 1);
+        var served = await host.GetJsonAsync("/settings");
+        Assert.Equal(3.5, served.GetProperty("durataOil").GetDouble());
+        Assert.Equal(150, served.GetProperty("coinDaAd").GetInt32());
+
+        Write(file, """{"durataOil": "fast"}""", 2);
+        Assert.Equal(3.5, (await host.GetJsonAsync("/settings")).GetProperty("durataOil").GetDouble());
+        Assert.Contains(host.Log, l => l.Level == LogLevel.Warning && l.Text.Contains("\"durataOil\" must be a finite number", StringComparison.Ordinal));
+
+        Write(file, Good.Replace("3.5", "4.5", StringComparison.Ordinal), 3);
+        Assert.Equal(4.5, (await host.GetJsonAsync("/settings")).GetProperty("durataOil").GetDouble());
+
+        File.Delete(file);
+        Assert.Equal(4.5, (await host.GetJsonAsync("/settings")).GetProperty("durataOil").GetDouble());
+    }
+
+    public static TheoryData<string> Malformed => new()
+    {
+        "",
+        "not json",
+        "[]",
+        "\"durataOil\"",
+        "null",
+        "{\"durataOil\": 2.0",
+        "{}",
+        "{\"durataOil\": 0}",
+        "{\"durataOil\": -1, \"coinDaAd\": 1}".Replace("-1", "0", StringComparison.Ordinal),
+        "{\"coinDaAd\": 200}",
+        "{\"durataOil\": 2.0, \"surprise\": 1}",
+        "{\"durataOil\": 2.0, \"durataOil\": 3.0}",
+        "{\"durataOil\": \"2.0\"}",
+        "{\"durataOil\": 1e400}",
+        "{\"durataOil\": 2.0, \"coinDaAd\": 1.5}",
+        "{\"durataOil\": 2.0, \"coinDaAd\": -5}",
+        "{\"durataOil\": 2.0, \"coinDaAd\": 3000000000}",
+        "{\"durataOil\": 2.0, \"isNatale\": 2}",
+        "{\"durataOil\": 2.0, \"isNatale\": true}",
+        "{\"durataOil\": 2.0, \"NumOfPisteMulti\": null}",
+        "{\"durataOil\": 2.0, \"linkPerSito\": \"javascript:alert(1)\"}",
+        "{\"durataOil\": 2.0, \"linkPerSito\": \"file:///etc/passwd\"}",
+        "{\"durataOil\": 2.0, \"BugMail\": \"a@b.c?cc=x@y.z\"}",
+        "{\"durataOil\": 2.0, \"BugMail\": \"nobody\"}",
+        "{\"durataOil\": 2.0, \"newVersionDescription\": \"" + new string('x', 2001) + "\"}",
+        "{\"durataOil\": 2.0, \"newVersionDescription\": \"a\\u0000b\"}",
+        "{\"durataOil\": 2.0, \"versionGame\": {\"major\": 1}}",
+        "{\"durataOil\": 2.0, \"newVersionDescription\": \"\\uD800\"}",
+        "{\"durataOil\": 2.0, \"newVersionDescription\": \"" + new string('x', 1900) + "\", \"BugMail\": \"" + new string('y', 15000) + "@a.b\"}",
+    };
+
+    [Theory]
+    [MemberData(nameof(Malformed))]
+    public void Malformed_documents_are_refused_whole(string document) =>
+        Assert.NotNull(SettingsRules.Check(Encoding.UTF8.GetBytes(document)));
+
+    [Fact]
+    public void A_document_with_only_some_settings_passes() => Assert.Null(SettingsRules.Check(Encoding.UTF8.GetBytes(Good)));
+
+    private static void Write(string path, string text, int second)
+    {
+        File.WriteAllText(path, text);
+        // Each edit gets its own time stamp even when the test runs faster than the clock ticks.
+        File.SetLastWriteTimeUtc(path, new DateTime(2026, 1, 1, 0, 0, second, DateTimeKind.Utc));
+    }
+}
