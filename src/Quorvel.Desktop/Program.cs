@@ -57,9 +57,9 @@ internal static class Program
                 return RunHeadless(o, scenario);
             }
 
-            if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+            if (DisplayCheck.Problem(Environment.GetEnvironmentVariable, XDisplay.Probe) is { } noDisplay)
             {
-                Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+                Console.Error.WriteLine(noDisplay);
                 return ExitUsage;
             }
 
@@ -91,6 +91,7 @@ internal static class Program
         ReportPath = o.ReportPath,
         SavePath = o.SavePath,
         Language = o.Language,
+        RemoteSettingsUrl = o.RemoteSettingsUrl,
     }, Console.Out, Console.Error);
 
     // Kept apart so the headless path never even compiles a method that names the drawing library.

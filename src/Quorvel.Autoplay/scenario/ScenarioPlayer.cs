@@ -292,7 +292,27 @@ public sealed class ScenarioPlayer
             return null;
         }
 
-        return named ? why : $"no UI object is named '{name}'";
+        return named ? why : $"no UI object is named '{name}' (buttons shown now: {ShownButtons(engine)})";
+    }
+
+    /// <summary>The names a tap could use right now, so a mistyped name is easy to mend.</summary>
+    private static string ShownButtons(Engine engine)
+    {
+        const int Most = 12;
+        var names = new List<string>();
+        var objects = engine.Objects;
+        for (int i = 0; i < objects.Count && names.Count <= Most; i++)
+        {
+            var go = objects[i];
+            if (!go.IsDestroyed && go.activeInHierarchy && go.GetComponent<Button>() is { } b && EventSystem.IsReachable(b) && !names.Contains(go.name))
+            {
+                names.Add(go.name);
+            }
+        }
+
+        return names.Count == 0 ? "none"
+            : names.Count > Most ? string.Join(", ", names.Take(Most)) + ", ..."
+            : string.Join(", ", names);
     }
 
     private void LetGo(InputModel input)

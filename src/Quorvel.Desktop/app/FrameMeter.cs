@@ -1,26 +1,50 @@
+using System.Diagnostics;
+
 namespace Quorvel.Desktop.App;
 
 /// <summary>
-/// Counts managed bytes allocated on the main thread per frame, for the front end alone and for
-/// the whole frame (engine and game included), over a window of frames after a warm-up.
+/// The window's frame figures after a warm-up: managed bytes allocated on the main thread per frame
+/// (the front end alone and the whole frame, engine and game included), the CPU time spent
+/// building and submitting each frame's drawing, the whole frame's time and the engine's tick.
 /// </summary>
 internal sealed class FrameMeter
 {
     public const int WarmUp = 120;
-    public const int Window = 600;
 
     private long frontEnd;
     private long total;
     private long frameStart;
     private long sectionStart;
+    private long frameTicks;
+    private long renderTicks;
+    private long measuredStart;
+    private long lastEnd;
+    private int gen0AtWarmUp;
 
-    public int Frames { get; private set; }
+    public MicrosHistogram Render { get; } = new();
 
-    public int Measured { get; private set; }
+    public MicrosHistogram Frame { get; } = new();
 
-    private bool Active => Frames >= WarmUp && Measured < Window;
+    public MicrosHistogram Tick { get; } = new();
 
-    public void BeginFrame() => frameStart = GC.GetAllocatedBytesForCurrentThread();
+    /// <summary>Every frame shown.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>Frames after the warm-up.</summary>
+    public long Measured { get; private set; }
+
+    private bool Active => Frames >= WarmUp;
+
+    public void BeginFrame()
+    {
+        frameTicks = Stopwatch.GetTimestamp();
+        frameStart = GC.GetAllocatedBytesForCurrentThread();
+        if (Frames == WarmUp)
+        {
+            measuredStart = frameTicks;
+            gen0AtWarmUp = GC.CollectionCount(0);
+        }
+    }
 
     public void BeginFrontEnd() => sectionStart = GC.GetAllocatedBytesForCurrentThread();
 
@@ -32,11 +56,31 @@ internal sealed class FrameMeter
         }
     }
 
-    public void EndFrame()
+    public void BeginRender() => renderTicks = Stopwatch.GetTimestamp();
+
+    public void EndRender()
     {
         if (Active)
         {
+            Render.Add(Stopwatch.GetElapsedTime(renderTicks).TotalMicroseconds);
+        }
+    }
+
+    public void TickTook(double micros)
+    {
+        if (Active)
+        {
+            Tick.Add(micros);
+        }
+    }
+
+    public void EndFrame()
+    {
+        lastEnd = Stopwatch.GetTimestamp();
+        if (Active)
+        {
             total += GC.GetAllocatedBytesForCurrentThread() - frameStart;
+            Frame.Add(Stopwatch.GetElapsedTime(frameTicks, lastEnd).TotalMicroseconds);
             Measured++;
         }
 
@@ -46,4 +90,9 @@ internal sealed class FrameMeter
     public double FrontEndPerFrame => Measured == 0 ? 0 : frontEnd / (double)Measured;
 
     public double TotalPerFrame => Measured == 0 ? 0 : total / (double)Measured;
+
+    /// <summary>Frames per second after the warm-up.</summary>
+    public double SteadyFps => Measured == 0 ? 0 : Measured / Stopwatch.GetElapsedTime(measuredStart, lastEnd).TotalSeconds;
+
+    public int Gen0SinceWarmUp => Measured == 0 ? 0 : GC.CollectionCount(0) - gen0AtWarmUp;
 }

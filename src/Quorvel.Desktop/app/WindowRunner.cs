@@ -22,6 +22,7 @@ namespace Quorvel.Desktop.App;
 internal static class WindowRunner
 {
     public const int GalleryDefaultSide = 960;
+    public const int DefaultFps = 60;
     private const int MaxReportedErrors = 8;
 
     public static int Run(DesktopOptions o, ScenarioFile? scenario = null)
@@ -42,7 +43,7 @@ internal static class WindowRunner
 
         // The art and sounds need no window: start drawing them while it opens.
         long t0 = Stopwatch.GetTimestamp();
-        var art = Task.Run(() => (Images: ArtLibrary.RenderAll(Sprites.All, out double ms), Millis: ms));
+        var art = ArtStream.Start(Sprites.All);
         var sounds = Task.Run(AudioBackend.Synthesise);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -61,8 +62,10 @@ internal static class WindowRunner
             Rlgl.DisableBackfaceCulling();
             Splash();
 
-            var drawn = art.GetAwaiter().GetResult();
-            using var atlas = SpriteAtlas.Build(Sprites.All, drawn.Images, drawn.Millis);
+            using var atlas = SpriteAtlas.Build(Sprites.All, art);
+            art.Dispose();
+            // Drawing the art leaves large buffers behind: hand that memory back before the game starts.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             using var fonts = FontSet.Load();
             var text = new TextDrawer(fonts);
             double startMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
@@ -91,6 +94,20 @@ internal static class WindowRunner
         finally
         {
             Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>The frame cap: the command line's, else the game's own target, else 60; 0 is uncapped.</summary>
+    public static int FrameCap(int? option, int gameTarget) => option ?? (gameTarget > 0 ? gameTarget : DefaultFps);
+
+    private static void SetFrameCap(int fps)
+    {
+        Raylib.SetTargetFPS(fps);
+        if (fps == 0)
+        {
+            // Raylib only turns the swap interval off when vsync was asked for: ask, then clear it.
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         }
     }
 
@@ -159,13 +176,15 @@ internal static class WindowRunner
         var driver = o.Autoplay && player is null ? new Autoplay.AutoDriver() : null;
         input.Scripted = player is null ? null : player.Holds;
         GameBoot.Start(engine);
+        int pizzasAtStart = Keys.numOfPizzas.Get(engine.Store);
+        int crashesAtStart = Keys.numOfCrash.Get(engine.Store);
 
-        int fps = 60;
+        int fps = -1;
         bool focused = Raylib.IsWindowFocused();
         bool everFocused = focused;
         long last = Stopwatch.GetTimestamp();
+        long loopStart = last;
         bool first = true;
-        int frameErrors = 0;
         string? shotError = null;
         bool quitting = false;
         while (!quitting)
@@ -188,11 +207,11 @@ internal static class WindowRunner
             bool focusChanged = everFocused && nowFocused != focused;
             focused = nowFocused;
 
-            int wanted = engine.Time.targetFrameRate > 0 ? engine.Time.targetFrameRate : 60;
+            int wanted = FrameCap(o.Fps, engine.Time.targetFrameRate);
             if (wanted != fps)
             {
                 fps = wanted;
-                Raylib.SetTargetFPS(fps);
+                SetFrameCap(fps);
             }
 
             meter.EndFrontEnd();
@@ -202,7 +221,7 @@ internal static class WindowRunner
             }
 
             long now = Stopwatch.GetTimestamp();
-            double dt = first ? 1.0 / fps : Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            double dt = first ? 1.0 / DefaultFps : Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
             first = false;
             driver?.BeforeFrame(engine, dt);
@@ -213,14 +232,13 @@ internal static class WindowRunner
             }
             catch (Exception ex)
             {
-                if (frameErrors++ < MaxReportedErrors)
-                {
-                    Console.Error.WriteLine($"quorvel: error in a frame: {ex.GetType().Name}: {ex.Message}");
-                }
+                engine.Log.Error($"error in a frame: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
             }
 
+            meter.TickTook(engine.Stats.LastTickMicros);
             meter.BeginFrontEnd();
             audio.Sync(engine);
+            meter.BeginRender();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RColor.Black);
             Raylib.BeginScissorMode(vp.X, vp.Y, vp.Width, vp.Height);
@@ -232,13 +250,12 @@ internal static class WindowRunner
             }
             catch (Exception ex) when (ex is InvalidOperationException or NullReferenceException or IndexOutOfRangeException or ArgumentException)
             {
-                if (frameErrors++ < MaxReportedErrors)
-                {
-                    Console.Error.WriteLine($"quorvel: error while drawing: {ex.GetType().Name}: {ex.Message}");
-                }
+                engine.Log.Error($"error while drawing: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
             }
 
             Raylib.EndScissorMode();
+            Rlgl.DrawRenderBatchActive();
+            meter.EndRender();
             bool done = closing || (o.Seconds is double limit && engine.Time.unscaledTime >= limit);
             if (done && o.ScreenshotPath is not null)
             {
@@ -258,6 +275,7 @@ internal static class WindowRunner
 
         string? failure = player?.Finish(engine.Time.unscaledTime, string.Create(CultureInfo.InvariantCulture, $"the window closed at {engine.Time.unscaledTime:0.##} s"));
         engine.ApplicationQuit();
+        double wall = Stopwatch.GetElapsedTime(loopStart).TotalSeconds;
         if (player is not null && WriteScenarioReport(o, player, failure, engine, meter.Frames) is { } reportError)
         {
             Console.Error.WriteLine("quorvel: " + reportError);
@@ -272,7 +290,48 @@ internal static class WindowRunner
         if (o.Seconds is not null)
         {
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"quorvel: {meter.Frames} frames in {engine.Time.unscaledTime:0.0} s; front end allocated {meter.FrontEndPerFrame:0.#} B/frame, whole frame {meter.TotalPerFrame:0.#} B/frame (over {meter.Measured} frames after {FrameMeter.WarmUp})"));
+                $"quorvel: {meter.Frames} frames in {wall:0.0} s ({meter.SteadyFps:0} FPS, cap {fps}); render p50 {meter.Render.Percentile(50):0} us, p95 {meter.Render.Percentile(95):0} us; front end allocated {meter.FrontEndPerFrame:0.#} B/frame, whole frame {meter.TotalPerFrame:0.#} B/frame (over {meter.Measured} frames after {FrameMeter.WarmUp}); peak resident {ProcessMemory.PeakResident() / 1048576.0:0} MB"));
+        }
+
+        // A scenario's report is its steps; other window runs report their frame figures.
+        if (o.ReportPath is not null && player is null)
+        {
+            var report = new WindowReport
+            {
+                Frames = meter.Frames,
+                WallSeconds = Math.Round(wall, 3),
+                Fps = Math.Round(meter.SteadyFps, 1),
+                FpsOverall = Math.Round(wall > 0 ? meter.Frames / wall : 0, 1),
+                FpsCap = fps,
+                RenderMicrosP50 = Math.Round(meter.Render.Percentile(50), 1),
+                RenderMicrosP95 = Math.Round(meter.Render.Percentile(95), 1),
+                FrameMicrosP50 = Math.Round(meter.Frame.Percentile(50), 1),
+                FrameMicrosP95 = Math.Round(meter.Frame.Percentile(95), 1),
+                TickMicrosP50 = Math.Round(meter.Tick.Percentile(50), 1),
+                TickMicrosP95 = Math.Round(meter.Tick.Percentile(95), 1),
+                AllocatedBytesPerFrame = Math.Round(meter.TotalPerFrame, 2),
+                FrontEndAllocatedBytesPerFrame = Math.Round(meter.FrontEndPerFrame, 2),
+                MeasuredFrames = meter.Measured,
+                WarmUpFrames = FrameMeter.WarmUp,
+                GcCollectionsGen0 = meter.Gen0SinceWarmUp,
+                PeakResidentBytes = ProcessMemory.PeakResident(),
+                ResidentBytesEnd = Environment.WorkingSet,
+                ManagedHeapBytesEnd = GC.GetTotalMemory(false),
+                TextureBytes = atlas.TextureBytes,
+                Textures = atlas.Count,
+                WindowWidth = Raylib.GetScreenWidth(),
+                WindowHeight = Raylib.GetScreenHeight(),
+                GameSeconds = Math.Round(engine.Time.unscaledTime, 3),
+                Deliveries = Keys.numOfPizzas.Get(engine.Store) - pizzasAtStart,
+                Crashes = Keys.numOfCrash.Get(engine.Store) - crashesAtStart,
+                ErrorCount = errors,
+            };
+            report.Errors.AddRange(engine.Log.Errors.Take(MaxReportedErrors));
+            if (report.Write(o.ReportPath) is { } windowReportError)
+            {
+                Console.Error.WriteLine("quorvel: " + windowReportError);
+                return Program.ExitError;
+            }
         }
 
         if (o.ScreenshotPath is not null)
@@ -284,6 +343,15 @@ internal static class WindowRunner
             }
 
             Console.Out.WriteLine("quorvel: saved " + Path.GetFullPath(o.ScreenshotPath));
+        }
+
+        // A run that logged errors says how many, last, and fails.
+        int logged = errors;
+        if (logged > 0)
+        {
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"quorvel: {logged} error{(logged == 1 ? "" : "s")} logged (see quorvel.log beside the save)"));
+            return Program.ExitError;
         }
 
         return failure is null ? Program.ExitOk : Program.ExitError;

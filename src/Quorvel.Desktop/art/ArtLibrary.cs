@@ -66,30 +66,22 @@ internal static class ArtLibrary
         return (ppu, Math.Max(2, (int)MathF.Round(s.width * ppu)), Math.Max(2, (int)MathF.Round(s.height * ppu)));
     }
 
-    /// <summary>Joins the bands and adds the smaller levels.</summary>
+    /// <summary>Joins the bands straight into the buffer that holds the smaller levels too, and adds those.</summary>
     private static ArtImage Finish(Sprite s, (byte[] Pixels, double Millis)[] bands)
     {
         long t0 = Stopwatch.GetTimestamp();
         var (ppu, w, h) = Size(s);
-        byte[] full = bands[0].Pixels;
+        var pixels = MipChain.Allocate(w, h, out int levels);
+        int at = 0;
         double ms = 0;
-        if (bands.Length > 1)
-        {
-            full = new byte[w * h * 4];
-            int at = 0;
-            foreach (var b in bands)
-            {
-                Buffer.BlockCopy(b.Pixels, 0, full, at, b.Pixels.Length);
-                at += b.Pixels.Length;
-            }
-        }
-
         foreach (var b in bands)
         {
+            Buffer.BlockCopy(b.Pixels, 0, pixels, at, b.Pixels.Length);
+            at += b.Pixels.Length;
             ms = Math.Max(ms, b.Millis);
         }
 
-        var pixels = MipChain.Build(full, w, h, out int levels);
+        MipChain.BuildLevels(pixels, w, h, levels);
         return new ArtImage(s.name, w, h, pixels, PanelArt.Border(s.name), ppu)
         {
             MipLevels = levels,
@@ -97,11 +89,13 @@ internal static class ArtLibrary
         };
     }
 
-    /// <summary>Renders all of them in parallel; the order of the result follows the input.</summary>
-    public static ArtImage[] RenderAll(IReadOnlyList<Sprite> sprites, out double milliseconds)
+    /// <summary>
+    /// Renders all of them on all cores and hands each picture to <paramref name="done"/> (on the
+    /// thread that finished it) as soon as it is ready, so it can be uploaded and let go.
+    /// </summary>
+    public static void RenderAll(IReadOnlyList<Sprite> sprites, Action<int, ArtImage> done)
     {
-        long t0 = Stopwatch.GetTimestamp();
-        var result = new ArtImage[sprites.Count];
+        ArgumentNullException.ThrowIfNull(done);
         // Work items: each sprite, road tiles split into bands; biggest first so no core is left with a long one at the end.
         var work = new List<(int Sprite, int Band, int Bands)>();
         foreach (int i in Enumerable.Range(0, sprites.Count).OrderByDescending(i => sprites[i].width * sprites[i].height * Density(sprites[i].name) * Density(sprites[i].name)))
@@ -120,16 +114,23 @@ internal static class ArtLibrary
         }
 
         var remaining = parts.Select(p => p.Length).ToArray();
-        Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(work, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering), item =>
+        try
         {
-            parts[item.Sprite][item.Band] = RenderBand(sprites[item.Sprite], item.Band, item.Bands);
-            if (Interlocked.Decrement(ref remaining[item.Sprite]) == 0)
+            Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(work, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering), item =>
             {
-                result[item.Sprite] = Finish(sprites[item.Sprite], parts[item.Sprite]);
-            }
-        });
-        milliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        return result;
+                parts[item.Sprite][item.Band] = RenderBand(sprites[item.Sprite], item.Band, item.Bands);
+                if (Interlocked.Decrement(ref remaining[item.Sprite]) == 0)
+                {
+                    var art = Finish(sprites[item.Sprite], parts[item.Sprite]);
+                    parts[item.Sprite] = [];
+                    done(item.Sprite, art);
+                }
+            });
+        }
+        finally
+        {
+            TileArt.ForgetSharedLayers();
+        }
     }
 
     /// <summary>True when the name has its own art (not the fallback).</summary>

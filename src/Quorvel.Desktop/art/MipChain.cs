@@ -22,9 +22,8 @@ internal static class MipChain
         return n;
     }
 
-    /// <summary>The picture followed by all its smaller levels, in one buffer.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static byte[] Build(byte[] level0, int w, int h, out int levels)
+    /// <summary>A buffer for the picture followed by all its smaller levels.</summary>
+    public static byte[] Allocate(int w, int h, out int levels)
     {
         levels = Levels(w, h);
         long total = 0;
@@ -36,8 +35,23 @@ internal static class MipChain
             lh = Math.Max(1, lh / 2);
         }
 
-        var all = new byte[total];
+        return new byte[total];
+    }
+
+    /// <summary>The picture followed by all its smaller levels, in one buffer.</summary>
+    public static byte[] Build(byte[] level0, int w, int h, out int levels)
+    {
+        var all = Allocate(w, h, out levels);
         Buffer.BlockCopy(level0, 0, all, 0, w * h * 4);
+        BuildLevels(all, w, h, levels);
+        return all;
+    }
+
+    /// <summary>Fills the smaller levels of a buffer from <see cref="Allocate"/> whose first level is drawn.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void BuildLevels(byte[] all, int w, int h, int levels)
+    {
+        int lw, lh;
         int src = 0, dst = w * h * 4;
         lw = w;
         lh = h;
@@ -72,7 +86,5 @@ internal static class MipChain
             lw = nw;
             lh = nh;
         }
-
-        return all;
     }
 }

@@ -25,7 +25,7 @@ internal static class TileArt
     {
         var net = Network(kind).Bake(r.Width, r.Height, r.Ppu, r.OriginY);
         int seed = kind.Length * 31 + kind[^1];
-        r.CopyFrom(GroundLayer.Value);
+        r.CopyFrom(Ground());
         Corners(r, net, kind, seed);
 
         // Pavement, kerb, asphalt: bands of one field, so every junction and curve is consistent.
@@ -60,7 +60,7 @@ internal static class TileArt
     /// Light and dark patches over the ground colour and tufts of grass: the same layer under every
     /// tile (the road covers it), drawn once.
     /// </summary>
-    private static readonly Lazy<Raster> GroundLayer = new(() =>
+    private static Raster DrawGround()
     {
         var r = new Raster(1000, 1000, 100f);
         const int seed = 77;
@@ -86,7 +86,28 @@ internal static class TileArt
 
         r.FillUnion<Capsule>(tufts.ToArray(), Rgba.Hex("#2F7A34"), opacity: 0.35f);
         return r;
-    }, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    private static readonly Lock GroundGate = new();
+    private static Raster? ground;
+
+    /// <summary>The ground layer, drawn once for all the tiles drawn together.</summary>
+    private static Raster Ground()
+    {
+        lock (GroundGate)
+        {
+            return ground ??= DrawGround();
+        }
+    }
+
+    /// <summary>Lets the shared ground layer go once every tile is drawn (it is as big as a tile).</summary>
+    public static void ForgetSharedLayers()
+    {
+        lock (GroundGate)
+        {
+            ground = null;
+        }
+    }
 
     private static void SlabJoints(Raster r, RoadNetwork net)
     {

@@ -36,6 +36,9 @@ internal sealed record DesktopOptions
 
     public bool Gallery { get; init; }
 
+    /// <summary>The window's frame cap (0: uncapped, no vsync); null follows the game's own target (60).</summary>
+    public int? Fps { get; init; }
+
     /// <summary>The device model the game sees; null means this desktop's ("PC").</summary>
     public string? DeviceModel { get; init; }
 

@@ -12,6 +12,7 @@ internal static partial class OptionParser
     public const int MinWindowSide = 120;
     public const int MaxWindowSide = 16384;
     public const double MaxSeconds = 1_000_000;
+    public const int MaxFps = 1000;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
@@ -44,7 +45,7 @@ internal static partial class OptionParser
 
             bool takesValue = name is "--save" or "--seed" or "--lang" or "--window" or "--remote-settings"
                 or "--seconds" or "--report" or "--screenshot" or "--device-model"
-                or "--scenario" or "--clock";
+                or "--scenario" or "--clock" or "--fps";
             bool isFlag = name is "--handheld" or "--headless" or "--autoplay" or "--gallery";
             if (!takesValue && !isFlag)
             {
@@ -181,6 +182,15 @@ internal static partial class OptionParser
                 o = o with { ReportPath = value };
                 return null;
 
+            case "--fps":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int fps) || fps > MaxFps)
+                {
+                    return $"--fps: '{Shorten(value)}' is not a frame cap from 0 (uncapped) to {MaxFps}";
+                }
+
+                o = o with { Fps = fps };
+                return null;
+
             case "--scenario":
                 if (!IsUsablePath(value) || Directory.Exists(value))
                 {
@@ -228,6 +238,11 @@ internal static partial class OptionParser
             return ParseResult.Failure("--screenshot needs a window; it cannot be combined with --headless");
         }
 
+        if (o.Headless && o.Fps is not null)
+        {
+            return ParseResult.Failure("--fps is the window's frame cap; a headless run has its own 60 Hz clock");
+        }
+
         if (o.Gallery && o.ScenarioPath is not null)
         {
             return ParseResult.Failure("--scenario plays the game; it cannot be combined with --gallery");
@@ -249,6 +264,7 @@ internal static partial class OptionParser
         "--lang" => "a language code such as it or en",
         "--window" => "a size such as 540x960",
         "--remote-settings" => "an http or https address",
+        "--fps" => "a frame cap, 0 for uncapped",
         "--device-model" => "a device model name such as iPad8,1",
         "--scenario" => "a scenario file",
         "--clock" => "a local date and time such as 2026-12-24T18:30:00",

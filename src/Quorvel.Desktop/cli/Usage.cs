@@ -20,10 +20,11 @@ internal static class Usage
           --headless               no window: run the game on a fixed 60 Hz clock, as fast as possible
           --autoplay               a built-in driver steers (and taps through panels)
           --seconds N              stop after N seconds of game time
-          --report PATH            write a JSON report at the end
+          --report PATH            write a JSON report at the end (in the window: with the frame figures)
           --screenshot PATH        save a PNG of the window at the end (after --seconds, or on closing)
           --gallery                show every generated sprite on one screen
                                    (with --screenshot: save it and exit)
+          --fps N                  frame cap of the window (0: uncapped, no vsync; default 60)
           --device-model TEXT      the device model the game sees (testing the tablet layout)
           --scenario FILE          play the timed steps of FILE (taps, keys, steering, clock moves);
                                    a failed step stops the game with exit code 1

@@ -56,6 +56,9 @@ internal sealed class SpriteAtlas : IDisposable
 
     public int Count => entries.Count;
 
+    /// <summary>Pixel bytes uploaded, smaller levels included.</summary>
+    public long TextureBytes { get; private set; }
+
     public double GenerateMillis { get; private set; }
 
     public double UploadMillis { get; private set; }
@@ -65,19 +68,23 @@ internal sealed class SpriteAtlas : IDisposable
 
     public Entry this[int slot] => entries[slot];
 
-    /// <summary>Uploads pictures already drawn (the drawing needs no window, so it can start before one opens).</summary>
-    public static SpriteAtlas Build(IReadOnlyList<Sprite> sprites, ArtImage[] art, double drawMillis)
+    /// <summary>Uploads each picture as the stream finishes it, keeping none of their pixels.</summary>
+    public static SpriteAtlas Build(IReadOnlyList<Sprite> sprites, ArtStream stream)
     {
         var atlas = new SpriteAtlas();
-        atlas.GenerateMillis = drawMillis;
-        atlas.Slowest = string.Join(", ", art.OrderByDescending(a => a.Millis).Take(5).Select(a => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{a.Name} {a.Millis:0} ms")));
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        for (int i = 0; i < art.Length; i++)
+        var times = new List<(string Name, double Millis)>();
+        long uploadTicks = 0;
+        foreach (var (index, art) in stream.Ready())
         {
-            atlas.bySprite[sprites[i]] = atlas.Add(art[i]);
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            atlas.bySprite[sprites[index]] = atlas.Add(art);
+            uploadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+            times.Add((art.Name, art.Millis));
         }
 
-        atlas.UploadMillis = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        atlas.GenerateMillis = stream.Finish();
+        atlas.UploadMillis = uploadTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        atlas.Slowest = string.Join(", ", times.OrderByDescending(a => a.Millis).Take(5).Select(a => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{a.Name} {a.Millis:0} ms")));
         return atlas;
     }
 
@@ -140,6 +147,7 @@ internal sealed class SpriteAtlas : IDisposable
 
         Raylib.SetTextureFilter(tex, art.MipLevels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        TextureBytes += art.Pixels.LongLength;
         entries.Add(new Entry(tex, art));
         byName[art.Name] = entries.Count - 1;
         return entries.Count - 1;

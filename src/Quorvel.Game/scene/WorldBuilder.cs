@@ -18,6 +18,7 @@ internal sealed class WorldBuilder
     public GameObject Car = null!;
     public realTimeManager Roads = null!;
     public GameObject Holder = null!;
+    public Aggiorna Settings = null!;
 
     public void Build(SceneRefs refs)
     {
@@ -45,7 +46,7 @@ internal sealed class WorldBuilder
         Catalog.curva = CarCatalog.Curva();
         Catalog.prezzo = CarCatalog.Prezzo();
 
-        new GameObject("Aggiorna").AddComponent<Aggiorna>();
+        Settings = new GameObject("Aggiorna").AddComponent<Aggiorna>();
         new GameObject("dailyChallenge").AddComponent<dailyChallenge>();
         new GameObject("androidLeaderboard").AddComponent<androidLeaderboard>();
 

@@ -10,6 +10,9 @@ namespace Quorvel.Game.Store;
 /// </summary>
 public static class Keys
 {
+    /// <summary>The first challenge of the last set of three among the 48: the panel shows challenges n to n + 2.</summary>
+    public const int LastSetStart = 45;
+
     /// <summary>The longest wheel or bonus period a stored value may set: a year.</summary>
     public const int MaxPeriodSeconds = 365 * 24 * 3600;
 
@@ -58,7 +61,7 @@ public static class Keys
     // Daily challenges (int unless said).
 
     /// <summary>Catalogue index of the first challenge of the current three.</summary>
-    public static readonly IntKey numDailySfida = new("numDailySfida");
+    public static readonly IntKey numDailySfida = new("numDailySfida", min: 0, max: LastSetStart);
 
     /// <summary>Number of the current set of three (0, 1, 2, ...).</summary>
     public static readonly IntKey numDailySfidaSingle = new("numDailySfidaSingle");

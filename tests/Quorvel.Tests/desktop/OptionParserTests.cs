@@ -75,7 +75,7 @@ public class OptionParserTests
     public void Usage_names_every_option()
     {
         foreach (var name in (string[])["--save", "--seed", "--lang", "--handheld", "--window", "--remote-settings", "--headless",
-            "--autoplay", "--seconds", "--report", "--screenshot", "--gallery", "--scenario", "--clock", "--device-model", "--help"])
+            "--autoplay", "--seconds", "--report", "--screenshot", "--gallery", "--scenario", "--clock", "--device-model", "--fps", "--help"])
         {
             Assert.Contains(name, Usage.Text, StringComparison.Ordinal);
         }
@@ -108,6 +108,10 @@ public class OptionParserTests
     [InlineData(new[] { "--headless", "--gallery" }, "--gallery needs a window")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window")]
     [InlineData(new[] { "--headless", "--handheld" }, "--handheld needs a window")]
+    [InlineData(new[] { "--fps", "-1" }, "--fps: '-1' is not a frame cap")]
+    [InlineData(new[] { "--fps", "1001" }, "--fps: '1001' is not a frame cap")]
+    [InlineData(new[] { "--fps", "2.5" }, "--fps: '2.5' is not a frame cap")]
+    [InlineData(new[] { "--headless", "--fps", "30" }, "--fps is the window's frame cap")]
     [InlineData(new[] { "--clock", "tomorrow" }, "--clock: 'tomorrow' is not a local date and time such as 2026-12-24T18:30:00")]
     [InlineData(new[] { "--clock" }, "--clock needs a value (a local date and time")]
     [InlineData(new[] { "--scenario", "dir/" }, "--scenario: 'dir/' is not a usable file path")]
@@ -138,4 +142,12 @@ public class OptionParserTests
         Assert.DoesNotContain('\n', r.Error!);
         Assert.DoesNotContain('\u001b', r.Error!);
     }
+
+    [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--fps", "0" }, 0)]
+    [InlineData(new[] { "--fps=144" }, 144)]
+    [InlineData(new[] { "--fps", "1000" }, 1000)]
+    public void The_frame_cap_is_read(string[] args, int? expected) =>
+        Assert.Equal(expected, OptionParser.Parse(args).Options!.Fps);
 }

@@ -45,15 +45,4 @@ public class PlatformSettingsTests
         var clock = new ManualClock(123456789);
         Assert.Equal(5, PlatformSettings.Seed(new DesktopOptions { Seed = 5 }, clock));
     }
-
-    [Theory]
-    [InlineData(":0", null, true)]
-    [InlineData(null, "wayland-0", true)]
-    [InlineData(null, null, false)]
-    [InlineData("", "  ", false)]
-    public void A_display_is_needed_for_a_window(string? display, string? wayland, bool expected)
-    {
-        var env = Env(("DISPLAY", display ?? ""), ("WAYLAND_DISPLAY", wayland ?? ""));
-        Assert.Equal(expected, DisplayCheck.HasDisplay(env));
-    }
 }

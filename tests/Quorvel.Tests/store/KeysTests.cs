@@ -113,6 +113,9 @@ public class KeysTests
     [InlineData("NumOfPisteMulti", 0, 0)]
     [InlineData("coinDaAd", int.MinValue, 200)]
     [InlineData("coinDaAd", 500, 500)]
+    [InlineData("numDailySfida", -3, 0)]
+    [InlineData("numDailySfida", 48, 0)]
+    [InlineData("numDailySfida", 45, 45)]
     // Counters, coins and flags keep what is stored, negative or not.
     [InlineData("COIN", -40, -40)]
     [InlineData("numOfCrash", int.MinValue, int.MinValue)]

@@ -31,12 +31,15 @@ public class ScenarioRunTests
         var r = Play(ScenarioFile.Load(Path.Combine(ExamplesDir(), name)));
         Assert.Null(r.ScenarioFailure);
         Assert.Empty(r.Errors);
+        // The crashes and the rewind of these flows must not pop road into view.
+        Assert.Equal(0, r.PopInsInView);
+        Assert.Equal(0, r.ReplacedNearCar);
         Assert.All(r.Steps!, s => Assert.True(s.Result == StepRecord.Ok || (s.Result == StepRecord.Skipped && s.Step.StartsWith("screenshot", StringComparison.Ordinal)), $"line {s.Line}: {s.Result} {s.Note}"));
     }
 
     [Theory]
     [InlineData("at 0.5 tap RetryBtn", "'RetryBtn' is hidden")]
-    [InlineData("at 0.5 tap Nope", "no UI object is named 'Nope'")]
+    [InlineData("at 0.5 tap Nope", "no UI object is named 'Nope' (buttons shown now: ")]
     [InlineData("at 0.5 tap MultiBtn", "'MultiBtn' is shown but not interactable")]
     [InlineData("at 0.5 tap TapToPlay\nat 1 tap pauseBtn\nat 1.5 tap pauseBtn", "'pauseBtn' is covered by 'pausePanel'")]
     public void A_tap_on_a_button_a_player_could_not_press_stops_the_run_with_one_line(string text, string why)
@@ -50,7 +53,7 @@ public class ScenarioRunTests
         Assert.Equal(HeadlessRunner.RunHadErrors, code);
         var line = Assert.Single(output.ToString().Split('\n'), l => l.Contains("failed", StringComparison.Ordinal));
         Assert.Contains($"scenario taps.txt, line {file.Steps[failing].Line} 'at {ScenarioFile.Num(file.Steps[failing].At)} tap ", line, StringComparison.Ordinal);
-        Assert.EndsWith(why, line.TrimEnd(), StringComparison.Ordinal);
+        Assert.Contains(": " + why, line, StringComparison.Ordinal);
         Assert.Contains("headless: " + ScenarioFile.Num(file.Steps[failing].At) + " s", output.ToString(), StringComparison.Ordinal);
     }
 
@@ -81,6 +84,20 @@ public class ScenarioRunTests
         Assert.Null(r.ScenarioFailure);
         Assert.Equal(crashes, r.Crashes);
         Assert.Equal(crashes, r.Keys.TryGetValue(Keys.numOfCrash.Name, out var n) ? n : 0);
+    }
+
+    [Theory]
+    [InlineData("at 1 key P", true)]
+    [InlineData("at 1 hold P 1.5", true)]
+    [InlineData("at 1 key P\nat 1 key P", false)]
+    [InlineData("at 1 hold P 0.5\nat 2 key Escape", false)]
+    public void A_key_step_presses_once_and_a_held_key_does_not_press_again(string keys, bool paused)
+    {
+        bool pausedAtEnd = false;
+        var options = new HeadlessOptions { Scenario = ScenarioFile.Parse("at 0.5 tap TapToPlay\n" + keys + "\nat 3 quit\n"), EndWithScenario = true };
+        var r = HeadlessRunner.Play(options, e => pausedAtEnd = Quorvel.Game.Scene.SceneRefs.Current!.PausePanel.activeInHierarchy);
+        Assert.Null(r.ScenarioFailure);
+        Assert.Equal(paused, pausedAtEnd);
     }
 
     [Fact]
