@@ -102,6 +102,9 @@ public sealed class RunReport
 
     public int GcCollectionsGen0 { get; set; }
 
+    /// <summary>Gen-0 collections (of any generation) after the warm-up: 0 is the goal.</summary>
+    public int GcCollectionsGen0AfterWarmup { get; set; }
+
     public int GcCollectionsGen1 { get; set; }
 
     public int GcCollectionsGen2 { get; set; }

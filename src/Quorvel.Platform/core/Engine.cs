@@ -23,6 +23,7 @@ public sealed partial class Engine : IDisposable
     internal readonly UiSystem ui;
     internal readonly Registry<SpriteRenderer> renderers = new();
     internal readonly Registry<TrailRenderer> trails = new();
+    internal readonly TrailRings trailRings = new();
     internal readonly Registry<ParticleEffect> particles = new();
     internal readonly Registry<AudioSource> audioSources = new();
     internal readonly Registry<Canvas> canvases = new();
@@ -226,6 +227,10 @@ public sealed partial class Engine : IDisposable
         }
 
         ProcessDestroys();
+
+        // Bodies and fixtures for what this frame made are built now, so the cost lands on the
+        // frame that made them rather than on the next step's.
+        physics.ApplyPending();
         try
         {
             store.CommitFrame();

@@ -80,4 +80,27 @@ public class ReportTests
             dir.Delete(recursive: true);
         }
     }
+
+    private sealed class Thrower : Quorvel.Platform.Behaviour
+    {
+        protected internal override void Update() => throw new InvalidOperationException("wheel fell off");
+    }
+
+    [Fact]
+    public void A_run_that_logged_errors_exits_with_one_and_names_the_count_last()
+    {
+        var output = new StringWriter();
+        bool added = false;
+        int code = HeadlessRunner.Run(new HeadlessOptions { Seconds = 0.1 }, output, new StringWriter(), engine =>
+        {
+            if (!added)
+            {
+                added = true;
+                new Quorvel.Platform.GameObject("thrower").AddComponent<Thrower>();
+            }
+        });
+        Assert.Equal(HeadlessRunner.RunHadErrors, code);
+        string last = output.ToString().TrimEnd().Split('\n')[^1];
+        Assert.Contains(" 5 errors", last, StringComparison.Ordinal);
+    }
 }

@@ -72,8 +72,8 @@ public sealed class ShopTests : IDisposable
         Open(g);
         var strip = Strip(g);
         Assert.Equal(43, strip.childCount);
-        // 43 steps of 200 and the 450 margin on both sides.
-        Assert.Equal(new Vector2(43 * 200 + 900, 0), strip.GetComponent<RectTransform>()!.sizeDelta);
+        // 43 steps of 200 and the 560 margin on both sides.
+        Assert.Equal(new Vector2(43 * 200 + 1120, 0), strip.GetComponent<RectTransform>()!.sizeDelta);
         var populate = strip.GetComponent<populateShop>()!;
         for (int i = 0; i < 43; i++)
         {
@@ -213,6 +213,8 @@ public sealed class ShopTests : IDisposable
         Tap(g, Key.D);
         g.Seconds(1);
         Assert.Equal(2, shop.carSelez);
+        Assert.Equal(new Vector3(1.4f, 1.4f, 1f), Strip(g).GetChild(2).GetChild(0).localScale); // the selected car grows
+        Assert.Equal(Vector3.One, Strip(g).GetChild(1).GetChild(0).localScale);
 
         g.Test.Input.rawWheel = new Vector2(0, -1); // wheel down: the next car
         g.Seconds(1);
@@ -220,6 +222,9 @@ public sealed class ShopTests : IDisposable
         g.Click(g.Refs.ShopPanel.transform.Find("PrevBtn")!.gameObject.GetComponent<Button>()!);
         g.Seconds(1);
         Assert.Equal(2, shop.carSelez);
+        g.Click(Strip(g).GetChild(4).GetComponent<Button>()!); // a tap on a card brings it to the centre
+        g.Seconds(1);
+        Assert.Equal(4, shop.carSelez);
 
         // Drag the strip left by 390 reference px (the test screen shows them at half size).
         var centre = new Vector2(270, 480 + 150); // the view stands 300 reference px above the middle
@@ -236,7 +241,7 @@ public sealed class ShopTests : IDisposable
         g.Seconds(2);
         float x = Strip(g).localPosition.X;
         Assert.Equal(0f, x % 200f, 2);
-        Assert.True(shop.carSelez > 2);
+        Assert.True(shop.carSelez > 4);
         Assert.Equal(-(int)(x / 200f), shop.carSelez);
     }
 

@@ -75,5 +75,8 @@ public sealed class GameHarness : IDisposable
     }
 
 
+    /// <summary>This test's run must log an error containing the text; any other error fails it.</summary>
+    public void ExpectError(string containing) => Test.ExpectError(containing);
+
     public void Dispose() => Test.Dispose();
 }
