@@ -222,6 +222,9 @@ public sealed class ShopTests : IDisposable
         g.Click(g.Refs.ShopPanel.transform.Find("PrevBtn")!.gameObject.GetComponent<Button>()!);
         g.Seconds(1);
         Assert.Equal(2, shop.carSelez);
+        g.Click(Strip(g).GetChild(4).GetComponent<Button>()!); // a tap on a card brings it to the centre
+        g.Seconds(1);
+        Assert.Equal(4, shop.carSelez);
 
         // Drag the strip left by 390 reference px (the test screen shows them at half size).
         var centre = new Vector2(270, 480 + 150); // the view stands 300 reference px above the middle
@@ -238,7 +241,7 @@ public sealed class ShopTests : IDisposable
         g.Seconds(2);
         float x = Strip(g).localPosition.X;
         Assert.Equal(0f, x % 200f, 2);
-        Assert.True(shop.carSelez > 2);
+        Assert.True(shop.carSelez > 4);
         Assert.Equal(-(int)(x / 200f), shop.carSelez);
     }
 
