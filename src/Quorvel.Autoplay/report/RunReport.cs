@@ -66,6 +66,12 @@ public sealed class RunReport
     // Extra figures.
     public int Seed { get; set; }
 
+    /// <summary>The car's greatest distance from the world's origin, in world units.</summary>
+    public double CarFarthestFromOrigin { get; set; }
+
+    /// <summary>The car's highest speed in units per second.</summary>
+    public double CarTopSpeed { get; set; }
+
     public bool Autoplay { get; set; }
 
     public double WarmupSeconds { get; set; }
@@ -95,6 +101,9 @@ public sealed class RunReport
     public long SteadyFramesAllocating { get; set; }
 
     public int GcCollectionsGen0 { get; set; }
+
+    /// <summary>Gen-0 collections (of any generation) after the warm-up: 0 is the goal.</summary>
+    public int GcCollectionsGen0AfterWarmup { get; set; }
 
     public int GcCollectionsGen1 { get; set; }
 

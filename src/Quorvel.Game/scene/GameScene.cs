@@ -62,5 +62,7 @@ public static class GameScene
         world.CamMove.start = menu.Start;
         world.CamMove.lose = menu.Lose;
         world.Roads.carMove = carMove;
+        world.Settings.AggiornaPanelPref = UpdatePromptTemplate.Build();
+        world.Settings.canvas = menu.Canvas.transform;
     }
 }

@@ -19,6 +19,7 @@ internal sealed class WorldBuilder
     public GameObject Car = null!;
     public realTimeManager Roads = null!;
     public GameObject Holder = null!;
+    public Aggiorna Settings = null!;
 
     public void Build(SceneRefs refs)
     {
@@ -46,7 +47,7 @@ internal sealed class WorldBuilder
         Catalog.curva = CarCatalog.Curva();
         Catalog.prezzo = CarCatalog.Prezzo();
 
-        new GameObject("Aggiorna").AddComponent<Aggiorna>();
+        Settings = new GameObject("Aggiorna").AddComponent<Aggiorna>();
         Challenges = new GameObject("dailyChallenge").AddComponent<dailyChallenge>();
         new GameObject("androidLeaderboard").AddComponent<androidLeaderboard>();
 

@@ -16,7 +16,10 @@ public sealed class spownPoint : Behaviour
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (other.CompareTag("Player"))
+        // A crashed car places nothing, whether it slides, spins or is carried back by the
+        // rewind: it crosses zones backwards, and placing then would draw anew the piece behind
+        // it in view, or the next one on its way. Driving on, it enters them again as usual.
+        if (other.CompareTag("Player") && other.gameObject.GetComponent<carMove>() is not { haiPerso: true })
         {
             realTime2?.onTriggerSpownPoint(transform);
         }

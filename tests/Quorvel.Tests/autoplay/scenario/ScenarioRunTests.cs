@@ -31,6 +31,9 @@ public class ScenarioRunTests
         var r = Play(ScenarioFile.Load(Path.Combine(ExamplesDir(), name)));
         Assert.Null(r.ScenarioFailure);
         Assert.Empty(r.Errors);
+        // The crashes and the rewind of these flows must not pop road into view.
+        Assert.Equal(0, r.PopInsInView);
+        Assert.Equal(0, r.ReplacedNearCar);
         Assert.All(r.Steps!, s => Assert.True(s.Result == StepRecord.Ok || (s.Result == StepRecord.Skipped && s.Step.StartsWith("screenshot", StringComparison.Ordinal)), $"line {s.Line}: {s.Result} {s.Note}"));
     }
 
