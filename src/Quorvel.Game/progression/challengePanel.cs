@@ -87,6 +87,7 @@ public sealed class challengePanel : Behaviour
         Debug.Log("DS" + Keys.numDailySfida.Get().ToString(CultureInfo.InvariantCulture));
         Evaluator()?.sfida(0, "", 0, "");
         shownRemaining = float.NaN;
+        coinTxt.text = Keys.COIN.Get().ToString(CultureInfo.InvariantCulture);
         if (Keys.challengeFinite.Get() == 1)
         {
             ShowFinal();

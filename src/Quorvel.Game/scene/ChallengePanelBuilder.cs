@@ -66,7 +66,6 @@ internal sealed class ChallengePanelBuilder
 
         var timer = Ui.At("timerPanel", c, new Vector2(0.5f, 0f), new Vector2(880, 120), new Vector2(0, 95));
         Ui.Image(timer, Sprites.Badge, TimerBox).raycastTarget = false;
-        Ui.Label(Ui.Rect("Caption", timer.transform, Vector2.Zero, new Vector2(0.42f, 1f), Vector2.Zero), "NEXT IN", 40, Palette.Cream, TextAnchor.MiddleRight);
         p.timerTxt = Ui.Label(Ui.Rect("timerTxt", timer.transform, Vector2.Zero, Vector2.One, new Vector2(-60, 0)), "", 52, Palette.Cheese);
         timer.SetActive(false);
         p.timerPanel = timer;
@@ -90,7 +89,7 @@ internal sealed class ChallengePanelBuilder
         Ui.Image(badge, Sprites.Badge, Palette.Cheese).raycastTarget = false;
         Ui.Label(Ui.Fill("Text", badge.transform), slot.ToString(System.Globalization.CultureInfo.InvariantCulture), 44, Palette.Ink);
 
-        var info = Ui.Label(Ui.Rect("infoText" + slot, r, new Vector2(0f, 0.38f), new Vector2(0f, 1f), new Vector2(520, 0), new Vector2(130, 0), new Vector2(0f, 0.5f)), "", 40, Palette.Ink, TextAnchor.MiddleLeft);
+        var info = Ui.Label(Ui.Rect("infoText" + slot, r, new Vector2(0f, 0.38f), new Vector2(0f, 1f), new Vector2(480, 0), new Vector2(130, 0), new Vector2(0f, 0.5f)), "", 40, Palette.Ink, TextAnchor.MiddleLeft);
         var progress = Ui.Label(Ui.Rect("incrementText" + slot, r, Vector2.Zero, new Vector2(0f, 0.38f), new Vector2(520, 0), new Vector2(130, 10), new Vector2(0f, 0.5f)), "", 44, Palette.Basil, TextAnchor.MiddleLeft);
 
         var focus = Ui.At("Focus", r, new Vector2(1f, 0.5f), new Vector2(262, 172), new Vector2(-135, 0));
@@ -100,8 +99,8 @@ internal sealed class ChallengePanelBuilder
         var btn = Ui.Button("btn" + slot, r, new Vector2(1f, 0.5f), new Vector2(240, 150), new Vector2(-135, 0), Sprites.Button, challengePanel.Grey, () => p.claimBtn(slot));
         var caption = Ui.Label(Ui.Rect("ClSk" + slot, btn.transform, new Vector2(0f, 0.45f), Vector2.One, Vector2.Zero), "SKIP", 48, Palette.Cream);
         var amount = Ui.Rect("Amount", btn.transform, Vector2.Zero, new Vector2(1f, 0.5f), Vector2.Zero);
-        Ui.Image(Ui.At("Gem", amount.transform, new Vector2(0.5f, 0.5f), new Vector2(40, 40), new Vector2(-44, 8)), Sprites.IconGem, Color.white).raycastTarget = false;
-        var amountText = Ui.Label(Ui.At("coinTxt" + slot, amount.transform, new Vector2(0.5f, 0.5f), new Vector2(120, 50), new Vector2(20, 8)), "-100", 38, Palette.Cream, TextAnchor.MiddleLeft);
+        Ui.Image(Ui.At("Gem", amount.transform, new Vector2(0.5f, 0.5f), new Vector2(40, 40), new Vector2(-56, 8)), Sprites.IconGem, Color.white).raycastTarget = false;
+        var amountText = Ui.Label(Ui.At("coinTxt" + slot, amount.transform, new Vector2(0.5f, 0.5f), new Vector2(120, 50), new Vector2(26, 8)), "-100", 38, Palette.Cream, TextAnchor.MiddleLeft);
         btn.gameObject.SetActive(false);
         return (bg, info, progress, btn.gameObject, caption, amountText, focus);
     }
