@@ -29,6 +29,9 @@ internal sealed class ChallengePanelBuilder
     public Button CloseButton = null!;
     public Button[] SlotButtons = new Button[3];
 
+    /// <summary>The panel's title, for the translations.</summary>
+    public Text TitleText = null!;
+
     public void Build(Transform root)
     {
         Panel = Ui.Fill("ChallengePanel", root);
@@ -45,7 +48,7 @@ internal sealed class ChallengePanelBuilder
         Ui.Image(card, Sprites.Panel, Card);
         var c = card.transform;
         var top = new Vector2(0.5f, 1f);
-        Ui.Label("Title", c, top, new Vector2(620, 110), new Vector2(-110, -85), Title, 64, Palette.Tomato, TextAnchor.MiddleLeft);
+        TitleText = Ui.Label("challengTit", c, top, new Vector2(620, 110), new Vector2(-110, -85), Title, 64, Palette.Tomato, TextAnchor.MiddleLeft);
 
         var coins = Ui.At("Coins", c, new Vector2(1f, 1f), new Vector2(240, 100), new Vector2(-150, -85));
         Ui.Image(Ui.At("Gem", coins.transform, new Vector2(0f, 0.5f), new Vector2(72, 72), new Vector2(40, 0)), Sprites.IconGem, Color.white).raycastTarget = false;

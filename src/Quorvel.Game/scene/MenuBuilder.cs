@@ -181,6 +181,7 @@ internal sealed class MenuBuilder
         Panel.ChallengePanel = Challenges.Panel;
         refs.ChallengePanel = Challenges.Panel;
         refs.ChallengeCloseButton = Challenges.CloseButton;
+        refs.ChallengeTitle = Challenges.TitleText;
         refs.ChallengeSlotButtons = Challenges.SlotButtons;
     }
 

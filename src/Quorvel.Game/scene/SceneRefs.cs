@@ -65,6 +65,9 @@ public sealed class SceneRefs
 
     public Button ChallengeCloseButton { get; internal set; } = null!;
 
+    /// <summary>The challenge panel's title label.</summary>
+    public Text ChallengeTitle { get; internal set; } = null!;
+
     /// <summary>The claim-or-skip buttons of slots 1, 2 and 3.</summary>
     public Button[] ChallengeSlotButtons { get; internal set; } = [];
 }
