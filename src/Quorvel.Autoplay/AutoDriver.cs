@@ -81,6 +81,18 @@ public sealed class AutoDriver
             return;
         }
 
+        // The update prompt covers every panel: a player says "later" to it first.
+        if (refs.Canvas.transform.Find("aggiornaPref(Clone)") is { } prompt)
+        {
+            AxisWriter.Release(input);
+            if (!presser.Busy && prompt.Find("Card")?.Find("LaterBtn")?.gameObject.GetComponent<Button>() is { } later)
+            {
+                Click(input, later);
+            }
+
+            return;
+        }
+
         if (refs.PausePanel.activeInHierarchy)
         {
             AxisWriter.Release(input);

@@ -14,6 +14,7 @@ internal sealed class MainPanelBuilder
     public Button ShopButton = null!;
     public Button SoundButton = null!;
     public Button InfoButton = null!;
+    public Button? ChallengeButton;
     public MessageLine Message = null!;
     public Button? RewardButton;
     public Button? RecordButton;
@@ -66,7 +67,8 @@ internal sealed class MainPanelBuilder
 
         if (panel.ChallengePanel is not null)
         {
-            SideButton("challengeBtn", Sprites.IconChallenges, panel.goChallenge);
+            ChallengeButton = SideButton("challengeBtn", Sprites.IconChallenges, panel.goChallenge);
+            Ui.Keys(ChallengeButton, Key.C);
         }
 
         if (panel.RecordPanel is not null)

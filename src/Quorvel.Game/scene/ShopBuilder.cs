@@ -15,8 +15,11 @@ internal sealed class ShopBuilder
     public const float ItemHeight = 300f;
     public const float ViewHeight = 520f;
 
-    /// <summary>Left margin of the strip, so car 0 stands at the centre of the 1080-wide view.</summary>
-    public const int StripPadding = 450;
+    /// <summary>Wider than any canvas (a tablet's is 1100), so the cards run to the screen's edges.</summary>
+    public const float ViewWidth = 1300f;
+
+    /// <summary>Left margin of the strip, so car 0 stands at the centre of the view.</summary>
+    public const int StripPadding = (int)((ViewWidth - ItemWidth) / 2);
 
     public static readonly Color Backdrop = Color.FromHex("#14213D");
     public static readonly Color Card = Color.FromHex("#F4F1EA");
@@ -77,8 +80,11 @@ internal sealed class ShopBuilder
         Ui.Image(frame, Sprites.Panel, Palette.Cheese).raycastTarget = false;
 
         // The view's pivot is its left edge, and so is the strip's: x = 0 centres car 0.
-        var view = Ui.Rect("Carousel", t, Ui.Center, Ui.Center, new Vector2(1080, ViewHeight), new Vector2(-540, 300), new Vector2(0f, 0.5f));
+        var view = Ui.Rect("Carousel", t, Ui.Center, Ui.Center, new Vector2(ViewWidth, ViewHeight), new Vector2(-ViewWidth / 2, 300), new Vector2(0f, 0.5f));
         Ui.Image(view, null, Color.clear);
+
+        // Only the cards inside the view are drawn.
+        view.AddComponent<RectMask2D>();
         var scroll = view.AddComponent<ScrollRect>();
         scroll.horizontal = true;
         scroll.vertical = false;
