@@ -31,6 +31,7 @@ internal sealed class InputBackend
         KeyboardKey.S => Key.S,
         KeyboardKey.M => Key.M,
         KeyboardKey.V => Key.V,
+        KeyboardKey.C => Key.C,
         _ => null,
     };
 
@@ -44,7 +45,7 @@ internal sealed class InputBackend
         m.screenWidth = vp.Width;
         m.screenHeight = vp.Height;
 
-        bool padLeft = false, padRight = false, padOk = false, padPause = false, padBack = false, padShop = false, padExtra = false;
+        bool padLeft = false, padRight = false, padOk = false, padPause = false, padBack = false, padShop = false, padExtra = false, padChallenges = false;
         float stick = 0f;
         if (Raylib.IsGamepadAvailable(0))
         {
@@ -56,6 +57,7 @@ internal sealed class InputBackend
             padBack = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight);
             padShop = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceUp);
             padExtra = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceLeft);
+            padChallenges = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftTrigger1) || Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger1);
         }
 
         m.rawStick = float.IsFinite(stick) ? stick : 0f;
@@ -70,6 +72,7 @@ internal sealed class InputBackend
         SetKey(m, Key.S, Raylib.IsKeyDown(KeyboardKey.S) || padShop);
         SetKey(m, Key.M, Raylib.IsKeyDown(KeyboardKey.M) || padExtra);
         SetKey(m, Key.V, Raylib.IsKeyDown(KeyboardKey.V) || padExtra);
+        SetKey(m, Key.C, Raylib.IsKeyDown(KeyboardKey.C) || padChallenges);
         var wheel = Raylib.GetMouseWheelMoveV();
         if (float.IsFinite(wheel.X) && float.IsFinite(wheel.Y))
         {

@@ -56,6 +56,7 @@ public static class GameScene
         menu.Lose.car = car;
         menu.WireStart(carMove);
         menu.WireMainPanel(carMove, world.Catalog);
+        menu.Challenges.Behaviour.dailyChallenge = world.Challenges;
 
         world.CamMove.car = car.transform;
         world.CamMove.start = menu.Start;

@@ -14,6 +14,7 @@ internal sealed class MainPanelBuilder
     public Button ShopButton = null!;
     public Button SoundButton = null!;
     public Button InfoButton = null!;
+    public Button? ChallengeButton;
     public MessageLine Message = null!;
 
     /// <summary>The left column under the best score, top down, for the side panels' buttons.</summary>
@@ -62,7 +63,8 @@ internal sealed class MainPanelBuilder
 
         if (panel.ChallengePanel is not null)
         {
-            SideButton("challengeBtn", Sprites.IconChallenges, panel.goChallenge);
+            ChallengeButton = SideButton("challengeBtn", Sprites.IconChallenges, panel.goChallenge);
+            Ui.Keys(ChallengeButton, Key.C);
         }
 
         if (panel.RecordPanel is not null)

@@ -28,6 +28,7 @@ internal sealed class MenuBuilder
     private GameObject garaPanel = null!;
     private readonly MainPanelBuilder mainPanel = new();
     private readonly ShopBuilder shopPanel = new();
+    public readonly ChallengePanelBuilder Challenges = new();
 
     public void Build(SceneRefs refs)
     {
@@ -44,6 +45,7 @@ internal sealed class MenuBuilder
         BuildStartPanel(root, refs);
         BuildHud(root);
         BuildPause(root, refs);
+        BuildChallenges(root, refs);
         BuildCrash(root, refs);
         BuildSteering(root, refs);
         BuildMainPanel(root, refs);
@@ -154,20 +156,33 @@ internal sealed class MenuBuilder
         Ui.Keys(pauseButton, Key.P, Key.Escape, Key.Space);
         refs.PauseButton = pauseButton;
 
+        // The challenge card stands in the middle of the pause screen: title above, buttons below.
         var panel = Ui.Fill("pausePanel", root);
         Ui.Image(panel, null, Palette.Night);
-        Ui.Label("Title", panel.transform, Top, new Vector2(900, 160), new Vector2(0, -380), "PAUSE", 120, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
-        var resume = Ui.Button("Resume", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(560, 150), new Vector2(0, 60), Sprites.Button, Palette.Basil, Pause.resume, "RESUME", 64, Palette.Cream);
-        Ui.Keys(resume, Key.P, Key.Escape, Key.Space);
+        Ui.Label("Title", panel.transform, Top, new Vector2(900, 160), new Vector2(0, -150), "PAUSE", 110, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
+        var resume = Ui.Button("Resume", panel.transform, Bottom, new Vector2(440, 150), new Vector2(-240, 300), Sprites.Button, Palette.Basil, Pause.resume, "RESUME", 60, Palette.Cream);
+        Ui.Keys(resume, Key.P, Key.Escape);
         refs.ResumeButton = resume;
-        Ui.Button("Exit", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(560, 150), new Vector2(0, -130), Sprites.Button, Palette.Tomato, () =>
+        Ui.Button("Exit", panel.transform, Bottom, new Vector2(440, 150), new Vector2(240, 300), Sprites.Button, Palette.Tomato, () =>
         {
             Time.timeScale = 1f;
             SceneManager.LoadScene(0);
-        }, "EXIT", 64, Palette.Cream);
+        }, "EXIT", 60, Palette.Cream);
         panel.SetActive(false);
         Pause.pausePanel = panel;
         refs.PausePanel = panel;
+    }
+
+    private void BuildChallenges(Transform root, SceneRefs refs)
+    {
+        Challenges.Build(root);
+        Pause.challengePanel = Challenges.Panel;
+        Pause.closBtn = Challenges.CloseGroup;
+        Panel.ChallengePanel = Challenges.Panel;
+        refs.ChallengePanel = Challenges.Panel;
+        refs.ChallengeCloseButton = Challenges.CloseButton;
+        refs.ChallengeTitle = Challenges.TitleText;
+        refs.ChallengeSlotButtons = Challenges.SlotButtons;
     }
 
     private void BuildCrash(Transform root, SceneRefs refs)
@@ -239,6 +254,7 @@ internal sealed class MenuBuilder
         mainPanel.SideButtons(Panel);
         refs.ShopPanel = shopPanel.Panel;
         refs.ShopButton = mainPanel.ShopButton;
+        refs.ChallengeButton = mainPanel.ChallengeButton;
         refs.SoundButton = mainPanel.SoundButton;
         refs.InfoButton = mainPanel.InfoButton;
         refs.ShopCloseButton = shopPanel.Close;

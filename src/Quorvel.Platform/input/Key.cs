@@ -14,5 +14,8 @@ public enum Key
     S,
     M,
     V,
+
+    /// <summary>Opens the daily challenges (C, a gamepad shoulder button).</summary>
+    C,
     Count,
 }

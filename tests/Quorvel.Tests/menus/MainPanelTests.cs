@@ -223,12 +223,13 @@ public sealed class MainPanelTests : IDisposable
         using var g = Game();
         g.Frames(1);
         var menu = g.Refs.StartPanel.transform.Find("MainMenu")!;
-        foreach (var name in new[] { "rewardBtn", "challengeBtn", "recordBtn", "seasonBtn" })
+        foreach (var name in new[] { "rewardBtn", "recordBtn", "seasonBtn" })
         {
             Assert.Null(menu.Find(name));
         }
 
         Assert.NotNull(menu.Find("shopBtn"));
+        Assert.NotNull(menu.Find("challengeBtn"));
     }
 
     /// <summary>Every game a test plays must end without an error in its log.</summary>

@@ -156,6 +156,20 @@ public sealed class ShopTests : IDisposable
         Assert.Equal(selected, g.Store.GetInt(Keys.carSel.Name));
     }
 
+    [Theory]
+    [InlineData(1000, 42)]
+    [InlineData(-3, 0)]
+    public void A_driven_car_outside_the_catalogue_opens_the_shop_at_its_nearest_end(int stored, int shown)
+    {
+        using var g = Game(prepare: s => s.SetInt(Keys.carSel.Name, stored));
+        var shop = Open(g);
+        g.Seconds(2);
+        Assert.Equal(shown, shop.carSelez);
+        Assert.Equal(new Vector3(-200f * shown, 0, 0), Strip(g).localPosition);
+        g.Click(g.Refs.ShopCloseButton);
+        Assert.Same(Sprites.Cars[0], g.Refs.Car.GetComponent<SpriteRenderer>()!.sprite);
+    }
+
     [Fact]
     public void An_owned_car_scrolled_to_is_driven_while_one_not_owned_is_only_looked_at()
     {
