@@ -15,7 +15,18 @@ public sealed class seasonPanel : Behaviour
 
     protected override void Start() => numOfStikTxt.text = season.CounterText(Keys.seasonObj.Get());
 
-    protected override void Update() => timeText.text = Countdown(Clock.Now);
+    private long shownSecond = long.MinValue;
+
+    protected override void Update()
+    {
+        // Rebuilt once a second, not every frame.
+        long second = Clock.NowTicks / TimeSpan.TicksPerSecond;
+        if (second != shownSecond)
+        {
+            timeText.text = Countdown(Clock.Now);
+            shownSecond = second;
+        }
+    }
 
     public void close() => gameObject.SetActive(false);
 
