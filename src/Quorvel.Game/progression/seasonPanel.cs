@@ -13,7 +13,15 @@ public sealed class seasonPanel : Behaviour
     public Text timeText = null!;
     public Text numOfStikTxt = null!;
 
-    protected override void Start() => numOfStikTxt.text = season.CounterText(Keys.seasonObj.Get());
+    /// <summary>"Collect 50 ...": only while the sleigh is still to win.</summary>
+    public GameObject? hint;
+
+    protected override void Start()
+    {
+        int collected = Keys.seasonObj.Get();
+        numOfStikTxt.text = season.CounterText(collected);
+        hint?.SetActive(collected < season.Goal);
+    }
 
     private long shownSecond = long.MinValue;
 

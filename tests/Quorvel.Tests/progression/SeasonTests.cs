@@ -43,6 +43,7 @@ public class SeasonTests : CleanRun
         Assert.Equal(1, g.Store.GetInt(Keys.showOneTimeSeason.Name));
         var panel = g.Refs.SeasonPanel.GetComponent<seasonPanel>()!;
         Assert.Equal("51/50", panel.numOfStikTxt.text);
+        Assert.False(panel.hint!.activeSelf); // nothing more to win
         Assert.Equal("51/50", g.Refs.Canvas.GetComponent<panelControl>()!.numOfObjSeasonTxt!.text);
         Assert.Equal("39days 11h ", panel.timeText.text); // just past noon on 1 December
 
