@@ -15,6 +15,7 @@ internal sealed class SpriteAtlas : IDisposable
     private readonly List<Entry> entries = new();
     private readonly Dictionary<string, int> byName = new(StringComparer.Ordinal);
     private readonly Dictionary<Sprite, int> bySprite = new(ReferenceEqualityComparer.Instance);
+    private readonly GlTextureStore? store = GlTextureStore.ForCurrentContext();
 
     internal readonly struct Entry
     {
@@ -55,6 +56,9 @@ internal sealed class SpriteAtlas : IDisposable
     }
 
     public int Count => entries.Count;
+
+    /// <summary>True when pictures go into storage of their exact size.</summary>
+    public bool ExactStorage => store is not null;
 
     /// <summary>Pixel bytes uploaded, smaller levels included.</summary>
     public long TextureBytes { get; private set; }
@@ -142,7 +146,7 @@ internal sealed class SpriteAtlas : IDisposable
                 Mipmaps = art.MipLevels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            tex = Raylib.LoadTextureFromImage(img);
+            tex = store?.Upload(p, art.Width, art.Height, art.MipLevels) ?? Raylib.LoadTextureFromImage(img);
         }
 
         Raylib.SetTextureFilter(tex, art.MipLevels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
