@@ -44,6 +44,12 @@ internal static class ArtLibrary
         return 256f;
     }
 
+    /// <summary>
+    /// Pictures kept compressed on the graphics side where the driver allows: the road tiles are
+    /// three quarters of all pixels, and their flat tarmac, kerbs and soft grass lose nothing visible.
+    /// </summary>
+    public static bool Compressible(string name) => name.StartsWith("tile_", StringComparison.Ordinal);
+
     /// <summary>Road tiles are drawn in this many bands of rows at once: they are the largest pictures.</summary>
     public const int TileBands = 4;
 

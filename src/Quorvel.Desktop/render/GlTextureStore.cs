@@ -18,6 +18,7 @@ internal sealed unsafe class GlTextureStore
     private const uint Version = 0x1F02;
     private const uint Extensions = 0x1F03;
     private const uint NumExtensions = 0x821D;
+    private const uint CompressedRgbaDxt5 = 0x83F3;
 
     private readonly delegate* unmanaged<int, uint*, void> genTextures;
     private readonly delegate* unmanaged<int, uint*, void> deleteTextures;
@@ -26,9 +27,12 @@ internal sealed unsafe class GlTextureStore
     private readonly delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> texSubImage2D;
     private readonly delegate* unmanaged<uint, int, void> pixelStorei;
     private readonly delegate* unmanaged<uint> getError;
+    private readonly delegate* unmanaged<uint, int, int, int, int, int, uint, int, void*, void> compressedTexSubImage2D;
 
-    private GlTextureStore(Func<string, nint> proc)
+    private GlTextureStore(Func<string, nint> proc, bool dxt5)
     {
+        SupportsDxt5 = dxt5;
+        compressedTexSubImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, int, void*, void>)proc("glCompressedTexSubImage2D");
         genTextures = (delegate* unmanaged<int, uint*, void>)proc("glGenTextures");
         deleteTextures = (delegate* unmanaged<int, uint*, void>)proc("glDeleteTextures");
         bindTexture = (delegate* unmanaged<uint, uint, void>)proc("glBindTexture");
@@ -61,7 +65,7 @@ internal sealed unsafe class GlTextureStore
             }
         }
 
-        string[] needed = ["glGenTextures", "glDeleteTextures", "glBindTexture", "glTexStorage2D", "glTexSubImage2D", "glPixelStorei", "glGetError", "glGetString", "glGetStringi", "glGetIntegerv"];
+        string[] needed = ["glGenTextures", "glDeleteTextures", "glBindTexture", "glTexStorage2D", "glTexSubImage2D", "glPixelStorei", "glGetError", "glGetString", "glGetStringi", "glGetIntegerv", "glCompressedTexSubImage2D"];
         if (needed.Any(n => Proc(n) == 0))
         {
             return null;
@@ -71,18 +75,17 @@ internal sealed unsafe class GlTextureStore
         var getStringi = (delegate* unmanaged<uint, uint, byte*>)Proc("glGetStringi");
         var getIntegerv = (delegate* unmanaged<uint, int*, void>)Proc("glGetIntegerv");
         string? version = Marshal.PtrToStringUTF8((nint)getString(Version));
-        bool ok = HasStorage(version);
-        if (!ok)
+        bool ok = HasStorage(version), dxt5 = false;
+        int n = 0;
+        getIntegerv(NumExtensions, &n);
+        for (uint i = 0; i < n; i++)
         {
-            int n = 0;
-            getIntegerv(NumExtensions, &n);
-            for (uint i = 0; i < n && !ok; i++)
-            {
-                ok = Marshal.PtrToStringUTF8((nint)getStringi(Extensions, i)) == "GL_ARB_texture_storage";
-            }
+            string? ext = Marshal.PtrToStringUTF8((nint)getStringi(Extensions, i));
+            ok |= ext == "GL_ARB_texture_storage";
+            dxt5 |= ext == "GL_EXT_texture_compression_s3tc";
         }
 
-        return ok ? new GlTextureStore(Proc) : null;
+        return ok ? new GlTextureStore(Proc, dxt5) : null;
     }
 
     /// <summary>Immutable storage is core from OpenGL 4.2 (and OpenGL ES 3.0).</summary>
@@ -111,20 +114,39 @@ internal sealed unsafe class GlTextureStore
         return es ? major >= 3 : major > 4 || (major == 4 && minor >= 2);
     }
 
+    /// <summary>True when the driver samples DXT5 (S3TC) textures.</summary>
+    public bool SupportsDxt5 { get; }
+
     /// <summary>Uploads straight RGBA8 levels laid one after the other; null if the driver refused.</summary>
-    public Texture2D? Upload(byte* pixels, int width, int height, int levels)
+    public Texture2D? Upload(byte* pixels, int width, int height, int levels) => Store(pixels, width, height, levels, dxt5: false);
+
+    /// <summary>Uploads DXT5 levels laid one after the other (<see cref="Art.Dxt5.CompressChain"/>); null if the driver refused.</summary>
+    public Texture2D? UploadDxt5(byte* blocks, int width, int height, int levels) =>
+        SupportsDxt5 ? Store(blocks, width, height, levels, dxt5: true) : null;
+
+    private Texture2D? Store(byte* data, int width, int height, int levels, bool dxt5)
     {
         uint id = 0;
         genTextures(1, &id);
         bindTexture(Texture2D, id);
         pixelStorei(UnpackAlignment, 1);
-        texStorage2D(Texture2D, levels, Rgba8, width, height);
+        texStorage2D(Texture2D, levels, dxt5 ? CompressedRgbaDxt5 : Rgba8, width, height);
         int w = width, h = height;
         long offset = 0;
         for (int level = 0; level < levels; level++)
         {
-            texSubImage2D(Texture2D, level, 0, 0, w, h, Rgba, UnsignedByte, pixels + offset);
-            offset += (long)w * h * 4;
+            if (dxt5)
+            {
+                int size = Art.Dxt5.Size(w, h);
+                compressedTexSubImage2D(Texture2D, level, 0, 0, w, h, CompressedRgbaDxt5, size, data + offset);
+                offset += size;
+            }
+            else
+            {
+                texSubImage2D(Texture2D, level, 0, 0, w, h, Rgba, UnsignedByte, data + offset);
+                offset += (long)w * h * 4;
+            }
+
             w = Math.Max(1, w / 2);
             h = Math.Max(1, h / 2);
         }
@@ -141,6 +163,6 @@ internal sealed unsafe class GlTextureStore
             return null;
         }
 
-        return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = dxt5 ? PixelFormat.CompressedDxt5Rgba : PixelFormat.UncompressedR8G8B8A8 };
     }
 }

@@ -135,7 +135,19 @@ internal sealed class SpriteAtlas : IDisposable
 
     private unsafe int Add(ArtImage art)
     {
-        Texture2D tex;
+        Texture2D? tex = null;
+        long bytes = art.Pixels.LongLength;
+        if (store is { SupportsDxt5: true } && ArtLibrary.Compressible(art.Name))
+        {
+            var blocks = Dxt5.CompressChain(art.Pixels, art.Width, art.Height, art.MipLevels);
+            fixed (byte* b = blocks)
+            {
+                tex = store.UploadDxt5(b, art.Width, art.Height, art.MipLevels);
+            }
+
+            bytes = tex is null ? bytes : blocks.LongLength;
+        }
+
         fixed (byte* p = art.Pixels)
         {
             var img = new Image
@@ -146,13 +158,14 @@ internal sealed class SpriteAtlas : IDisposable
                 Mipmaps = art.MipLevels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            tex = store?.Upload(p, art.Width, art.Height, art.MipLevels) ?? Raylib.LoadTextureFromImage(img);
+            tex ??= store?.Upload(p, art.Width, art.Height, art.MipLevels) ?? Raylib.LoadTextureFromImage(img);
         }
 
-        Raylib.SetTextureFilter(tex, art.MipLevels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        TextureBytes += art.Pixels.LongLength;
-        entries.Add(new Entry(tex, art));
+        var t = tex.Value;
+        Raylib.SetTextureFilter(t, art.MipLevels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+        TextureBytes += bytes;
+        entries.Add(new Entry(t, art));
         byName[art.Name] = entries.Count - 1;
         return entries.Count - 1;
     }
