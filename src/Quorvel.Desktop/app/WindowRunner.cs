@@ -43,11 +43,14 @@ internal static class WindowRunner
 
         // The art and sounds need no window: start drawing them while it opens.
         long t0 = Stopwatch.GetTimestamp();
-        var art = ArtStream.Start(Sprites.All);
+        var compress = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var art = ArtStream.Start(Sprites.All, compress.Task);
         var sounds = Task.Run(AudioBackend.Synthesise);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(w, h, "Quorvel");
+        var textureStore = Raylib.IsWindowReady() ? GlTextureStore.ForCurrentContext() : null;
+        compress.SetResult(textureStore?.SupportsDxt5 == true);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("quorvel: could not open a window on this display");
@@ -62,7 +65,7 @@ internal static class WindowRunner
             Rlgl.DisableBackfaceCulling();
             Splash();
 
-            using var atlas = SpriteAtlas.Build(Sprites.All, art);
+            using var atlas = SpriteAtlas.Build(Sprites.All, art, textureStore);
             art.Dispose();
             // Drawing the art leaves large buffers behind: hand that memory back before the game starts.
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);

@@ -13,6 +13,15 @@ internal sealed record ArtImage(string Name, int Width, int Height, byte[] Pixel
 
     /// <summary>How long drawing it took.</summary>
     public double Millis { get; init; }
+
+    /// <summary>True when Pixels holds the levels DXT5-compressed (<see cref="Dxt5.CompressChain"/>).</summary>
+    public bool Compressed { get; init; }
+
+    /// <summary>The same picture with its levels compressed.</summary>
+    public ArtImage Compress() => Compressed ? this : this with { Pixels = Dxt5.CompressChain(Pixels, Width, Height, MipLevels), Compressed = true };
+
+    /// <summary>The levels as straight RGBA8 again (where a driver refuses the compressed ones).</summary>
+    public ArtImage Expand() => Compressed ? this with { Pixels = Dxt5.DecompressChain(Pixels, Width, Height, MipLevels), Compressed = false } : this;
 }
 
 /// <summary>
@@ -50,8 +59,11 @@ internal static class ArtLibrary
     /// </summary>
     public static bool Compressible(string name) => name.StartsWith("tile_", StringComparison.Ordinal);
 
+    /// <summary>Pictures drawn at once at most: each holds its scratch buffers, and more cores gain little.</summary>
+    public const int MaxWorkers = 6;
+
     /// <summary>Road tiles are drawn in this many bands of rows at once: they are the largest pictures.</summary>
-    public const int TileBands = 4;
+    public const int TileBands = 10;
 
     public static ArtImage Render(Sprite s) => Finish(s, [RenderBand(s, 0, 1)]);
 
@@ -122,7 +134,8 @@ internal static class ArtLibrary
         var remaining = parts.Select(p => p.Length).ToArray();
         try
         {
-            Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(work, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering), item =>
+            var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Min(Environment.ProcessorCount, MaxWorkers) };
+            Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(work, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering), options, item =>
             {
                 parts[item.Sprite][item.Band] = RenderBand(sprites[item.Sprite], item.Band, item.Bands);
                 if (Interlocked.Decrement(ref remaining[item.Sprite]) == 0)

@@ -44,6 +44,30 @@ internal static class Dxt5
         return dst;
     }
 
+    /// <summary>Decodes a chain from <see cref="CompressChain"/> back to RGBA8 levels laid one after the other.</summary>
+    public static byte[] DecompressChain(byte[] blocks, int w, int h, int levels)
+    {
+        var parts = new List<byte[]>();
+        int at = 0, lw = w, lh = h;
+        for (int i = 0; i < levels; i++)
+        {
+            parts.Add(Decompress(blocks.AsSpan(at, Size(lw, lh)), lw, lh));
+            at += Size(lw, lh);
+            lw = Math.Max(1, lw / 2);
+            lh = Math.Max(1, lh / 2);
+        }
+
+        var all = new byte[parts.Sum(p => p.Length)];
+        int o = 0;
+        foreach (var p in parts)
+        {
+            Buffer.BlockCopy(p, 0, all, o, p.Length);
+            o += p.Length;
+        }
+
+        return all;
+    }
+
     /// <summary>Compresses one level; big ones on all cores, a row of blocks each.</summary>
     public static void Compress(byte[] rgba, int srcOffset, int w, int h, byte[] dst, int dstOffset)
     {

@@ -15,7 +15,7 @@ internal sealed class SpriteAtlas : IDisposable
     private readonly List<Entry> entries = new();
     private readonly Dictionary<string, int> byName = new(StringComparer.Ordinal);
     private readonly Dictionary<Sprite, int> bySprite = new(ReferenceEqualityComparer.Instance);
-    private readonly GlTextureStore? store = GlTextureStore.ForCurrentContext();
+    private readonly GlTextureStore? store;
 
     internal readonly struct Entry
     {
@@ -73,9 +73,11 @@ internal sealed class SpriteAtlas : IDisposable
     public Entry this[int slot] => entries[slot];
 
     /// <summary>Uploads each picture as the stream finishes it, keeping none of their pixels.</summary>
-    public static SpriteAtlas Build(IReadOnlyList<Sprite> sprites, ArtStream stream)
+    private SpriteAtlas(GlTextureStore? store) => this.store = store;
+
+    public static SpriteAtlas Build(IReadOnlyList<Sprite> sprites, ArtStream stream, GlTextureStore? store)
     {
-        var atlas = new SpriteAtlas();
+        var atlas = new SpriteAtlas(store);
         var times = new List<(string Name, double Millis)>();
         long uploadTicks = 0;
         foreach (var (index, art) in stream.Ready())
@@ -136,17 +138,20 @@ internal sealed class SpriteAtlas : IDisposable
     private unsafe int Add(ArtImage art)
     {
         Texture2D? tex = null;
-        long bytes = art.Pixels.LongLength;
-        if (store is { SupportsDxt5: true } && ArtLibrary.Compressible(art.Name))
+        if (art.Compressed && store is not null)
         {
-            var blocks = Dxt5.CompressChain(art.Pixels, art.Width, art.Height, art.MipLevels);
-            fixed (byte* b = blocks)
+            fixed (byte* b = art.Pixels)
             {
                 tex = store.UploadDxt5(b, art.Width, art.Height, art.MipLevels);
             }
-
-            bytes = tex is null ? bytes : blocks.LongLength;
         }
+
+        if (tex is null)
+        {
+            art = art.Expand();
+        }
+
+        long bytes = art.Pixels.LongLength;
 
         fixed (byte* p = art.Pixels)
         {
