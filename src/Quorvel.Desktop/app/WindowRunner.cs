@@ -41,6 +41,8 @@ internal static class WindowRunner
         using var save = o.Gallery ? null : PlatformSettings.OpenSave(o, log, clock);
         using var logFile = save is null ? null : new LogFile(Path.GetDirectoryName(save.Path), log, clock);
 
+        NativeHeap.ReturnLargeBlocks();
+
         // The art and sounds need no window: start drawing them while it opens.
         long t0 = Stopwatch.GetTimestamp();
         var compress = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -69,7 +71,7 @@ internal static class WindowRunner
             art.Dispose();
             // Drawing the art leaves large buffers behind: hand that memory back before the game starts.
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            using var fonts = FontSet.Load();
+            using var fonts = FontSet.Load(textureStore);
             var text = new TextDrawer(fonts);
             double startMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             bool diagnostics = o.Seconds is not null || o.Gallery || o.ScreenshotPath is not null;
@@ -175,10 +177,13 @@ internal static class WindowRunner
         var world = new WorldRenderer(atlas);
         var ui = new UiRenderer(atlas, text);
         var meter = new FrameMeter();
+        var pacer = new GarbagePacer();
         var player = scenario is null ? null : new ScenarioPlayer(scenario, window: true, clock.AdvanceSeconds, o.Autoplay);
         var driver = o.Autoplay && player is null ? new Autoplay.AutoDriver() : null;
         input.Scripted = player is null ? null : player.Holds;
         GameBoot.Start(engine);
+        // Building the scene leaves garbage the game may not collect for minutes: give it back now.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         int pizzasAtStart = Keys.numOfPizzas.Get(engine.Store);
         int crashesAtStart = Keys.numOfCrash.Get(engine.Store);
 
@@ -280,6 +285,7 @@ internal static class WindowRunner
             Raylib.EndDrawing();
             meter.EndFrontEnd();
             meter.EndFrame();
+            pacer.AfterFrame();
             quitting = done;
         }
 

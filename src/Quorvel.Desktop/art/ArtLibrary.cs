@@ -55,12 +55,17 @@ internal static class ArtLibrary
 
     /// <summary>
     /// Pictures kept compressed on the graphics side where the driver allows: the road tiles are
-    /// three quarters of all pixels, and their flat tarmac, kerbs and soft grass lose nothing visible.
+    /// three quarters of all pixels, and they and the other large flat world pieces (houses, trees,
+    /// parking and delivery areas, oil and ice, the finish line) lose nothing visible. Cars and the
+    /// UI stay exact.
     /// </summary>
-    public static bool Compressible(string name) => name.StartsWith("tile_", StringComparison.Ordinal);
+    public static bool Compressible(string name) =>
+        name.StartsWith("tile_", StringComparison.Ordinal) || name.StartsWith("casa", StringComparison.Ordinal)
+        || name.StartsWith("tree", StringComparison.Ordinal) || name.StartsWith("xtree", StringComparison.Ordinal)
+        || name is "parking" or "delivery" or "oil" or "ice" or "finish_line";
 
     /// <summary>Pictures drawn at once at most: each holds its scratch buffers, and more cores gain little.</summary>
-    public const int MaxWorkers = 6;
+    public const int MaxWorkers = 4;
 
     /// <summary>Road tiles are drawn in this many bands of rows at once: they are the largest pictures.</summary>
     public const int TileBands = 10;

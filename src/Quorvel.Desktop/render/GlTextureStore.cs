@@ -19,6 +19,10 @@ internal sealed unsafe class GlTextureStore
     private const uint Extensions = 0x1F03;
     private const uint NumExtensions = 0x821D;
     private const uint CompressedRgbaDxt5 = 0x83F3;
+    private const uint R8 = 0x8229;
+    private const uint Red = 0x1903;
+    private const uint SwizzleRgba = 0x8E46;
+    private const int One = 1;
 
     private readonly delegate* unmanaged<int, uint*, void> genTextures;
     private readonly delegate* unmanaged<int, uint*, void> deleteTextures;
@@ -28,11 +32,13 @@ internal sealed unsafe class GlTextureStore
     private readonly delegate* unmanaged<uint, int, void> pixelStorei;
     private readonly delegate* unmanaged<uint> getError;
     private readonly delegate* unmanaged<uint, int, int, int, int, int, uint, int, void*, void> compressedTexSubImage2D;
+    private readonly delegate* unmanaged<uint, uint, int*, void> texParameteriv;
 
     private GlTextureStore(Func<string, nint> proc, bool dxt5)
     {
         SupportsDxt5 = dxt5;
         compressedTexSubImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, int, void*, void>)proc("glCompressedTexSubImage2D");
+        texParameteriv = (delegate* unmanaged<uint, uint, int*, void>)proc("glTexParameteriv");
         genTextures = (delegate* unmanaged<int, uint*, void>)proc("glGenTextures");
         deleteTextures = (delegate* unmanaged<int, uint*, void>)proc("glDeleteTextures");
         bindTexture = (delegate* unmanaged<uint, uint, void>)proc("glBindTexture");
@@ -65,7 +71,7 @@ internal sealed unsafe class GlTextureStore
             }
         }
 
-        string[] needed = ["glGenTextures", "glDeleteTextures", "glBindTexture", "glTexStorage2D", "glTexSubImage2D", "glPixelStorei", "glGetError", "glGetString", "glGetStringi", "glGetIntegerv", "glCompressedTexSubImage2D"];
+        string[] needed = ["glGenTextures", "glDeleteTextures", "glBindTexture", "glTexStorage2D", "glTexSubImage2D", "glPixelStorei", "glGetError", "glGetString", "glGetStringi", "glGetIntegerv", "glCompressedTexSubImage2D", "glTexParameteriv"];
         if (needed.Any(n => Proc(n) == 0))
         {
             return null;
@@ -123,6 +129,47 @@ internal sealed unsafe class GlTextureStore
     /// <summary>Uploads DXT5 levels laid one after the other (<see cref="Art.Dxt5.CompressChain"/>); null if the driver refused.</summary>
     public Texture2D? UploadDxt5(byte* blocks, int width, int height, int levels) =>
         SupportsDxt5 ? Store(blocks, width, height, levels, dxt5: true) : null;
+
+    /// <summary>
+    /// A white picture whose coverage is one byte per pixel (a font atlas): levels of coverage laid
+    /// one after the other, sampled as white with that alpha. Half of raylib's grey-and-alpha atlas.
+    /// </summary>
+    public Texture2D? UploadCoverage(byte[] levelsData, int width, int height, int levels)
+    {
+        uint id = 0;
+        genTextures(1, &id);
+        bindTexture(Texture2D, id);
+        pixelStorei(UnpackAlignment, 1);
+        texStorage2D(Texture2D, levels, R8, width, height);
+        fixed (byte* data = levelsData)
+        {
+            int w = width, h = height;
+            long offset = 0;
+            for (int level = 0; level < levels; level++)
+            {
+                texSubImage2D(Texture2D, level, 0, 0, w, h, Red, UnsignedByte, data + offset);
+                offset += (long)w * h;
+                w = Math.Max(1, w / 2);
+                h = Math.Max(1, h / 2);
+            }
+        }
+
+        int* swizzle = stackalloc int[] { One, One, One, (int)Red };
+        texParameteriv(Texture2D, SwizzleRgba, swizzle);
+        pixelStorei(UnpackAlignment, 4);
+        bindTexture(Texture2D, 0);
+        if (getError() != 0)
+        {
+            deleteTextures(1, &id);
+            while (getError() != 0)
+            {
+            }
+
+            return null;
+        }
+
+        return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
+    }
 
     private Texture2D? Store(byte* data, int width, int height, int levels, bool dxt5)
     {

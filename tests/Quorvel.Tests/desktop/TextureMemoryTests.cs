@@ -3,8 +3,8 @@ using Quorvel.Game.Scene;
 
 namespace Quorvel.Tests.Desktop;
 
-/// <summary>Compressed road tiles must look like the drawn ones once the driver decodes them.</summary>
-public class Dxt5Tests
+/// <summary>Lean textures: compressed pictures must look like the drawn ones once decoded; coverage levels for fonts.</summary>
+public class TextureMemoryTests
 {
     [Fact]
     public void A_road_tile_survives_compression_with_small_errors()
@@ -73,5 +73,50 @@ public class Dxt5Tests
         var packed = Dxt5.CompressChain(pixels, 10, 6, n);
         // 10x6, 5x3, 2x1, 1x1: 6 + 2 + 1 + 1 blocks.
         Assert.Equal(10 * Dxt5.BlockBytes, packed.Length);
+    }
+
+    [Fact]
+    public void A_picture_the_driver_refuses_compressed_comes_back_whole()
+    {
+        var art = ArtLibrary.Render(Sprites.All.First(s => s.name == "casa3"));
+        var packed = art.Compress();
+        Assert.True(packed.Compressed);
+        Assert.True(packed.Pixels.Length * 3 < art.Pixels.Length);
+        var back = packed.Expand();
+        Assert.False(back.Compressed);
+        Assert.Equal(art.Pixels.Length, back.Pixels.Length);
+        double err = 0;
+        for (int i = 0; i < art.Pixels.Length; i++)
+        {
+            err += Math.Abs(art.Pixels[i] - back.Pixels[i]);
+        }
+
+        Assert.InRange(err / art.Pixels.Length, 0, 3.0);
+    }
+
+    [Theory]
+    [InlineData("tile_LR", true)]
+    [InlineData("tile_partenza1", true)]
+    [InlineData("casa3", true)]
+    [InlineData("xtree0", true)]
+    [InlineData("parking", true)]
+    [InlineData("car0", false)]
+    [InlineData("slitta", false)]
+    [InlineData("icon_gem", false)]
+    [InlineData("wheel", false)]
+    [InlineData("panel", false)]
+    public void Only_large_flat_world_pieces_are_compressed(string name, bool expected) =>
+        Assert.Equal(expected, ArtLibrary.Compressible(name));
+
+    [Theory]
+    [InlineData(2, 2, new byte[] { 0, 255, 255, 255 }, 191)]
+    [InlineData(3, 1, new byte[] { 100, 200, 40 }, 150)]
+    [InlineData(1, 1, new byte[] { 77 }, 77)]
+    public void Coverage_levels_average_four_pixels(int w, int h, byte[] level0, int expectedLevel1)
+    {
+        var all = MipChain.BuildCoverage(level0, w, h, out int levels);
+        Assert.Equal(MipChain.Levels(w, h), levels);
+        Assert.Equal(level0, all[..level0.Length]);
+        Assert.Equal(expectedLevel1, all[levels == 1 ? 0 : level0.Length]);
     }
 }
