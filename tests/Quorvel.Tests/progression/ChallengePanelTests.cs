@@ -319,6 +319,30 @@ public class ChallengePanelTests
         Assert.Equal("1/1", p.incrementText2.text);
     }
 
+    [Fact]
+    public void The_challenge_button_shows_a_dot_while_something_waits_in_the_panel()
+    {
+        using var g = new GameHarness(prepare: AtSet(1, coins: 300, more: s => s.SetInt(Keys.totalCars.Name, 2)));
+        g.Frames(2);
+        var dot = g.Refs.ChallengeButton!.transform.Find("challengeDot")!.gameObject;
+        Assert.True(dot.activeSelf); // "buy a car" was met at the scene's first look
+        Open(g);
+        g.Click(Slot(g, 1));
+        g.Frames(1);
+        Assert.False(dot.activeSelf);
+        g.Click(Slot(g, 2));
+        g.Click(Slot(g, 3));
+        g.Frames(1);
+        Assert.False(dot.activeSelf); // waiting, nothing to do yet
+        g.Click(g.Refs.ChallengeCloseButton);
+        g.Test.Clock.AdvanceSeconds(57601);
+        g.Frames(1);
+        Assert.True(dot.activeSelf); // the next set is ready
+        g.Click(g.Refs.ChallengeButton!);
+        g.Frames(1);
+        Assert.False(dot.activeSelf);
+    }
+
     [Theory]
     [InlineData(57600f, "16h 0m 0s")]
     [InlineData(57599f, "15h 59m 59s")]
