@@ -10,12 +10,12 @@ public sealed class spownPoint : Behaviour
     /// <summary>The side of its piece this spawn point stands on; the scene sets it, else its name says it.</summary>
     public RoadSide? side;
 
+    /// <summary>The crashed car slid into the zone and placed nothing; it places once the car drives on from inside.</summary>
+    internal bool missedWhileCrashed;
+
     protected override void Awake() => side ??= RoadSides.Named(gameObject.name);
 
     protected override void Start() => realTime2 = transform.parent?.gameObject.GetComponent<realTime2>();
-
-    /// <summary>The crashed car slid into the zone and placed nothing; it places once the car drives on from inside.</summary>
-    internal bool missedWhileCrashed;
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
