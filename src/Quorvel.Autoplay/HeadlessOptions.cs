@@ -21,6 +21,9 @@ public sealed record HeadlessOptions
     /// <summary>The system language as the game sees it ("it", "en", ...); null reads the environment.</summary>
     public string? Language { get; init; }
 
+    /// <summary>Address of the remote settings document; none: the fetch fails and defaults stand.</summary>
+    public string? RemoteSettingsUrl { get; init; }
+
     /// <summary>The first seconds, left out of the timing and allocation figures.</summary>
     public double WarmupSeconds { get; init; } = 5;
 

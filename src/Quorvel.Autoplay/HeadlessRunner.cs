@@ -27,10 +27,11 @@ public static class HeadlessRunner
     private static readonly long FixedStart = new DateTime(2026, 3, 4, 12, 0, 0, DateTimeKind.Local).Ticks;
 
     /// <summary>
-    /// Runs, writes the report if asked, prints a one-line summary to output and what went wrong
-    /// at the start to error; returns the exit code.
+    /// Runs, writes the report if asked, prints a one-line summary to output last (with the count
+    /// of logged errors) and what went wrong at the start to error; returns the exit code, 1 when
+    /// errors were logged.
     /// </summary>
-    public static int Run(HeadlessOptions options, TextWriter? output = null, TextWriter? error = null)
+    public static int Run(HeadlessOptions options, TextWriter? output = null, TextWriter? error = null, Action<Engine>? afterFrame = null)
     {
         ArgumentNullException.ThrowIfNull(options);
 #pragma warning disable RS0030 // The command line's own output.
@@ -40,7 +41,7 @@ public static class HeadlessRunner
         RunReport report;
         try
         {
-            report = Play(options);
+            report = Play(options, afterFrame);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -92,7 +93,15 @@ public static class HeadlessRunner
         };
 
         var extraErrors = new List<string>();
-        using var engine = new Engine(new EngineOptions { Seed = options.Seed, Clock = clock, Store = store, Device = device, Log = log });
+        using var engine = new Engine(new EngineOptions
+        {
+            Seed = options.Seed,
+            Clock = clock,
+            Store = store,
+            Device = device,
+            Log = log,
+            RemoteSettings = options.RemoteSettingsUrl is { } url ? new HttpRemoteSettingsTransport(new Uri(url)) : null,
+        });
         engine.Notice = save?.Notice;
         GameBoot.Start(engine);
         var player = options.Scenario is { } scenario

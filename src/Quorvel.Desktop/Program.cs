@@ -91,6 +91,7 @@ internal static class Program
         ReportPath = o.ReportPath,
         SavePath = o.SavePath,
         Language = o.Language,
+        RemoteSettingsUrl = o.RemoteSettingsUrl,
     }, Console.Out, Console.Error);
 
     // Kept apart so the headless path never even compiles a method that names the drawing library.

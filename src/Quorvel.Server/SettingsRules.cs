@@ -9,28 +9,30 @@ namespace Quorvel.Server;
 public static class SettingsRules
 {
     public const int MaxBytes = 16 * 1024;
-    public const int MaxText = 2000;
 
     private enum Kind { Int, Float, Link, Mail, Text }
 
-    private static readonly Dictionary<string, Kind> Keys = new(StringComparer.Ordinal)
+    private const double Year = 365 * 24 * 3600;
+
+    // The ranges the game itself accepts: a value outside them would have the whole document refused there.
+    private static readonly Dictionary<string, (Kind Kind, double Min, double Max)> Keys = new(StringComparer.Ordinal)
     {
-        ["coinDaAd"] = Kind.Int,
-        ["TimeSecondsRuota"] = Kind.Int,
-        ["TimeSecondsBonus"] = Kind.Int,
-        ["durataOil"] = Kind.Float,
-        ["TimeReverseSeconds"] = Kind.Float,
-        ["incrementForVelocityForce"] = Kind.Float,
-        ["incrementForVelocityDrag"] = Kind.Float,
-        ["linkPerSito"] = Kind.Link,
-        ["BugMail"] = Kind.Mail,
-        ["NumOfPisteMulti"] = Kind.Int,
-        ["incrementForVelocityForceMultiRaceMax"] = Kind.Float,
-        ["incrementForVelocityForceMultiRaceMin"] = Kind.Float,
-        ["incrementForVelocityForceMultiRaceLvl10"] = Kind.Float,
-        ["isNatale"] = Kind.Int,
-        ["versionGame"] = Kind.Float,
-        ["newVersionDescription"] = Kind.Text,
+        ["coinDaAd"] = (Kind.Int, 0, 1_000_000),
+        ["TimeSecondsRuota"] = (Kind.Int, 0, Year),
+        ["TimeSecondsBonus"] = (Kind.Int, 0, Year),
+        ["durataOil"] = (Kind.Float, 0, 60),
+        ["TimeReverseSeconds"] = (Kind.Float, 0, 60),
+        ["incrementForVelocityForce"] = (Kind.Float, 0, 1),
+        ["incrementForVelocityDrag"] = (Kind.Float, 0, 1),
+        ["linkPerSito"] = (Kind.Link, 0, 320),
+        ["BugMail"] = (Kind.Mail, 0, 320),
+        ["NumOfPisteMulti"] = (Kind.Int, 0, 100_000),
+        ["incrementForVelocityForceMultiRaceMax"] = (Kind.Float, -2, 2),
+        ["incrementForVelocityForceMultiRaceMin"] = (Kind.Float, -2, 2),
+        ["incrementForVelocityForceMultiRaceLvl10"] = (Kind.Float, -2, 2),
+        ["isNatale"] = (Kind.Int, 0, 1),
+        ["versionGame"] = (Kind.Float, 0, 1_000_000),
+        ["newVersionDescription"] = (Kind.Text, 0, 1000),
     };
 
     /// <summary>Null when the document can be served, else why not.</summary>
@@ -63,11 +65,11 @@ public static class SettingsRules
                 {
                     return $"\"{property.Name}\" appears twice";
                 }
-                if (!Keys.TryGetValue(property.Name, out var kind))
+                if (!Keys.TryGetValue(property.Name, out var rule))
                 {
                     return $"\"{property.Name}\" is not a setting the game knows";
                 }
-                if (CheckValue(property.Name, kind, property.Value) is { } why)
+                if (CheckValue(property.Name, rule, property.Value) is { } why)
                 {
                     return why;
                 }
@@ -81,45 +83,40 @@ public static class SettingsRules
         }
     }
 
-    private static string? CheckValue(string name, Kind kind, JsonElement value)
+    private static string? CheckValue(string name, (Kind Kind, double Min, double Max) rule, JsonElement value)
     {
+        var (kind, min, max) = rule;
         switch (kind)
         {
             case Kind.Int:
-                if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var whole) || whole < 0)
-                {
-                    return $"\"{name}\" must be a whole number from 0 to {int.MaxValue}";
-                }
-                if (name == "isNatale" && whole > 1)
-                {
-                    return "\"isNatale\" must be 0 or 1";
-                }
-                return null;
+                return value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var whole) && whole >= min && whole <= max
+                    ? null
+                    : $"\"{name}\" must be a whole number from {min} to {max}";
             case Kind.Float:
                 return value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var number)
-                    && double.IsFinite(number) && Math.Abs(number) <= float.MaxValue
+                    && double.IsFinite(number) && number >= min && number <= max
                     ? null
-                    : $"\"{name}\" must be a finite number";
+                    : $"\"{name}\" must be a number from {min} to {max}";
             default:
                 if (JsonBody.Text(value) is not { } text)
                 {
                     return $"\"{name}\" must be text";
                 }
-                if (text.Length > MaxText)
+                if (text.Length > max)
                 {
-                    return $"\"{name}\" is longer than {MaxText} characters";
+                    return $"\"{name}\" is longer than {max} characters";
                 }
                 if (kind == Kind.Link && !(Uri.TryCreate(text, UriKind.Absolute, out var uri)
                     && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)))
                 {
                     return $"\"{name}\" must be an http or https address";
                 }
-                if (kind == Kind.Mail && (text.Length > 254 || text.Count(c => c == '@') != 1
+                if (kind == Kind.Mail && (text.Count(c => c == '@') != 1
                     || text.StartsWith('@') || text.EndsWith('@') || text.Any(c => char.IsWhiteSpace(c) || char.IsControl(c) || c is ':' or '?' or '&' or '/')))
                 {
                     return $"\"{name}\" must be one e-mail address";
                 }
-                return kind == Kind.Text && text.Any(c => char.IsControl(c) && c != '\n')
+                return text.Any(c => char.IsControl(c) && c != '\n')
                     ? $"\"{name}\" has control characters"
                     : null;
         }

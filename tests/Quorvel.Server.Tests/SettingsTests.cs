@@ -37,13 +37,21 @@ public sealed class SettingsTests
 
         Write(file, """{"durataOil": "fast"}""", 2);
         Assert.Equal(3.5, (await host.GetJsonAsync("/settings")).GetProperty("durataOil").GetDouble());
-        Assert.Contains(host.Log, l => l.Level == LogLevel.Warning && l.Text.Contains("\"durataOil\" must be a finite number", StringComparison.Ordinal));
+        Assert.Contains(host.Log, l => l.Level == LogLevel.Warning && l.Text.Contains("\"durataOil\" must be a number from 0 to 60", StringComparison.Ordinal));
 
         Write(file, Good.Replace("3.5", "4.5", StringComparison.Ordinal), 3);
         Assert.Equal(4.5, (await host.GetJsonAsync("/settings")).GetProperty("durataOil").GetDouble());
 
         File.Delete(file);
         Assert.Equal(4.5, (await host.GetJsonAsync("/settings")).GetProperty("durataOil").GetDouble());
+    }
+
+    [Fact]
+    public async Task A_missing_file_serves_the_embedded_default_and_says_so()
+    {
+        using var host = new ServerHost(("settings", "{folder}/none.json"));
+        Assert.Equal(2.0, (await host.GetJsonAsync("/settings")).GetProperty("durataOil").GetDouble());
+        Assert.Single(host.Log, l => l.Level == LogLevel.Warning && l.Text.Contains("is missing", StringComparison.Ordinal));
     }
 
     public static TheoryData<string> Malformed => new()
@@ -72,11 +80,14 @@ public sealed class SettingsTests
         "{\"durataOil\": 2.0, \"linkPerSito\": \"file:///etc/passwd\"}",
         "{\"durataOil\": 2.0, \"BugMail\": \"a@b.c?cc=x@y.z\"}",
         "{\"durataOil\": 2.0, \"BugMail\": \"nobody\"}",
-        "{\"durataOil\": 2.0, \"newVersionDescription\": \"" + new string('x', 2001) + "\"}",
+        "{\"durataOil\": 2.0, \"newVersionDescription\": \"" + new string('x', 1001) + "\"}",
+        "{\"durataOil\": 61}",
+        "{\"durataOil\": 2.0, \"incrementForVelocityForce\": 1.5}",
+        "{\"durataOil\": 2.0, \"NumOfPisteMulti\": 100001}",
         "{\"durataOil\": 2.0, \"newVersionDescription\": \"a\\u0000b\"}",
         "{\"durataOil\": 2.0, \"versionGame\": {\"major\": 1}}",
         "{\"durataOil\": 2.0, \"newVersionDescription\": \"\\uD800\"}",
-        "{\"durataOil\": 2.0, \"newVersionDescription\": \"" + new string('x', 1900) + "\", \"BugMail\": \"" + new string('y', 15000) + "@a.b\"}",
+        "{\"durataOil\": 2.0, \"newVersionDescription\": \"" + new string('x', 900) + "\", \"BugMail\": \"" + new string('y', 15000) + "@a.b\"}",
     };
 
     [Theory]

@@ -5,6 +5,9 @@ namespace Quorvel.Autoplay.Report;
 /// <summary>What a continuous-integration run asks of a headless autoplay report.</summary>
 public static class ReportCheck
 {
+    /// <summary>The most a steady frame (nothing made or removed) may allocate on average.</summary>
+    public const double MaxSteadyBytesPerFrame = 32;
+
     /// <summary>The broken promises in a report; empty when it passes.</summary>
     public static List<string> Problems(RunReport report)
     {
@@ -28,6 +31,16 @@ public static class ReportCheck
         if (report.ReplacedNearCar > 0)
         {
             problems.Add(Count(report.ReplacedNearCar, "piece") + " replaced near the car");
+        }
+
+        if (report.SteadyFrames > 0 && report.AllocatedBytesPerFrame > MaxSteadyBytesPerFrame)
+        {
+            problems.Add(string.Create(CultureInfo.InvariantCulture, $"steady frames allocate {report.AllocatedBytesPerFrame:0.#} B on average (at most {MaxSteadyBytesPerFrame})"));
+        }
+
+        if (report.GcCollectionsGen0AfterWarmup > 0)
+        {
+            problems.Add(Count(report.GcCollectionsGen0AfterWarmup, "gen-0 collection") + " after the warm-up");
         }
 
         problems.AddRange(report.TownFaults.Take(5));

@@ -36,7 +36,9 @@ internal sealed class RunMonitor
     private long steadyAllocating;
     private double allBytes;
     private long allFrames;
-    private int lastObjectCount;
+    private long lastMade;
+    private long lastRemoved;
+    private int gen0AtWarmup = -1;
     private int lastSceneLoads;
     private int lastCrashes;
     private bool startShown;
@@ -44,6 +46,7 @@ internal sealed class RunMonitor
     private int bestRun;
     private int maxLive;
     private double nextSample;
+    private readonly bool[] metAtStart = new bool[ChallengeCatalogue.Count];
 
     public RunMonitor(Engine engine, double frameSeconds, double warmupSeconds)
     {
@@ -55,7 +58,13 @@ internal sealed class RunMonitor
         crashesAtStart = Keys.numOfCrash.Get(store);
         coinsAtStart = Keys.totalCoin.Get(store);
         lastCrashes = crashesAtStart;
-        lastObjectCount = engine.ObjectCount;
+        for (int i = 0; i < metAtStart.Length; i++)
+        {
+            metAtStart[i] = Keys.dayliSfidaComp[i].Get(store) == 1;
+        }
+
+        lastMade = engine.ObjectsMade;
+        lastRemoved = engine.ObjectsRemoved;
         lastSceneLoads = engine.SceneLoads;
         gen0 = GC.CollectionCount(0);
         gen1 = GC.CollectionCount(1);
@@ -84,13 +93,20 @@ internal sealed class RunMonitor
 
         int objects = engine.ObjectCount;
         bool sceneLoaded = engine.SceneLoads != lastSceneLoads;
-        bool steady = !sceneLoaded && objects == lastObjectCount && !Town.PlacedThisFrame;
-        lastObjectCount = objects;
+        // Steady: nothing made or removed (a count that stays level can hide both).
+        bool steady = !sceneLoaded && engine.ObjectsMade == lastMade && engine.ObjectsRemoved == lastRemoved && !Town.PlacedThisFrame;
+        lastMade = engine.ObjectsMade;
+        lastRemoved = engine.ObjectsRemoved;
         lastSceneLoads = engine.SceneLoads;
         maxLive = Math.Max(maxLive, objects);
 
         if (Seconds > warmupSeconds)
         {
+            if (gen0AtWarmup < 0)
+            {
+                gen0AtWarmup = GC.CollectionCount(0);
+            }
+
             tick.Add(stats.LastTickMicros);
             game.Add(stats.LastTickMicros - stats.LastPhysicsMicros);
             if (stats.LastFixedSteps > 0)
@@ -204,6 +220,10 @@ internal sealed class RunMonitor
 
     public RunReport Finish(int seed, bool autoplay, IReadOnlyList<string> extraErrors)
     {
+        // The run's collections, counted before anything here allocates.
+        int gen0Now = GC.CollectionCount(0);
+        int gen1Now = GC.CollectionCount(1);
+        int gen2Now = GC.CollectionCount(2);
         var log = engine.Log;
         var report = new RunReport
         {
@@ -225,6 +245,8 @@ internal sealed class RunMonitor
             PopInsInView = Town.PopInsInView,
             ReplacedNearCar = Town.ReplacedNearCar,
             Seed = seed,
+            CarFarthestFromOrigin = Round(Town.FarthestFromOrigin),
+            CarTopSpeed = Round(Town.TopSpeed),
             Autoplay = autoplay,
             WarmupSeconds = warmupSeconds,
             TieredCompilation = !AppContext.TryGetSwitch("System.Runtime.TieredCompilation", out bool tiered) || tiered,
@@ -236,9 +258,10 @@ internal sealed class RunMonitor
             AllocatedBytesPerFrameAll = Round(allFrames == 0 ? 0 : allBytes / allFrames),
             SteadyFrames = steadyFrames,
             SteadyFramesAllocating = steadyAllocating,
-            GcCollectionsGen0 = GC.CollectionCount(0) - gen0,
-            GcCollectionsGen1 = GC.CollectionCount(1) - gen1,
-            GcCollectionsGen2 = GC.CollectionCount(2) - gen2,
+            GcCollectionsGen0 = gen0Now - gen0,
+            GcCollectionsGen0AfterWarmup = gen0AtWarmup < 0 ? 0 : gen0Now - gen0AtWarmup,
+            GcCollectionsGen1 = gen1Now - gen1,
+            GcCollectionsGen2 = gen2Now - gen2,
             PiecesRemoved = Town.PiecesRemoved,
             Replacements = Town.Replacements,
             VanishedInView = Town.VanishedInView,
@@ -250,6 +273,14 @@ internal sealed class RunMonitor
         };
         report.Errors.AddRange(log.Errors);
         report.Errors.AddRange(extraErrors);
+        for (int i = 0; i < metAtStart.Length; i++)
+        {
+            if (!metAtStart[i] && Keys.dayliSfidaComp[i].Get(engine.Store) == 1)
+            {
+                report.ChallengesMet.Add(i);
+            }
+        }
+
         return report;
     }
 

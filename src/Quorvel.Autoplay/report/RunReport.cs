@@ -66,6 +66,12 @@ public sealed class RunReport
     // Extra figures.
     public int Seed { get; set; }
 
+    /// <summary>The car's greatest distance from the world's origin, in world units.</summary>
+    public double CarFarthestFromOrigin { get; set; }
+
+    /// <summary>The car's highest speed in units per second.</summary>
+    public double CarTopSpeed { get; set; }
+
     public bool Autoplay { get; set; }
 
     public double WarmupSeconds { get; set; }
@@ -96,6 +102,9 @@ public sealed class RunReport
 
     public int GcCollectionsGen0 { get; set; }
 
+    /// <summary>Gen-0 collections (of any generation) after the warm-up: 0 is the goal.</summary>
+    public int GcCollectionsGen0AfterWarmup { get; set; }
+
     public int GcCollectionsGen1 { get; set; }
 
     public int GcCollectionsGen2 { get; set; }
@@ -124,6 +133,9 @@ public sealed class RunReport
 
     /// <summary>Once a minute of game time: live objects and memory, to show they stay flat.</summary>
     public List<TimelineSample> Timeline { get; set; } = new();
+
+    /// <summary>Daily challenges met during the run (flags that went to 1), by catalogue number.</summary>
+    public List<int> ChallengesMet { get; set; } = new();
 
     /// <summary>Where a save that could not be read was moved before the run; null when none was.</summary>
     public string? SaveMovedAside { get; set; }

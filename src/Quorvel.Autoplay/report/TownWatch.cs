@@ -54,6 +54,12 @@ internal sealed class TownWatch
     /// <summary>Pieces that went away (not replaced) while part of them was in view.</summary>
     public int VanishedInView { get; private set; }
 
+    /// <summary>How far from the world's origin the car has been: float precision is no concern below a few thousand units.</summary>
+    public float FarthestFromOrigin { get; private set; }
+
+    /// <summary>The car's highest speed: the town's layout keeps the view clear only up to a few times the normal top speed.</summary>
+    public float TopSpeed { get; private set; }
+
     /// <summary>What each fault was, for the report (the first few).</summary>
     public List<string> Faults { get; } = new();
 
@@ -73,6 +79,12 @@ internal sealed class TownWatch
         CollectPieces(engine);
         var carT = refs.Car.transform;
         var car = new Vector2(carT.position.X, carT.position.Y);
+        FarthestFromOrigin = Math.Max(FarthestFromOrigin, car.Length());
+        if (refs.Car.GetComponent<Rigidbody2D>() is { } body)
+        {
+            TopSpeed = Math.Max(TopSpeed, body.velocity.Length());
+        }
+
         var viewNow = cam.ViewRect();
         if (engine.SceneLoads != sceneLoads)
         {

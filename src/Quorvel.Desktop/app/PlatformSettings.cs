@@ -63,6 +63,7 @@ internal static class PlatformSettings
             Store = store,
             Device = Device(o, env),
             UrlLauncher = new SystemUrlLauncher(),
+            RemoteSettings = o.RemoteSettingsUrl is { } url ? new HttpRemoteSettingsTransport(new Uri(url)) : null,
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
             Log = log,

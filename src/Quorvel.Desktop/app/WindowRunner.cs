@@ -193,7 +193,6 @@ internal static class WindowRunner
         long last = Stopwatch.GetTimestamp();
         long loopStart = last;
         bool first = true;
-        int frameErrors = 0;
         string? shotError = null;
         bool quitting = false;
         while (!quitting)
@@ -241,10 +240,7 @@ internal static class WindowRunner
             }
             catch (Exception ex)
             {
-                if (frameErrors++ < MaxReportedErrors)
-                {
-                    Console.Error.WriteLine($"quorvel: error in a frame: {ex.GetType().Name}: {ex.Message}");
-                }
+                engine.Log.Error($"error in a frame: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
             }
 
             meter.TickTook(engine.Stats.LastTickMicros);
@@ -262,10 +258,7 @@ internal static class WindowRunner
             }
             catch (Exception ex) when (ex is InvalidOperationException or NullReferenceException or IndexOutOfRangeException or ArgumentException)
             {
-                if (frameErrors++ < MaxReportedErrors)
-                {
-                    Console.Error.WriteLine($"quorvel: error while drawing: {ex.GetType().Name}: {ex.Message}");
-                }
+                engine.Log.Error($"error while drawing: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
             }
 
             Raylib.EndScissorMode();
@@ -340,7 +333,7 @@ internal static class WindowRunner
                 GameSeconds = Math.Round(engine.Time.unscaledTime, 3),
                 Deliveries = Keys.numOfPizzas.Get(engine.Store) - pizzasAtStart,
                 Crashes = Keys.numOfCrash.Get(engine.Store) - crashesAtStart,
-                ErrorCount = errors + frameErrors,
+                ErrorCount = errors,
             };
             report.Errors.AddRange(engine.Log.Errors.Take(MaxReportedErrors));
             if (report.Write(o.ReportPath) is { } windowReportError)
@@ -359,6 +352,15 @@ internal static class WindowRunner
             }
 
             Console.Out.WriteLine("quorvel: saved " + Path.GetFullPath(o.ScreenshotPath));
+        }
+
+        // A run that logged errors says how many, last, and fails.
+        int logged = errors;
+        if (logged > 0)
+        {
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"quorvel: {logged} error{(logged == 1 ? "" : "s")} logged (see quorvel.log beside the save)"));
+            return Program.ExitError;
         }
 
         return failure is null ? Program.ExitOk : Program.ExitError;

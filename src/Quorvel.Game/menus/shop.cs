@@ -9,7 +9,7 @@ namespace Quorvel.Game.Menus;
 /// holding and turning bars and its rarity word shown, and driven at once when owned), and one
 /// fixed-price random buy that draws a car not owned yet, weighted by rarity.
 /// </summary>
-public sealed class shop : Behaviour
+public sealed partial class shop : Behaviour
 {
     public const int Price = 800;
     public const float BarScale = 200f;
@@ -36,20 +36,12 @@ public sealed class shop : Behaviour
     public List<int> d = [40, 41, 42];
     public float widthPlusSpace = 200f;
 
-    /// <summary>Shows how many of the cars the player owns ("12 / 43 CARS").</summary>
-    public Text? ownedText;
-    public string ownedSuffix = " CARS";
-
     /// <summary>Tells the player when a buy drew no car.</summary>
     public MessageLine? messageLine;
 
     public string nothingDrawnText = NothingDrawn;
     public string allOwnedText = AllOwned;
 
-    /// <summary>The level texts of the special cars 40, 41 and 42.</summary>
-    public string[] lvlReqTexts = ["Lvl 10", "Lvl 20", "Lvl 35"];
-
-    private readonly List<Transform?> pictures = new();
     private float adRestAngle;
     private float buyRestAngle;
 
@@ -129,30 +121,6 @@ public sealed class shop : Behaviour
     {
         float steps = MathF.Round(x / step, MidpointRounding.ToEven);
         return float.IsFinite(steps) && MathF.Abs(steps) < 1e6f ? -(int)steps : -1;
-    }
-
-    /// <summary>The selected car grows, the others go back to their size; the rarity word follows.</summary>
-    public void zoomCar()
-    {
-        FindPictures();
-        for (int i = 0; i < pictures.Count; i++)
-        {
-            if (pictures[i] is { IsDestroyed: false } p)
-            {
-                p.DOKill();
-                p.DOScale(i == carSelez ? new Vector3(1.4f, 1.4f, 1f) : Vector3.One, 0.6f);
-            }
-        }
-
-        tipoText.text = CarRarity.Word(carSelez, Application.systemLanguage);
-        ShowLevelBadge();
-    }
-
-    /// <summary>The bars of the selected car: a feature of 1 fills 200 units.</summary>
-    public void changeCaratteristiche()
-    {
-        SetWidth(tenutaSlider, Feature(carsManager.tenuta, carSelez) * BarScale);
-        SetWidth(curvaSlider, Feature(carsManager.curva, carSelez) * BarScale);
     }
 
     /// <summary>The random buy, refused with a shake of the video button when gems are short.</summary>
@@ -262,79 +230,12 @@ public sealed class shop : Behaviour
         return -1;
     }
 
-    private void ShowOwned()
-    {
-        if (ownedText is null || carsManager is null)
-        {
-            return;
-        }
-
-        int owned = 0;
-        for (int i = 0; i < carCount; i++)
-        {
-            owned += Keys.isCarShop[i].Get() == 1 || i == 0 ? 1 : 0;
-        }
-
-        ownedText.text = owned.ToString(CultureInfo.InvariantCulture) + " / " + carCount.ToString(CultureInfo.InvariantCulture) + ownedSuffix;
-    }
-
-    /// <summary>The level badge of the selected car: shown for the special cars only.</summary>
-    private void ShowLevelBadge()
-    {
-        if (lvlReq is null)
-        {
-            return;
-        }
-
-        bool special = carSelez is >= 40 and <= 42;
-        lvlReq.SetActive(special);
-        if (special && lvlReq.GetComponentInChildren<Text>() is { } label)
-        {
-            label.text = lvlReqTexts[carSelez - 40];
-        }
-    }
-
     private void PlaceContent(float x)
     {
         content.transform.localPosition = new Vector3(x, 0f, 0f);
         content.GetComponentInParent<ScrollRect>()?.StopMovement();
         content.GetComponentInParent<shopCarousel>()?.Settle();
     }
-
-    private void FindPictures()
-    {
-        if (pictures.Count == carCount && (carCount == 0 || pictures[^1] is { IsDestroyed: false }))
-        {
-            return;
-        }
-
-        pictures.Clear();
-        for (int i = 0; i < carCount; i++)
-        {
-            pictures.Add(null);
-        }
-
-        // Each item's picture is named "car" + its index.
-        foreach (var item in content.transform)
-        {
-            if (item.childCount > 0 && item.GetChild(0) is { } pic && TryIndex(pic.name, out int i) && i < carCount)
-            {
-                pictures[i] = pic;
-            }
-        }
-    }
-
-    private static bool TryIndex(string name, out int index)
-    {
-        index = -1;
-        return name.Length > 3 && name.StartsWith("car", StringComparison.Ordinal)
-            && int.TryParse(name.AsSpan(3), NumberStyles.None, CultureInfo.InvariantCulture, out index);
-    }
-
-    private static float Feature(float[] values, int index) =>
-        index >= 0 && index < values.Length && float.IsFinite(values[index]) ? Math.Clamp(values[index], 0f, 1f) : 0f;
-
-    private static void SetWidth(RectTransform bar, float width) => bar.sizeDelta = new Vector2(width, bar.sizeDelta.Y);
 
     /// <summary>A shake always starts from the button's rest angle, so quick repeats never leave it tilted.</summary>
     private static void Shake(GameObject button, float restAngle)

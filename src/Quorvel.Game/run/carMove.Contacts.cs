@@ -113,10 +113,16 @@ public sealed partial class carMove
             isPark = false;
             if (!heldStill)
             {
-                SetForce(force);
+                // On oil the drag is 1: the full force there launches the car to many times its
+                // top speed (past the physics limit for the grippiest cars). The slide keeps its
+                // own force; its end brings back the full force with the car's drag.
+                SetForce(isOlio ? SlideForce : force);
             }
         }
     }
+
+    /// <summary>The forward force while sliding on oil.</summary>
+    private const float SlideForce = 0.3f;
 
     /// <summary>
     /// Crashed, rewinding or counting down: the car stays stopped until GAmeStart, whatever zone
@@ -130,7 +136,7 @@ public sealed partial class carMove
         sciaOlio = Instantiate(SciaOlioPref, transform.position, Quaternion.Identity, transform);
         Destroy(sciaOlio, 5f);
         rb.drag = 1f;
-        SetForce(0.3f);
+        SetForce(SlideForce);
         StartCoroutine(fineOlio());
         StartCoroutine(animaFineOlio());
         Keys.numOfOil.Add(1);

@@ -22,7 +22,6 @@ public sealed partial class carMove
             isStriscia = true;
             if (skid is not null && skid.gameObject.activeInHierarchy)
             {
-                StopCoroutine(skidFade);
                 skidFade = null;
                 skid.volume = 1f;
                 skid.Play();
@@ -37,14 +36,65 @@ public sealed partial class carMove
             isStriscia = false;
             if (skid is not null)
             {
-                skidFade = StartCoroutine(FadeOut(skid, 0.5f));
+                skidFade = new SkidFade(skid, skid.volume);
+                StepSkidFade(0.5f);
             }
         }
     }
 
-    private GameObject Mark(Transform wheel) => Instantiate(SciaPref, wheel.position, Quaternion.Identity, transform);
+    // The sound fades over half a second of game time, a step per frame, as a timed routine would;
+    // kept as a field rather than a routine so that steering allocates nothing.
+    private readonly record struct SkidFade(AudioSource Source, float StartVolume);
 
-    private static void Leave(GameObject? mark)
+    /// <summary>One frame of the skid sound's fade: lower it, or stop the sound once it is silent.</summary>
+    private void StepSkidFade(float fadeTime)
+    {
+        if (skidFade is not { } fade)
+        {
+            return;
+        }
+
+        if (fade.Source.IsDestroyed || !gameObject.activeInHierarchy)
+        {
+            skidFade = null;
+            return;
+        }
+
+        if (fade.Source.volume > 0f)
+        {
+            fade.Source.volume -= fade.StartVolume * Time.deltaTime / fadeTime;
+            return;
+        }
+
+        fade.Source.Stop();
+        skidFade = null;
+    }
+
+    // Marks left on the road go 5 s later; they are hidden and used again rather than made anew,
+    // since steering starts several times a second and each start makes four.
+    private GameObject Mark(Transform wheel)
+    {
+        while (spareMarks.Count > 0)
+        {
+            var m = spareMarks[^1];
+            spareMarks.RemoveAt(spareMarks.Count - 1);
+            if (m.IsDestroyed)
+            {
+                continue;
+            }
+
+            m.transform.SetParent(transform, false);
+            m.transform.position = wheel.position;
+            m.transform.rotation = Quaternion.Identity;
+            m.GetComponent<TrailRenderer>()?.Clear();
+            m.SetActive(true);
+            return m;
+        }
+
+        return Instantiate(SciaPref, wheel.position, Quaternion.Identity, transform);
+    }
+
+    private void Leave(GameObject? mark)
     {
         if (mark is null || mark.IsDestroyed)
         {
@@ -52,7 +102,21 @@ public sealed partial class carMove
         }
 
         mark.transform.SetParent(null);
-        Destroy(mark, 5f);
+        leftMarks.Enqueue((mark, Time.time + 5f));
+    }
+
+    /// <summary>Marks left 5 s ago (game time) leave the road.</summary>
+    private void TakeBackMarks()
+    {
+        while (leftMarks.Count > 0 && leftMarks.Peek().Due <= Time.time)
+        {
+            var m = leftMarks.Dequeue().Mark;
+            if (!m.IsDestroyed && m.transform.parent is null)
+            {
+                m.SetActive(false);
+                spareMarks.Add(m);
+            }
+        }
     }
 
     /// <summary>The skid sound: the first child of the music holder.</summary>

@@ -52,7 +52,9 @@ public sealed partial class carMove : Behaviour
 
     private ConstantForce2D constantForce = null!;
     private SpriteRenderer spriteRenderer = null!;
-    private Coroutine? skidFade;
+    private SkidFade? skidFade;
+    private readonly List<GameObject> spareMarks = new();
+    private readonly Queue<(GameObject Mark, float Due)> leftMarks = new();
 
     /// <summary>The steering input, negative left, positive right.</summary>
     public float steering => x;
@@ -130,6 +132,8 @@ public sealed partial class carMove : Behaviour
     protected override void Update()
     {
         float dt = Time.deltaTime;
+        StepSkidFade(0.5f);
+        TakeBackMarks();
         if (!haiPerso && start.isGameStart && !lose.startContDown)
         {
             var device = SystemInfo.deviceType;

@@ -70,7 +70,7 @@ public sealed class timeReverse : Behaviour
     /// <summary>Steps to keep: the rewind length (the tuning may change it) plus a margin.</summary>
     private static int Needed()
     {
-        float seconds = Math.Clamp(Keys.TimeReverseSeconds.Get(), 0f, 120f) + MarginSeconds;
+        float seconds = Keys.TimeReverseSeconds.Get() + MarginSeconds; // the key keeps it within a minute
         return (int)MathF.Ceiling(seconds / Time.fixedDeltaTime) + 1;
     }
 }

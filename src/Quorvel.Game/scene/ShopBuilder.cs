@@ -15,8 +15,11 @@ internal sealed class ShopBuilder
     public const float ItemHeight = 300f;
     public const float ViewHeight = 520f;
 
-    /// <summary>Left margin of the strip, so car 0 stands at the centre of the 1080-wide view.</summary>
-    public const int StripPadding = 450;
+    /// <summary>Wider than any canvas (a tablet's is 1100), so the cards run to the screen's edges.</summary>
+    public const float ViewWidth = 1300f;
+
+    /// <summary>Left margin of the strip, so car 0 stands at the centre of the view.</summary>
+    public const int StripPadding = (int)((ViewWidth - ItemWidth) / 2);
 
     public static readonly Color Backdrop = Color.FromHex("#14213D");
     public static readonly Color Card = Color.FromHex("#F4F1EA");
@@ -35,6 +38,8 @@ internal sealed class ShopBuilder
     public const string Holding = "HOLDING";
     public const string Turning = "TURNING";
     public const string RandomCar = "RANDOM CAR";
+    public const string Driving = "DRIVING";
+    public const string NotOwnedYet = "NOT OWNED YET";
     public const string Price = "800";
 
     public GameObject Panel = null!;
@@ -75,8 +80,11 @@ internal sealed class ShopBuilder
         Ui.Image(frame, Sprites.Panel, Palette.Cheese).raycastTarget = false;
 
         // The view's pivot is its left edge, and so is the strip's: x = 0 centres car 0.
-        var view = Ui.Rect("Carousel", t, Ui.Center, Ui.Center, new Vector2(1080, ViewHeight), new Vector2(-540, 300), new Vector2(0f, 0.5f));
+        var view = Ui.Rect("Carousel", t, Ui.Center, Ui.Center, new Vector2(ViewWidth, ViewHeight), new Vector2(-ViewWidth / 2, 300), new Vector2(0f, 0.5f));
         Ui.Image(view, null, Color.clear);
+
+        // Only the cards inside the view are drawn.
+        view.AddComponent<RectMask2D>();
         var scroll = view.AddComponent<ScrollRect>();
         scroll.horizontal = true;
         scroll.vertical = false;
@@ -134,14 +142,17 @@ internal sealed class ShopBuilder
     {
         Shop.tipoText = Ui.Label("tipoText", t, Ui.Center, new Vector2(700, 100), new Vector2(0, -20), "common", 72, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
 
-        var lvl = Ui.At("lvlReq", t, Ui.Center, new Vector2(200, 64), new Vector2(0, -110));
+        Shop.statusText = Ui.Label("statusText", t, Ui.Center, new Vector2(700, 60), new Vector2(0, -95), Driving, 40, Palette.Cheese, TextAnchor.MiddleCenter, outline: true);
+
+        var lvl = Ui.At("lvlReq", t, Ui.Center, new Vector2(200, 60), new Vector2(0, -160));
         Ui.Image(lvl, Sprites.Badge, Palette.Tomato);
         Ui.Label(Ui.Fill("Text", lvl.transform), "Lvl 10", 40, Palette.Cream);
         lvl.SetActive(false);
         Shop.lvlReq = lvl;
+        Shop.statusWords = [NotOwnedYet, Driving];
 
-        Shop.tenutaSlider = Bar(t, "tenuta", Holding, -200, Palette.Basil);
-        Shop.curvaSlider = Bar(t, "curva", Turning, -300, Palette.Sky);
+        Shop.tenutaSlider = Bar(t, "tenuta", Holding, -240, Palette.Basil);
+        Shop.curvaSlider = Bar(t, "curva", Turning, -335, Palette.Sky);
     }
 
     /// <summary>A labelled bar; the track is drawn twice the size, so 200 units fill a wide track.</summary>

@@ -15,9 +15,11 @@ internal sealed class WorldBuilder
     public camMove CamMove = null!;
     public season Season = null!;
     public carsManager Catalog = null!;
+    public dailyChallenge Challenges = null!;
     public GameObject Car = null!;
     public realTimeManager Roads = null!;
     public GameObject Holder = null!;
+    public Aggiorna Settings = null!;
 
     public void Build(SceneRefs refs)
     {
@@ -45,8 +47,8 @@ internal sealed class WorldBuilder
         Catalog.curva = CarCatalog.Curva();
         Catalog.prezzo = CarCatalog.Prezzo();
 
-        new GameObject("Aggiorna").AddComponent<Aggiorna>();
-        new GameObject("dailyChallenge").AddComponent<dailyChallenge>();
+        Settings = new GameObject("Aggiorna").AddComponent<Aggiorna>();
+        Challenges = new GameObject("dailyChallenge").AddComponent<dailyChallenge>();
         new GameObject("androidLeaderboard").AddComponent<androidLeaderboard>();
 
         var partenza = RoadTemplates.Partenza();

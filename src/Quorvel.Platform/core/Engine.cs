@@ -23,10 +23,13 @@ public sealed partial class Engine : IDisposable
     internal readonly UiSystem ui;
     internal readonly Registry<SpriteRenderer> renderers = new();
     internal readonly Registry<TrailRenderer> trails = new();
+    internal readonly TrailRings trailRings = new();
     internal readonly Registry<ParticleEffect> particles = new();
     internal readonly Registry<AudioSource> audioSources = new();
     internal readonly Registry<Canvas> canvases = new();
     internal IPrefsStore store;
+    internal readonly LoopQueue loop = new();
+    internal readonly RemoteSettings remoteSettings;
     internal Camera? mainCamera;
     internal bool quitRequested;
     internal int transformListenerCount;
@@ -42,6 +45,7 @@ public sealed partial class Engine : IDisposable
         device = options.Device;
         urlLauncher = options.UrlLauncher;
         store = options.Store ?? new MemoryPrefsStore();
+        remoteSettings = new RemoteSettings(options.RemoteSettings, loop, log) { FetchTimeout = options.RemoteSettingsTimeout };
         input.screenWidth = options.ScreenWidth;
         input.screenHeight = options.ScreenHeight;
         invokes = new InvokeScheduler(this);
@@ -65,6 +69,11 @@ public sealed partial class Engine : IDisposable
     public Log Log => log;
 
     public IPrefsStore Store => store;
+
+    /// <summary>Results of services, handed over from their threads to this loop.</summary>
+    public LoopQueue Loop => loop;
+
+    public RemoteSettings RemoteSettings => remoteSettings;
 
     public RandomSource Random => random;
 
@@ -147,8 +156,9 @@ public sealed partial class Engine : IDisposable
         // 3. The UI's pointer handling, on the input sampled at the start of the frame.
         ui.ProcessPointer();
 
-        // 4. Starts, delayed calls, Update.
+        // 4. Starts, service results, delayed calls, Update.
         RunPendingStarts();
+        loop.RunAll(log);
         invokes.RunDue();
         CallAll(updaters, static b => b.Update());
         RunPendingStarts();
@@ -217,6 +227,10 @@ public sealed partial class Engine : IDisposable
         }
 
         ProcessDestroys();
+
+        // Bodies and fixtures for what this frame made are built now, so the cost lands on the
+        // frame that made them rather than on the next step's.
+        physics.ApplyPending();
         try
         {
             store.CommitFrame();

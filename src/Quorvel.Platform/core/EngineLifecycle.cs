@@ -161,6 +161,7 @@ public sealed partial class Engine
         go.live = true;
         go.sceneIndex = allObjects.Count;
         allObjects.Add(go);
+        ObjectsMade++;
     }
 
     private void SetHierarchyActive(GameObject go, bool parentActive)

@@ -17,6 +17,12 @@ public sealed class EngineOptions
 
     public int ScreenHeight { get; set; } = 960;
 
+    /// <summary>Where the remote settings come from; none means every fetch fails and defaults stand.</summary>
+    public IRemoteSettingsTransport? RemoteSettings { get; set; }
+
+    /// <summary>How long a remote settings fetch may take, body included.</summary>
+    public TimeSpan RemoteSettingsTimeout { get; set; } = TimeSpan.FromSeconds(4);
+
     /// <summary>The debug log; given when something (the save) must log before the engine exists.</summary>
     public Log? Log { get; set; }
 }

@@ -16,6 +16,12 @@ public sealed partial class Engine
 
     public int SceneLoads { get; private set; }
 
+    /// <summary>Scene objects made live, ever (a frame that made or removed none is a steady one).</summary>
+    public long ObjectsMade { get; private set; }
+
+    /// <summary>Scene objects removed, ever.</summary>
+    public long ObjectsRemoved { get; private set; }
+
     public void RegisterScene(int index, Action build) => scenes[index] = build;
 
     /// <summary>Builds a scene right away (the first load, tests).</summary>
@@ -302,6 +308,7 @@ public sealed partial class Engine
             moved.sceneIndex = go.sceneIndex;
             allObjects.RemoveAt(last);
             go.sceneIndex = -1;
+            ObjectsRemoved++;
         }
     }
 

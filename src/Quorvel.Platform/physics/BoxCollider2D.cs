@@ -38,6 +38,27 @@ public sealed class BoxCollider2D : Collider2D
 
     internal override void UpdateShape(Shape shape, in ColliderGeometry g) => ((PolygonShape)shape).Vertices = MakeVertices(g);
 
+    internal override int ShapeKey(in ColliderGeometry g) => 4;
+
+    internal override bool ReshapeInPlace(Shape shape, in ColliderGeometry g)
+    {
+        // The library's rectangle, corner for corner: counter-clockwise from the lower left.
+        float c = MathF.Cos(g.Angle);
+        float sn = MathF.Sin(g.Angle);
+        float hx = g.Extents.X;
+        float hy = g.Extents.Y;
+        var o = g.Center;
+        Span<nkast.Aether.Physics2D.Common.Vector2> v = stackalloc nkast.Aether.Physics2D.Common.Vector2[4];
+        v[0] = Corner(-hx, -hy);
+        v[1] = Corner(hx, -hy);
+        v[2] = Corner(hx, hy);
+        v[3] = Corner(-hx, hy);
+        return ShapeInPlace.Write(shape, v);
+
+        nkast.Aether.Physics2D.Common.Vector2 Corner(float x, float y) =>
+            new(o.X + (x * c) - (y * sn), o.Y + (x * sn) + (y * c));
+    }
+
     private static AVertices MakeVertices(in ColliderGeometry g) =>
         PolygonTools.CreateRectangle(g.Extents.X, g.Extents.Y, AetherMath.ToAether(g.Center), g.Angle);
 }

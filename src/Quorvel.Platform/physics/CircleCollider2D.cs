@@ -31,6 +31,19 @@ public sealed class CircleCollider2D : Collider2D
     internal override Shape CreateShape(in ColliderGeometry g) =>
         new CircleShape(g.Extents.X, 1f) { Position = AetherMath.ToAether(g.Center) };
 
+    internal override int ShapeKey(in ColliderGeometry g) => 0;
+
+    internal override bool ReshapeInPlace(Shape shape, in ColliderGeometry g)
+    {
+        if (shape is not CircleShape)
+        {
+            return false;
+        }
+
+        UpdateShape(shape, g);
+        return true;
+    }
+
     internal override void UpdateShape(Shape shape, in ColliderGeometry g)
     {
         var circle = (CircleShape)shape;

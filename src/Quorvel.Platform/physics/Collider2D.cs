@@ -74,6 +74,12 @@ public abstract class Collider2D : Component
     /// <summary>Reshapes the existing fixture in place, so that its contacts live on.</summary>
     internal abstract void UpdateShape(nkast.Aether.Physics2D.Collision.Shapes.Shape shape, in ColliderGeometry g);
 
+    /// <summary>The fixture pool's key of the shape this geometry needs (see <see cref="ShapeInPlace.Key"/>).</summary>
+    internal abstract int ShapeKey(in ColliderGeometry g);
+
+    /// <summary>Reshapes a library shape of the same key without allocating; false if it cannot.</summary>
+    internal abstract bool ReshapeInPlace(nkast.Aether.Physics2D.Collision.Shapes.Shape shape, in ColliderGeometry g);
+
     /// <summary>World centre of the collider's offset point, with the object's scale applied.</summary>
     internal Vector2 WorldCenter(out float worldAngle, out Vector3 lossyScale)
     {

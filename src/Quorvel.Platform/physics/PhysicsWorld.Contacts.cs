@@ -18,6 +18,7 @@ internal sealed partial class PhysicsWorld
     private readonly Dictionary<long, PairState> colliderPairs = new();
     private readonly HashSet<long> staticPairs = new();
     private readonly List<Collider2D> queryHits = new(16);
+    private readonly ShapeOverlap overlap = new();
     private readonly QueryReport staticQueryCallback;
     private readonly Action<Behaviour> triggerEnterMessage;
     private readonly Action<Behaviour> triggerExitMessage;
@@ -174,7 +175,7 @@ internal sealed partial class PhysicsWorld
         var mine = owner.fixture!;
         AXf xa = mine.Body.GetTransform();
         AXf xb = f.Body.GetTransform();
-        if (nkast.Aether.Physics2D.Collision.Collision.TestOverlap(mine.Shape, 0, f.Shape, 0, ref xa, ref xb))
+        if (overlap.Test(mine.Shape, ref xa, f.Shape, ref xb))
         {
             queryHits.Add(other);
         }

@@ -8,6 +8,51 @@ namespace Quorvel.Platform;
 /// <summary>Applying what the components asked for: library bodies, fixtures, shapes and masses.</summary>
 internal sealed partial class PhysicsWorld
 {
+    private const int SparePerKey = 512;
+
+    // Fixtures of removed colliders, by shape key (0 circle, 3..8 polygon points), to be reshaped
+    // for the next collider rather than built anew: road pieces come and go all the time.
+    private readonly Stack<AFixture>[] spareFixtures = MakeSpares();
+    private readonly Stack<StaticBody> spareStaticBodies = new(16);
+
+    private static Stack<AFixture>[] MakeSpares()
+    {
+        var spares = new Stack<AFixture>[ShapeInPlace.MaxPoints + 1];
+        for (int i = 0; i < spares.Length; i++)
+        {
+            spares[i] = new Stack<AFixture>(16);
+        }
+
+        return spares;
+    }
+
+    /// <summary>A kept fixture reshaped for the collider, or null.</summary>
+    private AFixture? TakeSpareFixture(Collider2D c, in ColliderGeometry g)
+    {
+        int key = c.ShapeKey(g);
+        if (key < 0 || key >= spareFixtures.Length || !spareFixtures[key].TryPeek(out var f))
+        {
+            return null;
+        }
+
+        if (!c.ReshapeInPlace(f.Shape, g))
+        {
+            return null;
+        }
+
+        spareFixtures[key].Pop();
+        return f;
+    }
+
+    private void KeepSpareFixture(AFixture f)
+    {
+        int key = ShapeInPlace.Key(f.Shape);
+        if (f.Body is null && key >= 0 && spareFixtures[key].Count < SparePerKey)
+        {
+            spareFixtures[key].Push(f);
+        }
+    }
+
     /// <summary>Makes the library body's mass the component's, keeping the inertia the shapes give.</summary>
     internal void ApplyMass(Rigidbody2D rb)
     {
@@ -225,21 +270,20 @@ internal sealed partial class PhysicsWorld
         {
             sb = StaticBodyOf(root!);
             body = sb.body;
-            ownerTransform = sb.root.transform;
+            ownerTransform = sb.root!.transform;
         }
 
         var op = ownerTransform.position;
         var g = c.ComputeGeometry(new Vector2(op.X, op.Y), ownerTransform.angleZ);
         if (c.fixture is null)
         {
-            var f = new AFixture(c.CreateShape(g))
-            {
-                // Never a library sensor: its overlap test allocates on every step. Trigger zones are
-                // solid fixtures whose response is switched off in PreSolve, which still reports
-                // one begin and one end.
-                IsSensor = false,
-                Tag = c,
-            };
+            var f = TakeSpareFixture(c, g) ?? new AFixture(c.CreateShape(g));
+
+            // Never a library sensor: its overlap test allocates on every step. Trigger zones are
+            // solid fixtures whose response is switched off in PreSolve, which still reports
+            // one begin and one end.
+            f.IsSensor = false;
+            f.Tag = c;
             c.fixtureId = ++nextFixtureId;
             c.geometry = g;
             c.builtAsTrigger = c.isTrigger;
@@ -264,7 +308,11 @@ internal sealed partial class PhysicsWorld
         else if (!g.SameAs(c.geometry))
         {
             c.geometry = g;
-            c.UpdateShape(c.fixture.Shape, g);
+            if (!c.ReshapeInPlace(c.fixture.Shape, g))
+            {
+                c.UpdateShape(c.fixture.Shape, g);
+            }
+
             if (!resyncBodies.Contains(body))
             {
                 resyncBodies.Add(body);
@@ -289,9 +337,19 @@ internal sealed partial class PhysicsWorld
         float angle = t.angleZ * Angles.Deg2Rad;
         if (!staticBodies.TryGetValue(root, out var sb))
         {
-            var b = world.CreateBody(new AVec2(p.X, p.Y), angle, ABodyType.Static);
-            sb = new StaticBody(root, b);
-            b.Tag = sb;
+            if (spareStaticBodies.TryPop(out sb))
+            {
+                sb.root = root;
+                var at = new AVec2(p.X, p.Y);
+                world.Add(sb.body);
+                sb.body.SetTransform(ref at, angle);
+            }
+            else
+            {
+                sb = new StaticBody(root, world.CreateBody(new AVec2(p.X, p.Y), angle, ABodyType.Static));
+            }
+
+            sb.body.Tag = sb;
             staticBodies.Add(root, sb);
             return sb;
         }
@@ -332,6 +390,7 @@ internal sealed partial class PhysicsWorld
 
         f.Tag = null;
         c.fixture = null;
+        KeepSpareFixture(f);
         EndAllStaticPairs(c);
         if (c.ownerBody is { } rb)
         {
@@ -346,11 +405,17 @@ internal sealed partial class PhysicsWorld
             c.ownerStatic = null;
             if (sb.colliders.Count == 0)
             {
-                staticBodies.Remove(sb.root);
+                staticBodies.Remove(sb.root!);
                 sb.body.Tag = null;
                 if (sb.body.World is not null)
                 {
                     world.Remove(sb.body);
+                    if (spareStaticBodies.Count < SparePerKey)
+                    {
+                        // Kept without its old tree, which may go.
+                        sb.root = null;
+                        spareStaticBodies.Push(sb);
+                    }
                 }
             }
         }

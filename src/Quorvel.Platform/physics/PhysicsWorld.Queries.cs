@@ -43,7 +43,7 @@ internal sealed partial class PhysicsWorld
         }
 
         AXf xf = b.GetTransform();
-        if (nkast.Aether.Physics2D.Collision.Collision.TestOverlap(probe, 0, f.Shape, 0, ref probeTransform, ref xf))
+        if (overlap.Test(probe, ref probeTransform, f.Shape, ref xf))
         {
             overlapHits.Add(c);
         }

@@ -32,6 +32,41 @@ public sealed class PolygonCollider2D : Collider2D
 
     internal override void UpdateShape(Shape shape, in ColliderGeometry g) => ((PolygonShape)shape).Vertices = MakeVertices(g);
 
+    internal override int ShapeKey(in ColliderGeometry g)
+    {
+        Span<AVector2> hull = stackalloc AVector2[ShapeInPlace.MaxPoints];
+        int n = HullOf(g, hull);
+        return n == 0 ? -1 : n;
+    }
+
+    internal override bool ReshapeInPlace(Shape shape, in ColliderGeometry g)
+    {
+        Span<AVector2> hull = stackalloc AVector2[ShapeInPlace.MaxPoints];
+        int n = HullOf(g, hull);
+        return n > 0 && ShapeInPlace.Write(shape, hull[..n]);
+    }
+
+    /// <summary>The placed points' hull, as the library would build it; 0 when it would not fit in place.</summary>
+    private int HullOf(in ColliderGeometry g, Span<AVector2> hull)
+    {
+        if (pointsValue.Length is < 3 or > ShapeInPlace.MaxPoints)
+        {
+            return 0;
+        }
+
+        Span<AVector2> placed = stackalloc AVector2[pointsValue.Length];
+        float c = MathF.Cos(g.Angle);
+        float sn = MathF.Sin(g.Angle);
+        for (int i = 0; i < pointsValue.Length; i++)
+        {
+            float x = pointsValue[i].X * g.Extents.X;
+            float y = pointsValue[i].Y * g.Extents.Y;
+            placed[i] = new AVector2(g.Center.X + (x * c) - (y * sn), g.Center.Y + (x * sn) + (y * c));
+        }
+
+        return ShapeInPlace.Hull(placed, hull);
+    }
+
     private AVertices MakeVertices(in ColliderGeometry g)
     {
         var v = new AVertices(pointsValue.Length);

@@ -8,11 +8,12 @@ namespace Quorvel.Platform;
 public sealed class TrailRenderer : Component
 {
     public const int Capacity = 512;
-    private const int FirstCapacity = 16;
+    internal const int FirstCapacity = 16;
 
-    // Most marks are short: the ring starts small and doubles up to Capacity as the mark grows.
-    private Vector2[] points = new Vector2[FirstCapacity];
-    private double[] stamps = new double[FirstCapacity];
+    // Most marks are short: the ring starts small and doubles up to Capacity as the mark grows,
+    // taking its rings from those of removed trails.
+    private Vector2[] points = [];
+    private double[] stamps = [];
     private int head;
     private int count;
 
@@ -82,8 +83,8 @@ public sealed class TrailRenderer : Component
     private void Grow()
     {
         int size = points.Length;
-        var p = new Vector2[Math.Min(Capacity, size * 2)];
-        var s = new double[p.Length];
+        var rings = gameObject.engine.trailRings;
+        var (p, s) = rings.Take(size == 0 ? FirstCapacity : Math.Min(Capacity, size * 2));
         for (int i = 0; i < count; i++)
         {
             int idx = (head - count + i + size) % size;
@@ -91,14 +92,31 @@ public sealed class TrailRenderer : Component
             s[i] = stamps[idx];
         }
 
+        rings.Give(points, stamps);
         points = p;
         stamps = s;
         head = count;
+    }
+
+    /// <summary>Forgets every point (a trail used again starts afresh).</summary>
+    public void Clear()
+    {
+        head = 0;
+        count = 0;
     }
 
     internal override void EngineActivate() => gameObject.engine.trails.Add(this);
 
     internal override void EngineDeactivate() => gameObject.engine.trails.Remove(this);
 
-    internal override void EngineDestroy() => gameObject.engine.trails.Remove(this);
+    internal override void EngineDestroy()
+    {
+        var engine = gameObject.engine;
+        engine.trails.Remove(this);
+        engine.trailRings.Give(points, stamps);
+        points = [];
+        stamps = [];
+        head = 0;
+        count = 0;
+    }
 }

@@ -65,8 +65,9 @@ internal static class SaveFile
             throw CannotWrite(realPath, ex.Message, ex);
         }
 
-        // A named pipe or a terminal can't hold a database; reading it would wait forever.
-        if (!f.CanSeek)
+        // A named pipe or a terminal can't hold a database (reading it would wait forever), nor
+        // can a device, which must never be judged damaged and renamed.
+        if (!f.CanSeek || FileKind.IsRegular(f.SafeFileHandle) == false)
         {
             f.Dispose();
             throw new SaveRefusedException(

@@ -204,6 +204,11 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsSnapshot
                 throw SaveFile.CannotWrite(full, se.Message, se);
             }
 
+            if (ex is SqliteException { SqliteErrorCode: SqliteFull })
+            {
+                throw new SaveRefusedException(full, "The save " + full + " can't be opened: the disk is full. Make some room on it and start again.", ex);
+            }
+
             if (ex is IOException or UnauthorizedAccessException or SqliteException)
             {
                 throw new SaveRefusedException(full, "The save " + full + " can't be opened: " + ex.Message, ex);

@@ -9,7 +9,7 @@ public class ReportTests
     [
         "gameSeconds", "frames", "fixedSteps", "runs", "deliveries", "bestRun", "crashes", "coinsEarned",
         "piecesPlaced", "maxLiveObjects", "frameMicrosP50", "frameMicrosP95", "physicsMicrosP50",
-        "allocatedBytesPerFrame", "peakProcessMemoryBytes", "errors", "popInsInView", "replacedNearCar",
+        "allocatedBytesPerFrame", "gcCollectionsGen0AfterWarmup", "peakProcessMemoryBytes", "errors", "popInsInView", "replacedNearCar",
     ];
 
     [Fact]
@@ -78,6 +78,56 @@ public class ReportTests
         finally
         {
             dir.Delete(recursive: true);
+        }
+    }
+
+    private sealed class Thrower : Quorvel.Platform.Behaviour
+    {
+        protected internal override void Update() => throw new InvalidOperationException("wheel fell off");
+    }
+
+    [Fact]
+    public void A_run_that_logged_errors_exits_with_one_and_names_the_count_last()
+    {
+        var output = new StringWriter();
+        bool added = false;
+        int code = HeadlessRunner.Run(new HeadlessOptions { Seconds = 0.1 }, output, new StringWriter(), engine =>
+        {
+            if (!added)
+            {
+                added = true;
+                new Quorvel.Platform.GameObject("thrower").AddComponent<Thrower>();
+            }
+        });
+        Assert.Equal(HeadlessRunner.RunHadErrors, code);
+        string last = output.ToString().TrimEnd().Split('\n')[^1];
+        Assert.Contains(" 5 errors", last, StringComparison.Ordinal);
+    }
+
+    // What the CI check refuses: the problem each report breaks, or none.
+    [Theory]
+    [InlineData(0, 31.9, 0, null)]
+    [InlineData(0, 32.5, 0, "steady frames allocate 32.5 B on average")]
+    [InlineData(0, 0, 2, "2 gen-0 collections after the warm-up")]
+    [InlineData(1, 0, 0, "1 error logged")]
+    public void The_ci_check_refuses_errors_allocating_steady_frames_and_collections(int errors, double steadyBytes, int gen0, string? problem)
+    {
+        var report = new Quorvel.Autoplay.Report.RunReport
+        {
+            Deliveries = 3,
+            ErrorCount = errors,
+            SteadyFrames = 1000,
+            AllocatedBytesPerFrame = steadyBytes,
+            GcCollectionsGen0AfterWarmup = gen0,
+        };
+        var problems = Quorvel.Autoplay.Report.ReportCheck.Problems(report);
+        if (problem is null)
+        {
+            Assert.Empty(problems);
+        }
+        else
+        {
+            Assert.Contains(problems, p => p.StartsWith(problem, StringComparison.Ordinal));
         }
     }
 }

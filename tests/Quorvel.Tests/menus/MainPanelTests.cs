@@ -3,8 +3,9 @@ using Quorvel.Platform;
 
 namespace Quorvel.Tests.Menus;
 
-public class MainPanelTests
+public sealed class MainPanelTests : IDisposable
 {
+    private readonly List<GameHarness> games = new();
     private static readonly string[] Counters = [Keys.COIN.Name, Keys.isAudioOn.Name, Keys.totalCoin.Name, Keys.totalCars.Name, Keys.numOfPizzas.Name, Keys.numOfCrash.Name, Keys.numOfOil.Name];
 
     private static panelControl Panel(GameHarness g) => g.Refs.Canvas.GetComponent<panelControl>()!;
@@ -23,7 +24,7 @@ public class MainPanelTests
     public void The_first_load_reports_to_the_challenges_writes_the_counters_back_and_opens_the_tutorial()
     {
         using var spy = new ChallengeSpy();
-        using var g = new GameHarness();
+        using var g = Game();
         var panel = Panel(g);
         panel.TutorialPanelPref = new Template("tutorial", () => new GameObject("tutorial"));
         panel.rewardPanel = StandIn("wheel");
@@ -43,7 +44,7 @@ public class MainPanelTests
     [Fact]
     public void Stored_counters_are_kept_and_shown()
     {
-        using var g = new GameHarness(prepare: s =>
+        using var g = Game(prepare: s =>
         {
             s.SetInt(Keys.COIN.Name, 1234);
             s.SetInt(Keys.totalCars.Name, 7);
@@ -62,7 +63,7 @@ public class MainPanelTests
     [InlineData(1, true)] // one second more
     public void On_later_loads_the_wheel_opens_half_a_second_in_once_a_spin_period_has_passed(int extraSeconds, bool opens)
     {
-        using var g = new GameHarness(prepare: s => s.SetInt(Keys.isTutorial.Name, 0));
+        using var g = Game(prepare: s => s.SetInt(Keys.isTutorial.Name, 0));
         long lastSpin = g.Test.Clock.NowTicks - ((43200L + extraSeconds) * TimeStamp.TicksPerSecond);
         g.Store.SetString(Keys.dayReward.Name, TimeStamp.Format(lastSpin));
         var panel = Panel(g);
@@ -77,7 +78,7 @@ public class MainPanelTests
     [Fact]
     public void A_wheel_never_spun_is_due_on_the_second_load()
     {
-        using var g = new GameHarness();
+        using var g = Game();
         g.Frames(2);
         SceneManager.LoadScene(0);
         g.Frames(1);
@@ -90,7 +91,7 @@ public class MainPanelTests
     [Fact]
     public void Fifty_season_objects_add_the_sleigh_at_every_load_but_put_the_player_in_it_once()
     {
-        using var g = new GameHarness(prepare: s => s.SetInt(Keys.seasonObj.Name, 50));
+        using var g = Game(prepare: s => s.SetInt(Keys.seasonObj.Name, 50));
         g.Frames(1);
         var cars = g.Car.carsManager.cars;
         Assert.Equal(44, cars.Count);
@@ -98,9 +99,8 @@ public class MainPanelTests
         Assert.Equal(1, g.Store.GetInt(Keys.isCarShop[43].Name));
         Assert.Equal(43, g.Store.GetInt(Keys.carSel.Name));
         Assert.Equal(1, g.Store.GetInt(Keys.showOneTimeSeasonC.Name));
-        var message = Panel(g).messageLine!;
-        Assert.True(message.isShowing);
-        Assert.Equal(panelControl.SleighMessage, message.label.text);
+        Assert.True(g.Refs.SeasonPanel.activeSelf);
+        Assert.Equal(panelControl.SleighMessage, Panel(g).seasonInfoTxt!.text);
 
         g.Store.SetInt(Keys.carSel.Name, 5);
         SceneManager.LoadScene(0);
@@ -108,13 +108,13 @@ public class MainPanelTests
         Assert.Equal(44, g.Car.carsManager.cars.Count);
         Assert.Same(Sprites.Slitta, g.Car.carsManager.cars[^1]);
         Assert.Equal(5, g.Store.GetInt(Keys.carSel.Name));
-        Assert.False(Panel(g).messageLine!.isShowing);
+        Assert.False(g.Refs.SeasonPanel.activeSelf);
     }
 
     [Fact]
     public void The_sound_switch_silences_the_music_holder_at_once_and_after_every_reload()
     {
-        using var g = new GameHarness(prepare: s => s.SetInt(Keys.isAudioOn.Name, 0));
+        using var g = Game(prepare: s => s.SetInt(Keys.isAudioOn.Name, 0));
         g.Frames(2);
         var holder = audioContainer.instance!;
         var image = g.Refs.SoundButton.GetComponent<Image>()!;
@@ -140,7 +140,7 @@ public class MainPanelTests
     [Fact]
     public void The_m_key_switches_the_sound_from_the_menu()
     {
-        using var g = new GameHarness();
+        using var g = Game();
         g.Frames(2);
         g.Test.Input.SetKey(Key.M, true);
         g.Frames(1);
@@ -155,7 +155,7 @@ public class MainPanelTests
     [InlineData(-1)]
     public void A_sound_flag_that_is_neither_0_nor_1_counts_as_off(int stored)
     {
-        using var g = new GameHarness(prepare: s => s.SetInt(Keys.isAudioOn.Name, stored));
+        using var g = Game(prepare: s => s.SetInt(Keys.isAudioOn.Name, stored));
         g.Frames(2);
         Assert.False(audioContainer.instance!.gameObject.activeSelf);
         Assert.Same(Sprites.IconSoundOff, g.Refs.SoundButton.GetComponent<Image>()!.sprite);
@@ -170,7 +170,7 @@ public class MainPanelTests
     [InlineData("PC", 1080f)]
     public void Only_a_tablet_model_widens_the_reference_layout(string model, float width)
     {
-        using var g = new GameHarness(device: new DeviceFacts { deviceModel = model });
+        using var g = Game(device: new DeviceFacts { deviceModel = model });
         g.Frames(1);
         var canvas = g.Refs.Canvas.GetComponent<Canvas>()!;
         Assert.Equal(new Vector2(width, 1920), canvas.referenceResolution);
@@ -188,7 +188,7 @@ public class MainPanelTests
     [InlineData("", false)]
     public void The_info_button_opens_only_web_addresses(string link, bool opened)
     {
-        using var g = new GameHarness(prepare: s => s.SetString(Keys.linkPerSito.Name, link));
+        using var g = Game(prepare: s => s.SetString(Keys.linkPerSito.Name, link));
         g.Frames(2);
         g.Click(g.Refs.InfoButton);
         Assert.Equal(opened, g.Test.Urls.Opened.Count == 1);
@@ -203,7 +203,7 @@ public class MainPanelTests
     [Fact]
     public void Race_mode_shows_the_level_instead_of_the_pizzas_and_record()
     {
-        using var g = new GameHarness(prepare: s =>
+        using var g = Game(prepare: s =>
         {
             s.SetInt(Keys.isMulti.Name, 1);
             s.SetInt(Keys.PizzaRecord.Name, 6);
@@ -219,14 +219,31 @@ public class MainPanelTests
     [Fact]
     public void Buttons_of_side_panels_not_in_the_scene_are_not_laid_out()
     {
-        using var g = new GameHarness();
+        using var g = Game();
         g.Frames(1);
         var menu = g.Refs.StartPanel.transform.Find("MainMenu")!;
-        foreach (var name in new[] { "rewardBtn", "challengeBtn", "recordBtn", "seasonBtn" })
+        foreach (var name in new[] { "rewardBtn", "recordBtn", "seasonBtn" })
         {
-            Assert.Null(menu.Find(name));
+            Assert.NotNull(menu.Find(name));
         }
 
         Assert.NotNull(menu.Find("shopBtn"));
+        Assert.NotNull(menu.Find("challengeBtn"));
+    }
+
+    /// <summary>Every game a test plays must end without an error in its log.</summary>
+    public void Dispose()
+    {
+        foreach (var g in games)
+        {
+            Assert.Empty(g.Engine.Log.Errors);
+        }
+    }
+
+    private GameHarness Game(int seed = 1, Action<IPrefsStore>? prepare = null, DeviceFacts? device = null)
+    {
+        var g = new GameHarness(seed, prepare, device);
+        games.Add(g);
+        return g;
     }
 }

@@ -3,8 +3,9 @@ using Quorvel.Platform;
 
 namespace Quorvel.Tests.Menus;
 
-public class ShopTests
+public sealed class ShopTests : IDisposable
 {
+    private readonly List<GameHarness> games = new();
     private static shop Shop(GameHarness g) => g.Refs.ShopPanel.GetComponent<shop>()!;
 
     private static Transform Strip(GameHarness g) => Shop(g).content.transform;
@@ -21,6 +22,11 @@ public class ShopTests
     private static shop Open(GameHarness g)
     {
         g.Frames(2);
+        if (g.Refs.SeasonPanel.activeSelf)
+        {
+            g.Click(g.Refs.SeasonCloseButton); // the sleigh's message comes first
+        }
+
         g.Click(g.Refs.ShopButton);
         g.Seconds(1);
         return Shop(g);
@@ -46,7 +52,7 @@ public class ShopTests
     [Fact]
     public void Opening_writes_the_ownership_back_and_centres_the_driven_car()
     {
-        using var g = new GameHarness(prepare: s =>
+        using var g = Game(prepare: s =>
         {
             s.SetInt(Keys.carSel.Name, 5);
             Own(s, [5]);
@@ -67,12 +73,12 @@ public class ShopTests
     [Fact]
     public void The_carousel_holds_every_car_named_tinted_and_badged_by_ownership_and_band()
     {
-        using var g = new GameHarness(prepare: s => Own(s, [3, 25]));
+        using var g = Game(prepare: s => Own(s, [3, 25]));
         Open(g);
         var strip = Strip(g);
         Assert.Equal(43, strip.childCount);
-        // 43 steps of 200 and the 450 margin on both sides.
-        Assert.Equal(new Vector2(43 * 200 + 900, 0), strip.GetComponent<RectTransform>()!.sizeDelta);
+        // 43 steps of 200 and the 560 margin on both sides.
+        Assert.Equal(new Vector2(43 * 200 + 1120, 0), strip.GetComponent<RectTransform>()!.sizeDelta);
         var populate = strip.GetComponent<populateShop>()!;
         for (int i = 0; i < 43; i++)
         {
@@ -93,7 +99,7 @@ public class ShopTests
     [Fact]
     public void With_the_sleigh_the_last_item_is_the_sleigh_with_the_season_badge()
     {
-        using var g = new GameHarness(prepare: s => s.SetInt(Keys.seasonObj.Name, 50));
+        using var g = Game(prepare: s => s.SetInt(Keys.seasonObj.Name, 50));
         Open(g);
         var strip = Strip(g);
         Assert.Equal(44, strip.childCount);
@@ -147,7 +153,7 @@ public class ShopTests
     [InlineData(-8600f, 0)] // past the last car
     public void The_car_at_the_centre_is_the_strip_position_rounded_to_whole_steps(float x, int selected)
     {
-        using var g = new GameHarness(prepare: s => Own(s, Enumerable.Range(0, 43)));
+        using var g = Game(prepare: s => Own(s, Enumerable.Range(0, 43)));
         var shop = Open(g);
         Strip(g).localPosition = new Vector3(x, 0, 0);
         shop.valueChange();
@@ -155,15 +161,30 @@ public class ShopTests
         Assert.Equal(selected, g.Store.GetInt(Keys.carSel.Name));
     }
 
+    [Theory]
+    [InlineData(1000, 42)]
+    [InlineData(-3, 0)]
+    public void A_driven_car_outside_the_catalogue_opens_the_shop_at_its_nearest_end(int stored, int shown)
+    {
+        using var g = Game(prepare: s => s.SetInt(Keys.carSel.Name, stored));
+        var shop = Open(g);
+        g.Seconds(2);
+        Assert.Equal(shown, shop.carSelez);
+        Assert.Equal(new Vector3(-200f * shown, 0, 0), Strip(g).localPosition);
+        g.Click(g.Refs.ShopCloseButton);
+        Assert.Same(Sprites.Cars[0], g.Refs.Car.GetComponent<SpriteRenderer>()!.sprite);
+    }
+
     [Fact]
     public void An_owned_car_scrolled_to_is_driven_while_one_not_owned_is_only_looked_at()
     {
-        using var g = new GameHarness(prepare: s => Own(s, [7]));
+        using var g = Game(prepare: s => Own(s, [7]));
         var shop = Open(g);
         var catalog = g.Car.carsManager;
         shop.GetComponentInChildren<shopCarousel>()!.GoTo(7);
         g.Seconds(1);
         Assert.Equal((7, 7), (shop.carSelez, g.Store.GetInt(Keys.carSel.Name)));
+        Assert.Equal(shop.statusWords[1], shop.statusText!.text);
 
         Tap(g, Key.Right);
         g.Seconds(1);
@@ -172,6 +193,7 @@ public class ShopTests
         Assert.Equal(catalog.tenuta[8] * 200f, shop.tenutaSlider.sizeDelta.X, 3);
         Assert.Equal(catalog.curva[8] * 200f, shop.curvaSlider.sizeDelta.X, 3);
         Assert.Equal("common", shop.tipoText.text);
+        Assert.Equal(shop.statusWords[0], shop.statusText!.text);
 
         g.Click(g.Refs.ShopCloseButton);
         Assert.False(g.Refs.ShopPanel.activeSelf);
@@ -188,23 +210,30 @@ public class ShopTests
     {
         foreach (var (language, word) in new[] { (SystemLanguage.English, english), (SystemLanguage.Italian, italian) })
         {
-            using var g = new GameHarness(prepare: s => s.SetInt(Keys.seasonObj.Name, 50), device: new DeviceFacts { systemLanguage = language });
+            using var g = Game(prepare: s => s.SetInt(Keys.seasonObj.Name, 50), device: new DeviceFacts { systemLanguage = language });
             var shop = Open(g);
             shop.GetComponentInChildren<shopCarousel>()!.GoTo(car);
             g.Seconds(1);
             Assert.Equal(word, shop.tipoText.text);
+            Assert.Equal(car is >= 40 and <= 42, shop.lvlReq!.activeSelf); // the level badge of the special cars
+            if (car == 42)
+            {
+                Assert.Equal("Lvl 35", shop.lvlReq.GetComponentInChildren<Text>()!.text);
+            }
         }
     }
 
     [Fact]
     public void Keys_the_wheel_and_the_arrow_buttons_step_one_car_and_a_drag_settles_on_a_car()
     {
-        using var g = new GameHarness();
+        using var g = Game();
         var shop = Open(g);
         Tap(g, Key.Right);
         Tap(g, Key.D);
         g.Seconds(1);
         Assert.Equal(2, shop.carSelez);
+        Assert.Equal(new Vector3(1.4f, 1.4f, 1f), Strip(g).GetChild(2).GetChild(0).localScale); // the selected car grows
+        Assert.Equal(Vector3.One, Strip(g).GetChild(1).GetChild(0).localScale);
 
         g.Test.Input.rawWheel = new Vector2(0, -1); // wheel down: the next car
         g.Seconds(1);
@@ -212,6 +241,9 @@ public class ShopTests
         g.Click(g.Refs.ShopPanel.transform.Find("PrevBtn")!.gameObject.GetComponent<Button>()!);
         g.Seconds(1);
         Assert.Equal(2, shop.carSelez);
+        g.Click(Strip(g).GetChild(4).GetComponent<Button>()!); // a tap on a card brings it to the centre
+        g.Seconds(1);
+        Assert.Equal(4, shop.carSelez);
 
         // Drag the strip left by 390 reference px (the test screen shows them at half size).
         var centre = new Vector2(270, 480 + 150); // the view stands 300 reference px above the middle
@@ -228,7 +260,7 @@ public class ShopTests
         g.Seconds(2);
         float x = Strip(g).localPosition.X;
         Assert.Equal(0f, x % 200f, 2);
-        Assert.True(shop.carSelez > 2);
+        Assert.True(shop.carSelez > 4);
         Assert.Equal(-(int)(x / 200f), shop.carSelez);
     }
 
@@ -238,7 +270,7 @@ public class ShopTests
     [InlineData(5000, true)]
     public void The_random_buy_costs_800_and_short_gems_shake_the_video_button(int coins, bool bought)
     {
-        using var g = new GameHarness(prepare: s => s.SetInt(Keys.COIN.Name, coins));
+        using var g = Game(prepare: s => s.SetInt(Keys.COIN.Name, coins));
         var shop = Open(g);
         var ad = shop.ADBtn.transform;
         g.Click(g.Refs.BuyButton);
@@ -275,7 +307,7 @@ public class ShopTests
     [Fact]
     public void Buying_from_the_keyboard_gives_a_new_car_that_the_run_then_drives()
     {
-        using var g = new GameHarness(prepare: s => s.SetInt(Keys.COIN.Name, 900));
+        using var g = Game(prepare: s => s.SetInt(Keys.COIN.Name, 900));
         g.Frames(2);
         Tap(g, Key.S);
         g.Seconds(0.5);
@@ -301,7 +333,7 @@ public class ShopTests
     [InlineData(new[] { 0, 39 }, 40, 42)]
     public void A_roll_falls_through_to_the_rarer_bands_only(int[] owned, int from, int to)
     {
-        using var g = new GameHarness(prepare: s =>
+        using var g = Game(prepare: s =>
         {
             Own(s, Enumerable.Range(owned[0], owned[1] - owned[0] + 1));
             s.SetInt(Keys.COIN.Name, 800);
@@ -316,7 +348,7 @@ public class ShopTests
     [Fact]
     public void A_special_roll_with_every_special_car_owned_draws_nothing_and_keeps_everything()
     {
-        using var g = new GameHarness(prepare: s =>
+        using var g = Game(prepare: s =>
         {
             Own(s, [40, 41, 42]);
             s.SetInt(Keys.COIN.Name, 2000);
@@ -343,7 +375,7 @@ public class ShopTests
     [InlineData(35, 1)]
     public void A_rare_car_bought_while_the_challenge_is_armed_completes_it(int car, int flag)
     {
-        using var g = new GameHarness(prepare: s =>
+        using var g = Game(prepare: s =>
         {
             int bandEnd = car < 35 ? 34 : 39; // the car is the only one left up to the end of its band
             Own(s, Enumerable.Range(0, bandEnd + 1).Where(i => i != car));
@@ -363,7 +395,7 @@ public class ShopTests
     [InlineData(false, 42, true)]
     public void The_buy_button_shows_while_the_owned_count_is_below_the_catalogue(bool sleigh, int totalCars, bool shown)
     {
-        using var g = new GameHarness(prepare: s =>
+        using var g = Game(prepare: s =>
         {
             Own(s, Enumerable.Range(0, totalCars));
             s.SetInt(Keys.totalCars.Name, totalCars);
@@ -391,7 +423,7 @@ public class ShopTests
     [Fact]
     public void The_video_button_pays_the_remote_amount_into_both_coin_keys()
     {
-        using var g = new GameHarness(prepare: s =>
+        using var g = Game(prepare: s =>
         {
             s.SetInt(Keys.coinDaAd.Name, 350);
             s.SetInt(Keys.COIN.Name, 10);
@@ -402,5 +434,21 @@ public class ShopTests
         g.Click(g.Refs.VideoButton);
         Assert.Equal((360, 360), (g.Store.GetInt(Keys.COIN.Name), g.Store.GetInt(Keys.totalCoin.Name)));
         Assert.Equal("360", shop.coinText.text);
+    }
+
+    /// <summary>Every game a test plays must end without an error in its log.</summary>
+    public void Dispose()
+    {
+        foreach (var g in games)
+        {
+            Assert.Empty(g.Engine.Log.Errors);
+        }
+    }
+
+    private GameHarness Game(int seed = 1, Action<IPrefsStore>? prepare = null, DeviceFacts? device = null)
+    {
+        var g = new GameHarness(seed, prepare, device);
+        games.Add(g);
+        return g;
     }
 }

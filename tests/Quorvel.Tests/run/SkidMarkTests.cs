@@ -5,7 +5,8 @@ namespace Quorvel.Tests.Run;
 
 public class SkidMarkTests
 {
-    private static int Marks(GameHarness g) => g.Engine.Objects.Count(o => o.name == "Scia(Clone)" && !o.IsDestroyed);
+    /// <summary>Marks on show (a mark that left the road may wait, hidden, to be used again).</summary>
+    private static int Marks(GameHarness g) => g.Engine.Objects.Count(o => o.name == "Scia(Clone)" && !o.IsDestroyed && o.activeInHierarchy);
 
     [Fact]
     public void Marks_are_made_when_steering_starts_and_left_on_the_road_when_it_stops()
@@ -72,5 +73,35 @@ public class SkidMarkTests
         float v = skid.volume;
         g.Seconds(2);
         Assert.Equal(v, skid.volume);
+    }
+
+    [Fact]
+    public void A_mark_used_again_starts_a_fresh_trail_at_its_wheel()
+    {
+        using var g = new GameHarness();
+        g.StartRunInTheOpen();
+        g.Test.Input.SetKey(Key.Left, true);
+        g.Frames(30);
+        var first = new[] { g.Car.PS!, g.Car.PD!, g.Car.AS!, g.Car.AD! };
+        Assert.True(first[0].GetComponent<TrailRenderer>()!.pointCount > 5);
+        g.Test.Input.SetKey(Key.Left, false);
+        Assert.True(g.Until(() => g.Car.steering == 0f, 1));
+        g.Seconds(5.2);
+        Assert.All(first, m => Assert.False(m.activeInHierarchy));
+
+        g.Test.Input.SetKey(Key.Right, true);
+        g.Frames(1);
+        Assert.Equal(first.ToHashSet(), new[] { g.Car.PS!, g.Car.PD!, g.Car.AS!, g.Car.AD! }.ToHashSet());
+        var again = g.Car.PS!;
+        Assert.True(again.activeInHierarchy);
+        Assert.Same(g.Refs.Car.transform, again.transform.parent);
+        var trail = again.GetComponent<TrailRenderer>()!;
+        Assert.InRange(trail.pointCount, 0, 1);
+        if (trail.pointCount == 1)
+        {
+            Assert.True(Vector2.Distance(trail.GetPoint(0).Point, new Vector2(again.transform.position.X, again.transform.position.Y)) < 0.1f);
+        }
+
+        Assert.Equal(4, Marks(g));
     }
 }

@@ -44,7 +44,9 @@ public class OldSaveTests
         }
 
         var after = Rows(save.Path).ToDictionary(r => r.Key);
-        Assert.All(before, row => Assert.Equal(row, after[row.Key]));
+        // The launch's pause notification clears the update prompt's once-flag: a rule, not the load.
+        Assert.Equal(0, after[Keys.StartOneTimeAgg.Name].Ival);
+        Assert.All(before.Where(r => r.Key != Keys.StartOneTimeAgg.Name), row => Assert.Equal(row, after[row.Key]));
         Assert.Empty(save.Log.Errors);
     }
 

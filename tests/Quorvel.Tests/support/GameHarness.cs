@@ -7,9 +7,9 @@ namespace Quorvel.Tests;
 /// <summary>The real game scene on a headless engine: build, step, press, look.</summary>
 public sealed class GameHarness : IDisposable
 {
-    public GameHarness(int seed = 1, Action<IPrefsStore>? prepare = null, DeviceFacts? device = null, IPrefsStore? store = null)
+    public GameHarness(int seed = 1, Action<IPrefsStore>? prepare = null, DeviceFacts? device = null, IPrefsStore? store = null, IRemoteSettingsTransport? remote = null)
     {
-        Test = new TestEngine(seed, store, device);
+        Test = new TestEngine(seed, store, device, remote);
         prepare?.Invoke(Test.Store);
         GameBoot.Start(Test.Engine);
     }
@@ -74,6 +74,9 @@ public sealed class GameHarness : IDisposable
         Press(Refs.TapToPlay);
     }
 
+
+    /// <summary>This test's run must log an error containing the text; any other error fails it.</summary>
+    public void ExpectError(string containing) => Test.ExpectError(containing);
 
     public void Dispose() => Test.Dispose();
 }

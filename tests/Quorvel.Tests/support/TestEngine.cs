@@ -2,12 +2,20 @@ using Quorvel.Platform;
 
 namespace Quorvel.Tests;
 
-/// <summary>A headless engine with a manual clock, a memory store and a fixed seed.</summary>
+/// <summary>
+/// A headless engine with a manual clock, a memory store and a fixed seed. The engine logs a
+/// behaviour's exception and carries on, as a player's game must; a test does not: disposing
+/// fails the test when its run logged an error it did not expect (see <see cref="ExpectError"/>).
+/// </summary>
 public sealed class TestEngine : IDisposable
 {
     public const double Frame = 1.0 / 60.0;
 
-    public TestEngine(int seed = 1, IPrefsStore? store = null, DeviceFacts? device = null)
+    private readonly List<string> errors = new();
+    private readonly List<string> expected = new();
+    private bool disposed;
+
+    public TestEngine(int seed = 1, IPrefsStore? store = null, DeviceFacts? device = null, IRemoteSettingsTransport? remote = null)
     {
         Clock = new ManualClock(new DateTime(2026, 12, 1, 12, 0, 0).Ticks);
         Store = store ?? new MemoryPrefsStore();
@@ -18,7 +26,16 @@ public sealed class TestEngine : IDisposable
             Store = Store,
             Device = device ?? new DeviceFacts(),
             UrlLauncher = Urls,
+            RemoteSettings = remote,
+            RemoteSettingsTimeout = TimeSpan.FromMilliseconds(300),
         });
+        Engine.Log.LineWritten += (line, isError) =>
+        {
+            if (isError)
+            {
+                errors.Add(line);
+            }
+        };
     }
 
     public Engine Engine { get; }
@@ -64,5 +81,24 @@ public sealed class TestEngine : IDisposable
     /// <summary>Builds objects as one scene batch (all Awake and OnEnable before any Start).</summary>
     public void Build(Action build) => Engine.Construct(build);
 
-    public void Dispose() => Engine.Dispose();
+    /// <summary>This test's run must log an error containing the text (and may log it again).</summary>
+    public void ExpectError(string containing) => expected.Add(containing);
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        Engine.Dispose();
+        var unexpected = errors.Where(e => !expected.Any(x => e.Contains(x, StringComparison.Ordinal))).ToList();
+        var missing = expected.Where(x => !errors.Any(e => e.Contains(x, StringComparison.Ordinal))).ToList();
+        if (unexpected.Count > 0 || missing.Count > 0)
+        {
+            Assert.Fail(string.Join("\n", unexpected.Select(e => "the run logged an error: " + e)
+                .Concat(missing.Select(x => "the run logged no error containing: " + x))));
+        }
+    }
 }

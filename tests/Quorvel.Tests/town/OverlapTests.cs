@@ -5,10 +5,10 @@ namespace Quorvel.Tests.Town;
 
 public class OverlapTests
 {
-    private static GameObject Decoration(float y, string tag = "caseAlberi")
+    private static GameObject Decoration(float y, float x = 0f, string tag = "caseAlberi")
     {
         var go = new GameObject("deco") { tag = tag };
-        go.transform.position = new Vector3(0, y, 0);
+        go.transform.position = new Vector3(x, y, 0);
         go.AddComponent<CircleCollider2D>().isTrigger = true;
         go.AddComponent<caseAlberi>();
         return go;
@@ -22,8 +22,9 @@ public class OverlapTests
     {
         using var g = new GameHarness();
         g.Frames(1);
+        // Side by side but apart, so the only contact messages are the ones sent here.
         var a = Decoration(ya);
-        var b = Decoration(yb);
+        var b = Decoration(yb, x: 10f);
         g.Frames(1);
         Contacts.Enter(a, b.GetComponent<Collider2D>()!);
         Contacts.Enter(b, a.GetComponent<Collider2D>()!);

@@ -31,7 +31,20 @@ public class ScenarioRunTests
         var r = Play(ScenarioFile.Load(Path.Combine(ExamplesDir(), name)));
         Assert.Null(r.ScenarioFailure);
         Assert.Empty(r.Errors);
+        // The crashes and the rewind of these flows must not pop road into view.
+        Assert.Equal(0, r.PopInsInView);
+        Assert.Equal(0, r.ReplacedNearCar);
         Assert.All(r.Steps!, s => Assert.True(s.Result == StepRecord.Ok || (s.Result == StepRecord.Skipped && s.Step.StartsWith("screenshot", StringComparison.Ordinal)), $"line {s.Line}: {s.Result} {s.Note}"));
+    }
+
+    [Fact]
+    public void The_challenge_example_skips_a_set_waits_it_out_and_claims_the_next_sets_first()
+    {
+        var r = Play(ScenarioFile.Load(Path.Combine(ExamplesDir(), "challenge-claim.txt")));
+        Assert.Null(r.ScenarioFailure);
+        Assert.Equal([3], r.ChallengesMet);
+        Assert.Equal(1, Convert.ToInt32(r.Keys[Keys.numDailySfidaSingle.Name], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(1, Convert.ToInt32(r.Keys[Keys.isSfidaClaimed[1].Name], System.Globalization.CultureInfo.InvariantCulture));
     }
 
     [Theory]
@@ -81,6 +94,20 @@ public class ScenarioRunTests
         Assert.Null(r.ScenarioFailure);
         Assert.Equal(crashes, r.Crashes);
         Assert.Equal(crashes, r.Keys.TryGetValue(Keys.numOfCrash.Name, out var n) ? n : 0);
+    }
+
+    [Theory]
+    [InlineData("at 1 key P", true)]
+    [InlineData("at 1 hold P 1.5", true)]
+    [InlineData("at 1 key P\nat 1 key P", false)]
+    [InlineData("at 1 hold P 0.5\nat 2 key Escape", false)]
+    public void A_key_step_presses_once_and_a_held_key_does_not_press_again(string keys, bool paused)
+    {
+        bool pausedAtEnd = false;
+        var options = new HeadlessOptions { Scenario = ScenarioFile.Parse("at 0.5 tap TapToPlay\n" + keys + "\nat 3 quit\n"), EndWithScenario = true };
+        var r = HeadlessRunner.Play(options, e => pausedAtEnd = Quorvel.Game.Scene.SceneRefs.Current!.PausePanel.activeInHierarchy);
+        Assert.Null(r.ScenarioFailure);
+        Assert.Equal(paused, pausedAtEnd);
     }
 
     [Fact]

@@ -74,6 +74,19 @@ public class SaveLockTests
         Assert.Equal(["save.db"], dir.Files());
     }
 
+    [Fact]
+    public void A_device_given_as_the_save_is_refused_and_never_renamed()
+    {
+        using var dir = new TempSave();
+        Log log = new();
+
+        // /dev/zero reads as endless zeros: not a database, so a damaged save, were it a file.
+        var ex = Assert.Throws<SaveRefusedException>(() => SqlitePrefsStore.Open("/dev/zero", log, dir.Clock));
+        Assert.Contains("is not a regular file", ex.Message, StringComparison.Ordinal);
+        Assert.True(File.Exists("/dev/zero"));
+        Assert.DoesNotContain(Directory.GetFiles("/dev"), f => f.StartsWith("/dev/zero.", StringComparison.Ordinal) || f.StartsWith("/dev/zero-", StringComparison.Ordinal));
+    }
+
     private static string Other(TempSave dir, Way way)
     {
         switch (way)

@@ -80,6 +80,7 @@ public class PointerTests
     public void Presses_work_while_paused_and_a_failing_listener_is_logged_without_stopping_the_others()
     {
         using var t = new TestEngine();
+        t.ExpectError("boom");
         var clicks = new List<string>();
         var c = Ui.Canvas();
         var b = Ui.Button(c, "resume", new Vector2(200, 100), null, clicks);
