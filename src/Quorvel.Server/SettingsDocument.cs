@@ -13,7 +13,8 @@ public sealed class SettingsDocument
     private readonly ILogger<SettingsDocument> log;
     private readonly Lock gate = new();
     private byte[] current;
-    private (DateTime Written, long Length)? seen;
+    // Nothing seen yet: the first look always reads (or reports a missing file).
+    private (DateTime Written, long Length)? seen = (DateTime.MinValue, -1);
 
     public SettingsDocument(ServerOptions options, ILogger<SettingsDocument> log)
     {

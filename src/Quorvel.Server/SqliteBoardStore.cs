@@ -59,8 +59,8 @@ public sealed class SqliteBoardStore : IBoardStore, IDisposable
             Pooling = false,
             DefaultTimeout = 5,
         }.ToString();
-        writerLoop = new Lazy<Task>(() => Task.Factory.StartNew(WriteLoop, CancellationToken.None,
-            TaskCreationOptions.LongRunning, TaskScheduler.Default));
+        // Task.Run unwraps the loop's own task, so closing waits for the last batch to commit.
+        writerLoop = new Lazy<Task>(() => Task.Run(WriteLoop, CancellationToken.None));
     }
 
     public Task InitialiseAsync(CancellationToken ct)

@@ -43,6 +43,9 @@ public sealed class ServerHost : IDisposable
 
     public IServiceProvider Services => factory.Services;
 
+    /// <summary>A handler that reaches this server without a network, for clients of its own.</summary>
+    public HttpMessageHandler CreateHandler() => factory.Server.CreateHandler();
+
     public async Task<(long Id, string Token)> RegisterAsync(string name)
     {
         using var response = await Client.PostAsJsonAsync("/players", new { name });

@@ -46,6 +46,14 @@ public sealed class SettingsTests
         Assert.Equal(4.5, (await host.GetJsonAsync("/settings")).GetProperty("durataOil").GetDouble());
     }
 
+    [Fact]
+    public async Task A_missing_file_serves_the_embedded_default_and_says_so()
+    {
+        using var host = new ServerHost(("settings", "{folder}/none.json"));
+        Assert.Equal(2.0, (await host.GetJsonAsync("/settings")).GetProperty("durataOil").GetDouble());
+        Assert.Single(host.Log, l => l.Level == LogLevel.Warning && l.Text.Contains("is missing", StringComparison.Ordinal));
+    }
+
     public static TheoryData<string> Malformed => new()
     {
         "",

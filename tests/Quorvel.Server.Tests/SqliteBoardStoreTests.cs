@@ -104,7 +104,10 @@ public sealed class SqliteBoardStoreTests : IDisposable
     {
         var id = await store.RegisterAsync("Ada", [1, 2, 3], T0, default);
         await store.PostAsync("b", id, 42, T0, default);
+        // Posts still queued when the store closes are committed before it lets go.
+        var queued = Enumerable.Range(0, 100).Select(i => store.PostAsync("q", id, i, T0, default)).ToList();
         store.Dispose();
+        Assert.All(queued, t => Assert.True(t.IsCompletedSuccessfully));
 
         using var again = new SqliteBoardStore(path);
         await again.InitialiseAsync(default);
@@ -112,6 +115,7 @@ public sealed class SqliteBoardStoreTests : IDisposable
         Assert.Null(await again.FindPlayerAsync([3, 2, 1], default));
         var entry = await again.EntryAsync("b", id, default);
         Assert.Equal((42L, 1L), (entry!.Score, entry.Rank));
+        Assert.Equal(99L, (await again.EntryAsync("q", id, default))!.Score);
     }
 
     [Fact]

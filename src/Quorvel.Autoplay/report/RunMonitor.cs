@@ -46,6 +46,7 @@ internal sealed class RunMonitor
     private int bestRun;
     private int maxLive;
     private double nextSample;
+    private readonly bool[] metAtStart = new bool[ChallengeCatalogue.Count];
 
     public RunMonitor(Engine engine, double frameSeconds, double warmupSeconds)
     {
@@ -57,6 +58,11 @@ internal sealed class RunMonitor
         crashesAtStart = Keys.numOfCrash.Get(store);
         coinsAtStart = Keys.totalCoin.Get(store);
         lastCrashes = crashesAtStart;
+        for (int i = 0; i < metAtStart.Length; i++)
+        {
+            metAtStart[i] = Keys.dayliSfidaComp[i].Get(store) == 1;
+        }
+
         lastMade = engine.ObjectsMade;
         lastRemoved = engine.ObjectsRemoved;
         lastSceneLoads = engine.SceneLoads;
@@ -267,6 +273,14 @@ internal sealed class RunMonitor
         };
         report.Errors.AddRange(log.Errors);
         report.Errors.AddRange(extraErrors);
+        for (int i = 0; i < metAtStart.Length; i++)
+        {
+            if (!metAtStart[i] && Keys.dayliSfidaComp[i].Get(engine.Store) == 1)
+            {
+                report.ChallengesMet.Add(i);
+            }
+        }
+
         return report;
     }
 

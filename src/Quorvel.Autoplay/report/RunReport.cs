@@ -134,6 +134,9 @@ public sealed class RunReport
     /// <summary>Once a minute of game time: live objects and memory, to show they stay flat.</summary>
     public List<TimelineSample> Timeline { get; set; } = new();
 
+    /// <summary>Daily challenges met during the run (flags that went to 1), by catalogue number.</summary>
+    public List<int> ChallengesMet { get; set; } = new();
+
     /// <summary>Where a save that could not be read was moved before the run; null when none was.</summary>
     public string? SaveMovedAside { get; set; }
 

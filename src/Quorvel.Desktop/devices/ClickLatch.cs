@@ -115,7 +115,7 @@ internal static unsafe class ClickLatch
     }
 
     /// <summary>The values of the named symbols in a 64-bit ELF file's symbol table, in order; null if any is missing.</summary>
-    private static ulong[]? ReadSymbols(byte[] elf, params string[] names)
+    internal static ulong[]? ReadSymbols(byte[] elf, params string[] names)
     {
         if (elf.Length < 64 || elf[0] != 0x7F || elf[1] != (byte)'E' || elf[4] != 2 || elf[5] != 1)
         {

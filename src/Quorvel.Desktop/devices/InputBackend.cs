@@ -31,6 +31,10 @@ internal sealed class InputBackend
         KeyboardKey.S => Key.S,
         KeyboardKey.M => Key.M,
         KeyboardKey.V => Key.V,
+        KeyboardKey.C => Key.C,
+        KeyboardKey.W => Key.W,
+        KeyboardKey.R => Key.R,
+        KeyboardKey.N => Key.N,
         _ => null,
     };
 
@@ -44,7 +48,7 @@ internal sealed class InputBackend
         m.screenWidth = vp.Width;
         m.screenHeight = vp.Height;
 
-        bool padLeft = false, padRight = false, padOk = false, padPause = false, padBack = false, padShop = false, padExtra = false;
+        bool padLeft = false, padRight = false, padOk = false, padPause = false, padBack = false, padShop = false, padExtra = false, padChallenges = false, padWheel = false, padRecords = false, padSeason = false;
         float stick = 0f;
         if (Raylib.IsGamepadAvailable(0))
         {
@@ -56,6 +60,10 @@ internal sealed class InputBackend
             padBack = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight);
             padShop = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceUp);
             padExtra = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceLeft);
+            padChallenges = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftTrigger1) || Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger1);
+            padWheel = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftTrigger2);
+            padRecords = Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger2);
+            padSeason = Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleLeft);
         }
 
         m.rawStick = float.IsFinite(stick) ? stick : 0f;
@@ -70,6 +78,10 @@ internal sealed class InputBackend
         SetKey(m, Key.S, Raylib.IsKeyDown(KeyboardKey.S) || padShop);
         SetKey(m, Key.M, Raylib.IsKeyDown(KeyboardKey.M) || padExtra);
         SetKey(m, Key.V, Raylib.IsKeyDown(KeyboardKey.V) || padExtra);
+        SetKey(m, Key.C, Raylib.IsKeyDown(KeyboardKey.C) || padChallenges);
+        SetKey(m, Key.W, Raylib.IsKeyDown(KeyboardKey.W) || padWheel);
+        SetKey(m, Key.R, Raylib.IsKeyDown(KeyboardKey.R) || padRecords);
+        SetKey(m, Key.N, Raylib.IsKeyDown(KeyboardKey.N) || padSeason);
         var wheel = Raylib.GetMouseWheelMoveV();
         if (float.IsFinite(wheel.X) && float.IsFinite(wheel.Y))
         {

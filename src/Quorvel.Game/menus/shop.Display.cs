@@ -21,6 +21,7 @@ public sealed partial class shop
     public string[] lvlReqTexts = ["Lvl 10", "Lvl 20", "Lvl 35"];
 
     private readonly List<Transform?> pictures = new();
+    private int grown = -1;
 
     /// <summary>The selected car grows, the others go back to their size; the rarity word follows.</summary>
     public void zoomCar()
@@ -28,12 +29,15 @@ public sealed partial class shop
         FindPictures();
         for (int i = 0; i < pictures.Count; i++)
         {
-            if (pictures[i] is { IsDestroyed: false } p)
+            // A picture at rest at its size, and not the one grown last, has nowhere to go.
+            if (pictures[i] is { IsDestroyed: false } p && (i == carSelez || i == grown || p.localScale != Vector3.One))
             {
                 p.DOKill();
                 p.DOScale(i == carSelez ? new Vector3(1.4f, 1.4f, 1f) : Vector3.One, 0.6f);
             }
         }
+
+        grown = carSelez;
 
         tipoText.text = CarRarity.Word(carSelez, Application.systemLanguage);
         ShowLevelBadge();

@@ -1,20 +1,298 @@
+using System.Globalization;
+using Quorvel.Game.Store;
 using Quorvel.Platform;
 
 namespace Quorvel.Game.Progression;
 
-/// <summary>The challenge evaluator: every event a challenge could care about is reported here.</summary>
+/// <summary>
+/// The daily challenges: the catalogue's texts and targets, and the evaluator. Every event a
+/// challenge could care about (a delivery, a house served, a cone, a trigger zone, a panel
+/// shown) comes to <see cref="sfida"/>, which looks only at the active set's three challenges
+/// and writes their completion flags. It pays nothing; the challenge panel does.
+/// </summary>
 public sealed class dailyChallenge : Behaviour
 {
+    public const string WhiteHouse = "casa3(Clone)";
+    public const string BlackHouse = "casa1(Clone)";
+    public const string Cone = "cono";
+    public const string OilTag = "olio";
+    public const string GemTag = "coin";
+
+    /// <summary>The race-result flag: waiting for a race.</summary>
+    public const int RaceArmed = 1;
+
+    /// <summary>The rare-car flag: a rare car was bought while armed.</summary>
+    public const int RareCarBought = 2;
+
+    /// <summary>The 48 challenge texts, in catalogue order.</summary>
+    public static readonly string[] descrizione = ChallengeCatalogue.All.Select(c => c.Text).ToArray();
+
+    private static readonly string[] CompletedLines = Enumerable.Range(0, ChallengeCatalogue.Count)
+        .Select(i => "sfida " + i.ToString(CultureInfo.InvariantCulture) + "completata").ToArray();
+
     public static dailyChallenge? instance;
 
     /// <summary>Every reported event, for tools that watch the run (the autoplay report, tests).</summary>
     public static event Action<int, string, int, string>? Reported;
 
+    /// <summary>A challenge has just been met (its flag went from not met to met).</summary>
+    public static event Action<int>? Completed;
+
+    /// <summary>Pizzas to the black house in this run.</summary>
+    public int pizzeAcasaNera;
+
+    /// <summary>Pizzas to the white house in this run.</summary>
+    public int pizzeAcasaBianca;
+
+    /// <summary>Cones hit in this run.</summary>
+    public int birilliInARound;
+
     protected override void Awake() => instance = this;
 
-    /// <summary>Evaluates the active challenges against one event.</summary>
+    /// <summary>Evaluates the active set's three challenges against one event.</summary>
     public void sfida(int score, string nameCasa, int diamanti, string ostacolo)
     {
         Reported?.Invoke(score, nameCasa, diamanti, ostacolo);
+        int set = Keys.numDailySfidaSingle.Get();
+        if ((uint)set >= ChallengeCatalogue.Sets)
+        {
+            return;
+        }
+
+        nameCasa ??= string.Empty;
+        ostacolo ??= string.Empty;
+        for (int i = set * ChallengeCatalogue.PerSet, end = i + ChallengeCatalogue.PerSet; i < end; i++)
+        {
+            Evaluate(i, score, nameCasa, diamanti, ostacolo);
+        }
+    }
+
+    /// <summary>The target of challenge i; 0 outside the catalogue.</summary>
+    public int incrementTotal(int i) => ChallengeCatalogue.At(i)?.Target ?? 0;
+
+    /// <summary>The progress a row shows now for challenge i, read live from its source.</summary>
+    public int increment(int i)
+    {
+        if (ChallengeCatalogue.At(i) is not { } c)
+        {
+            return 0;
+        }
+
+        return c.Progress switch
+        {
+            ChallengeProgress.RunPizzas => pizzaManager.instance is { IsDestroyed: false } p ? p.numOfPizza : 0,
+            ChallengeProgress.RunGems => carMove.instance is { IsDestroyed: false } car ? car.diamntiInUnaCorsa : 0,
+            ChallengeProgress.PizzasSinceBaseline => IntKey.SaturatingAdd(Keys.numOfPizzas.Get(), -Keys.numOfTotalPizzasNow.Get()),
+            ChallengeProgress.RunBlackHouse => pizzeAcasaNera,
+            ChallengeProgress.RunWhiteHouse => pizzeAcasaBianca,
+            ChallengeProgress.RunCones => birilliInARound,
+            ChallengeProgress.WhiteHouseTotal => Keys.pizzeACasaBianca.Get(),
+            ChallengeProgress.ConesTotal => Keys.controBirillo.Get(),
+            ChallengeProgress.GemsTotal => Keys.coinInTotal.Get(),
+            ChallengeProgress.RacesCounted => Keys.numGareComp.Get(),
+            _ => 0,
+        };
+    }
+
+    /// <summary>Marks challenge i met; writing it again changes nothing and logs nothing.</summary>
+    public void sfidaCompletata(int i)
+    {
+        var flag = Keys.dayliSfidaComp[i];
+        if (flag.Get() == 1)
+        {
+            return;
+        }
+
+        flag.Set(1);
+        Debug.Log((uint)i < CompletedLines.Length ? CompletedLines[i] : "sfida " + i.ToString(CultureInfo.InvariantCulture) + "completata");
+        Completed?.Invoke(i);
+    }
+
+    private void Evaluate(int i, int score, string house, int gems, string obstacle)
+    {
+        var c = ChallengeCatalogue.All[i];
+        int n = c.N;
+        var done = Keys.dayliSfidaComp[i];
+        switch (c.Rule)
+        {
+            case ChallengeRule.RunPizzas:
+                CompleteIf(i, score >= n);
+                break;
+            case ChallengeRule.Exactly:
+                if (score != 0)
+                {
+                    if (score == n)
+                    {
+                        sfidaCompletata(i);
+                    }
+                    else
+                    {
+                        done.Set(0);
+                    }
+                }
+
+                break;
+            case ChallengeRule.RunGems:
+                CompleteIf(i, gems >= n);
+                break;
+            case ChallengeRule.WhiteHouseOnce:
+                CompleteIf(i, house == WhiteHouse);
+                break;
+            case ChallengeRule.ConeOnce:
+                CompleteIf(i, obstacle == Cone);
+                break;
+            case ChallengeRule.OilOnce:
+                CompleteIf(i, obstacle == OilTag);
+                break;
+            case ChallengeRule.CarsOwned:
+                CompleteIf(i, Keys.totalCars.Get() >= n);
+                break;
+            case ChallengeRule.WhiteHouseTotal:
+                if (house == WhiteHouse)
+                {
+                    CompleteIf(i, Keys.pizzeACasaBianca.Add(1) >= n);
+                }
+
+                break;
+            case ChallengeRule.BlackHouseRun:
+                if (house == BlackHouse)
+                {
+                    pizzeAcasaNera = IntKey.SaturatingAdd(pizzeAcasaNera, 1);
+                    CompleteIf(i, pizzeAcasaNera >= n);
+                }
+
+                break;
+            case ChallengeRule.WhiteHouseRun:
+                if (house == WhiteHouse)
+                {
+                    pizzeAcasaBianca = IntKey.SaturatingAdd(pizzeAcasaBianca, 1);
+                    CompleteIf(i, pizzeAcasaBianca >= n);
+                }
+
+                break;
+            case ChallengeRule.ConesTotal:
+                if (obstacle == Cone)
+                {
+                    CompleteIf(i, Keys.controBirillo.Add(1) >= n);
+                }
+
+                break;
+            case ChallengeRule.ConesRun:
+                if (obstacle == Cone)
+                {
+                    birilliInARound = IntKey.SaturatingAdd(birilliInARound, 1);
+                    CompleteIf(i, birilliInARound >= n);
+                }
+
+                break;
+            case ChallengeRule.GemsTotal:
+                if (obstacle == GemTag)
+                {
+                    CompleteIf(i, Keys.coinInTotal.Add(1) >= n);
+                }
+
+                break;
+            case ChallengeRule.PizzasTotal:
+                if (done.Get() != 1)
+                {
+                    if (Keys.numOfTotalPizzasNow.Get() == 0)
+                    {
+                        Keys.numOfTotalPizzasNow.Set(Keys.numOfPizzas.Get());
+                    }
+
+                    if ((long)Keys.numOfPizzas.Get() - Keys.numOfTotalPizzasNow.Get() >= n)
+                    {
+                        sfidaCompletata(i);
+                        Keys.numOfTotalPizzasNow.Set(0);
+                    }
+                }
+
+                break;
+            case ChallengeRule.RacePlaced:
+                if (done.Get() != 1)
+                {
+                    RacePlaced(i, n);
+                }
+
+                break;
+            case ChallengeRule.RacesCounted:
+                if (done.Get() != 1)
+                {
+                    RacesCounted(i, n);
+                }
+
+                break;
+            case ChallengeRule.RareCar:
+                if (Keys.sbloccaRareCar.Get() == 0)
+                {
+                    Keys.sbloccaRareCar.Set(1);
+                }
+
+                CompleteIf(i, Keys.sbloccaRareCar.Get() == RareCarBought);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// A finish in one of the places completes the challenge and clears the flag. A finish that
+    /// doesn't qualify is cleared too, back to waiting: left in the flag it would keep the finish
+    /// line from recording any later race, and the challenge could never be met.
+    /// </summary>
+    private void RacePlaced(int i, int worstPlace)
+    {
+        var flag = Keys.is1GaraCompletata;
+        if (flag.Get() == 0)
+        {
+            flag.Set(RaceArmed);
+        }
+
+        int v = flag.Get();
+        if (!IsFinish(v))
+        {
+            return;
+        }
+
+        if (v - 1 <= worstPlace)
+        {
+            sfidaCompletata(i);
+            flag.Set(0);
+        }
+        else
+        {
+            flag.Set(RaceArmed);
+        }
+    }
+
+    /// <summary>Each recorded finish counts once; the count goes on across sets and launches.</summary>
+    private void RacesCounted(int i, int n)
+    {
+        var flag = Keys.is1GaraCompletata;
+        if (flag.Get() == 0)
+        {
+            flag.Set(RaceArmed);
+        }
+
+        if (IsFinish(flag.Get()))
+        {
+            Keys.numGareComp.Add(1);
+            flag.Set(0);
+        }
+
+        if (Keys.numGareComp.Get() >= n)
+        {
+            sfidaCompletata(i);
+            flag.Set(0);
+        }
+    }
+
+    /// <summary>2 to 6: a race ended in place 1 to 5.</summary>
+    private static bool IsFinish(int flag) => flag is >= 2 and <= 6;
+
+    private void CompleteIf(int i, bool met)
+    {
+        if (met)
+        {
+            sfidaCompletata(i);
+        }
     }
 }

@@ -56,6 +56,7 @@ public static class GameScene
         menu.Lose.car = car;
         menu.WireStart(carMove);
         menu.WireMainPanel(carMove, world.Catalog);
+        menu.Challenges.Behaviour.dailyChallenge = world.Challenges;
 
         world.CamMove.car = car.transform;
         world.CamMove.start = menu.Start;
@@ -63,5 +64,7 @@ public static class GameScene
         world.Roads.carMove = carMove;
         world.Settings.AggiornaPanelPref = UpdatePromptTemplate.Build();
         world.Settings.canvas = menu.Canvas.transform;
+        world.Season.panelControl = menu.Panel;
+        world.Season.objBtn = menu.MainPanel.SeasonButton?.gameObject;
     }
 }

@@ -28,6 +28,12 @@ internal sealed class MenuBuilder
     private GameObject garaPanel = null!;
     private readonly MainPanelBuilder mainPanel = new();
     private readonly ShopBuilder shopPanel = new();
+    public readonly ChallengePanelBuilder Challenges = new();
+    private readonly ProgressionBuilder progression = new();
+
+    public MainPanelBuilder MainPanel => mainPanel;
+
+    public ProgressionBuilder Progression => progression;
 
     public void Build(SceneRefs refs)
     {
@@ -44,6 +50,7 @@ internal sealed class MenuBuilder
         BuildStartPanel(root, refs);
         BuildHud(root);
         BuildPause(root, refs);
+        BuildChallenges(root, refs);
         BuildCrash(root, refs);
         BuildSteering(root, refs);
         BuildMainPanel(root, refs);
@@ -73,9 +80,7 @@ internal sealed class MenuBuilder
         var record = Ui.At("recordTxt", hud.transform, TopLeft, new Vector2(360, 70), new Vector2(200, -185));
         Ui.Label(Ui.Rect("Caption", record.transform, Vector2.Zero, new Vector2(0.45f, 1f), Vector2.Zero), "BEST", 40, Palette.Cheese, TextAnchor.MiddleRight, outline: true);
         RecordText = Ui.Label(Ui.Rect("Value", record.transform, new Vector2(0.5f, 0f), Vector2.One, Vector2.Zero), "0", 44, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
-        var lvl = Ui.At("lvlTxt", hud.transform, TopLeft, new Vector2(360, 90), new Vector2(200, -185));
-        Ui.Label(lvl, "LVL 0", 48, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
-        lvl.SetActive(false);
+        var lvl = LevelDisplay(hud.transform);
 
         var coins = Ui.At("Coins", hud.transform, TopRight, new Vector2(340, 110), new Vector2(-330, -90));
         Ui.Image(Ui.At("Gem", coins.transform, new Vector2(0f, 0.5f), new Vector2(84, 84), new Vector2(46, 0)), Sprites.IconGem, Color.white);
@@ -90,6 +95,22 @@ internal sealed class MenuBuilder
         Ui.Image(Ui.At("Icon", SeasonCounter.transform, new Vector2(0f, 0.5f), new Vector2(72, 72), new Vector2(40, 0)), Sprites.IconSeason, Color.white);
         SeasonText = Ui.Label(Ui.Rect("Count", SeasonCounter.transform, new Vector2(0.3f, 0f), Vector2.One, Vector2.Zero), "0/50", 48, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
         SeasonCounter.SetActive(false);
+    }
+
+    /// <summary>The race mode's level: "Lvl N" over a bar that fills toward the next level.</summary>
+    private static GameObject LevelDisplay(Transform hud)
+    {
+        var lvl = Ui.At("lvlTxt", hud, TopLeft, new Vector2(360, 110), new Vector2(200, -195));
+        var xp = lvl.AddComponent<xpTxt>();
+        xp.lvlText = Ui.Label(Ui.Rect("Text", lvl.transform, new Vector2(0f, 0.4f), Vector2.One, Vector2.Zero), "Lvl 0", 48, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
+        var bg = Ui.Rect("bg", lvl.transform, new Vector2(0f, 0.15f), new Vector2(0f, 0.15f), new Vector2(300, 22), Vector2.Zero, new Vector2(0f, 0.5f));
+        Ui.Image(bg, Sprites.Bar, ShopBuilder.Track);
+        var prog = Ui.Rect("prog", bg.transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0, 22), Vector2.Zero, new Vector2(0f, 0.5f));
+        Ui.Image(prog, Sprites.Bar, Palette.Cheese);
+        xp.bg = bg.GetComponent<RectTransform>()!;
+        xp.prog = prog.GetComponent<RectTransform>()!;
+        lvl.SetActive(false);
+        return lvl;
     }
 
     private void BuildStartPanel(Transform root, SceneRefs refs)
@@ -154,20 +175,33 @@ internal sealed class MenuBuilder
         Ui.Keys(pauseButton, Key.P, Key.Escape, Key.Space);
         refs.PauseButton = pauseButton;
 
+        // The challenge card stands in the middle of the pause screen: title above, buttons below.
         var panel = Ui.Fill("pausePanel", root);
         Ui.Image(panel, null, Palette.Night);
-        Ui.Label("Title", panel.transform, Top, new Vector2(900, 160), new Vector2(0, -380), "PAUSE", 120, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
-        var resume = Ui.Button("Resume", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(560, 150), new Vector2(0, 60), Sprites.Button, Palette.Basil, Pause.resume, "RESUME", 64, Palette.Cream);
-        Ui.Keys(resume, Key.P, Key.Escape, Key.Space);
+        Ui.Label("Title", panel.transform, Top, new Vector2(900, 160), new Vector2(0, -150), "PAUSE", 110, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
+        var resume = Ui.Button("Resume", panel.transform, Bottom, new Vector2(440, 150), new Vector2(-240, 300), Sprites.Button, Palette.Basil, Pause.resume, "RESUME", 60, Palette.Cream);
+        Ui.Keys(resume, Key.P, Key.Escape);
         refs.ResumeButton = resume;
-        Ui.Button("Exit", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(560, 150), new Vector2(0, -130), Sprites.Button, Palette.Tomato, () =>
+        Ui.Button("Exit", panel.transform, Bottom, new Vector2(440, 150), new Vector2(240, 300), Sprites.Button, Palette.Tomato, () =>
         {
             Time.timeScale = 1f;
             SceneManager.LoadScene(0);
-        }, "EXIT", 64, Palette.Cream);
+        }, "EXIT", 60, Palette.Cream);
         panel.SetActive(false);
         Pause.pausePanel = panel;
         refs.PausePanel = panel;
+    }
+
+    private void BuildChallenges(Transform root, SceneRefs refs)
+    {
+        Challenges.Build(root);
+        Pause.challengePanel = Challenges.Panel;
+        Pause.closBtn = Challenges.CloseGroup;
+        Panel.ChallengePanel = Challenges.Panel;
+        refs.ChallengePanel = Challenges.Panel;
+        refs.ChallengeCloseButton = Challenges.CloseButton;
+        refs.ChallengeTitle = Challenges.TitleText;
+        refs.ChallengeSlotButtons = Challenges.SlotButtons;
     }
 
     private void BuildCrash(Transform root, SceneRefs refs)
@@ -232,6 +266,7 @@ internal sealed class MenuBuilder
     {
         mainPanel.Build(refs.StartPanel.transform, Panel, Start);
         shopPanel.Build(root);
+        progression.Build(root, Panel);
         Panel.StartPanel = refs.StartPanel;
         Panel.ShopPanel = shopPanel.Panel;
         Panel.numOfObjSeasonTxt = SeasonText;
@@ -239,11 +274,29 @@ internal sealed class MenuBuilder
         mainPanel.SideButtons(Panel);
         refs.ShopPanel = shopPanel.Panel;
         refs.ShopButton = mainPanel.ShopButton;
+        refs.ChallengeButton = mainPanel.ChallengeButton;
+        if (mainPanel.ChallengeButton is { } challengeButton)
+        {
+            ChallengePanelBuilder.Badge(challengeButton);
+        }
         refs.SoundButton = mainPanel.SoundButton;
         refs.InfoButton = mainPanel.InfoButton;
         refs.ShopCloseButton = shopPanel.Close;
         refs.BuyButton = shopPanel.Buy;
         refs.VideoButton = shopPanel.Video;
+        refs.RewardPanel = progression.WheelPanel;
+        refs.SpinButton = progression.SpinButton;
+        refs.WheelCloseButton = progression.WheelClose;
+        refs.ClaimButton = progression.ClaimButton;
+        refs.DoubleButton = progression.DoubleButton;
+        refs.RecordPanel = progression.RecordPanel;
+        refs.ReportButton = progression.ReportButton;
+        refs.RecordCloseButton = progression.RecordClose;
+        refs.SeasonPanel = progression.SeasonPanel;
+        refs.SeasonCloseButton = progression.SeasonClose;
+        refs.RewardButton = mainPanel.RewardButton;
+        refs.RecordButton = mainPanel.RecordButton;
+        refs.SeasonButton = mainPanel.SeasonButton;
     }
 
     /// <summary>Wires the main panel and the shop to the car and its catalogue.</summary>

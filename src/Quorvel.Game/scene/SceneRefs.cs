@@ -57,4 +57,43 @@ public sealed class SceneRefs
     public Button BuyButton { get; internal set; } = null!;
 
     public Button VideoButton { get; internal set; } = null!;
+
+    public GameObject ChallengePanel { get; internal set; } = null!;
+
+    /// <summary>The main panel's challenge button.</summary>
+    public Button? ChallengeButton { get; internal set; }
+
+    public Button ChallengeCloseButton { get; internal set; } = null!;
+
+    /// <summary>The challenge panel's title label.</summary>
+    public Text ChallengeTitle { get; internal set; } = null!;
+
+    /// <summary>The claim-or-skip buttons of slots 1, 2 and 3.</summary>
+    public Button[] ChallengeSlotButtons { get; internal set; } = [];
+
+    public GameObject RewardPanel { get; internal set; } = null!;
+
+    public Button SpinButton { get; internal set; } = null!;
+
+    public Button WheelCloseButton { get; internal set; } = null!;
+
+    public Button ClaimButton { get; internal set; } = null!;
+
+    public Button DoubleButton { get; internal set; } = null!;
+
+    public GameObject RecordPanel { get; internal set; } = null!;
+
+    public Button ReportButton { get; internal set; } = null!;
+
+    public Button RecordCloseButton { get; internal set; } = null!;
+
+    public GameObject SeasonPanel { get; internal set; } = null!;
+
+    public Button SeasonCloseButton { get; internal set; } = null!;
+
+    public Button? RewardButton { get; internal set; }
+
+    public Button? RecordButton { get; internal set; }
+
+    public Button? SeasonButton { get; internal set; }
 }

@@ -15,6 +15,7 @@ internal sealed class WorldBuilder
     public camMove CamMove = null!;
     public season Season = null!;
     public carsManager Catalog = null!;
+    public dailyChallenge Challenges = null!;
     public GameObject Car = null!;
     public realTimeManager Roads = null!;
     public GameObject Holder = null!;
@@ -47,7 +48,7 @@ internal sealed class WorldBuilder
         Catalog.prezzo = CarCatalog.Prezzo();
 
         Settings = new GameObject("Aggiorna").AddComponent<Aggiorna>();
-        new GameObject("dailyChallenge").AddComponent<dailyChallenge>();
+        Challenges = new GameObject("dailyChallenge").AddComponent<dailyChallenge>();
         new GameObject("androidLeaderboard").AddComponent<androidLeaderboard>();
 
         var partenza = RoadTemplates.Partenza();

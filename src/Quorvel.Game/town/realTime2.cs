@@ -49,6 +49,11 @@ public sealed class realTime2 : Behaviour
         }
         else
         {
+            if (flagPerso)
+            {
+                PlaceMissed();
+            }
+
             flagPerso = false;
             if (!seen && (Time.frameCount & 31) == 0)
             {
@@ -74,6 +79,16 @@ public sealed class realTime2 : Behaviour
         if ((d.X * d.X) + (d.Y * d.Y) > UnseenReach * UnseenReach && !IsInvoking(nameof(destroyThis)))
         {
             Invoke(nameof(destroyThis), 4f);
+        }
+    }
+
+    /// <summary>After a crash: the spawn points the sliding car entered and is still inside place now.</summary>
+    private void PlaceMissed()
+    {
+        var t = transform;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            t.GetChild(i).gameObject.GetComponent<spownPoint>()?.PlaceMissed();
         }
     }
 

@@ -14,5 +14,13 @@ public enum Key
     S,
     M,
     V,
+
+    /// <summary>Opens the daily challenges (C, a gamepad shoulder button).</summary>
+    C,
+
+    /// <summary>Side panels: the reward wheel, the records, the season.</summary>
+    W,
+    R,
+    N,
     Count,
 }

@@ -13,6 +13,7 @@ internal sealed partial class PhysicsWorld
     // Fixtures of removed colliders, by shape key (0 circle, 3..8 polygon points), to be reshaped
     // for the next collider rather than built anew: road pieces come and go all the time.
     private readonly Stack<AFixture>[] spareFixtures = MakeSpares();
+    private readonly Stack<StaticBody> spareStaticBodies = new(16);
 
     private static Stack<AFixture>[] MakeSpares()
     {
@@ -269,7 +270,7 @@ internal sealed partial class PhysicsWorld
         {
             sb = StaticBodyOf(root!);
             body = sb.body;
-            ownerTransform = sb.root.transform;
+            ownerTransform = sb.root!.transform;
         }
 
         var op = ownerTransform.position;
@@ -336,9 +337,19 @@ internal sealed partial class PhysicsWorld
         float angle = t.angleZ * Angles.Deg2Rad;
         if (!staticBodies.TryGetValue(root, out var sb))
         {
-            var b = world.CreateBody(new AVec2(p.X, p.Y), angle, ABodyType.Static);
-            sb = new StaticBody(root, b);
-            b.Tag = sb;
+            if (spareStaticBodies.TryPop(out sb))
+            {
+                sb.root = root;
+                var at = new AVec2(p.X, p.Y);
+                world.Add(sb.body);
+                sb.body.SetTransform(ref at, angle);
+            }
+            else
+            {
+                sb = new StaticBody(root, world.CreateBody(new AVec2(p.X, p.Y), angle, ABodyType.Static));
+            }
+
+            sb.body.Tag = sb;
             staticBodies.Add(root, sb);
             return sb;
         }
@@ -394,11 +405,17 @@ internal sealed partial class PhysicsWorld
             c.ownerStatic = null;
             if (sb.colliders.Count == 0)
             {
-                staticBodies.Remove(sb.root);
+                staticBodies.Remove(sb.root!);
                 sb.body.Tag = null;
                 if (sb.body.World is not null)
                 {
                     world.Remove(sb.body);
+                    if (spareStaticBodies.Count < SparePerKey)
+                    {
+                        // Kept without its old tree, which may go.
+                        sb.root = null;
+                        spareStaticBodies.Push(sb);
+                    }
                 }
             }
         }

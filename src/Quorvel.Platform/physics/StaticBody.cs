@@ -5,6 +5,7 @@ namespace Quorvel.Platform;
 /// <summary>
 /// The one static library body of an object tree: every static collider under that root is a
 /// fixture of it (one body per road piece is about three times cheaper than one per collider).
+/// Once its last collider goes it is kept, out of the world, for the next root.
 /// </summary>
 internal sealed class StaticBody
 {
@@ -14,7 +15,8 @@ internal sealed class StaticBody
         this.body = body;
     }
 
-    public readonly GameObject root;
+    /// <summary>The tree it serves; null while it is kept for the next one.</summary>
+    public GameObject? root;
     public readonly ABody body;
     public readonly List<Collider2D> colliders = new(8);
 }

@@ -22,6 +22,11 @@ public sealed class ShopTests : IDisposable
     private static shop Open(GameHarness g)
     {
         g.Frames(2);
+        if (g.Refs.SeasonPanel.activeSelf)
+        {
+            g.Click(g.Refs.SeasonCloseButton); // the sleigh's message comes first
+        }
+
         g.Click(g.Refs.ShopButton);
         g.Seconds(1);
         return Shop(g);
@@ -154,6 +159,20 @@ public sealed class ShopTests : IDisposable
         shop.valueChange();
         Assert.Equal(selected, shop.carSelez);
         Assert.Equal(selected, g.Store.GetInt(Keys.carSel.Name));
+    }
+
+    [Theory]
+    [InlineData(1000, 42)]
+    [InlineData(-3, 0)]
+    public void A_driven_car_outside_the_catalogue_opens_the_shop_at_its_nearest_end(int stored, int shown)
+    {
+        using var g = Game(prepare: s => s.SetInt(Keys.carSel.Name, stored));
+        var shop = Open(g);
+        g.Seconds(2);
+        Assert.Equal(shown, shop.carSelez);
+        Assert.Equal(new Vector3(-200f * shown, 0, 0), Strip(g).localPosition);
+        g.Click(g.Refs.ShopCloseButton);
+        Assert.Same(Sprites.Cars[0], g.Refs.Car.GetComponent<SpriteRenderer>()!.sprite);
     }
 
     [Fact]

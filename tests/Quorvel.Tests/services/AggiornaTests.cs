@@ -119,6 +119,10 @@ public sealed class AggiornaTests
         Settle(h);
         var prompt = Prompt(h)!.GetComponent<aggiornaPref>()!;
         Assert.Equal(title, prompt.Title!.text);
+        // It covers the whole screen, so nothing behind it takes a click.
+        var (_, size) = prompt.GetComponent<RectTransform>()!.ScreenRect();
+        var (_, screen) = h.Refs.Canvas.GetComponent<RectTransform>()!.ScreenRect();
+        Assert.Equal(screen, size);
 
         h.Press(prompt.transform.Find("Card")!.Find("UpdateBtn")!.GetComponent<Button>()!);
         Assert.Equal(opened is null ? [] : [opened], h.Test.Urls.Opened.Select(u => u.AbsoluteUri));

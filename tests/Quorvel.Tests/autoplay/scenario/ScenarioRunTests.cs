@@ -37,6 +37,16 @@ public class ScenarioRunTests
         Assert.All(r.Steps!, s => Assert.True(s.Result == StepRecord.Ok || (s.Result == StepRecord.Skipped && s.Step.StartsWith("screenshot", StringComparison.Ordinal)), $"line {s.Line}: {s.Result} {s.Note}"));
     }
 
+    [Fact]
+    public void The_challenge_example_skips_a_set_waits_it_out_and_claims_the_next_sets_first()
+    {
+        var r = Play(ScenarioFile.Load(Path.Combine(ExamplesDir(), "challenge-claim.txt")));
+        Assert.Null(r.ScenarioFailure);
+        Assert.Equal([3], r.ChallengesMet);
+        Assert.Equal(1, Convert.ToInt32(r.Keys[Keys.numDailySfidaSingle.Name], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(1, Convert.ToInt32(r.Keys[Keys.isSfidaClaimed[1].Name], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     [Theory]
     [InlineData("at 0.5 tap RetryBtn", "'RetryBtn' is hidden")]
     [InlineData("at 0.5 tap Nope", "no UI object is named 'Nope' (buttons shown now: ")]
