@@ -54,9 +54,20 @@ internal sealed class MenuBuilder
         BuildCrash(root, refs);
         BuildSteering(root, refs);
         BuildMainPanel(root, refs);
+        BuildRace(root, refs);
         refs.NoticeLabel = Ui.Label("Notice", root, Bottom, new Vector2(1000, 160), new Vector2(0, 120), "", 36, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
         refs.NoticeLabel.gameObject.AddComponent<NoticeBanner>();
         BuildSaveWarning(root, refs);
+    }
+
+    private void BuildRace(Transform root, SceneRefs refs)
+    {
+        var race = new RaceBuilder();
+        race.Build(root, Panel, CoinText);
+        refs.TragPanel = race.TragPanel;
+        refs.RaceContinueButton = race.Continue;
+        refs.RaceDoubleButton = race.Double;
+        refs.MultiButton = Start.MultiBtn;
     }
 
     private static void BuildSaveWarning(Transform root, SceneRefs refs)
