@@ -38,7 +38,11 @@ internal sealed class RaceBuilder
         rb.drag = OpponentDrag;
         rb.angularDrag = 8f;
         rb.sleepingAllowed = false;
-        go.AddComponent<BoxCollider2D>().size = new Vector2(0.4f, 0.84f);
+
+        // Only its turns rotate it: a bump never leaves it driving askew.
+        rb.freezeRotation = true;
+        // Round, so a car turning on the bend doesn't sweep its corners into the kerbs.
+        go.AddComponent<CircleCollider2D>().radius = 0.22f;
         go.AddComponent<ConstantForce2D>();
         go.AddComponent<autoPilot2>();
         return go;
