@@ -18,6 +18,7 @@ public sealed class autoPilot2 : Behaviour
     private bool FlagMulti = true;
     private Transform? car;
 
+    private bool finished;
     private ConstantForce2D? constantForce;
     private Rigidbody2D? rb;
     private int index = -1;
@@ -134,7 +135,8 @@ public sealed class autoPilot2 : Behaviour
 
     protected override void OnTriggerExit2D(Collider2D other)
     {
-        if (other.gameObject.CompareTag("SpownPoint"))
+        // A car that has finished stays where it stopped, even once the road under it goes.
+        if (other.gameObject.CompareTag("SpownPoint") && !finished)
         {
             Invoke(nameof(DestroyCar), 3f);
         }
@@ -173,5 +175,9 @@ public sealed class autoPilot2 : Behaviour
     }
 
     /// <summary>The finish line: the car stays where it stops.</summary>
-    internal void Finished() => CancelInvoke(nameof(DestroyCar));
+    internal void Finished()
+    {
+        finished = true;
+        CancelInvoke(nameof(DestroyCar));
+    }
 }
