@@ -101,6 +101,8 @@ public static class HeadlessRunner
             Device = device,
             Log = log,
             RemoteSettings = options.RemoteSettingsUrl is { } url ? new HttpRemoteSettingsTransport(new Uri(url)) : null,
+            Videos = GamesServices.Videos(options.AdsFail),
+            Games = GamesServices.For(options.GamesServiceUrl, options.SignInFail),
         });
         engine.Notice = save?.Notice;
         GameBoot.Start(engine);

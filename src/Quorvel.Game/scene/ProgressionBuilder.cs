@@ -136,7 +136,7 @@ internal sealed class ProgressionBuilder
 
         ClaimButton = Ui.Button("claimBtn", c, new Vector2(0.5f, 0f), new Vector2(400, 160), new Vector2(-150, 130), Sprites.Button, Palette.Basil, Wheel.claimBtn, Claim, 64, Palette.Cream);
         Ui.Keys(ClaimButton, Key.Enter, Key.Space, Key.Escape);
-        DoubleButton = Ui.Button("doubleBtn", c, new Vector2(0.5f, 0f), new Vector2(260, 160), new Vector2(210, 130), Sprites.Button, Palette.Sky, () => SpinVideo.Ask(Wheel));
+        DoubleButton = Ui.Button("doubleBtn", c, new Vector2(0.5f, 0f), new Vector2(260, 160), new Vector2(210, 130), Sprites.Button, Palette.Sky, () => googleAds.instance?.ShowAd(googleAds.Spin));
         Ui.Image(Ui.At("Icon", DoubleButton.transform, new Vector2(0.3f, 0.5f), new Vector2(80, 80), new Vector2(0, 4)), Sprites.IconVideo, Color.white).raycastTarget = false;
         Ui.Label(Ui.Rect("Text", DoubleButton.transform, new Vector2(0.5f, 0f), Vector2.One, Vector2.Zero), Double, 60, Palette.Cream);
         Ui.Keys(DoubleButton, Key.V);
