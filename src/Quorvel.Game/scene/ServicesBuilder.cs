@@ -81,7 +81,6 @@ internal sealed class ServicesBuilder
         Card.countdown = Ui.Label("Countdown", t, Middle, new Vector2(900, 100), new Vector2(0, -510), "", 56, Palette.Cream);
 
         Card.closeButton = Ui.Icon("videoClose", t, TopRight, 130, new Vector2(-110, -110), Sprites.IconClose, Card.close);
-        Ui.Keys(Card.closeButton, Key.Escape);
         var done = Ui.Button("videoDone", t, Middle, new Vector2(560, 160), new Vector2(0, -680), Sprites.Button, Palette.Basil, Card.close, videoCard.Collect, 60, Palette.Cream);
         Card.doneButton = done.gameObject;
         done.gameObject.SetActive(false);
@@ -123,8 +122,7 @@ internal sealed class ServicesBuilder
         }
 
         Board.me = Ui.Label("Me", c, Bottom, new Vector2(860, 90), new Vector2(0, 200), "", 48, Palette.Basil);
-        var close = Ui.Button("boardClose", c, Bottom, new Vector2(440, 130), new Vector2(0, 95), Sprites.Button, Palette.Ink, Board.close, "CLOSE", 52, Palette.Cream);
-        Ui.Keys(close, Key.Escape);
+        Ui.Button("boardClose", c, Bottom, new Vector2(440, 130), new Vector2(0, 95), Sprites.Button, Palette.Ink, Board.close, "CLOSE", 52, Palette.Cream);
         panel.SetActive(false);
     }
 }

@@ -29,6 +29,7 @@ public sealed class leaderboardScreen : Behaviour
     private GamesScreen? shown;
     private int shownAnswered = -1;
     private int page;
+    private bool closeByKey;
 
     public static GamesScreen? Open => Engine.Current?.Games.Screen;
 
@@ -65,10 +66,21 @@ public sealed class leaderboardScreen : Behaviour
             Turn(1);
         }
 
+        closeByKey = Input.GetKeyDown(Key.Escape);
         if (screen.Answered != shownAnswered)
         {
             shownAnswered = screen.Answered;
             Fill(screen);
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        // After every Update, so the Esc that closes the board does not reach the panel under it.
+        if (closeByKey)
+        {
+            closeByKey = false;
+            close();
         }
     }
 

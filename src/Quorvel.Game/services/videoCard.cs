@@ -5,7 +5,7 @@ namespace Quorvel.Game.Services;
 
 /// <summary>
 /// The full-screen card of the desktop's rewarded video: a countdown to the reward and a close
-/// button (Esc, gamepad B, or Enter once the reward is earned). It covers everything while it plays.
+/// button (Esc, gamepad B, or Enter and gamepad A once the reward is earned). It covers everything while it plays.
 /// </summary>
 public sealed class videoCard : Behaviour
 {
@@ -23,6 +23,7 @@ public sealed class videoCard : Behaviour
     private LocalRewardedAd? shown;
     private int shownSeconds = -1;
     private bool shownEarned;
+    private bool closeByKey;
 
     /// <summary>The video on screen, if the platform's videos are the local ones.</summary>
     public static LocalRewardedAd? Playing => (Engine.Current?.Videos as LocalRewardedVideos)?.Playing;
@@ -56,8 +57,16 @@ public sealed class videoCard : Behaviour
             doneButton.SetActive(ad.RewardEarned);
         }
 
-        if (ad.RewardEarned && (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)))
+        // Keys close after every Update has run, so the key that closed the card does not also
+        // press what the card was covering.
+        closeByKey = Input.GetKeyDown(Key.Escape) || (ad.RewardEarned && (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)));
+    }
+
+    protected override void LateUpdate()
+    {
+        if (closeByKey)
         {
+            closeByKey = false;
             close();
         }
     }

@@ -5,7 +5,8 @@ namespace Quorvel.Platform;
 
 /// <summary>
 /// One board of the local games service as kept in the save: each day's best score with the moment
-/// it was first reached, the ten best days. A score already on the board keeps its first date.
+/// it was first reached, the ten best days. A score already on the board keeps its first date;
+/// a run with nothing delivered is not listed.
 /// </summary>
 public static class LocalBoard
 {
@@ -53,7 +54,7 @@ public static class LocalBoard
     /// <summary>Adds a score posted at local time <paramref name="nowTicks"/>.</summary>
     public static void Add(List<(long Score, long Ticks)> entries, long score, long nowTicks)
     {
-        if (score < 0 || entries.Exists(e => e.Score == score))
+        if (score <= 0 || entries.Exists(e => e.Score == score))
         {
             return;
         }
