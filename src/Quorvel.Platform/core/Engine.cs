@@ -188,6 +188,13 @@ public sealed partial class Engine : IDisposable
         Stats.Record(Stopwatch.GetTimestamp() - t0, physics.stepTicksThisFrame, stepsThisFrame);
     }
 
+    /// <summary>Runs the service results waiting for the loop (a run that ends between frames).</summary>
+    public void RunServiceResults()
+    {
+        Current = this;
+        loop.RunAll(log);
+    }
+
     /// <summary>The application lost (true) or regained (false) the focus.</summary>
     public void ApplicationPause(bool paused)
     {
