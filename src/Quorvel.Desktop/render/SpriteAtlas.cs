@@ -16,6 +16,7 @@ internal sealed class SpriteAtlas : IDisposable
     private readonly Dictionary<string, int> byName = new(StringComparer.Ordinal);
     private readonly Dictionary<Sprite, int> bySprite = new(ReferenceEqualityComparer.Instance);
     private readonly GlTextureStore? store;
+    private bool? tilesMagnified;
 
     internal readonly struct Entry
     {
@@ -109,6 +110,29 @@ internal sealed class SpriteAtlas : IDisposable
 
         bySprite[s] = slot;
         return slot;
+    }
+
+    /// <summary>
+    /// Road tiles are drawn at scale 1 under one camera: while the screen shows more pixels per unit
+    /// than they hold, plain bilinear filtering looks the same as trilinear and costs the software
+    /// renderer far less (no level of detail to work out per pixel).
+    /// </summary>
+    public void FitTileFilter(float screenPixelsPerUnit)
+    {
+        bool magnified = screenPixelsPerUnit >= ArtLibrary.TileDensity;
+        if (magnified == tilesMagnified)
+        {
+            return;
+        }
+
+        tilesMagnified = magnified;
+        foreach (var e in entries)
+        {
+            if (e.Name.StartsWith("tile_", StringComparison.Ordinal) && e.Texture.Mipmaps > 1)
+            {
+                Raylib.SetTextureFilter(e.Texture, magnified ? TextureFilter.Bilinear : TextureFilter.Trilinear);
+            }
+        }
     }
 
     public bool TryGet(string name, out Entry e)
