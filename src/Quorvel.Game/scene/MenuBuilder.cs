@@ -297,6 +297,7 @@ internal sealed class MenuBuilder
         refs.RewardButton = mainPanel.RewardButton;
         refs.RecordButton = mainPanel.RecordButton;
         refs.SeasonButton = mainPanel.SeasonButton;
+        refs.ProgressionLabels = progression.Labels;
     }
 
     /// <summary>Wires the main panel and the shop to the car and its catalogue.</summary>
