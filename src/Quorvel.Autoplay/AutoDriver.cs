@@ -109,7 +109,7 @@ public sealed class AutoDriver
             AxisWriter.Release(input);
             if (framesInScene > StartDelayFrames && !presser.Busy)
             {
-                presser.PressKey(input, Key.Enter);
+                presser.PressKey(input, StartPanelKey(refs));
             }
 
             return;
@@ -124,6 +124,16 @@ public sealed class AutoDriver
 
         framesOnPanel = 0;
         Drive(engine, refs, (float)Math.Min(dt, engine.Time.maximumDeltaTime) * engine.Time.timeScale);
+    }
+
+    /// <summary>
+    /// Enter starts the run, and on the wheel spins and claims; once the wheel has nothing more
+    /// to give, Esc closes it.
+    /// </summary>
+    private static Key StartPanelKey(SceneRefs refs)
+    {
+        bool wheelDone = refs.RewardPanel is { } wheel && wheel.activeInHierarchy && !refs.SpinButton.interactable && !refs.ClaimButton.gameObject.activeInHierarchy;
+        return wheelDone ? Key.Escape : Key.Enter;
     }
 
     private void NewScene(Engine engine, SceneRefs refs)

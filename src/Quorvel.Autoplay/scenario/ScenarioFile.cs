@@ -19,7 +19,7 @@ public sealed class ScenarioFile
     public const int MaxLines = 10_000;
     public const long MaxBytes = 1_000_000;
 
-    public const string StepList = "tap, key, hold, steer, clock, autoplay, screenshot, reload, quit";
+    public const string StepList = "tap, key, hold, steer, clock, autoplay, screenshot, reload, set, quit";
 
     private static readonly string KeyList = string.Join(", ", KeyNames());
 
@@ -135,6 +135,7 @@ public sealed class ScenarioFile
             "autoplay" => step with { Kind = StepKind.Autoplay, On = OnOff(One(args, number, "autoplay", "on or off"), number) },
             "screenshot" => step with { Kind = StepKind.Screenshot, Path = PngPath(One(args, number, "screenshot", "a .png file path"), number) },
             "reload" => Bare(step with { Kind = StepKind.Reload }, args, number, "reload"),
+            "set" => Set(step, args, number),
             "quit" => Bare(step, args, number, "quit"),
             _ => throw new ScenarioFormatException(number, $"unknown step '{Shorten(w[2])}' (steps: {StepList})"),
         };
@@ -190,6 +191,33 @@ public sealed class ScenarioFile
         }
 
         return step with { Kind = StepKind.Hold, Key = key, Seconds = s };
+    }
+
+    /// <summary>"set KEY VALUE": a save key by its stored name and a value of its kind.</summary>
+    private static ScenarioStep Set(ScenarioStep step, ReadOnlySpan<string> args, int number)
+    {
+        if (args.Length != 2)
+        {
+            throw new ScenarioFormatException(number, "set needs a save key and a value, such as 'set isNatale 1'");
+        }
+
+        if (Quorvel.Game.Store.Keys.Find(args[0]) is not { } key)
+        {
+            throw new ScenarioFormatException(number, $"set: the save has no key '{Shorten(args[0])}'");
+        }
+
+        bool fits = key.Kind switch
+        {
+            Quorvel.Game.Store.KeyKind.Int => int.TryParse(args[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _),
+            Quorvel.Game.Store.KeyKind.Float => float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f),
+            _ => true,
+        };
+        if (!fits)
+        {
+            throw new ScenarioFormatException(number, $"set: '{Shorten(args[1])}' is not {(key.Kind == Quorvel.Game.Store.KeyKind.Int ? "a whole number" : "a number")} for {key.Name}");
+        }
+
+        return step with { Kind = StepKind.Set, Name = key.Name, Value = args[1] };
     }
 
     private static ScenarioStep Bare(ScenarioStep step, ReadOnlySpan<string> args, int number, string verb) =>

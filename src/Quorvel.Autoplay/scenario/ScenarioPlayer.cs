@@ -166,6 +166,24 @@ public sealed class ScenarioPlayer
         return Failure;
     }
 
+    /// <summary>Writes a set step's value under its key, as the game would store it.</summary>
+    private static void Store(IPrefsStore store, ScenarioStep step)
+    {
+        var key = Quorvel.Game.Store.Keys.Find(step.Name!)!;
+        switch (key.Kind)
+        {
+            case Quorvel.Game.Store.KeyKind.Int:
+                store.SetInt(key.Name, int.Parse(step.Value!, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture));
+                break;
+            case Quorvel.Game.Store.KeyKind.Float:
+                store.SetFloat(key.Name, float.Parse(step.Value!, NumberStyles.Float, CultureInfo.InvariantCulture));
+                break;
+            default:
+                store.SetString(key.Name, step.Value!);
+                break;
+        }
+    }
+
     private void Run(Engine engine, ScenarioStep step, double now)
     {
         var input = engine.Input;
@@ -224,6 +242,11 @@ public sealed class ScenarioPlayer
 
                 pendingShot = step;
                 shotTime = now;
+                return;
+
+            case StepKind.Set:
+                Store(engine.Store, step);
+                Record(step, now, StepRecord.Ok, null);
                 return;
 
             case StepKind.Reload:

@@ -23,6 +23,9 @@ public sealed record ScenarioStep(int Line, double At, StepKind Kind, string Tex
     /// <summary>Autoplay on or off.</summary>
     public bool On { get; init; }
 
+    /// <summary>The value a set step stores under <see cref="Name"/>.</summary>
+    public string? Value { get; init; }
+
     /// <summary>Where a screenshot goes.</summary>
     public string? Path { get; init; }
 }

@@ -11,5 +11,6 @@ public enum StepKind
     Autoplay,
     Screenshot,
     Reload,
+    Set,
     Quit,
 }

@@ -32,6 +32,9 @@ internal sealed class InputBackend
         KeyboardKey.M => Key.M,
         KeyboardKey.V => Key.V,
         KeyboardKey.C => Key.C,
+        KeyboardKey.W => Key.W,
+        KeyboardKey.R => Key.R,
+        KeyboardKey.N => Key.N,
         _ => null,
     };
 
@@ -45,7 +48,7 @@ internal sealed class InputBackend
         m.screenWidth = vp.Width;
         m.screenHeight = vp.Height;
 
-        bool padLeft = false, padRight = false, padOk = false, padPause = false, padBack = false, padShop = false, padExtra = false, padChallenges = false;
+        bool padLeft = false, padRight = false, padOk = false, padPause = false, padBack = false, padShop = false, padExtra = false, padChallenges = false, padWheel = false, padRecords = false, padSeason = false;
         float stick = 0f;
         if (Raylib.IsGamepadAvailable(0))
         {
@@ -58,6 +61,9 @@ internal sealed class InputBackend
             padShop = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceUp);
             padExtra = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceLeft);
             padChallenges = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftTrigger1) || Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger1);
+            padWheel = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftTrigger2);
+            padRecords = Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger2);
+            padSeason = Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleLeft);
         }
 
         m.rawStick = float.IsFinite(stick) ? stick : 0f;
@@ -73,6 +79,9 @@ internal sealed class InputBackend
         SetKey(m, Key.M, Raylib.IsKeyDown(KeyboardKey.M) || padExtra);
         SetKey(m, Key.V, Raylib.IsKeyDown(KeyboardKey.V) || padExtra);
         SetKey(m, Key.C, Raylib.IsKeyDown(KeyboardKey.C) || padChallenges);
+        SetKey(m, Key.W, Raylib.IsKeyDown(KeyboardKey.W) || padWheel);
+        SetKey(m, Key.R, Raylib.IsKeyDown(KeyboardKey.R) || padRecords);
+        SetKey(m, Key.N, Raylib.IsKeyDown(KeyboardKey.N) || padSeason);
         var wheel = Raylib.GetMouseWheelMoveV();
         if (float.IsFinite(wheel.X) && float.IsFinite(wheel.Y))
         {

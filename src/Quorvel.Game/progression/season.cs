@@ -1,27 +1,60 @@
+using System.Globalization;
 using Quorvel.Game.Store;
 using Quorvel.Platform;
 
 namespace Quorvel.Game.Progression;
 
-/// <summary>The Christmas season switch: the wintry look and the season counter.</summary>
+/// <summary>
+/// The Christmas season switch: the wintry look (snow ground and snowfall) while the season is
+/// on or the sleigh is driven, the season button while objects are still to collect, the
+/// season panel once when the season first comes, and the main panel's season counter.
+/// </summary>
 public sealed class season : Behaviour
 {
+    public const int SleighIndex = 43;
+    public const int Goal = 50;
+
     public static season? instance;
 
     public Camera mainCam = null!;
     public Color neveColor;
     public Color greenGolor;
     public GameObject? snowParicle;
+    public GameObject? objBtn;
+    public panelControl? panelControl;
+
+    /// <summary>The wintry look: the season is on or the sleigh is driven.</summary>
+    public static bool IsWintry => Keys.isNatale.Get() == 1 || Keys.carSel.Get() == SleighIndex;
+
+    /// <summary>"12/50": collected so far out of the goal; it keeps counting past it.</summary>
+    public static string CounterText(int collected) => collected.ToString(CultureInfo.InvariantCulture) + "/" + Goal.ToString(CultureInfo.InvariantCulture);
 
     protected override void Awake() => instance = this;
 
-    protected override void Start() => mod();
+    protected override void Start()
+    {
+        objBtn?.SetActive(Keys.seasonObj.Get() < Goal && Keys.isNatale.Get() != 0);
+        mod();
+    }
 
-    /// <summary>Applies the wintry look when the season is on or the sleigh is driven.</summary>
+    /// <summary>Applies the look and the counter; also after the car or the season switch changes.</summary>
     public void mod()
     {
-        bool wintry = Keys.isNatale.Get() == 1 || Keys.carSel.Get() == 43;
+        bool wintry = IsWintry;
         mainCam.backgroundColor = wintry ? neveColor : greenGolor;
         snowParicle?.SetActive(wintry);
+
+        if (Keys.showOneTimeSeason.Get() == 0 && Keys.isNatale.Get() == 1)
+        {
+            Keys.showOneTimeSeason.Set(1);
+            Panel()?.showSeason();
+        }
+
+        if (Panel()?.numOfObjSeasonTxt is { } counter)
+        {
+            counter.text = CounterText(Keys.seasonObj.Get());
+        }
     }
+
+    private panelControl? Panel() => panelControl ?? panelControl.This;
 }

@@ -80,6 +80,15 @@ internal sealed class ChallengePanelBuilder
         Panel.SetActive(false);
     }
 
+    /// <summary>The dot on the main panel's challenge button.</summary>
+    public static void Badge(Button challengeButton)
+    {
+        var dot = Ui.At("challengeDot", challengeButton.transform, new Vector2(1f, 1f), new Vector2(40, 40), new Vector2(-14, -14));
+        Ui.Image(dot, Sprites.Badge, Palette.Tomato).raycastTarget = false;
+        dot.SetActive(false);
+        challengeButton.gameObject.AddComponent<challengeBadge>().dot = dot;
+    }
+
     private static (Image, Text, Text, GameObject, Text, Text, GameObject) BuildRow(Transform card, int k, challengePanel p)
     {
         int slot = k + 1;

@@ -64,5 +64,7 @@ public static class GameScene
         world.Roads.carMove = carMove;
         world.Settings.AggiornaPanelPref = UpdatePromptTemplate.Build();
         world.Settings.canvas = menu.Canvas.transform;
+        world.Season.panelControl = menu.Panel;
+        world.Season.objBtn = menu.MainPanel.SeasonButton?.gameObject;
     }
 }

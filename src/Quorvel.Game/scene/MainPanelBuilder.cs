@@ -16,6 +16,9 @@ internal sealed class MainPanelBuilder
     public Button InfoButton = null!;
     public Button? ChallengeButton;
     public MessageLine Message = null!;
+    public Button? RewardButton;
+    public Button? RecordButton;
+    public Button? SeasonButton;
 
     /// <summary>The left column under the best score, top down, for the side panels' buttons.</summary>
     private float nextSideY = -300f;
@@ -58,7 +61,8 @@ internal sealed class MainPanelBuilder
     {
         if (panel.rewardPanel is not null)
         {
-            SideButton("rewardBtn", Sprites.IconWheel, panel.goReward);
+            RewardButton = SideButton("rewardBtn", Sprites.IconWheel, panel.goReward);
+            Ui.Keys(RewardButton, Key.W);
         }
 
         if (panel.ChallengePanel is not null)
@@ -69,12 +73,14 @@ internal sealed class MainPanelBuilder
 
         if (panel.RecordPanel is not null)
         {
-            SideButton("recordBtn", Sprites.IconRecords, panel.goRecordSetting);
+            RecordButton = SideButton("recordBtn", Sprites.IconRecords, panel.goRecordSetting);
+            Ui.Keys(RecordButton, Key.R);
         }
 
         if (panel.seasonPanel is not null)
         {
-            SideButton("seasonBtn", Sprites.IconSeason, panel.showSeason);
+            SeasonButton = SideButton("seasonBtn", Sprites.IconSeason, panel.showSeason);
+            Ui.Keys(SeasonButton, Key.N);
         }
     }
 }

@@ -29,6 +29,11 @@ internal sealed class MenuBuilder
     private readonly MainPanelBuilder mainPanel = new();
     private readonly ShopBuilder shopPanel = new();
     public readonly ChallengePanelBuilder Challenges = new();
+    private readonly ProgressionBuilder progression = new();
+
+    public MainPanelBuilder MainPanel => mainPanel;
+
+    public ProgressionBuilder Progression => progression;
 
     public void Build(SceneRefs refs)
     {
@@ -75,9 +80,7 @@ internal sealed class MenuBuilder
         var record = Ui.At("recordTxt", hud.transform, TopLeft, new Vector2(360, 70), new Vector2(200, -185));
         Ui.Label(Ui.Rect("Caption", record.transform, Vector2.Zero, new Vector2(0.45f, 1f), Vector2.Zero), "BEST", 40, Palette.Cheese, TextAnchor.MiddleRight, outline: true);
         RecordText = Ui.Label(Ui.Rect("Value", record.transform, new Vector2(0.5f, 0f), Vector2.One, Vector2.Zero), "0", 44, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
-        var lvl = Ui.At("lvlTxt", hud.transform, TopLeft, new Vector2(360, 90), new Vector2(200, -185));
-        Ui.Label(lvl, "LVL 0", 48, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
-        lvl.SetActive(false);
+        var lvl = LevelDisplay(hud.transform);
 
         var coins = Ui.At("Coins", hud.transform, TopRight, new Vector2(340, 110), new Vector2(-330, -90));
         Ui.Image(Ui.At("Gem", coins.transform, new Vector2(0f, 0.5f), new Vector2(84, 84), new Vector2(46, 0)), Sprites.IconGem, Color.white);
@@ -92,6 +95,22 @@ internal sealed class MenuBuilder
         Ui.Image(Ui.At("Icon", SeasonCounter.transform, new Vector2(0f, 0.5f), new Vector2(72, 72), new Vector2(40, 0)), Sprites.IconSeason, Color.white);
         SeasonText = Ui.Label(Ui.Rect("Count", SeasonCounter.transform, new Vector2(0.3f, 0f), Vector2.One, Vector2.Zero), "0/50", 48, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
         SeasonCounter.SetActive(false);
+    }
+
+    /// <summary>The race mode's level: "Lvl N" over a bar that fills toward the next level.</summary>
+    private static GameObject LevelDisplay(Transform hud)
+    {
+        var lvl = Ui.At("lvlTxt", hud, TopLeft, new Vector2(360, 110), new Vector2(200, -195));
+        var xp = lvl.AddComponent<xpTxt>();
+        xp.lvlText = Ui.Label(Ui.Rect("Text", lvl.transform, new Vector2(0f, 0.4f), Vector2.One, Vector2.Zero), "Lvl 0", 48, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
+        var bg = Ui.Rect("bg", lvl.transform, new Vector2(0f, 0.15f), new Vector2(0f, 0.15f), new Vector2(300, 22), Vector2.Zero, new Vector2(0f, 0.5f));
+        Ui.Image(bg, Sprites.Bar, ShopBuilder.Track);
+        var prog = Ui.Rect("prog", bg.transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0, 22), Vector2.Zero, new Vector2(0f, 0.5f));
+        Ui.Image(prog, Sprites.Bar, Palette.Cheese);
+        xp.bg = bg.GetComponent<RectTransform>()!;
+        xp.prog = prog.GetComponent<RectTransform>()!;
+        lvl.SetActive(false);
+        return lvl;
     }
 
     private void BuildStartPanel(Transform root, SceneRefs refs)
@@ -247,6 +266,7 @@ internal sealed class MenuBuilder
     {
         mainPanel.Build(refs.StartPanel.transform, Panel, Start);
         shopPanel.Build(root);
+        progression.Build(root, Panel);
         Panel.StartPanel = refs.StartPanel;
         Panel.ShopPanel = shopPanel.Panel;
         Panel.numOfObjSeasonTxt = SeasonText;
@@ -255,11 +275,28 @@ internal sealed class MenuBuilder
         refs.ShopPanel = shopPanel.Panel;
         refs.ShopButton = mainPanel.ShopButton;
         refs.ChallengeButton = mainPanel.ChallengeButton;
+        if (mainPanel.ChallengeButton is { } challengeButton)
+        {
+            ChallengePanelBuilder.Badge(challengeButton);
+        }
         refs.SoundButton = mainPanel.SoundButton;
         refs.InfoButton = mainPanel.InfoButton;
         refs.ShopCloseButton = shopPanel.Close;
         refs.BuyButton = shopPanel.Buy;
         refs.VideoButton = shopPanel.Video;
+        refs.RewardPanel = progression.WheelPanel;
+        refs.SpinButton = progression.SpinButton;
+        refs.WheelCloseButton = progression.WheelClose;
+        refs.ClaimButton = progression.ClaimButton;
+        refs.DoubleButton = progression.DoubleButton;
+        refs.RecordPanel = progression.RecordPanel;
+        refs.ReportButton = progression.ReportButton;
+        refs.RecordCloseButton = progression.RecordClose;
+        refs.SeasonPanel = progression.SeasonPanel;
+        refs.SeasonCloseButton = progression.SeasonClose;
+        refs.RewardButton = mainPanel.RewardButton;
+        refs.RecordButton = mainPanel.RecordButton;
+        refs.SeasonButton = mainPanel.SeasonButton;
     }
 
     /// <summary>Wires the main panel and the shop to the car and its catalogue.</summary>

@@ -70,4 +70,30 @@ public sealed class SceneRefs
 
     /// <summary>The claim-or-skip buttons of slots 1, 2 and 3.</summary>
     public Button[] ChallengeSlotButtons { get; internal set; } = [];
+
+    public GameObject RewardPanel { get; internal set; } = null!;
+
+    public Button SpinButton { get; internal set; } = null!;
+
+    public Button WheelCloseButton { get; internal set; } = null!;
+
+    public Button ClaimButton { get; internal set; } = null!;
+
+    public Button DoubleButton { get; internal set; } = null!;
+
+    public GameObject RecordPanel { get; internal set; } = null!;
+
+    public Button ReportButton { get; internal set; } = null!;
+
+    public Button RecordCloseButton { get; internal set; } = null!;
+
+    public GameObject SeasonPanel { get; internal set; } = null!;
+
+    public Button SeasonCloseButton { get; internal set; } = null!;
+
+    public Button? RewardButton { get; internal set; }
+
+    public Button? RecordButton { get; internal set; }
+
+    public Button? SeasonButton { get; internal set; }
 }

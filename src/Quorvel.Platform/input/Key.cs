@@ -17,5 +17,10 @@ public enum Key
 
     /// <summary>Opens the daily challenges (C, a gamepad shoulder button).</summary>
     C,
+
+    /// <summary>Side panels: the reward wheel, the records, the season.</summary>
+    W,
+    R,
+    N,
     Count,
 }

@@ -99,9 +99,8 @@ public sealed class MainPanelTests : IDisposable
         Assert.Equal(1, g.Store.GetInt(Keys.isCarShop[43].Name));
         Assert.Equal(43, g.Store.GetInt(Keys.carSel.Name));
         Assert.Equal(1, g.Store.GetInt(Keys.showOneTimeSeasonC.Name));
-        var message = Panel(g).messageLine!;
-        Assert.True(message.isShowing);
-        Assert.Equal(panelControl.SleighMessage, message.label.text);
+        Assert.True(g.Refs.SeasonPanel.activeSelf);
+        Assert.Equal(panelControl.SleighMessage, Panel(g).seasonInfoTxt!.text);
 
         g.Store.SetInt(Keys.carSel.Name, 5);
         SceneManager.LoadScene(0);
@@ -109,7 +108,7 @@ public sealed class MainPanelTests : IDisposable
         Assert.Equal(44, g.Car.carsManager.cars.Count);
         Assert.Same(Sprites.Slitta, g.Car.carsManager.cars[^1]);
         Assert.Equal(5, g.Store.GetInt(Keys.carSel.Name));
-        Assert.False(Panel(g).messageLine!.isShowing);
+        Assert.False(g.Refs.SeasonPanel.activeSelf);
     }
 
     [Fact]
@@ -225,7 +224,7 @@ public sealed class MainPanelTests : IDisposable
         var menu = g.Refs.StartPanel.transform.Find("MainMenu")!;
         foreach (var name in new[] { "rewardBtn", "recordBtn", "seasonBtn" })
         {
-            Assert.Null(menu.Find(name));
+            Assert.NotNull(menu.Find(name));
         }
 
         Assert.NotNull(menu.Find("shopBtn"));

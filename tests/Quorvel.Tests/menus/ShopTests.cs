@@ -22,6 +22,11 @@ public sealed class ShopTests : IDisposable
     private static shop Open(GameHarness g)
     {
         g.Frames(2);
+        if (g.Refs.SeasonPanel.activeSelf)
+        {
+            g.Click(g.Refs.SeasonCloseButton); // the sleigh's message comes first
+        }
+
         g.Click(g.Refs.ShopButton);
         g.Seconds(1);
         return Shop(g);

@@ -47,7 +47,11 @@ public class ChallengePanelTests
     public void A_new_player_sees_set_0_to_skip_and_no_countdown()
     {
         using var g = new GameHarness();
+        using var spy = new ChallengeSpy();
+        g.Frames(2);
+        int before = spy.Calls.Count;
         var p = Open(g);
+        Assert.Equal([(0, "", 0, "")], spy.Calls.Skip(before)); // the panel looks before it fills its rows
         Assert.Equal(["deliver 5 pizzas in a single round", "deliver 1 pizza to the white hose", "collect 5 gems in a round"], Texts(p));
         Assert.Equal(["0/5", "0/1", "0/5"], Progress(p));
         Assert.Equal(["SKIP -100", "SKIP -100", "SKIP -100"], Captions(p));
@@ -58,9 +62,10 @@ public class ChallengePanelTests
         Assert.Contains("DS0", g.Engine.Log.Recent);
         Assert.Equal(0, g.Engine.Log.ErrorCount);
 
-        // It covers the main panel: a key for the start panel starts nothing while it is open.
+        // It covers the main panel: a key for the start panel starts nothing, and spends nothing here.
         Tap(g, Key.Space);
         Assert.False(g.Start.isGameStart);
+        Assert.True(p.btn1.activeSelf);
         g.Click(g.Refs.ChallengeCloseButton);
         Assert.False(g.Refs.ChallengePanel.activeSelf);
     }
@@ -317,6 +322,30 @@ public class ChallengePanelTests
         Assert.Equal("1/5", p.incrementText1.text);
         Assert.Equal(["SKIP -100", "CLAIM +100", "SKIP -100"], Captions(p));
         Assert.Equal("1/1", p.incrementText2.text);
+    }
+
+    [Fact]
+    public void The_challenge_button_shows_a_dot_while_something_waits_in_the_panel()
+    {
+        using var g = new GameHarness(prepare: AtSet(1, coins: 300, more: s => s.SetInt(Keys.totalCars.Name, 2)));
+        g.Frames(2);
+        var dot = g.Refs.ChallengeButton!.transform.Find("challengeDot")!.gameObject;
+        Assert.True(dot.activeSelf); // "buy a car" was met at the scene's first look
+        Open(g);
+        g.Click(Slot(g, 1));
+        g.Frames(1);
+        Assert.False(dot.activeSelf);
+        g.Click(Slot(g, 2));
+        g.Click(Slot(g, 3));
+        g.Frames(1);
+        Assert.False(dot.activeSelf); // waiting, nothing to do yet
+        g.Click(g.Refs.ChallengeCloseButton);
+        g.Test.Clock.AdvanceSeconds(57601);
+        g.Frames(1);
+        Assert.True(dot.activeSelf); // the next set is ready
+        g.Click(g.Refs.ChallengeButton!);
+        g.Frames(1);
+        Assert.False(dot.activeSelf);
     }
 
     [Theory]

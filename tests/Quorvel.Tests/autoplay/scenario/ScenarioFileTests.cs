@@ -22,6 +22,10 @@ public class ScenarioFileTests
     [InlineData("at 6 screenshot shots/crash.PNG", 6, "Screenshot shots/crash.PNG")]
     [InlineData("at 7 reload", 7, "Reload")]
     [InlineData("at 8 quit\r", 8, "Quit")]
+    [InlineData("at 0 set isNatale 1", 0, "Set isNatale 1")]
+    [InlineData("at 0 set RewardIndex -12.5", 0, "Set RewardIndex -12.5")]
+    [InlineData("at 0 set BugMail help@example.org", 0, "Set BugMail help@example.org")]
+    [InlineData("at 0 set isCarShop43 1", 0, "Set isCarShop43 1")]
     public void Well_formed_lines_give_their_step(string line, double at, string expected)
     {
         var step = ScenarioFile.ParseLine(line, 1)!;
@@ -63,6 +67,10 @@ public class ScenarioFileTests
     [InlineData("at 1 reload now", "reload takes nothing after it (found 'now')")]
     [InlineData("at 1 quit 0", "quit takes nothing after it")]
     [InlineData("at 1 tap A\u0007B", "control character")]
+    [InlineData("at 1 set isNatale", "set needs a save key and a value")]
+    [InlineData("at 1 set isnatale 1", "set: the save has no key 'isnatale'")]
+    [InlineData("at 1 set isNatale yes", "set: 'yes' is not a whole number for isNatale")]
+    [InlineData("at 1 set RewardIndex NaN", "set: 'NaN' is not a number for RewardIndex")]
     public void Malformed_lines_say_what_is_wrong_with_their_line_number(string line, string expected)
     {
         var ex = Assert.Throws<ScenarioFormatException>(() => ScenarioFile.ParseLine(line, 7));
@@ -130,6 +138,7 @@ public class ScenarioFileTests
         StepKind.Clock => string.Create(CultureInfo.InvariantCulture, $"Clock {s.Seconds}"),
         StepKind.Autoplay => "Autoplay " + s.On,
         StepKind.Screenshot => "Screenshot " + s.Path,
+        StepKind.Set => "Set " + s.Name + " " + s.Value,
         _ => s.Kind.ToString(),
     };
 }

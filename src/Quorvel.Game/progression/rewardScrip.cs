@@ -1,0 +1,205 @@
+using System.Collections;
+using System.Globalization;
+using Quorvel.Game.Store;
+using Quorvel.Platform;
+
+namespace Quorvel.Game.Progression;
+
+/// <summary>
+/// The prize wheel: one spin per wheel period. A spin turns the wheel for 4 seconds to a drawn
+/// angle; the segment under the pointer pays coins (claimed, or doubled by a video) or starts
+/// the x2 bonus. Between spins the panel counts down to the next one.
+/// </summary>
+public sealed class rewardScrip : Behaviour
+{
+    public const float SpinSeconds = 4f;
+    public const string Available = "GET REWARD!";
+    public const string PizzaX2 = "PIZZA x2";
+    public const string CoinX2 = "COIN x2";
+
+    /// <summary>Segment values, 30 degrees apart; 1 and 2 are the two bonuses.</summary>
+    public static readonly int[] rewardAr = [1000, 10, 50, 1, 200, 300, 400, 500, 2, 70, 80, 90];
+
+    public GameObject ruota = null!;
+    public GameObject winPanel = null!;
+    public Text winText = null!;
+    public Text? coinText;
+    public Button spinBtn = null!;
+    public Text comeBackTxt = null!;
+    public Button closeButton = null!;
+    public GameObject? PS;
+    public GameObject? coinImage;
+    public GameObject? adBtn;
+
+    public int rewardItem;
+    public int coinDaDare;
+    public float rotationFinish;
+
+    /// <summary>True from the spin until the prize shows.</summary>
+    public bool isSpinning { get; private set; }
+
+    private Tween? turn;
+
+    protected override void Awake()
+    {
+        Keys.pointAmount.WriteBack();
+        Keys.dayReward.WriteBack();
+        ruota.transform.localEulerAngles = new Vector3(0f, 0f, Keys.RewardIndex.Get());
+        bool available = IsAvailable();
+        if (available)
+        {
+            SetAvailableLabel();
+        }
+
+        spinBtn.interactable = available;
+    }
+
+    protected override void OnEnable() => ShowCoins(Keys.COIN.Get());
+
+    protected override void Update()
+    {
+        long remaining = Keys.TimeSecondsRuota.Get() - ElapsedSeconds();
+        if (remaining < 0)
+        {
+            SetAvailableLabel();
+            spinBtn.interactable = true;
+            return;
+        }
+
+        comeBackTxt.text = Countdown(remaining);
+        spinBtn.interactable = false;
+    }
+
+    /// <summary>"11h 59m 59s": hours, minutes and seconds left, no leading zeros.</summary>
+    public static string Countdown(long remaining)
+    {
+        long h = (long)(remaining / 60f / 60f);
+        long r = remaining - (3600 * h);
+        long m = r / 60;
+        long s = r - (60 * m);
+        return h.ToString(CultureInfo.InvariantCulture) + "h " + m.ToString(CultureInfo.InvariantCulture) + "m " + s.ToString(CultureInfo.InvariantCulture) + "s";
+    }
+
+    /// <summary>The segment under the pointer at a resting angle: 30 degrees each, halves to the even one.</summary>
+    public static int Segment(float z)
+    {
+        int k = (int)MathF.Round(z * 12f / 360f, MidpointRounding.ToEven);
+        return k == 12 ? 0 : k;
+    }
+
+    /// <summary>The spin button: turns the wheel when a spin is due.</summary>
+    public void getReward()
+    {
+        closeButton.interactable = false;
+        long period = (long)Keys.TimeSecondsRuota.Get() * TimeStamp.TicksPerSecond;
+        if (ElapsedTicks() <= period || isSpinning)
+        {
+            return;
+        }
+
+        Keys.dayReward.Set(TimeStamp.Format(Clock.NowTicks));
+        int c = Rand.Range(720, 3224);
+        var wheel = ruota.transform;
+        wheel.DOKill();
+        wheel.localAngleZ = 0f;
+
+        // Whole turns one way, easing out; the wheel's time is real time, as the routine's wait.
+        turn = wheel.DORotate(new Vector3(0f, 0f, c), SpinSeconds, RotateMode.FastBeyond360).SetUpdate(true);
+        isSpinning = true;
+        StartCoroutine(finishSpin());
+    }
+
+    private IEnumerator finishSpin()
+    {
+        yield return new WaitForSecondsRealtime(SpinSeconds);
+        turn?.Kill(complete: true);
+        turn = null;
+        Stopped();
+    }
+
+    /// <summary>The wheel has come to rest: the segment under the pointer pays.</summary>
+    internal void Stopped()
+    {
+        isSpinning = false;
+        float z = ruota.transform.localEulerAngles.Z;
+        rotationFinish = z;
+        rewardItem = Segment(z);
+        Keys.RewardIndex.Set(z);
+        winPanel.SetActive(true);
+        int v = rewardAr[rewardItem];
+        if (v == 1 || v == 2)
+        {
+            Keys.BonusX2Time.Set(TimeStamp.Format(Clock.NowTicks));
+            winText.text = v == 2 ? CoinX2 : PizzaX2;
+            Keys.isBonus.Set(v);
+            coinDaDare = 0;
+            PS?.SetActive(false);
+            coinImage?.SetActive(false);
+            adBtn?.SetActive(false);
+            if (start.instance is { } s)
+            {
+                s.Bonus.SetActive(true);
+            }
+        }
+        else
+        {
+            winText.text = "+ " + v.ToString(CultureInfo.InvariantCulture);
+            Keys.totalCoin.Add(v);
+            coinDaDare = v;
+            PS?.SetActive(true);
+            coinImage?.SetActive(true);
+            adBtn?.SetActive(true);
+        }
+
+        closeButton.interactable = true;
+    }
+
+    /// <summary>The prize panel's claim button: coins reach the balance here.</summary>
+    public void claimBtn()
+    {
+        winPanel.SetActive(false);
+        int v = rewardAr[rewardItem];
+        if (v == 1 || v == 2)
+        {
+            return;
+        }
+
+        int coin = Keys.COIN.Add(v);
+        ShowCoins(coin);
+    }
+
+    public void closeBtn()
+    {
+        gameObject.SetActive(false);
+        panelControl.This?.showCoins();
+    }
+
+    private void ShowCoins(int coin)
+    {
+        if (coinText is not null)
+        {
+            coinText.text = coin.ToString(CultureInfo.InvariantCulture);
+        }
+
+        panelControl.This?.showCoins();
+    }
+
+    private void SetAvailableLabel() =>
+        comeBackTxt.text = Application.systemLanguage == SystemLanguage.Italian ? string.Empty : Available;
+
+    private static bool IsAvailable() => ElapsedSeconds() > Keys.TimeSecondsRuota.Get();
+
+    private static long ElapsedSeconds() =>
+        TimeStamp.ElapsedSeconds(Keys.dayReward.GetOrInitial(), Clock.NowTicks, Keys.dayReward.Initial);
+
+    /// <summary>Ticks since the last spin; a damaged stamp counts as never spun.</summary>
+    private static long ElapsedTicks()
+    {
+        if (!TimeStamp.TryParse(Keys.dayReward.GetOrInitial(), out long then))
+        {
+            TimeStamp.TryParse(Keys.dayReward.Initial, out then);
+        }
+
+        return (long)Int128.Clamp((Int128)Clock.NowTicks - then, long.MinValue, long.MaxValue);
+    }
+}

@@ -1,0 +1,230 @@
+using Quorvel.Platform;
+
+namespace Quorvel.Game.Scene;
+
+/// <summary>
+/// The side panels of progression: the reward wheel with its prize card, the records panel with
+/// the problem report, and the Christmas season panel. Each covers the start panel, closes with
+/// Esc (gamepad B) and confirms with Enter or Space (gamepad A).
+/// </summary>
+internal sealed class ProgressionBuilder
+{
+    // The panels' own texts, in one place for the translations.
+    public const string WheelTitle = "REWARD WHEEL";
+    public const string Spin = "SPIN";
+    public const string YouWin = "YOU WIN!";
+    public const string Claim = "CLAIM";
+    public const string Double = "x2";
+    public const string RecordsTitle = "RECORDS";
+    public const string ReportProblem = "REPORT A PROBLEM";
+    public const string SeasonTitle = "CHRISTMAS";
+    public const string SeasonObjects = "SEASON OBJECTS";
+    public const string SeasonHint = "Collect 50 on the road to win Santa's sleigh!";
+    public const string EndsIn = "SEASON ENDS IN";
+    public const string Ok = "OK";
+
+    /// <summary>Row titles of the records panel, top down, beside the key each shows.</summary>
+    public static readonly string[] RecordRows = ["PIZZAS DELIVERED", "TOTAL CRASHES", "GEMS EARNED", "CARS COLLECTED", "OIL SLIPS", "RACES WON"];
+
+    public static readonly Color Backdrop = Color.FromHex("#14213D").WithAlpha(0.96f);
+    public static readonly Color Frost = Color.FromHex("#0E2A47").WithAlpha(0.96f);
+
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Color[] ConfettiColors =
+    [
+        Color.FromHex("#FF4D4D"), Color.FromHex("#FFE14D"), Color.FromHex("#7BD44A"),
+        Color.FromHex("#33A7FF"), Color.FromHex("#E05CD6"), Color.FromHex("#FF8A3D"),
+    ];
+
+    public GameObject WheelPanel = null!;
+    public rewardScrip Wheel = null!;
+    public Button SpinButton = null!;
+    public Button WheelClose = null!;
+    public Button ClaimButton = null!;
+    public Button DoubleButton = null!;
+    public GameObject RecordPanel = null!;
+    public @record Records = null!;
+    public Button ReportButton = null!;
+    public Button RecordClose = null!;
+    public GameObject SeasonPanel = null!;
+    public seasonPanel Season = null!;
+    public Text SeasonInfo = null!;
+    public Button SeasonClose = null!;
+
+    public void Build(Transform root, panelControl panel)
+    {
+        BuildWheel(root);
+        BuildRecords(root);
+        BuildSeason(root);
+        panel.rewardPanel = WheelPanel;
+        panel.RecordPanel = RecordPanel;
+        panel.seasonPanel = SeasonPanel;
+        panel.seasonInfoTxt = SeasonInfo;
+    }
+
+    private void BuildWheel(Transform root)
+    {
+        WheelPanel = Ui.Fill("rewardPanel", root);
+        Ui.Image(WheelPanel, null, Backdrop);
+        var t = WheelPanel.transform;
+        Wheel = WheelPanel.AddComponent<rewardScrip>();
+
+        Ui.Label("Title", t, Top, new Vector2(900, 120), new Vector2(0, -215), WheelTitle, 76, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
+        WheelClose = Ui.Icon("closeButton", t, new Vector2(0f, 1f), 120, new Vector2(95, -100), Sprites.IconClose, Wheel.closeBtn);
+        Ui.Keys(WheelClose, Key.Escape);
+        Wheel.closeButton = WheelClose;
+        Wheel.coinText = Gems(t);
+
+        // The wheel turns about its middle; the pointer above it points down at the prize.
+        var wheel = Ui.At("ruota", t, Ui.Center, new Vector2(800, 800), new Vector2(0, 180));
+        Ui.Image(wheel, Sprites.Wheel, Color.white).raycastTarget = false;
+        WheelLabels(wheel.transform);
+        Wheel.ruota = wheel;
+        Ui.Image(Ui.At("Pointer", t, Ui.Center, new Vector2(90, 120), new Vector2(0, 600)), Sprites.WheelPointer, Color.white).raycastTarget = false;
+
+        Wheel.comeBackTxt = Ui.Label("comeBackTxt", t, Ui.Center, new Vector2(900, 100), new Vector2(0, -320), "", 64, Palette.Cheese, TextAnchor.MiddleCenter, outline: true);
+        SpinButton = Ui.Button("spinBtn", t, Ui.Center, new Vector2(520, 180), new Vector2(0, -510), Sprites.Button, Palette.Tomato, Wheel.getReward, Spin, 80, Palette.Cream);
+        Ui.Keys(SpinButton, Key.Enter, Key.Space);
+        Wheel.spinBtn = SpinButton;
+
+        BuildPrize(t);
+        WheelPanel.SetActive(false);
+    }
+
+    /// <summary>Each segment's prize written on the wheel, so it turns with it.</summary>
+    private static void WheelLabels(Transform wheel)
+    {
+        for (int k = 0; k < rewardScrip.rewardAr.Length; k++)
+        {
+            int v = rewardScrip.rewardAr[k];
+            string text = v == 1 ? rewardScrip.PizzaX2 : v == 2 ? rewardScrip.CoinX2 : v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+            // Segment k sits 30k degrees clockwise from the top of the unturned wheel.
+            float a = k * 30f * Angles.Deg2Rad;
+            var at = new Vector2(MathF.Sin(a), MathF.Cos(a)) * 255f;
+            var label = Ui.Label("prize" + k, wheel, Ui.Center, new Vector2(180, 110), at, text, v is 1 or 2 ? 34 : 48, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
+            label.transform.localAngleZ = -k * 30f;
+        }
+    }
+
+    private void BuildPrize(Transform t)
+    {
+        var win = Ui.Fill("winPanel", t);
+        Ui.Image(win, null, Palette.Shade);
+        Wheel.winPanel = win;
+
+        var burst = Ui.At("PS", win.transform, Ui.Center, new Vector2(10, 10), new Vector2(0, 200));
+        var confetti = burst.AddComponent<Confetti>();
+        for (int i = 0; i < 48; i++)
+        {
+            var piece = Ui.At("piece" + i, burst.transform, Ui.Center, new Vector2(i % 2 == 0 ? 26 : 18, i % 3 == 0 ? 14 : 22));
+            var img = Ui.Image(piece, null, ConfettiColors[i % ConfettiColors.Length]);
+            img.raycastTarget = false;
+            confetti.pieces.Add(img);
+        }
+
+        Wheel.PS = burst;
+
+        var card = Ui.At("Card", win.transform, Ui.Center, new Vector2(820, 760), new Vector2(0, 40));
+        Ui.Image(card, Sprites.Panel, Palette.Cream);
+        var c = card.transform;
+        Ui.Label("Title", c, Top, new Vector2(760, 130), new Vector2(0, -100), YouWin, 84, Palette.Tomato);
+        var gem = Ui.At("coinImage", c, Ui.Center, new Vector2(150, 150), new Vector2(0, 90));
+        Ui.Image(gem, Sprites.IconGem, Color.white).raycastTarget = false;
+        Wheel.coinImage = gem;
+        Wheel.winText = Ui.Label("winText", c, Ui.Center, new Vector2(760, 130), new Vector2(0, -50), "", 96, Palette.Ink);
+
+        ClaimButton = Ui.Button("claimBtn", c, new Vector2(0.5f, 0f), new Vector2(400, 160), new Vector2(-150, 130), Sprites.Button, Palette.Basil, Wheel.claimBtn, Claim, 64, Palette.Cream);
+        Ui.Keys(ClaimButton, Key.Enter, Key.Space, Key.Escape);
+        DoubleButton = Ui.Button("doubleBtn", c, new Vector2(0.5f, 0f), new Vector2(260, 160), new Vector2(210, 130), Sprites.Button, Palette.Sky, () => SpinVideo.Ask(Wheel));
+        Ui.Image(Ui.At("Icon", DoubleButton.transform, new Vector2(0.3f, 0.5f), new Vector2(80, 80), new Vector2(0, 4)), Sprites.IconVideo, Color.white).raycastTarget = false;
+        Ui.Label(Ui.Rect("Text", DoubleButton.transform, new Vector2(0.5f, 0f), Vector2.One, Vector2.Zero), Double, 60, Palette.Cream);
+        Ui.Keys(DoubleButton, Key.V);
+        Wheel.adBtn = DoubleButton.gameObject;
+        win.SetActive(false);
+    }
+
+    private void BuildRecords(Transform root)
+    {
+        RecordPanel = Ui.Fill("RecordPanel", root);
+        Ui.Image(RecordPanel, null, Backdrop);
+        var t = RecordPanel.transform;
+        Records = RecordPanel.AddComponent<@record>();
+
+        Ui.Label("Title", t, Top, new Vector2(700, 120), new Vector2(0, -100), RecordsTitle, 76, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
+        RecordClose = Ui.Icon("closeRecord", t, new Vector2(0f, 1f), 120, new Vector2(95, -100), Sprites.IconClose, Records.closeRecord);
+        Ui.Keys(RecordClose, Key.Escape);
+
+        var icons = new[] { Sprites.Pizzas[0], Sprites.Cone, Sprites.IconGem, Sprites.Cars[5], Sprites.Oil, Sprites.IconRace };
+        var labels = new Text[RecordRows.Length];
+        for (int i = 0; i < RecordRows.Length; i++)
+        {
+            var row = Ui.At("row" + i, t, Top, new Vector2(920, 150), new Vector2(0, -300 - (i * 175)));
+            Ui.Image(row, Sprites.Panel, Palette.Cream.WithAlpha(0.1f)).raycastTarget = false;
+            var icon = Ui.Image(Ui.At("Icon", row.transform, new Vector2(0f, 0.5f), new Vector2(96, 96), new Vector2(80, 0)), icons[i], Color.white);
+            icon.preserveAspect = true;
+            icon.raycastTarget = false;
+            Ui.Label(Ui.Rect("Caption", row.transform, new Vector2(0.17f, 0f), new Vector2(0.72f, 1f), Vector2.Zero), RecordRows[i], 44, Palette.Cream, TextAnchor.MiddleLeft);
+            labels[i] = Ui.Label(Ui.Rect("Value", row.transform, new Vector2(0.7f, 0f), new Vector2(0.95f, 1f), Vector2.Zero), "0", 60, Palette.Cheese, TextAnchor.MiddleRight);
+        }
+
+        Records.numOfPizzasTxt = labels[0];
+        Records.chrashTxt = labels[1];
+        Records.coinEarnedTxt = labels[2];
+        Records.carsCollectedTxt = labels[3];
+        Records.oilText = labels[4];
+        Records.raceTxt = labels[5];
+
+        ReportButton = Ui.Button("reportBtn", t, new Vector2(0.5f, 0f), new Vector2(700, 160), new Vector2(0, 260), Sprites.Button, Palette.Sky, Records.SendEmail, ReportProblem, 54, Palette.Cream);
+        Ui.Keys(ReportButton, Key.Enter);
+        RecordPanel.SetActive(false);
+    }
+
+    private void BuildSeason(Transform root)
+    {
+        SeasonPanel = Ui.Fill("seasonPanel", root);
+        Ui.Image(SeasonPanel, null, Frost);
+        var t = SeasonPanel.transform;
+        Season = SeasonPanel.AddComponent<seasonPanel>();
+
+        var flakes = Ui.Fill("Flakes", t);
+        for (int i = 0; i < 26; i++)
+        {
+            // A still sprinkle of snow behind the card, placed by a fixed pattern.
+            float x = ((i * 397) % 1000) - 500f, y = ((i * 613) % 1800) - 900f;
+            float s = 16 + ((i * 7) % 22);
+            Ui.Image(Ui.At("flake" + i, flakes.transform, Ui.Center, new Vector2(s, s), new Vector2(x, y)), Sprites.Particle, Palette.Snow.WithAlpha(0.55f)).raycastTarget = false;
+        }
+
+        Ui.Label("Title", t, Top, new Vector2(900, 140), new Vector2(0, -120), SeasonTitle, 96, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
+        SeasonClose = Ui.Icon("closeSeason", t, new Vector2(0f, 1f), 120, new Vector2(95, -100), Sprites.IconClose, Season.close);
+        Ui.Keys(SeasonClose, Key.Escape);
+
+        var card = Ui.At("Card", t, Ui.Center, new Vector2(900, 1180), new Vector2(0, -20));
+        Ui.Image(card, Sprites.Panel, Palette.Snow);
+        var c = card.transform;
+        var sleigh = Ui.Image(Ui.At("Sleigh", c, Top, new Vector2(200, 300), new Vector2(-210, -210)), Sprites.Slitta, Color.white);
+        sleigh.preserveAspect = true;
+        sleigh.raycastTarget = false;
+        Ui.Image(Ui.At("Icon", c, Top, new Vector2(180, 180), new Vector2(200, -200)), Sprites.IconSeason, Color.white).raycastTarget = false;
+
+        Ui.Label("ObjCaption", c, Top, new Vector2(820, 70), new Vector2(0, -420), SeasonObjects, 46, Palette.Ink);
+        Season.numOfStikTxt = Ui.Label("numOfStikTxt", c, Top, new Vector2(820, 140), new Vector2(0, -520), "0/50", 110, Palette.Tomato);
+        Ui.Label("Hint", c, Top, new Vector2(800, 110), new Vector2(0, -640), SeasonHint, 38, Palette.Ink);
+        Ui.Label("EndsCaption", c, Top, new Vector2(820, 70), new Vector2(0, -760), EndsIn, 46, Palette.Ink);
+        Season.timeText = Ui.Label("timeText", c, Top, new Vector2(820, 120), new Vector2(0, -850), "", 84, Palette.Basil);
+        SeasonInfo = Ui.Label("seasonInfoTxt", c, Top, new Vector2(820, 140), new Vector2(0, -980), "", 38, Palette.Tomato);
+
+        var ok = Ui.Button("okSeason", t, new Vector2(0.5f, 0f), new Vector2(480, 160), new Vector2(0, 130), Sprites.Button, Palette.Basil, Season.close, Ok, 64, Palette.Cream);
+        Ui.Keys(ok, Key.Enter, Key.Space);
+        SeasonPanel.SetActive(false);
+    }
+
+    /// <summary>The gem balance at the top right of a panel.</summary>
+    private static Text Gems(Transform t)
+    {
+        var coins = Ui.At("Coins", t, new Vector2(1f, 1f), new Vector2(280, 110), new Vector2(-160, -100));
+        Ui.Image(Ui.At("Gem", coins.transform, new Vector2(0f, 0.5f), new Vector2(84, 84), new Vector2(46, 0)), Sprites.IconGem, Color.white).raycastTarget = false;
+        return Ui.Label(Ui.Rect("Value", coins.transform, new Vector2(0.33f, 0f), Vector2.One, Vector2.Zero), "0", 64, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
+    }
+}
