@@ -15,6 +15,7 @@ internal sealed class SpriteAtlas : IDisposable
     private readonly List<Entry> entries = new();
     private readonly Dictionary<string, int> byName = new(StringComparer.Ordinal);
     private readonly Dictionary<Sprite, int> bySprite = new(ReferenceEqualityComparer.Instance);
+    private readonly GlTextureStore? store;
 
     internal readonly struct Entry
     {
@@ -56,6 +57,9 @@ internal sealed class SpriteAtlas : IDisposable
 
     public int Count => entries.Count;
 
+    /// <summary>True when pictures go into storage of their exact size.</summary>
+    public bool ExactStorage => store is not null;
+
     /// <summary>Pixel bytes uploaded, smaller levels included.</summary>
     public long TextureBytes { get; private set; }
 
@@ -69,9 +73,11 @@ internal sealed class SpriteAtlas : IDisposable
     public Entry this[int slot] => entries[slot];
 
     /// <summary>Uploads each picture as the stream finishes it, keeping none of their pixels.</summary>
-    public static SpriteAtlas Build(IReadOnlyList<Sprite> sprites, ArtStream stream)
+    private SpriteAtlas(GlTextureStore? store) => this.store = store;
+
+    public static SpriteAtlas Build(IReadOnlyList<Sprite> sprites, ArtStream stream, GlTextureStore? store)
     {
-        var atlas = new SpriteAtlas();
+        var atlas = new SpriteAtlas(store);
         var times = new List<(string Name, double Millis)>();
         long uploadTicks = 0;
         foreach (var (index, art) in stream.Ready())
@@ -131,7 +137,22 @@ internal sealed class SpriteAtlas : IDisposable
 
     private unsafe int Add(ArtImage art)
     {
-        Texture2D tex;
+        Texture2D? tex = null;
+        if (art.Compressed && store is not null)
+        {
+            fixed (byte* b = art.Pixels)
+            {
+                tex = store.UploadDxt5(b, art.Width, art.Height, art.MipLevels);
+            }
+        }
+
+        if (tex is null)
+        {
+            art = art.Expand();
+        }
+
+        long bytes = art.Pixels.LongLength;
+
         fixed (byte* p = art.Pixels)
         {
             var img = new Image
@@ -142,13 +163,14 @@ internal sealed class SpriteAtlas : IDisposable
                 Mipmaps = art.MipLevels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            tex = Raylib.LoadTextureFromImage(img);
+            tex ??= store?.Upload(p, art.Width, art.Height, art.MipLevels) ?? Raylib.LoadTextureFromImage(img);
         }
 
-        Raylib.SetTextureFilter(tex, art.MipLevels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        TextureBytes += art.Pixels.LongLength;
-        entries.Add(new Entry(tex, art));
+        var t = tex.Value;
+        Raylib.SetTextureFilter(t, art.MipLevels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+        TextureBytes += bytes;
+        entries.Add(new Entry(t, art));
         byName[art.Name] = entries.Count - 1;
         return entries.Count - 1;
     }

@@ -210,7 +210,7 @@ internal sealed class ProgressionBuilder
 
         Ui.Label("ObjCaption", c, Top, new Vector2(820, 70), new Vector2(0, -420), SeasonObjects, 46, Palette.Ink);
         Season.numOfStikTxt = Ui.Label("numOfStikTxt", c, Top, new Vector2(820, 140), new Vector2(0, -520), "0/50", 110, Palette.Tomato);
-        Ui.Label("Hint", c, Top, new Vector2(800, 110), new Vector2(0, -640), SeasonHint, 38, Palette.Ink);
+        Season.hint = Ui.Label("Hint", c, Top, new Vector2(800, 110), new Vector2(0, -640), SeasonHint, 38, Palette.Ink).gameObject;
         Ui.Label("EndsCaption", c, Top, new Vector2(820, 70), new Vector2(0, -760), EndsIn, 46, Palette.Ink);
         Season.timeText = Ui.Label("timeText", c, Top, new Vector2(820, 120), new Vector2(0, -850), "", 84, Palette.Basil);
         SeasonInfo = Ui.Label("seasonInfoTxt", c, Top, new Vector2(820, 140), new Vector2(0, -980), "", 38, Palette.Tomato);
