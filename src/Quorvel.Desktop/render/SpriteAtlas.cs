@@ -58,9 +58,6 @@ internal sealed class SpriteAtlas : IDisposable
 
     public int Count => entries.Count;
 
-    /// <summary>True when pictures go into storage of their exact size.</summary>
-    public bool ExactStorage => store is not null;
-
     /// <summary>Pixel bytes uploaded, smaller levels included.</summary>
     public long TextureBytes { get; private set; }
 
@@ -73,9 +70,9 @@ internal sealed class SpriteAtlas : IDisposable
 
     public Entry this[int slot] => entries[slot];
 
-    /// <summary>Uploads each picture as the stream finishes it, keeping none of their pixels.</summary>
     private SpriteAtlas(GlTextureStore? store) => this.store = store;
 
+    /// <summary>Uploads each picture as the stream finishes it, keeping none of their pixels.</summary>
     public static SpriteAtlas Build(IReadOnlyList<Sprite> sprites, ArtStream stream, GlTextureStore? store)
     {
         var atlas = new SpriteAtlas(store);
@@ -172,23 +169,23 @@ internal sealed class SpriteAtlas : IDisposable
 
         if (tex is null)
         {
+            // Not compressed, or the driver refused it compressed: straight RGBA.
             art = art.Expand();
+            fixed (byte* p = art.Pixels)
+            {
+                var img = new Image
+                {
+                    Data = p,
+                    Width = art.Width,
+                    Height = art.Height,
+                    Mipmaps = art.MipLevels,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                tex = store?.Upload(p, art.Width, art.Height, art.MipLevels) ?? Raylib.LoadTextureFromImage(img);
+            }
         }
 
         long bytes = art.Pixels.LongLength;
-
-        fixed (byte* p = art.Pixels)
-        {
-            var img = new Image
-            {
-                Data = p,
-                Width = art.Width,
-                Height = art.Height,
-                Mipmaps = art.MipLevels,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            tex ??= store?.Upload(p, art.Width, art.Height, art.MipLevels) ?? Raylib.LoadTextureFromImage(img);
-        }
 
         var t = tex.Value;
         Raylib.SetTextureFilter(t, art.MipLevels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
