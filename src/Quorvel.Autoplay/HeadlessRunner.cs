@@ -179,15 +179,7 @@ public static class HeadlessRunner
     public static void WriteReport(RunReport report, string path)
     {
         ArgumentNullException.ThrowIfNull(report);
-        string full = Path.GetFullPath(path);
-        if (Path.GetDirectoryName(full) is { Length: > 0 } dir)
-        {
-            Directory.CreateDirectory(dir);
-        }
-
-        string temp = full + ".part";
-        File.WriteAllText(temp, report.ToJson());
-        File.Move(temp, full, overwrite: true);
+        ReportFile.Write(path, report.ToJson());
     }
 
     public static string Summary(RunReport r) => string.Create(

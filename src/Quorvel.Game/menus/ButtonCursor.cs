@@ -4,7 +4,7 @@ namespace Quorvel.Game.Menus;
 
 /// <summary>
 /// Keys and gamepad for a panel with a row of buttons: Left/Right (A/D, the d-pad) move a
-/// highlight over the buttons shown, Enter or Space (pad A) presses the highlighted one, and
+/// highlight over the buttons shown, Enter (pad A) presses the highlighted one, and
 /// Escape (pad B) presses the back button when it is shown. Nothing happens in the frame the
 /// panel appears, so the key that opened it presses nothing in it.
 /// </summary>
@@ -46,8 +46,9 @@ public sealed class ButtonCursor : Behaviour
         {
             Move(1);
         }
-        else if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space))
+        else if (Input.GetKeyDown(Key.Enter))
         {
+            // Not Space: it starts a run on the panel underneath, and a stray one must not spend gems here.
             Press();
         }
         else if (Input.GetKeyDown(Key.Escape) && back is not null && EventSystem.IsReachable(back))

@@ -102,9 +102,9 @@ internal sealed class MenuBuilder
     /// <summary>The race mode's level: "Lvl N" over a bar that fills toward the next level.</summary>
     private static GameObject LevelDisplay(Transform hud)
     {
-        var lvl = Ui.At("lvlTxt", hud, TopLeft, new Vector2(360, 110), new Vector2(200, -195));
+        var lvl = Ui.At("lvlTxt", hud, TopLeft, new Vector2(340, 120), new Vector2(210, -110));
         var xp = lvl.AddComponent<xpTxt>();
-        xp.lvlText = Ui.Label(Ui.Rect("Text", lvl.transform, new Vector2(0f, 0.4f), Vector2.One, Vector2.Zero), "Lvl 0", 48, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
+        xp.lvlText = Ui.Label(Ui.Rect("Text", lvl.transform, new Vector2(0f, 0.4f), Vector2.One, Vector2.Zero), "Lvl 0", 56, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
         var bg = Ui.Rect("bg", lvl.transform, new Vector2(0f, 0.15f), new Vector2(0f, 0.15f), new Vector2(300, 22), Vector2.Zero, new Vector2(0f, 0.5f));
         Ui.Image(bg, Sprites.Bar, ShopBuilder.Track);
         var prog = Ui.Rect("prog", bg.transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0, 22), Vector2.Zero, new Vector2(0f, 0.5f));
@@ -299,6 +299,7 @@ internal sealed class MenuBuilder
         refs.RewardButton = mainPanel.RewardButton;
         refs.RecordButton = mainPanel.RecordButton;
         refs.SeasonButton = mainPanel.SeasonButton;
+        refs.ProgressionLabels = progression.Labels;
     }
 
     /// <summary>Wires the main panel and the shop to the car and its catalogue.</summary>

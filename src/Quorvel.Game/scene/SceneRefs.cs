@@ -102,4 +102,7 @@ public sealed class SceneRefs
     public Button? RecordButton { get; internal set; }
 
     public Button? SeasonButton { get; internal set; }
+
+    /// <summary>The wheel's and the records panel's fixed labels.</summary>
+    public ProgressionLabels ProgressionLabels { get; internal set; } = null!;
 }

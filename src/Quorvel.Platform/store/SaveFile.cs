@@ -11,6 +11,7 @@ internal static class SaveFile
 {
     private const int SqliteReadOnly = 8;
     private const int DbConfigNoCheckpointOnClose = 1010;
+    private const long WindowsLockOffset = 1L << 40;
 
     // The companions SQLite keeps beside a database; they travel with it when it is moved aside.
     private static readonly string[] Companions = { "-wal", "-shm", "-journal" };
@@ -50,7 +51,26 @@ internal static class SaveFile
         FileStream f;
         try
         {
-            f = new FileStream(realPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
+            if (OperatingSystem.IsWindows())
+            {
+                // Windows would keep SQLite itself out of a file opened unshared: lock one byte far
+                // past SQLite's own lock bytes instead.
+                f = new FileStream(realPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+                try
+                {
+                    f.Lock(WindowsLockOffset, 1);
+                }
+                catch (IOException)
+                {
+                    f.Dispose();
+                    throw;
+                }
+            }
+            else
+            {
+                // flock: held per open file, so even this process can't open the save twice.
+                f = new FileStream(realPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
+            }
         }
         catch (IOException ex) when (IsHeldByOther(ex))
         {

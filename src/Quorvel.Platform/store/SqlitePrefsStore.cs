@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Microsoft.Data.Sqlite;
 
 namespace Quorvel.Platform;
@@ -16,8 +15,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsSnapshot
     private const int MaxRetryDelayFrames = 64;
     private const int SqliteFull = 13;
 
-    private readonly Dictionary<string, PrefEntry> values;
-    private readonly List<string> dirty = new();
+    private readonly PrefTable values;
     private readonly SqliteConnection connection;
     private readonly FileStream fileLock;
     private readonly Log log;
@@ -41,7 +39,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsSnapshot
         Path = path;
         this.connection = connection;
         this.fileLock = fileLock;
-        this.values = values;
+        this.values = new PrefTable(values);
         this.log = log;
         upsert = connection.CreateCommand();
         upsert.CommandText = SaveSchema.Upsert;
@@ -218,82 +216,35 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsSnapshot
         }
     }
 
-    public int GetInt(string key, int absent = 0) =>
-        values.TryGetValue(key, out var e) && e.Kind == PrefKind.Int ? e.Int : absent;
+    public int GetInt(string key, int absent = 0) => values.GetInt(key, absent);
 
-    public float GetFloat(string key, float absent = 0f) =>
-        values.TryGetValue(key, out var e) && e.Kind == PrefKind.Float ? e.Float : absent;
+    public float GetFloat(string key, float absent = 0f) => values.GetFloat(key, absent);
 
-    public string GetString(string key, string absent = "") =>
-        values.TryGetValue(key, out var e) && e.Kind == PrefKind.Text ? e.Text! : absent;
+    public string GetString(string key, string absent = "") => values.GetString(key, absent);
 
     public void SetInt(string key, int value)
     {
-        ref var e = ref Slot(key, out bool existed);
-        if (existed && e.Kind == PrefKind.Int && e.Int == value)
-        {
-            return;
-        }
-
-        e.Kind = PrefKind.Int;
-        e.Int = value;
-        e.Float = 0f;
-        e.Text = null;
-        MarkDirty(ref e, key);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        values.SetInt(key, value);
     }
 
     public void SetFloat(string key, float value)
     {
-        ref var e = ref Slot(key, out bool existed);
-        if (existed && e.Kind == PrefKind.Float && BitConverter.SingleToInt32Bits(e.Float) == BitConverter.SingleToInt32Bits(value))
-        {
-            return;
-        }
-
-        e.Kind = PrefKind.Float;
-        e.Int = 0;
-        e.Float = value;
-        e.Text = null;
-        MarkDirty(ref e, key);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        values.SetFloat(key, value);
     }
 
     public void SetString(string key, string value)
     {
-        value ??= string.Empty;
-        ref var e = ref Slot(key, out bool existed);
-        if (existed && e.Kind == PrefKind.Text && string.Equals(e.Text, value, StringComparison.Ordinal))
-        {
-            return;
-        }
-
-        e.Kind = PrefKind.Text;
-        e.Int = 0;
-        e.Float = 0f;
-        e.Text = value;
-        MarkDirty(ref e, key);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        values.SetString(key, value);
     }
 
-    public IReadOnlyList<KeyValuePair<string, object>> Snapshot()
-    {
-        var list = new List<KeyValuePair<string, object>>(values.Count);
-        foreach (var (key, e) in values)
-        {
-            switch (e.Kind)
-            {
-                case PrefKind.Int: list.Add(new(key, e.Int)); break;
-                case PrefKind.Float: list.Add(new(key, e.Float)); break;
-                case PrefKind.Text: list.Add(new(key, e.Text ?? string.Empty)); break;
-                default: break;
-            }
-        }
-
-        list.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
-        return list;
-    }
+    public IReadOnlyList<KeyValuePair<string, object>> Snapshot() => values.Snapshot();
 
     public void CommitFrame()
     {
-        if (disposed || dirty.Count == 0)
+        if (disposed || values.Dirty.Count == 0)
         {
             return;
         }
@@ -315,7 +266,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsSnapshot
             return;
         }
 
-        if (dirty.Count > 0 && !TryWrite())
+        if (values.Dirty.Count > 0 && !TryWrite())
         {
             return;
         }
@@ -348,9 +299,9 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsSnapshot
         try
         {
             Flush();
-            if (dirty.Count > 0)
+            if (values.Dirty.Count > 0)
             {
-                log.Line("Save: " + dirty.Count + " changes could not be written before closing (" + Problem + ").");
+                log.Line("Save: " + values.Dirty.Count + " changes could not be written before closing (" + Problem + ").");
             }
         }
         finally
@@ -362,21 +313,6 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsSnapshot
             rollback.Dispose();
             connection.Dispose();
             fileLock.Dispose();
-        }
-    }
-
-    private ref PrefEntry Slot(string key, out bool existed)
-    {
-        ObjectDisposedException.ThrowIf(disposed, this);
-        return ref CollectionsMarshal.GetValueRefOrAddDefault(values, key, out existed);
-    }
-
-    private void MarkDirty(ref PrefEntry e, string key)
-    {
-        if (!e.Dirty)
-        {
-            e.Dirty = true;
-            dirty.Add(key);
         }
     }
 
@@ -426,9 +362,10 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsSnapshot
         begin.ExecuteNonQuery();
         try
         {
-            foreach (string key in dirty)
+            var keys = values.Dirty;
+            for (int i = 0; i < keys.Count; i++)
             {
-                Bind(key, values[key]);
+                Bind(keys[i], values[keys[i]]);
                 upsert.ExecuteNonQuery();
             }
 
@@ -452,12 +389,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsSnapshot
             throw;
         }
 
-        foreach (string key in dirty)
-        {
-            CollectionsMarshal.GetValueRefOrNullRef(values, key).Dirty = false;
-        }
-
-        dirty.Clear();
+        values.MarkWritten();
         Commits++;
         uncheckpointed = true;
     }

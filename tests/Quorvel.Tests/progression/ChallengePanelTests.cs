@@ -47,7 +47,11 @@ public class ChallengePanelTests
     public void A_new_player_sees_set_0_to_skip_and_no_countdown()
     {
         using var g = new GameHarness();
+        using var spy = new ChallengeSpy();
+        g.Frames(2);
+        int before = spy.Calls.Count;
         var p = Open(g);
+        Assert.Equal([(0, "", 0, "")], spy.Calls.Skip(before)); // the panel looks before it fills its rows
         Assert.Equal(["deliver 5 pizzas in a single round", "deliver 1 pizza to the white hose", "collect 5 gems in a round"], Texts(p));
         Assert.Equal(["0/5", "0/1", "0/5"], Progress(p));
         Assert.Equal(["SKIP -100", "SKIP -100", "SKIP -100"], Captions(p));
@@ -58,9 +62,10 @@ public class ChallengePanelTests
         Assert.Contains("DS0", g.Engine.Log.Recent);
         Assert.Equal(0, g.Engine.Log.ErrorCount);
 
-        // It covers the main panel: a key for the start panel starts nothing while it is open.
+        // It covers the main panel: a key for the start panel starts nothing, and spends nothing here.
         Tap(g, Key.Space);
         Assert.False(g.Start.isGameStart);
+        Assert.True(p.btn1.activeSelf);
         g.Click(g.Refs.ChallengeCloseButton);
         Assert.False(g.Refs.ChallengePanel.activeSelf);
     }

@@ -201,6 +201,17 @@ public class WheelTests : CleanRun
     }
 
     [Fact]
+    public void A_due_wheel_does_not_open_over_a_run_started_in_the_first_half_second()
+    {
+        var g = LastSpinAgo(50000);
+        g.Seconds(0.2);
+        g.Click(g.Refs.TapToPlay);
+        g.Seconds(1);
+        Assert.True(g.Start.isGameStart);
+        Assert.False(g.Refs.RewardPanel.activeSelf);
+    }
+
+    [Fact]
     public void A_spin_asked_for_while_none_is_due_only_disables_closing()
     {
         var g = LastSpinAgo(100);
