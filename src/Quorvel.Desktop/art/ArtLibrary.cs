@@ -31,12 +31,15 @@ internal sealed record ArtImage(string Name, int Width, int Height, byte[] Pixel
 /// </summary>
 internal static class ArtLibrary
 {
+    /// <summary>Pixels per unit of the road tiles.</summary>
+    public const float TileDensity = 100f;
+
     /// <summary>Pixels per unit (world sprites) or per reference pixel (UI).</summary>
     public static float Density(string name)
     {
         if (name.StartsWith("tile_", StringComparison.Ordinal))
         {
-            return 100f;
+            return TileDensity;
         }
 
         if (name.StartsWith("casa", StringComparison.Ordinal) || name.StartsWith("tree", StringComparison.Ordinal)

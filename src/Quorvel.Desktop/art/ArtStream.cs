@@ -10,10 +10,10 @@ namespace Quorvel.Desktop.Art;
 /// </summary>
 internal sealed class ArtStream : IDisposable
 {
-    private readonly BlockingCollection<(int Index, ArtImage Art)> ready = new();
     /// <summary>Drawing leaves this much garbage at most before it is collected (the peak memory follows it).</summary>
     public const long GarbageBudget = 8L << 20;
 
+    private readonly BlockingCollection<(int Index, ArtImage Art)> ready = new();
     private readonly Task drawing;
     private double millis;
     private long collectedAt;

@@ -16,6 +16,7 @@ internal sealed class SpriteAtlas : IDisposable
     private readonly Dictionary<string, int> byName = new(StringComparer.Ordinal);
     private readonly Dictionary<Sprite, int> bySprite = new(ReferenceEqualityComparer.Instance);
     private readonly GlTextureStore? store;
+    private bool? tilesMagnified;
 
     internal readonly struct Entry
     {
@@ -57,9 +58,6 @@ internal sealed class SpriteAtlas : IDisposable
 
     public int Count => entries.Count;
 
-    /// <summary>True when pictures go into storage of their exact size.</summary>
-    public bool ExactStorage => store is not null;
-
     /// <summary>Pixel bytes uploaded, smaller levels included.</summary>
     public long TextureBytes { get; private set; }
 
@@ -72,9 +70,9 @@ internal sealed class SpriteAtlas : IDisposable
 
     public Entry this[int slot] => entries[slot];
 
-    /// <summary>Uploads each picture as the stream finishes it, keeping none of their pixels.</summary>
     private SpriteAtlas(GlTextureStore? store) => this.store = store;
 
+    /// <summary>Uploads each picture as the stream finishes it, keeping none of their pixels.</summary>
     public static SpriteAtlas Build(IReadOnlyList<Sprite> sprites, ArtStream stream, GlTextureStore? store)
     {
         var atlas = new SpriteAtlas(store);
@@ -109,6 +107,29 @@ internal sealed class SpriteAtlas : IDisposable
 
         bySprite[s] = slot;
         return slot;
+    }
+
+    /// <summary>
+    /// Road tiles are drawn at scale 1 under one camera: while the screen shows more pixels per unit
+    /// than they hold, plain bilinear filtering looks the same as trilinear and costs the software
+    /// renderer far less (no level of detail to work out per pixel).
+    /// </summary>
+    public void FitTileFilter(float screenPixelsPerUnit)
+    {
+        bool magnified = screenPixelsPerUnit >= ArtLibrary.TileDensity;
+        if (magnified == tilesMagnified)
+        {
+            return;
+        }
+
+        tilesMagnified = magnified;
+        foreach (var e in entries)
+        {
+            if (e.Name.StartsWith("tile_", StringComparison.Ordinal) && e.Texture.Mipmaps > 1)
+            {
+                Raylib.SetTextureFilter(e.Texture, magnified ? TextureFilter.Bilinear : TextureFilter.Trilinear);
+            }
+        }
     }
 
     public bool TryGet(string name, out Entry e)
@@ -148,23 +169,23 @@ internal sealed class SpriteAtlas : IDisposable
 
         if (tex is null)
         {
+            // Not compressed, or the driver refused it compressed: straight RGBA.
             art = art.Expand();
+            fixed (byte* p = art.Pixels)
+            {
+                var img = new Image
+                {
+                    Data = p,
+                    Width = art.Width,
+                    Height = art.Height,
+                    Mipmaps = art.MipLevels,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                tex = store?.Upload(p, art.Width, art.Height, art.MipLevels) ?? Raylib.LoadTextureFromImage(img);
+            }
         }
 
         long bytes = art.Pixels.LongLength;
-
-        fixed (byte* p = art.Pixels)
-        {
-            var img = new Image
-            {
-                Data = p,
-                Width = art.Width,
-                Height = art.Height,
-                Mipmaps = art.MipLevels,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            tex ??= store?.Upload(p, art.Width, art.Height, art.MipLevels) ?? Raylib.LoadTextureFromImage(img);
-        }
 
         var t = tex.Value;
         Raylib.SetTextureFilter(t, art.MipLevels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);

@@ -8,7 +8,7 @@ namespace Quorvel.Game.Race;
 /// The race result: the player's first arrival at a finish line pays its position in coins and
 /// XP at once, and the result panel opens half a second later with the double-reward button.
 /// </summary>
-public sealed class FinishLineManager : Behaviour
+public sealed class FinishLineManager : Behaviour, IRaceReward
 {
     public const int Cars = 5;
 
@@ -29,7 +29,17 @@ public sealed class FinishLineManager : Behaviour
     /// <summary>Raised once a race has paid its position, for tools that watch the run.</summary>
     public static event Action<int>? Finished;
 
-    protected override void Start() => Instance = this;
+    int IRaceReward.CoinDaDare => CoinDaDare;
+
+    int IRaceReward.XpDaDare => XpDaDare;
+
+    GameObject? IRaceReward.adBtn => adBtn;
+
+    protected override void Start()
+    {
+        Instance = this;
+        RaceVideo.finishLine = this;
+    }
 
     /// <summary>The player's position; only the first one given in a scene counts.</summary>
     public void submitPos(int PlayerPoss)

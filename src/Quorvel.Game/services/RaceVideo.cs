@@ -1,33 +1,25 @@
-using System.Globalization;
 using Quorvel.Game.Store;
 using Quorvel.Platform;
 
 namespace Quorvel.Game.Services;
 
 /// <summary>
-/// The race result's doubling button (ad kind "traguardo"): a watched video pays the race's
-/// coins and XP once more, then the button goes.
+/// What a watched "traguardo" video (the race result's video button) pays: the race's coins and
+/// XP once more, and the button goes. The finish line registers itself here when it starts.
 /// </summary>
 public static class RaceVideo
 {
-    public const string Kind = "traguardo";
+    public static IRaceReward? finishLine;
 
-    public static void Ask(FinishLineManager result, Text? coinLabel)
+    public static void Pay(IRaceReward? race, Text? coinLabel)
     {
-        // Once per result: the button is gone after it paid, and nothing is paid before a finish.
-        if (result.position == 0 || result.adBtn is not { activeSelf: true } button)
+        if (race is null)
         {
             return;
         }
 
-        int coin = Coins.Earn(result.CoinDaDare);
-        Keys.XP.Add(result.XpDaDare);
-        Keys.isAdWatch.Set(1);
-        if (coinLabel is not null)
-        {
-            coinLabel.text = coin.ToString(CultureInfo.InvariantCulture);
-        }
-
-        button.SetActive(false);
+        googleAds.ShowCoin(coinLabel, Coins.Earn(race.CoinDaDare));
+        Keys.XP.Add(race.XpDaDare);
+        race.adBtn?.SetActive(false);
     }
 }

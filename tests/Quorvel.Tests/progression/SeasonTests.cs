@@ -58,8 +58,7 @@ public class SeasonTests : CleanRun
     public void The_season_switched_on_by_the_remote_settings_changes_the_look_at_once_and_opens_the_panel()
     {
         var g = Game(remote: FakeRemote.Document(Remote.Settings(("isNatale", 1))));
-        g.Frames(1);
-        Assert.False(Snowing(g));
+        Assert.False(Snowing(g)); // before the first frame, so before the answer can arrive
         Assert.False(g.Refs.SeasonPanel.activeSelf);
         Remote.Settle(g);
 

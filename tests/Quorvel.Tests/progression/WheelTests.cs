@@ -143,7 +143,7 @@ public class WheelTests : CleanRun
         var wheel = Wheel(g);
         wheel.ruota.transform.localAngleZ = 210f;
         wheel.Stopped();
-        g.Click(g.Refs.DoubleButton);
+        g.WatchVideo(g.Refs.DoubleButton);
 
         Assert.Equal(1000, g.Store.GetInt(Keys.COIN.Name));
         Assert.Equal(1000, g.Store.GetInt(Keys.totalCoin.Name));

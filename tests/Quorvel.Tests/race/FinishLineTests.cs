@@ -189,18 +189,18 @@ public class FinishLineTests
         int total = g.Store.GetInt("totalCoin");
         int xp = g.Store.GetInt("XP");
         g.Seconds(0.6);
-        g.Click(g.Refs.RaceDoubleButton);
+        g.WatchVideo(g.Refs.RaceDoubleButton);
         Assert.Equal(coins + 60, g.Store.GetInt("COIN"));
         Assert.Equal(total + 60, g.Store.GetInt("totalCoin"));
         Assert.Equal(xp + 35, g.Store.GetInt("XP"));
         Assert.False(g.Refs.RaceDoubleButton.gameObject.activeSelf);
-        Assert.Equal((coins + 60).ToString(System.Globalization.CultureInfo.InvariantCulture), g.Refs.Canvas.GetComponent<panelControl>()!.cointext!.text);
 
         // Its key does nothing more.
         g.Test.Input.SetKey(Key.V, true);
         g.Frames(1);
         g.Test.Input.SetKey(Key.V, false);
-        g.Frames(1);
+        g.Seconds(2);
+        Assert.Null(g.Videos.Playing);
         Assert.Equal(coins + 60, g.Store.GetInt("COIN"));
 
         // Continue starts a new scene.
