@@ -17,6 +17,7 @@ internal sealed class ProgressionBuilder
     public const string Double = "x2";
     public const string RecordsTitle = "RECORDS";
     public const string ReportProblem = "REPORT A PROBLEM";
+    public const string SettingsTitle = "SETTINGS";
     public const string SeasonTitle = "CHRISTMAS";
     public const string SeasonObjects = "SEASON OBJECTS";
     public const string SeasonHint = "Collect 50 on the road to win Santa's sleigh!";
@@ -175,6 +176,7 @@ internal sealed class ProgressionBuilder
         Records.oilText = labels[4];
         Records.raceTxt = labels[5];
 
+        Ui.Label("setTit", t, new Vector2(0.5f, 0f), new Vector2(900, 90), new Vector2(0, 420), SettingsTitle, 56, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
         ReportButton = Ui.Button("reportBtn", t, new Vector2(0.5f, 0f), new Vector2(700, 160), new Vector2(0, 260), Sprites.Button, Palette.Sky, Records.SendEmail, ReportProblem, 54, Palette.Cream);
         Ui.Keys(ReportButton, Key.Enter);
         RecordPanel.SetActive(false);

@@ -153,6 +153,13 @@ internal sealed class ShopBuilder
 
         Shop.tenutaSlider = Bar(t, "tenuta", Holding, -240, Palette.Basil);
         Shop.curvaSlider = Bar(t, "curva", Turning, -335, Palette.Sky);
+
+        // Both captions as one text, so a translation can give them as two lines.
+        var captions = Ui.Label("RoadHolding", t, Ui.Center, new Vector2(10, 10), Vector2.Zero, Holding + "\n" + Turning, 46, Palette.Cream);
+        captions.enabled = false;
+        var lines = captions.gameObject.AddComponent<captionLines>();
+        lines.source = captions;
+        lines.lines = [t.Find("tenutaBar")!.Find("Caption")!.gameObject.GetComponent<Text>()!, t.Find("curvaBar")!.Find("Caption")!.gameObject.GetComponent<Text>()!];
     }
 
     /// <summary>A labelled bar; the track is drawn twice the size, so 200 units fill a wide track.</summary>
