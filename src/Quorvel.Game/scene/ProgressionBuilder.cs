@@ -14,7 +14,7 @@ internal sealed class ProgressionBuilder
     public const string Spin = "SPIN";
     public const string YouWin = "YOU WIN!";
     public const string Claim = "CLAIM";
-    public const string Double = "x2";
+    public const string Double = "CLAIM x2";
     public const string RecordsTitle = "RECORDS";
     public const string ReportProblem = "REPORT A PROBLEM";
     public const string SettingsTitle = "SETTINGS";
@@ -126,20 +126,21 @@ internal sealed class ProgressionBuilder
 
         Wheel.PS = burst;
 
-        var card = Ui.At("Card", win.transform, Ui.Center, new Vector2(820, 760), new Vector2(0, 40));
+        var card = Ui.At("Card", win.transform, Ui.Center, new Vector2(820, 900), new Vector2(0, 40));
         Ui.Image(card, Sprites.Panel, Palette.Cream);
         var c = card.transform;
         Ui.Label("Title", c, Top, new Vector2(760, 130), new Vector2(0, -100), YouWin, 84, Palette.Tomato);
-        var gem = Ui.At("coinImage", c, Ui.Center, new Vector2(150, 150), new Vector2(0, 90));
+        var gem = Ui.At("coinImage", c, Ui.Center, new Vector2(150, 150), new Vector2(0, 160));
         Ui.Image(gem, Sprites.IconGem, Color.white).raycastTarget = false;
         Wheel.coinImage = gem;
-        Wheel.winText = Ui.Label("winText", c, Ui.Center, new Vector2(760, 130), new Vector2(0, -50), "", 96, Palette.Ink);
+        Wheel.winText = Ui.Label("winText", c, Ui.Center, new Vector2(760, 130), new Vector2(0, 20), "", 96, Palette.Ink);
 
-        ClaimButton = Ui.Button("claimBtn", c, new Vector2(0.5f, 0f), new Vector2(400, 160), new Vector2(-150, 130), Sprites.Button, Palette.Basil, Wheel.claimBtn, Claim, 64, Palette.Cream);
+        // One above the other, so both captions fit in either language.
+        ClaimButton = Ui.Button("claimBtn", c, new Vector2(0.5f, 0f), new Vector2(600, 130), new Vector2(0, 290), Sprites.Button, Palette.Basil, Wheel.claimBtn, Claim, 60, Palette.Cream);
         Ui.Keys(ClaimButton, Key.Enter, Key.Space, Key.Escape);
-        DoubleButton = Ui.Button("doubleBtn", c, new Vector2(0.5f, 0f), new Vector2(260, 160), new Vector2(210, 130), Sprites.Button, Palette.Sky, () => SpinVideo.Ask(Wheel));
-        Ui.Image(Ui.At("Icon", DoubleButton.transform, new Vector2(0.3f, 0.5f), new Vector2(80, 80), new Vector2(0, 4)), Sprites.IconVideo, Color.white).raycastTarget = false;
-        Ui.Label(Ui.Rect("Text", DoubleButton.transform, new Vector2(0.5f, 0f), Vector2.One, Vector2.Zero), Double, 60, Palette.Cream);
+        DoubleButton = Ui.Button("doubleBtn", c, new Vector2(0.5f, 0f), new Vector2(600, 130), new Vector2(0, 140), Sprites.Button, Palette.Sky, () => SpinVideo.Ask(Wheel));
+        Ui.Image(Ui.At("Icon", DoubleButton.transform, new Vector2(0f, 0.5f), new Vector2(80, 80), new Vector2(70, 4)), Sprites.IconVideo, Color.white).raycastTarget = false;
+        Ui.Label(Ui.Rect("Text", DoubleButton.transform, new Vector2(0.18f, 0f), Vector2.One, Vector2.Zero), Double, 56, Palette.Cream);
         Ui.Keys(DoubleButton, Key.V);
         Wheel.adBtn = DoubleButton.gameObject;
         win.SetActive(false);

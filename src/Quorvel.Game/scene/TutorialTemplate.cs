@@ -95,7 +95,7 @@ internal static class TutorialTemplate
         var page = Ui.Fill(name, anim);
         var hint = Ui.Label("Hint", page.transform, Top, new Vector2(980, 220), new Vector2(0, -250), "", 64, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
         var stage = Ui.At("Stage", page.transform, Middle, StageSize, new Vector2(0, 30));
-        Ui.Image(stage, Sprites.Panel, Palette.Grass);
+        Ui.Image(stage, null, Palette.Grass);
         stage.AddComponent<RectMask2D>();
         return (page, stage.transform, hint);
     }
@@ -122,13 +122,13 @@ internal static class TutorialTemplate
         var (page, stage, hint) = Page(anim, "deliver");
         intro.enter = hint;
         Road(stage, scrolls: false);
-        player.houseAt = new Vector2(330, 260);
-        Picture(stage, "house", Sprites.Houses[3], new Vector2(250, 250), player.houseAt);
-        player.area = Picture(stage, "area", Sprites.Delivery, new Vector2(150, 260), new Vector2(190, 150));
+        player.houseAt = new Vector2(345, 290);
+        Picture(stage, "house", Sprites.Houses[3], new Vector2(200, 200), player.houseAt);
+        player.area = Picture(stage, "area", Sprites.Delivery, new Vector2(150, 260), new Vector2(175, 150));
         player.areaColor = Palette.Delivery.WithAlpha(0.8f);
         player.servedColor = Palette.Served;
         player.deliverFrom = new Vector2(-120, -420);
-        player.deliverTo = new Vector2(180, 150);
+        player.deliverTo = new Vector2(165, 150);
         player.deliverCar = Picture(stage, "car", Sprites.Cars[0], new Vector2(110, 220), player.deliverFrom).rectTransform;
         player.pizza = Picture(stage, "pizza", Sprites.Pizzas[0], new Vector2(100, 100), player.deliverTo).rectTransform;
         player.plus = Picture(stage, "plus", Sprites.Plus15, new Vector2(180, 88), player.houseAt);
@@ -166,7 +166,7 @@ internal static class TutorialTemplate
     /// <summary>A straight road up the stage; when it scrolls, its centre dashes move down a dash period at a time.</summary>
     private static RectTransform Road(Transform stage, bool scrolls)
     {
-        var road = Ui.At("road", stage, Middle, new Vector2(520, StageSize.Y + 400), Vector2.Zero);
+        var road = Ui.At("road", stage, Middle, new Vector2(460, StageSize.Y + 400), Vector2.Zero);
         Ui.Image(road, null, Asphalt).raycastTarget = false;
         Ui.Image(Ui.Rect("kerbL", road.transform, Vector2.Zero, new Vector2(0f, 1f), new Vector2(18, 0), new Vector2(0, 0)), null, Kerb).raycastTarget = false;
         Ui.Image(Ui.Rect("kerbR", road.transform, new Vector2(1f, 0f), Vector2.One, new Vector2(18, 0), new Vector2(0, 0)), null, Kerb).raycastTarget = false;
