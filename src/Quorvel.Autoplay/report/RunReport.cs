@@ -9,13 +9,6 @@ namespace Quorvel.Autoplay.Report;
 /// </summary>
 public sealed class RunReport
 {
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        WriteIndented = true,
-        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-    };
-
     /// <summary>Seconds of the run's own 60 Hz clock.</summary>
     public double GameSeconds { get; set; }
 
@@ -157,9 +150,9 @@ public sealed class RunReport
     /// <summary>Copies the store's keys as they stand.</summary>
     public void TakeKeys(Quorvel.Platform.IPrefsStore store) => Keys = StoreKeys.Read(store);
 
-    public string ToJson() => JsonSerializer.Serialize(this, Json);
+    public string ToJson() => JsonSerializer.Serialize(this, ReportFile.Json);
 
-    public static RunReport FromJson(string json) => JsonSerializer.Deserialize<RunReport>(json, Json) ?? new RunReport();
+    public static RunReport FromJson(string json) => JsonSerializer.Deserialize<RunReport>(json, ReportFile.Json) ?? new RunReport();
 }
 
 /// <summary>One point of the run's timeline.</summary>

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Quorvel.Autoplay.Report;
 
 namespace Quorvel.Autoplay.Scenario;
 
@@ -9,13 +10,6 @@ namespace Quorvel.Autoplay.Scenario;
 /// </summary>
 public sealed class ScenarioReport
 {
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        WriteIndented = true,
-        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-    };
-
     public double GameSeconds { get; set; }
 
     public long Frames { get; set; }
@@ -32,19 +26,8 @@ public sealed class ScenarioReport
     /// <summary>The save's keys and values at the end. Always last.</summary>
     public SortedDictionary<string, object> Keys { get; set; } = new(StringComparer.Ordinal);
 
-    public string ToJson() => JsonSerializer.Serialize(this, Json);
+    public string ToJson() => JsonSerializer.Serialize(this, ReportFile.Json);
 
     /// <summary>Writes the report through a file beside it, so a reader never sees half of it.</summary>
-    public void Write(string path)
-    {
-        string full = System.IO.Path.GetFullPath(path);
-        if (System.IO.Path.GetDirectoryName(full) is { Length: > 0 } dir)
-        {
-            Directory.CreateDirectory(dir);
-        }
-
-        string temp = full + ".part";
-        File.WriteAllText(temp, ToJson());
-        File.Move(temp, full, overwrite: true);
-    }
+    public void Write(string path) => ReportFile.Write(path, ToJson());
 }

@@ -41,13 +41,18 @@ internal static class WindowRunner
         using var save = o.Gallery ? null : PlatformSettings.OpenSave(o, log, clock);
         using var logFile = save is null ? null : new LogFile(Path.GetDirectoryName(save.Path), log, clock);
 
+        NativeHeap.ReturnLargeBlocks();
+
         // The art and sounds need no window: start drawing them while it opens.
         long t0 = Stopwatch.GetTimestamp();
-        var art = ArtStream.Start(Sprites.All);
+        var compress = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var art = ArtStream.Start(Sprites.All, compress.Task);
         var sounds = Task.Run(AudioBackend.Synthesise);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(w, h, "Quorvel");
+        var textureStore = Raylib.IsWindowReady() ? GlTextureStore.ForCurrentContext() : null;
+        compress.SetResult(textureStore?.SupportsDxt5 == true);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("quorvel: could not open a window on this display");
@@ -62,11 +67,11 @@ internal static class WindowRunner
             Rlgl.DisableBackfaceCulling();
             Splash();
 
-            using var atlas = SpriteAtlas.Build(Sprites.All, art);
+            using var atlas = SpriteAtlas.Build(Sprites.All, art, textureStore);
             art.Dispose();
             // Drawing the art leaves large buffers behind: hand that memory back before the game starts.
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            using var fonts = FontSet.Load();
+            using var fonts = FontSet.Load(textureStore);
             var text = new TextDrawer(fonts);
             double startMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             bool diagnostics = o.Seconds is not null || o.Gallery || o.ScreenshotPath is not null;
@@ -172,10 +177,13 @@ internal static class WindowRunner
         var world = new WorldRenderer(atlas);
         var ui = new UiRenderer(atlas, text);
         var meter = new FrameMeter();
+        var pacer = new GarbagePacer();
         var player = scenario is null ? null : new ScenarioPlayer(scenario, window: true, clock.AdvanceSeconds, o.Autoplay);
         var driver = o.Autoplay && player is null ? new Autoplay.AutoDriver() : null;
         input.Scripted = player is null ? null : player.Holds;
         GameBoot.Start(engine);
+        // Building the scene leaves garbage the game may not collect for minutes: give it back now.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         int pizzasAtStart = Keys.numOfPizzas.Get(engine.Store);
         int crashesAtStart = Keys.numOfCrash.Get(engine.Store);
 
@@ -270,6 +278,7 @@ internal static class WindowRunner
             Raylib.EndDrawing();
             meter.EndFrontEnd();
             meter.EndFrame();
+            pacer.AfterFrame();
             quitting = done;
         }
 

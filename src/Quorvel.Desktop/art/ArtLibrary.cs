@@ -13,6 +13,15 @@ internal sealed record ArtImage(string Name, int Width, int Height, byte[] Pixel
 
     /// <summary>How long drawing it took.</summary>
     public double Millis { get; init; }
+
+    /// <summary>True when Pixels holds the levels DXT5-compressed (<see cref="Dxt5.CompressChain"/>).</summary>
+    public bool Compressed { get; init; }
+
+    /// <summary>The same picture with its levels compressed.</summary>
+    public ArtImage Compress() => Compressed ? this : this with { Pixels = Dxt5.CompressChain(Pixels, Width, Height, MipLevels), Compressed = true };
+
+    /// <summary>The levels as straight RGBA8 again (where a driver refuses the compressed ones).</summary>
+    public ArtImage Expand() => Compressed ? this with { Pixels = Dxt5.DecompressChain(Pixels, Width, Height, MipLevels), Compressed = false } : this;
 }
 
 /// <summary>
@@ -22,12 +31,15 @@ internal sealed record ArtImage(string Name, int Width, int Height, byte[] Pixel
 /// </summary>
 internal static class ArtLibrary
 {
+    /// <summary>Pixels per unit of the road tiles.</summary>
+    public const float TileDensity = 100f;
+
     /// <summary>Pixels per unit (world sprites) or per reference pixel (UI).</summary>
     public static float Density(string name)
     {
         if (name.StartsWith("tile_", StringComparison.Ordinal))
         {
-            return 100f;
+            return TileDensity;
         }
 
         if (name.StartsWith("casa", StringComparison.Ordinal) || name.StartsWith("tree", StringComparison.Ordinal)
@@ -44,8 +56,22 @@ internal static class ArtLibrary
         return 256f;
     }
 
+    /// <summary>
+    /// Pictures kept compressed on the graphics side where the driver allows: the road tiles are
+    /// three quarters of all pixels, and they and the other large flat world pieces (houses, trees,
+    /// parking and delivery areas, oil and ice, the finish line) lose nothing visible. Cars and the
+    /// UI stay exact.
+    /// </summary>
+    public static bool Compressible(string name) =>
+        name.StartsWith("tile_", StringComparison.Ordinal) || name.StartsWith("casa", StringComparison.Ordinal)
+        || name.StartsWith("tree", StringComparison.Ordinal) || name.StartsWith("xtree", StringComparison.Ordinal)
+        || name is "parking" or "delivery" or "oil" or "ice" or "finish_line";
+
+    /// <summary>Pictures drawn at once at most: each holds its scratch buffers, and more cores gain little.</summary>
+    public const int MaxWorkers = 4;
+
     /// <summary>Road tiles are drawn in this many bands of rows at once: they are the largest pictures.</summary>
-    public const int TileBands = 4;
+    public const int TileBands = 10;
 
     public static ArtImage Render(Sprite s) => Finish(s, [RenderBand(s, 0, 1)]);
 
@@ -116,7 +142,8 @@ internal static class ArtLibrary
         var remaining = parts.Select(p => p.Length).ToArray();
         try
         {
-            Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(work, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering), item =>
+            var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Min(Environment.ProcessorCount, MaxWorkers) };
+            Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(work, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering), options, item =>
             {
                 parts[item.Sprite][item.Band] = RenderBand(sprites[item.Sprite], item.Band, item.Bands);
                 if (Interlocked.Decrement(ref remaining[item.Sprite]) == 0)

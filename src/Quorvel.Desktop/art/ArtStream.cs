@@ -10,16 +10,21 @@ namespace Quorvel.Desktop.Art;
 /// </summary>
 internal sealed class ArtStream : IDisposable
 {
-    private readonly BlockingCollection<(int Index, ArtImage Art)> ready = new();
     /// <summary>Drawing leaves this much garbage at most before it is collected (the peak memory follows it).</summary>
-    public const long GarbageBudget = 48L << 20;
+    public const long GarbageBudget = 8L << 20;
 
+    private readonly BlockingCollection<(int Index, ArtImage Art)> ready = new();
     private readonly Task drawing;
     private double millis;
     private long collectedAt;
     private int collecting;
 
-    private ArtStream(IReadOnlyList<Sprite> sprites)
+    /// <param name="sprites">What to draw.</param>
+    /// <param name="compress">
+    /// Whether the graphics driver takes compressed pictures: known once the window is open, while
+    /// the first pictures are being drawn. Pictures that may be compressed wait for the answer.
+    /// </param>
+    private ArtStream(IReadOnlyList<Sprite> sprites, Task<bool> compress)
     {
         drawing = Task.Run(() =>
         {
@@ -29,6 +34,12 @@ internal sealed class ArtStream : IDisposable
                 collectedAt = GC.GetTotalAllocatedBytes();
                 ArtLibrary.RenderAll(sprites, (i, art) =>
                 {
+                    // Compressed here, on the drawing threads, the queue holds a quarter of the bytes.
+                    if (ArtLibrary.Compressible(art.Name) && compress.GetAwaiter().GetResult())
+                    {
+                        art = art.Compress();
+                    }
+
                     ready.Add((i, art));
                     CollectNowAndThen();
                 });
@@ -42,7 +53,7 @@ internal sealed class ArtStream : IDisposable
     }
 
     /// <summary>Starts drawing; it needs no window.</summary>
-    public static ArtStream Start(IReadOnlyList<Sprite> sprites) => new(sprites);
+    public static ArtStream Start(IReadOnlyList<Sprite> sprites, Task<bool> compress) => new(sprites, compress);
 
     /// <summary>The pictures in the order they are finished (index into the sprite list), until all are done.</summary>
     public IEnumerable<(int Index, ArtImage Art)> Ready() => ready.GetConsumingEnumerable();

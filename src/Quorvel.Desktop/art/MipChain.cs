@@ -47,6 +47,47 @@ internal static class MipChain
         return all;
     }
 
+    /// <summary>One byte per pixel (coverage): the picture followed by its smaller levels, each the mean of four.</summary>
+    public static byte[] BuildCoverage(ReadOnlySpan<byte> level0, int w, int h, out int levels)
+    {
+        levels = Levels(w, h);
+        long total = 0;
+        int lw = w, lh = h;
+        for (int i = 0; i < levels; i++)
+        {
+            total += (long)lw * lh;
+            lw = Math.Max(1, lw / 2);
+            lh = Math.Max(1, lh / 2);
+        }
+
+        var all = new byte[total];
+        level0[..(w * h)].CopyTo(all);
+        int src = 0, dst = w * h;
+        lw = w;
+        lh = h;
+        for (int i = 1; i < levels; i++)
+        {
+            int nw = Math.Max(1, lw / 2), nh = Math.Max(1, lh / 2);
+            for (int y = 0; y < nh; y++)
+            {
+                int y0 = Math.Min(lh - 1, y * 2), y1 = Math.Min(lh - 1, (y * 2) + 1);
+                for (int x = 0; x < nw; x++)
+                {
+                    int x0 = Math.Min(lw - 1, x * 2), x1 = Math.Min(lw - 1, (x * 2) + 1);
+                    int sum = all[src + (y0 * lw) + x0] + all[src + (y0 * lw) + x1] + all[src + (y1 * lw) + x0] + all[src + (y1 * lw) + x1];
+                    all[dst + (y * nw) + x] = (byte)((sum + 2) / 4);
+                }
+            }
+
+            src = dst;
+            dst += nw * nh;
+            lw = nw;
+            lh = nh;
+        }
+
+        return all;
+    }
+
     /// <summary>Fills the smaller levels of a buffer from <see cref="Allocate"/> whose first level is drawn.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void BuildLevels(byte[] all, int w, int h, int levels)

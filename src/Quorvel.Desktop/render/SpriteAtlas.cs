@@ -15,6 +15,8 @@ internal sealed class SpriteAtlas : IDisposable
     private readonly List<Entry> entries = new();
     private readonly Dictionary<string, int> byName = new(StringComparer.Ordinal);
     private readonly Dictionary<Sprite, int> bySprite = new(ReferenceEqualityComparer.Instance);
+    private readonly GlTextureStore? store;
+    private bool? tilesMagnified;
 
     internal readonly struct Entry
     {
@@ -68,10 +70,12 @@ internal sealed class SpriteAtlas : IDisposable
 
     public Entry this[int slot] => entries[slot];
 
+    private SpriteAtlas(GlTextureStore? store) => this.store = store;
+
     /// <summary>Uploads each picture as the stream finishes it, keeping none of their pixels.</summary>
-    public static SpriteAtlas Build(IReadOnlyList<Sprite> sprites, ArtStream stream)
+    public static SpriteAtlas Build(IReadOnlyList<Sprite> sprites, ArtStream stream, GlTextureStore? store)
     {
-        var atlas = new SpriteAtlas();
+        var atlas = new SpriteAtlas(store);
         var times = new List<(string Name, double Millis)>();
         long uploadTicks = 0;
         foreach (var (index, art) in stream.Ready())
@@ -105,6 +109,29 @@ internal sealed class SpriteAtlas : IDisposable
         return slot;
     }
 
+    /// <summary>
+    /// Road tiles are drawn at scale 1 under one camera: while the screen shows more pixels per unit
+    /// than they hold, plain bilinear filtering looks the same as trilinear and costs the software
+    /// renderer far less (no level of detail to work out per pixel).
+    /// </summary>
+    public void FitTileFilter(float screenPixelsPerUnit)
+    {
+        bool magnified = screenPixelsPerUnit >= ArtLibrary.TileDensity;
+        if (magnified == tilesMagnified)
+        {
+            return;
+        }
+
+        tilesMagnified = magnified;
+        foreach (var e in entries)
+        {
+            if (e.Name.StartsWith("tile_", StringComparison.Ordinal) && e.Texture.Mipmaps > 1)
+            {
+                Raylib.SetTextureFilter(e.Texture, magnified ? TextureFilter.Bilinear : TextureFilter.Trilinear);
+            }
+        }
+    }
+
     public bool TryGet(string name, out Entry e)
     {
         if (byName.TryGetValue(name, out int slot))
@@ -131,24 +158,40 @@ internal sealed class SpriteAtlas : IDisposable
 
     private unsafe int Add(ArtImage art)
     {
-        Texture2D tex;
-        fixed (byte* p = art.Pixels)
+        Texture2D? tex = null;
+        if (art.Compressed && store is not null)
         {
-            var img = new Image
+            fixed (byte* b = art.Pixels)
             {
-                Data = p,
-                Width = art.Width,
-                Height = art.Height,
-                Mipmaps = art.MipLevels,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            tex = Raylib.LoadTextureFromImage(img);
+                tex = store.UploadDxt5(b, art.Width, art.Height, art.MipLevels);
+            }
         }
 
-        Raylib.SetTextureFilter(tex, art.MipLevels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        TextureBytes += art.Pixels.LongLength;
-        entries.Add(new Entry(tex, art));
+        if (tex is null)
+        {
+            // Not compressed, or the driver refused it compressed: straight RGBA.
+            art = art.Expand();
+            fixed (byte* p = art.Pixels)
+            {
+                var img = new Image
+                {
+                    Data = p,
+                    Width = art.Width,
+                    Height = art.Height,
+                    Mipmaps = art.MipLevels,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                tex = store?.Upload(p, art.Width, art.Height, art.MipLevels) ?? Raylib.LoadTextureFromImage(img);
+            }
+        }
+
+        long bytes = art.Pixels.LongLength;
+
+        var t = tex.Value;
+        Raylib.SetTextureFilter(t, art.MipLevels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+        TextureBytes += bytes;
+        entries.Add(new Entry(t, art));
         byName[art.Name] = entries.Count - 1;
         return entries.Count - 1;
     }

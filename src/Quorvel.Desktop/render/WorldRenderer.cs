@@ -43,7 +43,11 @@ internal sealed class WorldRenderer
         // Bodies and the camera move in physics steps; drawing between steps keeps motion smooth.
         alpha = e.Time.fixedAlpha;
         var view = WorldView.From(cam, vp, alpha);
-        Raylib.DrawRectangle(vp.X, vp.Y, vp.Width, vp.Height, RayColor.From(cam.backgroundColor with { a = 1f }));
+        atlas.FitTileFilter(view.Camera.Zoom);
+        // The ground colour as a clear of the viewport's scissor box, not a blended full-screen quad:
+        // the software renderer then has one full-screen pass less to shade.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.ClearBackground(RayColor.From(cam.backgroundColor with { a = 1f }));
 
         int n = 0;
         var renderers = e.Renderers;

@@ -1,3 +1,4 @@
+using Quorvel.Desktop.Render;
 using Raylib_cs;
 
 namespace Quorvel.Desktop.Typography;
@@ -43,20 +44,22 @@ internal sealed class FontSet : IDisposable
         return [.. list];
     }
 
-    public static FontSet Load()
+    /// <param name="store">Exact-size texture storage, when the driver has it (the atlases then take one byte a pixel).</param>
+    public static FontSet Load(GlTextureStore? store = null)
     {
         string? path = FontLocator.FindBoldSans();
         if (path is not null)
         {
             var cps = Codepoints();
-            var small = Raylib.LoadFontEx(path, 30, cps, cps.Length);
-            var large = Raylib.LoadFontEx(path, 96, cps, cps.Length);
+            var small = LoadTtf(path, 30, cps, store);
+            var large = LoadTtf(path, 96, cps, store);
             if (Raylib.IsFontValid(small) && Raylib.IsFontValid(large) && small.GlyphCount > 90 && large.GlyphCount > 90)
             {
-                Prepare(ref small);
-                Prepare(ref large);
                 return new FontSet(new Face(small, true), new Face(large, true), true, path);
             }
+
+            Raylib.UnloadFont(small);
+            Raylib.UnloadFont(large);
         }
 
         var builtIn = Raylib.GetFontDefault();
@@ -76,12 +79,90 @@ internal sealed class FontSet : IDisposable
         }
     }
 
-    private static void Prepare(ref Font f)
+    /// <summary>
+    /// A TTF at one size. With exact texture storage the glyph atlas goes up as coverage alone (one
+    /// byte a pixel) with its smaller levels, and is never made as raylib's grey-and-alpha texture.
+    /// </summary>
+    private static unsafe Font LoadTtf(string path, int size, int[] codepoints, GlTextureStore? store)
     {
-        var tex = f.Texture;
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        f.Texture = tex;
+        if (store is null)
+        {
+            var f = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+            ForgetGlyphImages(f);
+            var t = f.Texture;
+            Raylib.GenTextureMipmaps(ref t);
+            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+            f.Texture = t;
+            return f;
+        }
+
+        int bytes = 0;
+        byte* file = Raylib.LoadFileData(path, ref bytes);
+        if (file == null)
+        {
+            return default;
+        }
+
+        GlyphInfo* glyphs;
+        fixed (int* cps = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(file, bytes, size, cps, codepoints.Length, FontType.Default);
+        }
+
+        Raylib.UnloadFileData(file);
+        if (glyphs == null)
+        {
+            return default;
+        }
+
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+        var font = new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Glyphs = glyphs, Recs = recs };
+        ForgetGlyphImages(font);
+        Texture2D? tex = null;
+        if (atlas.Data != null && atlas.Format == PixelFormat.UncompressedGrayAlpha)
+        {
+            int n = atlas.Width * atlas.Height;
+            var src = new ReadOnlySpan<byte>(atlas.Data, n * 2);
+            var alpha = new byte[n];
+            for (int i = 0; i < n; i++)
+            {
+                alpha[i] = src[(i * 2) + 1];
+            }
+
+            var levels = Art.MipChain.BuildCoverage(alpha, atlas.Width, atlas.Height, out int count);
+            tex = store.UploadCoverage(levels, atlas.Width, atlas.Height, count);
+        }
+
+        if (tex is null)
+        {
+            var t = Raylib.LoadTextureFromImage(atlas);
+            Raylib.GenTextureMipmaps(ref t);
+            tex = t;
+        }
+
+        Raylib.UnloadImage(atlas);
+        font.Texture = tex.Value;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return font;
+    }
+
+    /// <summary>raylib's spacing around each glyph in the atlas (its own TTF loading uses the same).</summary>
+    private const int GlyphPadding = 4;
+
+    /// <summary>Each glyph's own picture stays in memory for drawing text into images, which the game never does.</summary>
+    private static unsafe void ForgetGlyphImages(Font f)
+    {
+        if (f.Glyphs == null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < f.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(f.Glyphs[i].Image);
+            f.Glyphs[i].Image = default;
+        }
     }
 
     /// <summary>One loaded font with its advance widths cached.</summary>

@@ -224,6 +224,12 @@ public sealed class panelControl : Behaviour
     /// <summary>Opens the wheel once more than a spin period has passed since the last spin.</summary>
     public void MostraRuotaSeRewardDisp()
     {
+        // A run started in the first half second: the wheel waits for the next load rather than cover the road.
+        if (start.instance is { isGameStart: true })
+        {
+            return;
+        }
+
         long elapsed = TimeStamp.ElapsedSeconds(Keys.dayReward.GetOrInitial(), Clock.NowTicks, Keys.dayReward.Initial);
         if (elapsed > Keys.TimeSecondsRuota.Get())
         {

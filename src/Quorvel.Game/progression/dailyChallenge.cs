@@ -148,49 +148,22 @@ public sealed class dailyChallenge : Behaviour
                 CompleteIf(i, Keys.totalCars.Get() >= n);
                 break;
             case ChallengeRule.WhiteHouseTotal:
-                if (house == WhiteHouse)
-                {
-                    CompleteIf(i, Keys.pizzeACasaBianca.Add(1) >= n);
-                }
-
+                CountTotal(i, house == WhiteHouse, Keys.pizzeACasaBianca, n);
                 break;
             case ChallengeRule.BlackHouseRun:
-                if (house == BlackHouse)
-                {
-                    pizzeAcasaNera = IntKey.SaturatingAdd(pizzeAcasaNera, 1);
-                    CompleteIf(i, pizzeAcasaNera >= n);
-                }
-
+                CountRun(i, house == BlackHouse, ref pizzeAcasaNera, n);
                 break;
             case ChallengeRule.WhiteHouseRun:
-                if (house == WhiteHouse)
-                {
-                    pizzeAcasaBianca = IntKey.SaturatingAdd(pizzeAcasaBianca, 1);
-                    CompleteIf(i, pizzeAcasaBianca >= n);
-                }
-
+                CountRun(i, house == WhiteHouse, ref pizzeAcasaBianca, n);
                 break;
             case ChallengeRule.ConesTotal:
-                if (obstacle == Cone)
-                {
-                    CompleteIf(i, Keys.controBirillo.Add(1) >= n);
-                }
-
+                CountTotal(i, obstacle == Cone, Keys.controBirillo, n);
                 break;
             case ChallengeRule.ConesRun:
-                if (obstacle == Cone)
-                {
-                    birilliInARound = IntKey.SaturatingAdd(birilliInARound, 1);
-                    CompleteIf(i, birilliInARound >= n);
-                }
-
+                CountRun(i, obstacle == Cone, ref birilliInARound, n);
                 break;
             case ChallengeRule.GemsTotal:
-                if (obstacle == GemTag)
-                {
-                    CompleteIf(i, Keys.coinInTotal.Add(1) >= n);
-                }
-
+                CountTotal(i, obstacle == GemTag, Keys.coinInTotal, n);
                 break;
             case ChallengeRule.PizzasTotal:
                 if (done.Get() != 1)
@@ -241,12 +214,7 @@ public sealed class dailyChallenge : Behaviour
     private void RacePlaced(int i, int worstPlace)
     {
         var flag = Keys.is1GaraCompletata;
-        if (flag.Get() == 0)
-        {
-            flag.Set(RaceArmed);
-        }
-
-        int v = flag.Get();
+        int v = ArmRaceFlag();
         if (!IsFinish(v))
         {
             return;
@@ -267,12 +235,7 @@ public sealed class dailyChallenge : Behaviour
     private void RacesCounted(int i, int n)
     {
         var flag = Keys.is1GaraCompletata;
-        if (flag.Get() == 0)
-        {
-            flag.Set(RaceArmed);
-        }
-
-        if (IsFinish(flag.Get()))
+        if (IsFinish(ArmRaceFlag()))
         {
             Keys.numGareComp.Add(1);
             flag.Set(0);
@@ -285,8 +248,39 @@ public sealed class dailyChallenge : Behaviour
         }
     }
 
+    /// <summary>Idle turns to waiting for a race; returns the flag as it then stands.</summary>
+    private static int ArmRaceFlag()
+    {
+        var flag = Keys.is1GaraCompletata;
+        if (flag.Get() == 0)
+        {
+            flag.Set(RaceArmed);
+        }
+
+        return flag.Get();
+    }
+
     /// <summary>2 to 6: a race ended in place 1 to 5.</summary>
     private static bool IsFinish(int flag) => flag is >= 2 and <= 6;
+
+    /// <summary>A matching event adds one to the saved count, which goes on across runs.</summary>
+    private void CountTotal(int i, bool hit, IntKey count, int n)
+    {
+        if (hit)
+        {
+            CompleteIf(i, count.Add(1) >= n);
+        }
+    }
+
+    /// <summary>A matching event adds one to this run's count.</summary>
+    private void CountRun(int i, bool hit, ref int count, int n)
+    {
+        if (hit)
+        {
+            count = IntKey.SaturatingAdd(count, 1);
+            CompleteIf(i, count >= n);
+        }
+    }
 
     private void CompleteIf(int i, bool met)
     {

@@ -39,6 +39,7 @@ public sealed class rewardScrip : Behaviour
     public bool isSpinning { get; private set; }
 
     private Tween? turn;
+    private long shownRemaining = long.MinValue;
 
     protected override void Awake()
     {
@@ -66,7 +67,13 @@ public sealed class rewardScrip : Behaviour
             return;
         }
 
-        comeBackTxt.text = Countdown(remaining);
+        // The text changes once a second; building it only then keeps the open panel from allocating every frame.
+        if (remaining != shownRemaining)
+        {
+            comeBackTxt.text = Countdown(remaining);
+            shownRemaining = remaining;
+        }
+
         spinBtn.interactable = false;
     }
 
@@ -184,8 +191,11 @@ public sealed class rewardScrip : Behaviour
         panelControl.This?.showCoins();
     }
 
-    private void SetAvailableLabel() =>
+    private void SetAvailableLabel()
+    {
         comeBackTxt.text = Application.systemLanguage == SystemLanguage.Italian ? string.Empty : Available;
+        shownRemaining = long.MinValue;
+    }
 
     private static bool IsAvailable() => ElapsedSeconds() > Keys.TimeSecondsRuota.Get();
 

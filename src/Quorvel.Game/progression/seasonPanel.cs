@@ -13,9 +13,28 @@ public sealed class seasonPanel : Behaviour
     public Text timeText = null!;
     public Text numOfStikTxt = null!;
 
-    protected override void Start() => numOfStikTxt.text = season.CounterText(Keys.seasonObj.Get());
+    /// <summary>"Collect 50 ...": only while the sleigh is still to win.</summary>
+    public GameObject? hint;
 
-    protected override void Update() => timeText.text = Countdown(Clock.Now);
+    protected override void Start()
+    {
+        int collected = Keys.seasonObj.Get();
+        numOfStikTxt.text = season.CounterText(collected);
+        hint?.SetActive(collected < season.Goal);
+    }
+
+    private long shownSecond = long.MinValue;
+
+    protected override void Update()
+    {
+        // Rebuilt once a second, not every frame.
+        long second = Clock.NowTicks / TimeSpan.TicksPerSecond;
+        if (second != shownSecond)
+        {
+            timeText.text = Countdown(Clock.Now);
+            shownSecond = second;
+        }
+    }
 
     public void close() => gameObject.SetActive(false);
 

@@ -17,22 +17,15 @@ internal static class LabelWiring
         t.tapToStart = Label(refs.TapToPlay?.transform, "TapText");
         t.RoadHolding = Label(refs.ShopPanel?.transform, "RoadHolding");
         t.buyRandom = Caption(refs.BuyButton);
-        t.rewardTit = Label(refs.RewardPanel?.transform, "Title");
-        t.spin = Caption(refs.SpinButton);
-        t.claim = Caption(refs.ClaimButton);
-        t.claimX2 = Caption(refs.DoubleButton);
-        t.SecondChance = Label(refs.SecondChanceButton?.transform, "SecondChanceTitle");
-        t.NoThanks = Caption(refs.NoThanksButton);
-        t.setTit = Label(refs.RecordPanel?.transform, "setTit");
-        t.reportProb = Caption(refs.ReportButton);
-        t.recordTit = Label(refs.RecordPanel?.transform, "Title");
-        Text?[] rows = new Text?[6];
-        for (int i = 0; i < rows.Length; i++)
+        if (refs.ProgressionLabels is { } p)
         {
-            rows[i] = Label(Deep(refs.RecordPanel?.transform, "row" + i), "Caption");
+            (t.rewardTit, t.spin, t.claim, t.claimX2) = (p.WheelTitle, p.Spin, p.Claim, p.Double);
+            (t.setTit, t.reportProb, t.recordTit) = (p.SettingsTitle, p.Report, p.RecordsTitle);
+            (t.totalPizza, t.totalCrash, t.totalCoin, t.carCollect, t.oilSlips, t.firstRace) = (p.Rows[0], p.Rows[1], p.Rows[2], p.Rows[3], p.Rows[4], p.Rows[5]);
         }
 
-        (t.totalPizza, t.totalCrash, t.totalCoin, t.carCollect, t.oilSlips, t.firstRace) = (rows[0], rows[1], rows[2], rows[3], rows[4], rows[5]);
+        t.SecondChance = Label(refs.SecondChanceButton?.transform, "SecondChanceTitle");
+        t.NoThanks = Caption(refs.NoThanksButton);
         t.claimGara = Caption(Deep(canvas, "claimGara")?.gameObject.GetComponent<Button>());
         t.challengTit = refs.ChallengeTitle;
         t.exit = Caption(Deep(refs.PausePanel?.transform, "Exit")?.gameObject.GetComponent<Button>());

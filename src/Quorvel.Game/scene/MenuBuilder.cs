@@ -35,6 +35,8 @@ internal sealed class MenuBuilder
 
     public ProgressionBuilder Progression => progression;
 
+    public ShopBuilder ShopUi => shopPanel;
+
     public void Build(SceneRefs refs)
     {
         Canvas = new GameObject("Canvas");
@@ -100,9 +102,9 @@ internal sealed class MenuBuilder
     /// <summary>The race mode's level: "Lvl N" over a bar that fills toward the next level.</summary>
     private static GameObject LevelDisplay(Transform hud)
     {
-        var lvl = Ui.At("lvlTxt", hud, TopLeft, new Vector2(360, 110), new Vector2(200, -195));
+        var lvl = Ui.At("lvlTxt", hud, TopLeft, new Vector2(340, 120), new Vector2(210, -110));
         var xp = lvl.AddComponent<xpTxt>();
-        xp.lvlText = Ui.Label(Ui.Rect("Text", lvl.transform, new Vector2(0f, 0.4f), Vector2.One, Vector2.Zero), "Lvl 0", 48, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
+        xp.lvlText = Ui.Label(Ui.Rect("Text", lvl.transform, new Vector2(0f, 0.4f), Vector2.One, Vector2.Zero), "Lvl 0", 56, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
         var bg = Ui.Rect("bg", lvl.transform, new Vector2(0f, 0.15f), new Vector2(0f, 0.15f), new Vector2(300, 22), Vector2.Zero, new Vector2(0f, 0.5f));
         Ui.Image(bg, Sprites.Bar, ShopBuilder.Track);
         var prog = Ui.Rect("prog", bg.transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0, 22), Vector2.Zero, new Vector2(0f, 0.5f));
@@ -221,7 +223,7 @@ internal sealed class MenuBuilder
         Ui.Label("RecordCaption", card.transform, Top, new Vector2(380, 70), new Vector2(190, -250), "BEST", 46, Palette.Ink);
         Lose.recordText = Ui.Label("recordText", card.transform, Top, new Vector2(380, 130), new Vector2(190, -340), "0", 110, Palette.Cheese);
 
-        var ad = Ui.Button("adBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(640, 170), new Vector2(0, -80), Sprites.Button, Palette.Basil, () => SecondChance.Ask(Lose), "WATCH A VIDEO", 52, Palette.Cream);
+        var ad = Ui.Button("adBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(640, 170), new Vector2(0, -80), Sprites.Button, Palette.Basil, () => googleAds.instance?.ShowAd(googleAds.Restart), "WATCH A VIDEO", 52, Palette.Cream);
         Ui.Label("SecondChanceTitle", ad.transform, Top, new Vector2(800, 90), new Vector2(0, 90), "SECOND CHANCE?", 60, Palette.Ink);
         var noThanks = Ui.Button("NoThanksBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(480, 120), new Vector2(0, -290), Sprites.Button, Palette.Ink, Lose.noThanks, "NO THANKS", 46, Palette.Cream);
         Ui.Keys(noThanks, Key.Space, Key.Enter, Key.Escape);
@@ -297,6 +299,7 @@ internal sealed class MenuBuilder
         refs.RewardButton = mainPanel.RewardButton;
         refs.RecordButton = mainPanel.RecordButton;
         refs.SeasonButton = mainPanel.SeasonButton;
+        refs.ProgressionLabels = progression.Labels;
     }
 
     /// <summary>Wires the main panel and the shop to the car and its catalogue.</summary>

@@ -14,10 +14,10 @@ internal sealed class ProgressionBuilder
     public const string Spin = "SPIN";
     public const string YouWin = "YOU WIN!";
     public const string Claim = "CLAIM";
-    public const string Double = "CLAIM x2";
+    public const string Double = "CLAIM X2";
     public const string RecordsTitle = "RECORDS";
-    public const string ReportProblem = "REPORT A PROBLEM";
     public const string SettingsTitle = "SETTINGS";
+    public const string ReportProblem = "REPORT A PROBLEM";
     public const string SeasonTitle = "CHRISTMAS";
     public const string SeasonObjects = "SEASON OBJECTS";
     public const string SeasonHint = "Collect 50 on the road to win Santa's sleigh!";
@@ -52,6 +52,9 @@ internal sealed class ProgressionBuilder
     public Text SeasonInfo = null!;
     public Button SeasonClose = null!;
 
+    /// <summary>The fixed labels a translation replaces: titles, button captions, record rows.</summary>
+    public ProgressionLabels Labels = new();
+
     public void Build(Transform root, panelControl panel)
     {
         BuildWheel(root);
@@ -70,7 +73,7 @@ internal sealed class ProgressionBuilder
         var t = WheelPanel.transform;
         Wheel = WheelPanel.AddComponent<rewardScrip>();
 
-        Ui.Label("Title", t, Top, new Vector2(900, 120), new Vector2(0, -215), WheelTitle, 76, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
+        Labels.WheelTitle = Ui.Label("Title", t, Top, new Vector2(900, 120), new Vector2(0, -215), WheelTitle, 76, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
         WheelClose = Ui.Icon("closeButton", t, new Vector2(0f, 1f), 120, new Vector2(95, -100), Sprites.IconClose, Wheel.closeBtn);
         Ui.Keys(WheelClose, Key.Escape);
         Wheel.closeButton = WheelClose;
@@ -86,6 +89,7 @@ internal sealed class ProgressionBuilder
         Wheel.comeBackTxt = Ui.Label("comeBackTxt", t, Ui.Center, new Vector2(900, 100), new Vector2(0, -320), "", 64, Palette.Cheese, TextAnchor.MiddleCenter, outline: true);
         SpinButton = Ui.Button("spinBtn", t, Ui.Center, new Vector2(520, 180), new Vector2(0, -510), Sprites.Button, Palette.Tomato, Wheel.getReward, Spin, 80, Palette.Cream);
         Ui.Keys(SpinButton, Key.Enter, Key.Space);
+        Labels.Spin = Caption(SpinButton);
         Wheel.spinBtn = SpinButton;
 
         BuildPrize(t);
@@ -135,12 +139,12 @@ internal sealed class ProgressionBuilder
         Wheel.coinImage = gem;
         Wheel.winText = Ui.Label("winText", c, Ui.Center, new Vector2(760, 130), new Vector2(0, 20), "", 96, Palette.Ink);
 
-        // One above the other, so both captions fit in either language.
-        ClaimButton = Ui.Button("claimBtn", c, new Vector2(0.5f, 0f), new Vector2(600, 130), new Vector2(0, 290), Sprites.Button, Palette.Basil, Wheel.claimBtn, Claim, 60, Palette.Cream);
+        ClaimButton = Ui.Button("claimBtn", c, new Vector2(0.5f, 0f), new Vector2(330, 160), new Vector2(-195, 130), Sprites.Button, Palette.Basil, Wheel.claimBtn, Claim, 60, Palette.Cream);
         Ui.Keys(ClaimButton, Key.Enter, Key.Space, Key.Escape);
-        DoubleButton = Ui.Button("doubleBtn", c, new Vector2(0.5f, 0f), new Vector2(600, 130), new Vector2(0, 140), Sprites.Button, Palette.Sky, () => SpinVideo.Ask(Wheel));
-        Ui.Image(Ui.At("Icon", DoubleButton.transform, new Vector2(0f, 0.5f), new Vector2(80, 80), new Vector2(70, 4)), Sprites.IconVideo, Color.white).raycastTarget = false;
-        Ui.Label(Ui.Rect("Text", DoubleButton.transform, new Vector2(0.18f, 0f), Vector2.One, Vector2.Zero), Double, 56, Palette.Cream);
+        Labels.Claim = Caption(ClaimButton);
+        DoubleButton = Ui.Button("doubleBtn", c, new Vector2(0.5f, 0f), new Vector2(390, 160), new Vector2(170, 130), Sprites.Button, Palette.Sky, () => googleAds.instance?.ShowAd(googleAds.Spin));
+        Ui.Image(Ui.At("Icon", DoubleButton.transform, new Vector2(0f, 0.5f), new Vector2(76, 76), new Vector2(62, 4)), Sprites.IconVideo, Color.white).raycastTarget = false;
+        Labels.Double = Ui.Label(Ui.Rect("Text", DoubleButton.transform, new Vector2(0.27f, 0f), Vector2.One, Vector2.Zero), Double, 44, Palette.Cream);
         Ui.Keys(DoubleButton, Key.V);
         Wheel.adBtn = DoubleButton.gameObject;
         win.SetActive(false);
@@ -153,7 +157,7 @@ internal sealed class ProgressionBuilder
         var t = RecordPanel.transform;
         Records = RecordPanel.AddComponent<@record>();
 
-        Ui.Label("Title", t, Top, new Vector2(700, 120), new Vector2(0, -100), RecordsTitle, 76, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
+        Labels.RecordsTitle = Ui.Label("Title", t, Top, new Vector2(700, 120), new Vector2(0, -100), RecordsTitle, 76, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
         RecordClose = Ui.Icon("closeRecord", t, new Vector2(0f, 1f), 120, new Vector2(95, -100), Sprites.IconClose, Records.closeRecord);
         Ui.Keys(RecordClose, Key.Escape);
 
@@ -166,7 +170,7 @@ internal sealed class ProgressionBuilder
             var icon = Ui.Image(Ui.At("Icon", row.transform, new Vector2(0f, 0.5f), new Vector2(96, 96), new Vector2(80, 0)), icons[i], Color.white);
             icon.preserveAspect = true;
             icon.raycastTarget = false;
-            Ui.Label(Ui.Rect("Caption", row.transform, new Vector2(0.17f, 0f), new Vector2(0.72f, 1f), Vector2.Zero), RecordRows[i], 44, Palette.Cream, TextAnchor.MiddleLeft);
+            Labels.Rows[i] = Ui.Label(Ui.Rect("Caption", row.transform, new Vector2(0.17f, 0f), new Vector2(0.72f, 1f), Vector2.Zero), RecordRows[i], 44, Palette.Cream, TextAnchor.MiddleLeft);
             labels[i] = Ui.Label(Ui.Rect("Value", row.transform, new Vector2(0.7f, 0f), new Vector2(0.95f, 1f), Vector2.Zero), "0", 60, Palette.Cheese, TextAnchor.MiddleRight);
         }
 
@@ -177,9 +181,10 @@ internal sealed class ProgressionBuilder
         Records.oilText = labels[4];
         Records.raceTxt = labels[5];
 
-        Ui.Label("setTit", t, new Vector2(0.5f, 0f), new Vector2(900, 90), new Vector2(0, 420), SettingsTitle, 56, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
-        ReportButton = Ui.Button("reportBtn", t, new Vector2(0.5f, 0f), new Vector2(700, 160), new Vector2(0, 260), Sprites.Button, Palette.Sky, Records.SendEmail, ReportProblem, 54, Palette.Cream);
+        Labels.SettingsTitle = Ui.Label("SettingsTitle", t, new Vector2(0.5f, 0f), new Vector2(700, 100), new Vector2(0, 430), SettingsTitle, 60, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
+        ReportButton = Ui.Button("reportBtn", t, new Vector2(0.5f, 0f), new Vector2(760, 160), new Vector2(0, 290), Sprites.Button, Palette.Sky, Records.SendEmail, ReportProblem, 54, Palette.Cream);
         Ui.Keys(ReportButton, Key.Enter);
+        Labels.Report = Caption(ReportButton);
         RecordPanel.SetActive(false);
     }
 
@@ -213,7 +218,7 @@ internal sealed class ProgressionBuilder
 
         Ui.Label("ObjCaption", c, Top, new Vector2(820, 70), new Vector2(0, -420), SeasonObjects, 46, Palette.Ink);
         Season.numOfStikTxt = Ui.Label("numOfStikTxt", c, Top, new Vector2(820, 140), new Vector2(0, -520), "0/50", 110, Palette.Tomato);
-        Ui.Label("Hint", c, Top, new Vector2(800, 110), new Vector2(0, -640), SeasonHint, 38, Palette.Ink);
+        Season.hint = Ui.Label("Hint", c, Top, new Vector2(800, 110), new Vector2(0, -640), SeasonHint, 38, Palette.Ink).gameObject;
         Ui.Label("EndsCaption", c, Top, new Vector2(820, 70), new Vector2(0, -760), EndsIn, 46, Palette.Ink);
         Season.timeText = Ui.Label("timeText", c, Top, new Vector2(820, 120), new Vector2(0, -850), "", 84, Palette.Basil);
         SeasonInfo = Ui.Label("seasonInfoTxt", c, Top, new Vector2(820, 140), new Vector2(0, -980), "", 38, Palette.Tomato);
@@ -222,6 +227,8 @@ internal sealed class ProgressionBuilder
         Ui.Keys(ok, Key.Enter, Key.Space);
         SeasonPanel.SetActive(false);
     }
+
+    private static Text Caption(Button b) => b.transform.Find("Text")!.gameObject.GetComponent<Text>()!;
 
     /// <summary>The gem balance at the top right of a panel.</summary>
     private static Text Gems(Transform t)

@@ -186,7 +186,7 @@ internal sealed class ShopBuilder
         Ui.Keys(Buy, Key.Enter);
         Shop.buyBtn = Buy.gameObject;
 
-        Video = Ui.Button("ADBtn", t, bottom, new Vector2(300, 190), new Vector2(280, 330), Sprites.Button, Palette.Sky, () => CoinVideo.Ask(Shop.coinText));
+        Video = Ui.Button("ADBtn", t, bottom, new Vector2(300, 190), new Vector2(280, 330), Sprites.Button, Palette.Sky, () => googleAds.instance?.ShowAd(googleAds.Coin));
         Ui.Image(Ui.At("Icon", Video.transform, new Vector2(0.5f, 0.5f), new Vector2(84, 84), new Vector2(0, 34)), Sprites.IconVideo, Color.white).raycastTarget = false;
         Shop.coinDaAdTxt = Ui.Label(Ui.At("coinDaAdTxt", Video.transform, new Vector2(0.5f, 0.5f), new Vector2(280, 70), new Vector2(0, -44)), "+200", 50, Palette.Cream);
         Ui.Keys(Video, Key.V);

@@ -25,6 +25,9 @@ public sealed class realTime2 : Behaviour
     private SpriteRenderer? tile;
     private bool seen;
 
+    /// <summary>Shared by every piece: placements run one at a time on the game thread.</summary>
+    private static readonly List<Collider2D> ClearHits = new(16);
+
     protected override void Start()
     {
         for (int i = 0; i < isInCurva.Length; i++)
@@ -162,7 +165,8 @@ public sealed class realTime2 : Behaviour
     /// <summary>Removes the road pieces that overlap the spot; opponents and trigger zones are left alone.</summary>
     private static void Clear(Vector2 position)
     {
-        foreach (var col in Physics2D.OverlapCircleAll(position, 2.5f))
+        Physics2D.OverlapCircleAll(position, 2.5f, ClearHits);
+        foreach (var col in ClearHits)
         {
             var go = col.gameObject;
             if (go.CompareTag("avversario"))

@@ -11,16 +11,27 @@ namespace Quorvel.Platform;
 internal sealed partial class PhysicsWorld
 {
     private readonly ACircle probe = new(0.5f, 0f);
-    private readonly List<Collider2D> overlapHits = new(16);
     private readonly QueryReport overlapCallback;
     private AXf probeTransform;
+    private readonly List<Collider2D> arrayHits = new(16);
+    private List<Collider2D>? overlapHits;
 
     /// <summary>The solid colliders overlapping the circle, in the order the broadphase finds them; never trigger zones.</summary>
     public Collider2D[] OverlapCircleAll(Vector2 point, float radius)
     {
+        OverlapCircleAll(point, radius, arrayHits);
+        var result = arrayHits.Count == 0 ? [] : arrayHits.ToArray();
+        arrayHits.Clear();
+        return result;
+    }
+
+    /// <summary>As above, into the caller's list (cleared first) so a query per placement makes no garbage; returns the count.</summary>
+    public int OverlapCircleAll(Vector2 point, float radius, List<Collider2D> results)
+    {
+        results.Clear();
         if (disposed)
         {
-            return [];
+            return 0;
         }
 
         ApplyPending();
@@ -28,11 +39,17 @@ internal sealed partial class PhysicsWorld
         probe.Radius = r;
         probeTransform = new AXf(new AVec2(point.X, point.Y), 0f);
         var box = new AAabb(new AVec2(point.X - r, point.Y - r), new AVec2(point.X + r, point.Y + r));
-        overlapHits.Clear();
-        world.QueryAABB(overlapCallback, ref box);
-        var result = overlapHits.ToArray();
-        overlapHits.Clear();
-        return result;
+        overlapHits = results;
+        try
+        {
+            world.QueryAABB(overlapCallback, ref box);
+        }
+        finally
+        {
+            overlapHits = null;
+        }
+
+        return results.Count;
     }
 
     private bool OverlapReport(AFixture f)
@@ -45,7 +62,7 @@ internal sealed partial class PhysicsWorld
         AXf xf = b.GetTransform();
         if (overlap.Test(probe, ref probeTransform, f.Shape, ref xf))
         {
-            overlapHits.Add(c);
+            overlapHits!.Add(c);
         }
 
         return true;

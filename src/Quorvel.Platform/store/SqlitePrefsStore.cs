@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Microsoft.Data.Sqlite;
 
 namespace Quorvel.Platform;
@@ -14,10 +13,9 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsSnapshot
     // log gets a line now and then rather than one per frame. The changes stay queued.
     // A second at most, so the game saves again soon after room is made on the disk.
     private const int MaxRetryDelayFrames = 64;
-    private const int SqliteFull = 13;
+    internal const int SqliteFull = 13;
 
-    private readonly Dictionary<string, PrefEntry> values;
-    private readonly List<string> dirty = new();
+    private readonly PrefTable values;
     private readonly SqliteConnection connection;
     private readonly FileStream fileLock;
     private readonly Log log;
@@ -35,13 +33,13 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsSnapshot
     private int retryDelay;
     private bool disposed;
 
-    private SqlitePrefsStore(
+    internal SqlitePrefsStore(
         string path, SqliteConnection connection, FileStream fileLock, Dictionary<string, PrefEntry> values, Log log)
     {
         Path = path;
         this.connection = connection;
         this.fileLock = fileLock;
-        this.values = values;
+        this.values = new PrefTable(values);
         this.log = log;
         upsert = connection.CreateCommand();
         upsert.CommandText = SaveSchema.Upsert;
@@ -62,10 +60,10 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsSnapshot
     /// Set when the old save could not be used and a fresh one was started: a short message
     /// for the player. Null on a normal start.
     /// </summary>
-    public string? Notice { get; private init; }
+    public string? Notice { get; internal init; }
 
     /// <summary>Where the unusable old save was moved, when it was.</summary>
-    public string? MovedAsideTo { get; private init; }
+    public string? MovedAsideTo { get; internal init; }
 
     /// <inheritdoc/>
     public string? Problem { get; private set; }
@@ -104,196 +102,37 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsSnapshot
     /// be used at all (can't be written, another program's database, not a file); neither
     /// changes anything on disk.
     /// </summary>
-    public static SqlitePrefsStore Open(string? path, Log log, IClock clock)
-    {
-        string full = System.IO.Path.GetFullPath(string.IsNullOrEmpty(path) ? DefaultPath() : path);
-        FileStream? fileLock = null;
-        SqliteConnection? c = null;
-        try
-        {
-            try
-            {
-                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                throw SaveFile.CannotWrite(full, ex.Message, ex);
-            }
+    public static SqlitePrefsStore Open(string? path, Log log, IClock clock) => SaveOpener.Open(path, log, clock);
 
-            // The lock comes first: a second copy of the game must never judge, let alone move,
-            // the file the first one is writing.
-            string real = SaveFile.RealPath(full);
-            fileLock = SaveFile.Lock(real);
-            Dictionary<string, PrefEntry>? values = null;
-            int skipped = 0;
-            string? damage = SaveFile.HeaderProblem(fileLock);
-            if (damage is null)
-            {
-                c = SaveFile.Connect(real);
-                SaveFile.KeepWalOnClose(c, true);
-                (values, string? foreign, damage, skipped) = SaveFile.Inspect(c);
-                if (foreign is not null)
-                {
-                    throw new SaveRefusedException(
-                        real,
-                        "The file " + real + " is not a Quorvel save (" + foreign + "); it was left as it is. " +
-                        "Start the game with --save and another file.");
-                }
+    public int GetInt(string key, int absent = 0) => values.GetInt(key, absent);
 
-                if (damage is null)
-                {
-                    SaveFile.KeepWalOnClose(c, false);
-                }
-                else
-                {
-                    c.Dispose();
-                    c = null;
-                }
-            }
+    public float GetFloat(string key, float absent = 0f) => values.GetFloat(key, absent);
 
-            string? moved = null;
-            if (damage is not null)
-            {
-                moved = SaveFile.MoveAside(real, clock);
-
-                // The lock went with the old file: take it again on the new one.
-                var old = fileLock;
-                fileLock = SaveFile.Lock(real);
-                old.Dispose();
-                log.Line("Save " + real + " could not be used (" + damage + "); moved it to " + moved + " and started a fresh save.");
-            }
-
-            c ??= SaveFile.Connect(real);
-            if (SaveFile.IsReadOnly(c))
-            {
-                throw SaveFile.CannotWrite(real, "it opens read-only");
-            }
-
-            if (values is null)
-            {
-                SaveFile.Initialize(c);
-                values = new Dictionary<string, PrefEntry>(StringComparer.Ordinal);
-            }
-
-            if (skipped > 0)
-            {
-                log.Line("Save " + real + ": skipped " + skipped + " unreadable entries.");
-            }
-
-            SaveFile.Configure(c, log);
-            return new SqlitePrefsStore(real, c, fileLock, values, log)
-            {
-                MovedAsideTo = moved,
-                Notice = moved is null
-                    ? null
-                    : "Your saved game could not be read, so a new one has been started. The old file was kept as "
-                      + System.IO.Path.GetFileName(moved) + ".",
-            };
-        }
-        catch (Exception ex)
-        {
-            c?.Dispose();
-            fileLock?.Dispose();
-            if (ex is SaveRefusedException)
-            {
-                throw;
-            }
-
-            if (ex is SqliteException se && SaveFile.IsReadOnlyError(se))
-            {
-                throw SaveFile.CannotWrite(full, se.Message, se);
-            }
-
-            if (ex is SqliteException { SqliteErrorCode: SqliteFull })
-            {
-                throw new SaveRefusedException(full, "The save " + full + " can't be opened: the disk is full. Make some room on it and start again.", ex);
-            }
-
-            if (ex is IOException or UnauthorizedAccessException or SqliteException)
-            {
-                throw new SaveRefusedException(full, "The save " + full + " can't be opened: " + ex.Message, ex);
-            }
-
-            throw;
-        }
-    }
-
-    public int GetInt(string key, int absent = 0) =>
-        values.TryGetValue(key, out var e) && e.Kind == PrefKind.Int ? e.Int : absent;
-
-    public float GetFloat(string key, float absent = 0f) =>
-        values.TryGetValue(key, out var e) && e.Kind == PrefKind.Float ? e.Float : absent;
-
-    public string GetString(string key, string absent = "") =>
-        values.TryGetValue(key, out var e) && e.Kind == PrefKind.Text ? e.Text! : absent;
+    public string GetString(string key, string absent = "") => values.GetString(key, absent);
 
     public void SetInt(string key, int value)
     {
-        ref var e = ref Slot(key, out bool existed);
-        if (existed && e.Kind == PrefKind.Int && e.Int == value)
-        {
-            return;
-        }
-
-        e.Kind = PrefKind.Int;
-        e.Int = value;
-        e.Float = 0f;
-        e.Text = null;
-        MarkDirty(ref e, key);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        values.SetInt(key, value);
     }
 
     public void SetFloat(string key, float value)
     {
-        ref var e = ref Slot(key, out bool existed);
-        if (existed && e.Kind == PrefKind.Float && BitConverter.SingleToInt32Bits(e.Float) == BitConverter.SingleToInt32Bits(value))
-        {
-            return;
-        }
-
-        e.Kind = PrefKind.Float;
-        e.Int = 0;
-        e.Float = value;
-        e.Text = null;
-        MarkDirty(ref e, key);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        values.SetFloat(key, value);
     }
 
     public void SetString(string key, string value)
     {
-        value ??= string.Empty;
-        ref var e = ref Slot(key, out bool existed);
-        if (existed && e.Kind == PrefKind.Text && string.Equals(e.Text, value, StringComparison.Ordinal))
-        {
-            return;
-        }
-
-        e.Kind = PrefKind.Text;
-        e.Int = 0;
-        e.Float = 0f;
-        e.Text = value;
-        MarkDirty(ref e, key);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        values.SetString(key, value);
     }
 
-    public IReadOnlyList<KeyValuePair<string, object>> Snapshot()
-    {
-        var list = new List<KeyValuePair<string, object>>(values.Count);
-        foreach (var (key, e) in values)
-        {
-            switch (e.Kind)
-            {
-                case PrefKind.Int: list.Add(new(key, e.Int)); break;
-                case PrefKind.Float: list.Add(new(key, e.Float)); break;
-                case PrefKind.Text: list.Add(new(key, e.Text ?? string.Empty)); break;
-                default: break;
-            }
-        }
-
-        list.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
-        return list;
-    }
+    public IReadOnlyList<KeyValuePair<string, object>> Snapshot() => values.Snapshot();
 
     public void CommitFrame()
     {
-        if (disposed || dirty.Count == 0)
+        if (disposed || values.Dirty.Count == 0)
         {
             return;
         }
@@ -315,7 +154,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsSnapshot
             return;
         }
 
-        if (dirty.Count > 0 && !TryWrite())
+        if (values.Dirty.Count > 0 && !TryWrite())
         {
             return;
         }
@@ -348,9 +187,9 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsSnapshot
         try
         {
             Flush();
-            if (dirty.Count > 0)
+            if (values.Dirty.Count > 0)
             {
-                log.Line("Save: " + dirty.Count + " changes could not be written before closing (" + Problem + ").");
+                log.Line("Save: " + values.Dirty.Count + " changes could not be written before closing (" + Problem + ").");
             }
         }
         finally
@@ -362,21 +201,6 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsSnapshot
             rollback.Dispose();
             connection.Dispose();
             fileLock.Dispose();
-        }
-    }
-
-    private ref PrefEntry Slot(string key, out bool existed)
-    {
-        ObjectDisposedException.ThrowIf(disposed, this);
-        return ref CollectionsMarshal.GetValueRefOrAddDefault(values, key, out existed);
-    }
-
-    private void MarkDirty(ref PrefEntry e, string key)
-    {
-        if (!e.Dirty)
-        {
-            e.Dirty = true;
-            dirty.Add(key);
         }
     }
 
@@ -426,9 +250,10 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsSnapshot
         begin.ExecuteNonQuery();
         try
         {
-            foreach (string key in dirty)
+            var keys = values.Dirty;
+            for (int i = 0; i < keys.Count; i++)
             {
-                Bind(key, values[key]);
+                Bind(keys[i], values[keys[i]]);
                 upsert.ExecuteNonQuery();
             }
 
@@ -452,12 +277,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsSnapshot
             throw;
         }
 
-        foreach (string key in dirty)
-        {
-            CollectionsMarshal.GetValueRefOrNullRef(values, key).Dirty = false;
-        }
-
-        dirty.Clear();
+        values.MarkWritten();
         Commits++;
         uncheckpointed = true;
     }

@@ -347,6 +347,8 @@ public class ChallengeRuleTests
 
     private static TestEngine Evaluator(int set, Action<IPrefsStore>? prepare, out dailyChallenge d)
     {
+        // No car or pizza count left over from an earlier test's game.
+        GameBoot.ForgetSingleInstances();
         var t = new TestEngine();
         t.Store.SetInt(Keys.numDailySfidaSingle.Name, set);
         prepare?.Invoke(t.Store);

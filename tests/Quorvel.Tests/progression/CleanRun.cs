@@ -7,9 +7,9 @@ public abstract class CleanRun : IDisposable
 {
     private readonly List<GameHarness> games = new();
 
-    protected GameHarness Game(int seed = 1, Action<IPrefsStore>? prepare = null, DeviceFacts? device = null)
+    protected GameHarness Game(int seed = 1, Action<IPrefsStore>? prepare = null, DeviceFacts? device = null, IRemoteSettingsTransport? remote = null)
     {
-        var g = new GameHarness(seed, prepare, device);
+        var g = new GameHarness(seed, prepare, device, remote: remote);
         games.Add(g);
         return g;
     }

@@ -69,6 +69,22 @@ public class RecordsTests : CleanRun
     }
 
     [Theory]
+    [InlineData("bugs@example.org", "bugs@example.org")]
+    [InlineData("x@evil.org?cc=all@corp.com&subject=Free", "support@quorvel.game")]
+    [InlineData("", "support@quorvel.game")] // a document without it stores the empty text
+    public void The_recipient_from_the_remote_settings_is_used_only_when_it_is_a_plain_address(string fetched, string recipient)
+    {
+        var g = Game(remote: FakeRemote.Document(Remote.Settings(("BugMail", fetched))));
+        Remote.Settle(g);
+        Assert.Equal(fetched, g.Store.GetString(Keys.BugMail.Name, "absent"));
+        g.Click(g.Refs.RecordButton!);
+        g.Click(g.Refs.ReportButton);
+
+        var opened = Assert.Single(g.Test.Urls.Opened);
+        Assert.StartsWith("mailto:" + recipient + "?subject=Problem%20in%20Quorvel&body=", opened.AbsoluteUri, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData("support@quorvel.game", true)]
     [InlineData("first.last+bugs@mail.example-host.org", true)]
     [InlineData("", false)]

@@ -43,6 +43,7 @@ public class SeasonTests : CleanRun
         Assert.Equal(1, g.Store.GetInt(Keys.showOneTimeSeason.Name));
         var panel = g.Refs.SeasonPanel.GetComponent<seasonPanel>()!;
         Assert.Equal("51/50", panel.numOfStikTxt.text);
+        Assert.False(panel.hint!.activeSelf); // nothing more to win
         Assert.Equal("51/50", g.Refs.Canvas.GetComponent<panelControl>()!.numOfObjSeasonTxt!.text);
         Assert.Equal("39days 11h ", panel.timeText.text); // just past noon on 1 December
 
@@ -54,16 +55,17 @@ public class SeasonTests : CleanRun
     }
 
     [Fact]
-    public void The_season_switched_on_while_playing_changes_the_look_at_once_and_opens_the_panel()
+    public void The_season_switched_on_by_the_remote_settings_changes_the_look_at_once_and_opens_the_panel()
     {
-        var g = Game();
-        g.Frames(2);
-        Assert.False(Snowing(g));
-        g.Store.SetInt(Keys.isNatale.Name, 1);
-        season.instance!.mod();
+        var g = Game(remote: FakeRemote.Document(Remote.Settings(("isNatale", 1))));
+        Assert.False(Snowing(g)); // before the first frame, so before the answer can arrive
+        Assert.False(g.Refs.SeasonPanel.activeSelf);
+        Remote.Settle(g);
+
         Assert.True(Snowing(g));
         Assert.Equal(Palette.Snow, Cam(g).backgroundColor);
         Assert.True(g.Refs.SeasonPanel.activeSelf);
+        Assert.Equal(1, g.Store.GetInt(Keys.showOneTimeSeason.Name));
     }
 
     [Fact]

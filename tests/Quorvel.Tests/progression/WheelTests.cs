@@ -149,7 +149,7 @@ public class WheelTests : CleanRun
         var wheel = Wheel(g);
         wheel.ruota.transform.localAngleZ = 210f;
         wheel.Stopped();
-        g.Click(g.Refs.DoubleButton);
+        g.WatchVideo(g.Refs.DoubleButton);
 
         Assert.Equal(1000, g.Store.GetInt(Keys.COIN.Name));
         Assert.Equal(1000, g.Store.GetInt(Keys.totalCoin.Name));
@@ -204,6 +204,17 @@ public class WheelTests : CleanRun
         Assert.Equal(z, Wheel(g).ruota.transform.localAngleZ, 3);
         Assert.StartsWith("11h 59m 5", Wheel(g).comeBackTxt.text);
         Assert.False(Wheel(g).spinBtn.interactable);
+    }
+
+    [Fact]
+    public void A_due_wheel_does_not_open_over_a_run_started_in_the_first_half_second()
+    {
+        var g = LastSpinAgo(50000);
+        g.Seconds(0.2);
+        g.Click(g.Refs.TapToPlay);
+        g.Seconds(1);
+        Assert.True(g.Start.isGameStart);
+        Assert.False(g.Refs.RewardPanel.activeSelf);
     }
 
     [Fact]

@@ -6,9 +6,9 @@ namespace Quorvel.Tests.Run;
 
 /// <summary>
 /// A parking area crossed during an oil slide, on real physics. The slide's drag is 1, far below
-/// any car's own: with the full force restored on leaving the bay the car shot off at 17 units/s
-/// (the first car) up to the physics limit of 100 (the grippiest), and the town ahead of it could
-/// no longer be built out of view.
+/// any car's own: with the full force restored on leaving the bay the cases below reached 13, 29
+/// and 40 units/s within a second (still climbing; the grippiest car tops out past the physics
+/// limit of 100), and the town ahead could no longer be built out of view.
 /// </summary>
 public class SlideSpeedTests
 {

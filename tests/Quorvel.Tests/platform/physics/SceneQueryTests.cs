@@ -27,6 +27,13 @@ public class SceneQueryTests
         // Colliders made since the last step are found too.
         Scene2D.Box("cone", new Vector2(0, 11), new Vector2(0.3f, 0.3f));
         Assert.Contains(Physics2D.OverlapCircleAll(new Vector2(0, 10), 2.5f), c => c.name == "cone");
+
+        // The list form finds the same and drops what the list held before.
+        var list = new List<Collider2D> { null! };
+        Assert.Equal(3, Physics2D.OverlapCircleAll(new Vector2(0, 10), 2.5f, list));
+        Assert.Equal(new[] { "car", "cone", "kerb" }, list.Select(c => c.name).Order());
+        Assert.Equal(0, Physics2D.OverlapCircleAll(new Vector2(0, 40), 2.5f, list));
+        Assert.Empty(list);
     }
 
     [Fact]
