@@ -29,6 +29,9 @@ internal static class Usage
           --scenario FILE          play the timed steps of FILE (taps, keys, steering, clock moves);
                                    a failed step stops the game with exit code 1
           --clock DATE-TIME        the device clock at start, local time (2026-12-24T18:30:00)
+          --ads-fail               the rewarded videos fail to load (testing the game without them)
+          --games-service URL      leaderboards on the game's server (http or https) instead of the save
+          --sign-in-fail           the local leaderboards refuse sign-in (testing)
           --help                   show this text
 
         Keys: arrows or A/D steer, Space/Enter confirm, P or Esc pause; closing the window quits.

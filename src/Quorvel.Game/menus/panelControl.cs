@@ -92,7 +92,8 @@ public sealed class panelControl : Behaviour
         ApplyAudio();
         showCoins();
 
-        if (Keys.isTutorial.Get() == 1)
+        // Builds without a tutorial stored "isTutorial" 0 having shown nothing: their players see it once too.
+        if (Keys.isTutorial.Get() == 1 || Keys.tutorialShown.Get() == 0)
         {
             showTutorial();
             Keys.isTutorial.Set(0);
@@ -188,6 +189,7 @@ public sealed class panelControl : Behaviour
         if (TutorialPanelPref is not null)
         {
             Instantiate(TutorialPanelPref, transform);
+            Keys.tutorialShown.Set(1);
         }
     }
 

@@ -35,6 +35,8 @@ internal sealed class MenuBuilder
 
     public ProgressionBuilder Progression => progression;
 
+    public ShopBuilder ShopUi => shopPanel;
+
     public void Build(SceneRefs refs)
     {
         Canvas = new GameObject("Canvas");
@@ -221,7 +223,7 @@ internal sealed class MenuBuilder
         Ui.Label("RecordCaption", card.transform, Top, new Vector2(380, 70), new Vector2(190, -250), "BEST", 46, Palette.Ink);
         Lose.recordText = Ui.Label("recordText", card.transform, Top, new Vector2(380, 130), new Vector2(190, -340), "0", 110, Palette.Cheese);
 
-        var ad = Ui.Button("adBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(640, 170), new Vector2(0, -80), Sprites.Button, Palette.Basil, () => SecondChance.Ask(Lose), "WATCH A VIDEO", 52, Palette.Cream);
+        var ad = Ui.Button("adBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(640, 170), new Vector2(0, -80), Sprites.Button, Palette.Basil, () => googleAds.instance?.ShowAd(googleAds.Restart), "WATCH A VIDEO", 52, Palette.Cream);
         Ui.Label("SecondChanceTitle", ad.transform, Top, new Vector2(800, 90), new Vector2(0, 90), "SECOND CHANCE?", 60, Palette.Ink);
         var noThanks = Ui.Button("NoThanksBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(480, 120), new Vector2(0, -290), Sprites.Button, Palette.Ink, Lose.noThanks, "NO THANKS", 46, Palette.Cream);
         Ui.Keys(noThanks, Key.Space, Key.Enter, Key.Escape);

@@ -31,6 +31,12 @@ public sealed class SceneRefs
 
     public Button NoThanksButton { get; internal set; } = null!;
 
+    public videoCard VideoCard { get; internal set; } = null!;
+
+    public leaderboardScreen Leaderboard { get; internal set; } = null!;
+
+    public Button LeaderboardButton { get; internal set; } = null!;
+
     public GameObject SteeringPanel { get; internal set; } = null!;
 
     public Button SteeringButton { get; internal set; } = null!;

@@ -22,5 +22,8 @@ public enum Key
     W,
     R,
     N,
+
+    /// <summary>Opens the leaderboard (L, the gamepad's d-pad up).</summary>
+    L,
     Count,
 }

@@ -430,7 +430,7 @@ public sealed class ShopTests : Progression.CleanRun
         });
         var shop = Open(g);
         Assert.Equal("+350", shop.coinDaAdTxt.text);
-        g.Click(g.Refs.VideoButton);
+        g.WatchVideo(g.Refs.VideoButton);
         Assert.Equal((360, 360), (g.Store.GetInt(Keys.COIN.Name), g.Store.GetInt(Keys.totalCoin.Name)));
         Assert.Equal("360", shop.coinText.text);
     }
