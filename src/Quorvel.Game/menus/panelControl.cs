@@ -93,7 +93,8 @@ public sealed class panelControl : Behaviour
         ApplyAudio();
         showCoins();
 
-        if (Keys.isTutorial.Get() == 1)
+        // Builds without a tutorial stored "isTutorial" 0 having shown nothing: their players see it once too.
+        if (Keys.isTutorial.Get() == 1 || Keys.tutorialShown.Get() == 0)
         {
             showTutorial();
             Keys.isTutorial.Set(0);
@@ -190,6 +191,7 @@ public sealed class panelControl : Behaviour
         if (TutorialPanelPref is not null)
         {
             Instantiate(TutorialPanelPref, transform);
+            Keys.tutorialShown.Set(1);
         }
     }
 
