@@ -36,7 +36,7 @@ internal static class Usage
           --help                   show this text
 
         Keys: arrows or A/D steer, Space/Enter confirm, P or Esc pause; closing the window quits.
-        Menus: S opens the shop, M switches the sound; in the shop arrows, A/D or the wheel scroll,
+        Menus: S opens the shop, M switches the sound, G switches race mode (from a record of 5); in the shop arrows, A/D or the wheel scroll,
         Enter buys, V watches a video, Esc closes.
         Exit codes: 0 done; 1 an error while running (errors logged during the run, a screenshot
         that could not be saved, a failed scenario step); 2 could not start (a bad command line,

@@ -32,7 +32,7 @@ public sealed class TranslateTests
     ];
 
     /// <summary>Entries whose panel is not in the scene yet.</summary>
-    private static readonly string[] NotBuiltYet = ["claimGara"];
+    private static readonly string[] NotBuiltYet = [];
 
     private static translateManager Manager(GameHarness g) => g.Refs.Canvas.transform.Find("translateManager")!.gameObject.GetComponent<translateManager>()!;
 
