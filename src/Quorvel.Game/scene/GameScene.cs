@@ -13,6 +13,8 @@ public static class GameScene
         var menu = new MenuBuilder();
         menu.Build(refs);
         Wire(world, menu, refs);
+        menu.Panel.TutorialPanelPref = TutorialTemplate.Build();
+        LabelWiring.Build(menu.Canvas.transform, refs);
         SceneRefs.Current = refs;
     }
 

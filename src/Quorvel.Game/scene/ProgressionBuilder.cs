@@ -130,14 +130,14 @@ internal sealed class ProgressionBuilder
 
         Wheel.PS = burst;
 
-        var card = Ui.At("Card", win.transform, Ui.Center, new Vector2(820, 760), new Vector2(0, 40));
+        var card = Ui.At("Card", win.transform, Ui.Center, new Vector2(820, 900), new Vector2(0, 40));
         Ui.Image(card, Sprites.Panel, Palette.Cream);
         var c = card.transform;
         Ui.Label("Title", c, Top, new Vector2(760, 130), new Vector2(0, -100), YouWin, 84, Palette.Tomato);
-        var gem = Ui.At("coinImage", c, Ui.Center, new Vector2(150, 150), new Vector2(0, 90));
+        var gem = Ui.At("coinImage", c, Ui.Center, new Vector2(150, 150), new Vector2(0, 160));
         Ui.Image(gem, Sprites.IconGem, Color.white).raycastTarget = false;
         Wheel.coinImage = gem;
-        Wheel.winText = Ui.Label("winText", c, Ui.Center, new Vector2(760, 130), new Vector2(0, -50), "", 96, Palette.Ink);
+        Wheel.winText = Ui.Label("winText", c, Ui.Center, new Vector2(760, 130), new Vector2(0, 20), "", 96, Palette.Ink);
 
         ClaimButton = Ui.Button("claimBtn", c, new Vector2(0.5f, 0f), new Vector2(330, 160), new Vector2(-195, 130), Sprites.Button, Palette.Basil, Wheel.claimBtn, Claim, 60, Palette.Cream);
         Ui.Keys(ClaimButton, Key.Enter, Key.Space, Key.Escape);

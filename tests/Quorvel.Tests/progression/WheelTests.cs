@@ -10,7 +10,13 @@ public class WheelTests : CleanRun
     /// <summary>A later load (tutorial seen) with the last spin that many seconds before now.</summary>
     private GameHarness LastSpinAgo(long seconds, DeviceFacts? device = null)
     {
-        var g = Game(prepare: s => s.SetInt(Keys.isTutorial.Name, 0), device: device);
+        var g = Game(
+            prepare: s =>
+            {
+                s.SetInt(Keys.isTutorial.Name, 0);
+                s.SetInt(Keys.tutorialShown.Name, 1);
+            },
+            device: device);
         g.Store.SetString(Keys.dayReward.Name, TimeStamp.Format(g.Test.Clock.NowTicks - (seconds * TimeStamp.TicksPerSecond)));
         return g;
     }

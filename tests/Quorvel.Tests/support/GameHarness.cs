@@ -7,11 +7,24 @@ namespace Quorvel.Tests;
 /// <summary>The real game scene on a headless engine: build, step, press, look.</summary>
 public sealed class GameHarness : IDisposable
 {
-    public GameHarness(int seed = 1, Action<IPrefsStore>? prepare = null, DeviceFacts? device = null, IPrefsStore? store = null, IRemoteSettingsTransport? remote = null, Action<EngineOptions>? configure = null)
+    /// <summary>
+    /// The first load's tutorial is an empty stand-in unless a test asks for the real one
+    /// (withTutorial), so tests of other panels are not covered by it; the keys go as they would.
+    /// </summary>
+    public GameHarness(int seed = 1, Action<IPrefsStore>? prepare = null, DeviceFacts? device = null, IPrefsStore? store = null, IRemoteSettingsTransport? remote = null, Action<EngineOptions>? configure = null, bool withTutorial = false)
     {
         Test = new TestEngine(seed, store, device, remote, configure);
         prepare?.Invoke(Test.Store);
         GameBoot.Start(Test.Engine);
+        if (!withTutorial)
+        {
+            Refs.Canvas.GetComponent<panelControl>()!.TutorialPanelPref = new Template("tutorial", () =>
+            {
+                var stand = new GameObject("tutorial");
+                stand.SetActive(false);
+                return stand;
+            });
+        }
     }
 
     public TestEngine Test { get; }
