@@ -14,6 +14,9 @@ public sealed class challengePanel : Behaviour
 {
     public const int Price = 100;
 
+    /// <summary>The wait between a settled set and the next, in seconds (16 hours).</summary>
+    public const float RenewalSeconds = 57600f;
+
     /// <summary>The engine's standard grey: a settled slot, and the button of an unmet challenge.</summary>
     public static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
 
@@ -41,8 +44,7 @@ public sealed class challengePanel : Behaviour
     public dailyChallenge? dailyChallenge;
     public Color normalColor = Color.white;
 
-    /// <summary>The wait between a settled set and the next, in seconds (16 hours).</summary>
-    public float secondTimer = 57600f;
+    public float secondTimer = RenewalSeconds;
 
     /// <summary>The colour of a CLAIM button, so a slot met after it showed SKIP is not left grey.</summary>
     public Color claimColor = Color.white;
