@@ -69,9 +69,15 @@ public sealed class LocalGamesService : IGamesService
             }
 
             string key = LocalBoard.KeyOf(board);
-            var entries = LocalBoard.Parse(engine.Store.GetString(key));
+            string stored = engine.Store.GetString(key);
+            var entries = LocalBoard.Parse(stored);
             LocalBoard.Add(entries, score, engine.Clock.NowTicks);
-            engine.Store.SetString(key, LocalBoard.Format(entries));
+            string updated = LocalBoard.Format(entries);
+            if (updated != stored)
+            {
+                engine.Store.SetString(key, updated);
+            }
+
             done(true);
         });
     }
