@@ -56,9 +56,20 @@ internal sealed class MenuBuilder
         BuildCrash(root, refs);
         BuildSteering(root, refs);
         BuildMainPanel(root, refs);
+        BuildRace(root, refs);
         refs.NoticeLabel = Ui.Label("Notice", root, Bottom, new Vector2(1000, 160), new Vector2(0, 120), "", 36, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
         refs.NoticeLabel.gameObject.AddComponent<NoticeBanner>();
         BuildSaveWarning(root, refs);
+    }
+
+    private void BuildRace(Transform root, SceneRefs refs)
+    {
+        var race = new RaceBuilder();
+        race.Build(root, Panel);
+        refs.TragPanel = race.TragPanel;
+        refs.RaceContinueButton = race.Continue;
+        refs.RaceDoubleButton = race.Double;
+        refs.MultiButton = Start.MultiBtn;
     }
 
     private static void BuildSaveWarning(Transform root, SceneRefs refs)
@@ -139,6 +150,7 @@ internal sealed class MenuBuilder
 
         var multi = Ui.Icon("MultiBtn", panel.transform, BottomLeft, 170, new Vector2(140, 190), Sprites.IconRace, () => panelControl.This?.spowMulti());
         Start.MultiBtn = multi;
+        Ui.Keys(multi, Key.G);
         var lockImage = Ui.At("Lock", multi.transform, new Vector2(1f, 1f), new Vector2(80, 80), new Vector2(-14, -14));
         Ui.Image(lockImage, Sprites.IconLock, Color.white);
         lockImage.GetComponent<Image>()!.raycastTarget = false;

@@ -103,6 +103,16 @@ public sealed class SceneRefs
 
     public Button? SeasonButton { get; internal set; }
 
+    /// <summary>The race-mode switch on the start panel.</summary>
+    public Button MultiButton { get; internal set; } = null!;
+
+    /// <summary>The race result panel and its buttons.</summary>
+    public GameObject TragPanel { get; internal set; } = null!;
+
+    public Button RaceContinueButton { get; internal set; } = null!;
+
+    public Button RaceDoubleButton { get; internal set; } = null!;
+
     /// <summary>The wheel's and the records panel's fixed labels.</summary>
     public ProgressionLabels ProgressionLabels { get; internal set; } = null!;
 }
