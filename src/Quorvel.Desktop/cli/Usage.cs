@@ -36,8 +36,10 @@ internal static class Usage
           --help                   show this text
 
         Keys: arrows or A/D steer, Space/Enter confirm, P or Esc pause; closing the window quits.
-        Menus: S opens the shop, M switches the sound, G switches race mode (from a record of 5); in the shop arrows, A/D or the wheel scroll,
-        Enter buys, V watches a video, Esc closes.
+        Menus: S opens the shop, L the leaderboard, M switches the sound, G race mode (from a
+        record of 5); in the shop arrows, A/D or the wheel scroll, Enter buys, V watches a video,
+        Esc closes. A video card closes with Esc (before its countdown ends: no reward) or Enter
+        once the reward is earned.
         Exit codes: 0 done; 1 an error while running (errors logged during the run, a screenshot
         that could not be saved, a failed scenario step); 2 could not start (a bad command line,
         a bad scenario file, no display, a save that is in use, can't be written or is not a

@@ -26,7 +26,7 @@ internal static class LabelWiring
 
         t.SecondChance = Label(refs.SecondChanceButton?.transform, "SecondChanceTitle");
         t.NoThanks = Caption(refs.NoThanksButton);
-        t.claimGara = Caption(Deep(canvas, "claimGara")?.gameObject.GetComponent<Button>());
+        t.claimGara = Caption(refs.RaceDoubleButton);
         t.challengTit = refs.ChallengeTitle;
         t.exit = Caption(Deep(refs.PausePanel?.transform, "Exit")?.gameObject.GetComponent<Button>());
         t.resume = Caption(refs.ResumeButton);

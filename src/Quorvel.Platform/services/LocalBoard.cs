@@ -40,9 +40,9 @@ public static class LocalBoard
         return list;
     }
 
-    public static string Format(List<(long Score, long Ticks)> entries)
+    public static string Format(List<(long Score, long Ticks)> entries, StringBuilder? reuse = null)
     {
-        var sb = new StringBuilder();
+        var sb = reuse?.Clear() ?? new StringBuilder();
         foreach (var (score, ticks) in entries)
         {
             sb.Append(score.ToString(CultureInfo.InvariantCulture)).Append(',').Append(ticks.ToString(CultureInfo.InvariantCulture)).Append(';');
@@ -51,21 +51,34 @@ public static class LocalBoard
         return sb.ToString();
     }
 
-    /// <summary>Adds a score posted at local time <paramref name="nowTicks"/>.</summary>
-    public static void Add(List<(long Score, long Ticks)> entries, long score, long nowTicks)
+    /// <summary>Adds a score posted at local time <paramref name="nowTicks"/>; false when the board stays as it was.</summary>
+    public static bool Add(List<(long Score, long Ticks)> entries, long score, long nowTicks)
     {
-        if (score <= 0 || entries.Exists(e => e.Score == score))
+        if (score <= 0)
         {
-            return;
+            return false;
         }
 
         long day = new DateTime(nowTicks).Date.Ticks;
-        int today = entries.FindIndex(e => new DateTime(e.Ticks).Date.Ticks == day);
+        int today = -1;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            if (entries[i].Score == score)
+            {
+                return false;
+            }
+
+            if (new DateTime(entries[i].Ticks).Date.Ticks == day)
+            {
+                today = i;
+            }
+        }
+
         if (today >= 0)
         {
             if (entries[today].Score > score)
             {
-                return;
+                return false;
             }
 
             entries.RemoveAt(today);
@@ -77,6 +90,8 @@ public static class LocalBoard
         {
             entries.RemoveRange(Kept, entries.Count - Kept);
         }
+
+        return true;
     }
 
     private static void Order(List<(long Score, long Ticks)> list) =>

@@ -11,6 +11,8 @@ public sealed class LocalGamesService : IGamesService
     public const string PlayerIdKey = "gamesPlayerId";
 
     private readonly Engine engine;
+    private readonly Dictionary<string, Kept> boards = new(StringComparer.Ordinal);
+    private readonly System.Text.StringBuilder text = new();
     private GamesUser user = GamesUser.Nobody;
 
     public LocalGamesService(Engine engine)
@@ -68,10 +70,27 @@ public sealed class LocalGamesService : IGamesService
                 return;
             }
 
-            string key = LocalBoard.KeyOf(board);
-            var entries = LocalBoard.Parse(engine.Store.GetString(key));
-            LocalBoard.Add(entries, score, engine.Clock.NowTicks);
-            engine.Store.SetString(key, LocalBoard.Format(entries));
+            // The board read last time is kept while the save holds the same text: the same best
+            // posted after every delivery then costs nothing.
+            if (!boards.TryGetValue(board, out var kept))
+            {
+                kept = new Kept(LocalBoard.KeyOf(board));
+                boards.Add(board, kept);
+            }
+
+            string stored = engine.Store.GetString(kept.Key);
+            if (!string.Equals(stored, kept.Text, StringComparison.Ordinal))
+            {
+                kept.Entries = LocalBoard.Parse(stored);
+                kept.Text = stored;
+            }
+
+            if (LocalBoard.Add(kept.Entries, score, engine.Clock.NowTicks))
+            {
+                kept.Text = LocalBoard.Format(kept.Entries, text);
+                engine.Store.SetString(kept.Key, kept.Text);
+            }
+
             done(true);
         });
     }
@@ -117,5 +136,14 @@ public sealed class LocalGamesService : IGamesService
         }
 
         return new GamesBoard(board, list, list.Count > 0 ? list[0] : null);
+    }
+
+    private sealed class Kept(string key)
+    {
+        public string Key { get; } = key;
+
+        public string? Text { get; set; }
+
+        public List<(long Score, long Ticks)> Entries { get; set; } = new();
     }
 }

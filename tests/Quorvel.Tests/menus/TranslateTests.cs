@@ -31,9 +31,6 @@ public sealed class TranslateTests
         ("resume", t => t.resume, "RIPRENDI"),
     ];
 
-    /// <summary>Entries whose panel is not in the scene yet.</summary>
-    private static readonly string[] NotBuiltYet = [];
-
     private static translateManager Manager(GameHarness g) => g.Refs.Canvas.transform.Find("translateManager")!.gameObject.GetComponent<translateManager>()!;
 
     private static GameHarness Game(SystemLanguage language) => new(device: new DeviceFacts { systemLanguage = language });
@@ -43,12 +40,12 @@ public sealed class TranslateTests
     {
         using var g = Game(SystemLanguage.Italian);
         var t = Manager(g);
-        Assert.All(Entries.Where(e => !NotBuiltYet.Contains(e.Entry)), e => Assert.True(e.Label(t) is not null, e.Entry + " has no label"));
+        Assert.All(Entries, e => Assert.True(e.Label(t) is not null, e.Entry + " has no label"));
         Assert.Contains(g.Refs.ChallengeCloseButton.gameObject.GetComponentInChildren<Text>(true), t.close);
         Assert.True(t.close.Count >= 2, "the worded close buttons");
 
         g.Frames(1);
-        Assert.All(Entries, e => Assert.Equal(e.Label(t) is null ? null : e.Italian, e.Label(t)?.text));
+        Assert.All(Entries, e => Assert.Equal(e.Italian, e.Label(t)!.text));
         Assert.All(t.close, c => Assert.Equal("CHIUDI", c.text));
 
         // The shop draws the two-line caption one line beside each bar.

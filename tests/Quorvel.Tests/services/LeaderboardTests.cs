@@ -54,6 +54,18 @@ public class LeaderboardTests
     }
 
     [Fact]
+    public void A_board_changed_in_the_save_is_read_again_before_the_next_post()
+    {
+        using var g = Game(record: 7);
+        g.Frames(3);
+        long earlier = new DateTime(2026, 11, 2, 9, 0, 0).Ticks;
+        g.Store.SetString(LocalBoard.KeyOf(GPGSIds.leaderboard_best_scores), $"20,{earlier};");
+        androidLeaderboard.instance!.OnAddScoreToLeaderBoradBest(8);
+        g.Frames(1);
+        Assert.Equal([20L, 8L], Board(g, GPGSIds.leaderboard_best_scores).Select(e => e.Score));
+    }
+
+    [Fact]
     public void On_iPhone_a_crash_posts_the_best_then_the_lower_run_count()
     {
         using var g = Game(record: 9, device: IPhone);
