@@ -37,6 +37,7 @@ public sealed class AutoDriver
     private readonly AxisWriter axis = new();
     private readonly PanelPresser presser = new();
     private readonly bool race;
+    private readonly bool nextRace;
 
     private int sceneLoads = -1;
     private bool switched;
@@ -49,7 +50,12 @@ public sealed class AutoDriver
     private carMove? move;
 
     /// <param name="race">Switch to race mode once it is unlocked, and race.</param>
-    public AutoDriver(bool race = false) => this.race = race;
+    /// <param name="nextRace">Leave a race's result for the next race; a scenario leaves it to its own steps.</param>
+    public AutoDriver(bool race = false, bool nextRace = false)
+    {
+        this.race = race;
+        this.nextRace = nextRace;
+    }
 
     /// <summary>Times the car got stuck and the driver left the run through the pause panel.</summary>
     public int Stalls { get; private set; }
@@ -140,7 +146,7 @@ public sealed class AutoDriver
         if (refs.TragPanel.activeInHierarchy)
         {
             AxisWriter.Release(input);
-            if (++framesOnPanel >= ResultDelayFrames && !presser.Busy)
+            if (nextRace && ++framesOnPanel >= ResultDelayFrames && !presser.Busy)
             {
                 presser.PressKey(input, Key.Enter);
             }

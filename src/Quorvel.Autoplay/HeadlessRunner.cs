@@ -109,7 +109,7 @@ public static class HeadlessRunner
         var player = options.Scenario is { } scenario
             ? new ScenarioPlayer(scenario, window: false, clock.AdvanceSeconds, options.Autoplay)
             : null;
-        var driver = options.Autoplay && player is null ? new AutoDriver(options.Race) : null;
+        var driver = options.Autoplay && player is null ? new AutoDriver(options.Race, nextRace: true) : null;
         double seconds = player is not null && options.EndWithScenario
             ? options.Scenario!.LastAt + ScenarioFile.MaxHoldSeconds + 1
             : options.Seconds;
