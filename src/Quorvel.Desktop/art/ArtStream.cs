@@ -11,7 +11,7 @@ namespace Quorvel.Desktop.Art;
 internal sealed class ArtStream : IDisposable
 {
     /// <summary>Drawing leaves this much garbage at most before it is collected (the peak memory follows it).</summary>
-    public const long GarbageBudget = 8L << 20;
+    public const long GarbageBudget = 4L << 20;
 
     private readonly BlockingCollection<(int Index, ArtImage Art)> ready = new();
     private readonly Task drawing;
