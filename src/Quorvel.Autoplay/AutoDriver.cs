@@ -93,6 +93,18 @@ public sealed class AutoDriver
             return;
         }
 
+        // The first start's tutorial: a player who knows the game skips it.
+        if (refs.Canvas.transform.Find("tutorial(Clone)") is { } tutorial && tutorial.gameObject.activeSelf)
+        {
+            AxisWriter.Release(input);
+            if (!presser.Busy && tutorial.Find("Card")?.Find("skipBtn")?.gameObject.GetComponent<Button>() is { } skip)
+            {
+                Click(input, skip);
+            }
+
+            return;
+        }
+
         if (refs.PausePanel.activeInHierarchy)
         {
             AxisWriter.Release(input);

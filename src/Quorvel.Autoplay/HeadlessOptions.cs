@@ -24,6 +24,15 @@ public sealed record HeadlessOptions
     /// <summary>Address of the remote settings document; none: the fetch fails and defaults stand.</summary>
     public string? RemoteSettingsUrl { get; init; }
 
+    /// <summary>The local rewarded videos fail to load.</summary>
+    public bool AdsFail { get; init; }
+
+    /// <summary>The local games service refuses sign-in.</summary>
+    public bool SignInFail { get; init; }
+
+    /// <summary>The game's server for the leaderboards; null keeps them in the save.</summary>
+    public string? GamesServiceUrl { get; init; }
+
     /// <summary>The first seconds, left out of the timing and allocation figures.</summary>
     public double WarmupSeconds { get; init; } = 5;
 

@@ -101,6 +101,8 @@ public static class HeadlessRunner
             Device = device,
             Log = log,
             RemoteSettings = options.RemoteSettingsUrl is { } url ? new HttpRemoteSettingsTransport(new Uri(url)) : null,
+            Videos = GamesServices.Videos(options.AdsFail),
+            Games = GamesServices.For(options.GamesServiceUrl, options.SignInFail),
         });
         engine.Notice = save?.Notice;
         GameBoot.Start(engine);
@@ -144,6 +146,13 @@ public static class HeadlessRunner
         }
 
         string? failure = player?.Finish(engine.Time.unscaledTime, string.Create(CultureInfo.InvariantCulture, $"the run ended at {engine.Time.unscaledTime:0.##} s"));
+        if (engine.Games is NetworkGamesService games)
+        {
+            // Scores still on their way to the game's server get a few seconds; their outcome is logged.
+            Task.WaitAll(games.PendingCalls(), TimeSpan.FromSeconds(5));
+            engine.RunServiceResults();
+        }
+
         engine.ApplicationQuit();
         var report = monitor.Finish(options.Seed, options.Autoplay, extraErrors);
         report.SaveMovedAside = save?.MovedAsideTo;

@@ -92,6 +92,9 @@ internal static class Program
         SavePath = o.SavePath,
         Language = o.Language,
         RemoteSettingsUrl = o.RemoteSettingsUrl,
+        AdsFail = o.AdsFail,
+        SignInFail = o.SignInFail,
+        GamesServiceUrl = o.GamesServiceUrl,
     }, Console.Out, Console.Error);
 
     // Kept apart so the headless path never even compiles a method that names the drawing library.

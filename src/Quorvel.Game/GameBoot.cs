@@ -33,5 +33,7 @@ public static class GameBoot
         season.instance = null;
         audioContainer.instance = null;
         androidLeaderboard.instance = null;
+        googleAds.instance = null;
+        RaceVideo.finishLine = null;
     }
 }

@@ -84,7 +84,19 @@ public sealed class ScenarioPlayer
     public int PointerRetries => pointerRetries + (driver?.PointerRetries ?? 0);
 
     /// <summary>Whether a hold step keeps that key down now.</summary>
-    public bool Holds(Key key) => holds.Exists(h => h.Key == key);
+    public bool Holds(Key key)
+    {
+        // Asked for every key in every frame: a plain loop, no lambda to allocate.
+        foreach (var h in holds)
+        {
+            if (h.Key == key)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>Writes this frame's input; call after the device backend and before the engine's tick.</summary>
     public void BeforeFrame(Engine engine, double dt)
@@ -190,7 +202,7 @@ public sealed class ScenarioPlayer
         switch (step.Kind)
         {
             case StepKind.Tap:
-                if (Tap(engine, step.Name!, out var at) is { } why)
+                if (TapTarget.Find(engine, step.Name!, out var at) is { } why)
                 {
                     Fail(step, now, why);
                     return;
@@ -260,82 +272,6 @@ public sealed class ScenarioPlayer
                 Record(step, now, StepRecord.Ok, null);
                 return;
         }
-    }
-
-    /// <summary>Where a press would reach the named UI object, or why it can't be tapped.</summary>
-    private static string? Tap(Engine engine, string name, out Vector2 at)
-    {
-        at = default;
-        bool named = false;
-        string? why = null;
-        var objects = engine.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var go = objects[i];
-            if (go.IsDestroyed || go.name != name || go.GetComponent<RectTransform>() is not { } rt)
-            {
-                continue;
-            }
-
-            named = true;
-            if (!go.activeInHierarchy)
-            {
-                why ??= $"'{name}' is hidden";
-                continue;
-            }
-
-            var (min, size) = rt.ScreenRect();
-            var centre = min + (size * 0.5f);
-            if (centre.X < 0 || centre.Y < 0 || centre.X > engine.Input.screenWidth || centre.Y > engine.Input.screenHeight)
-            {
-                why = $"'{name}' is off the screen";
-                continue;
-            }
-
-            var hit = engine.Ui.Raycast(centre);
-            if (hit is null)
-            {
-                why = $"'{name}' does not take presses";
-                continue;
-            }
-
-            if (!hit.transform.IsChildOf(go.transform))
-            {
-                why = $"'{name}' is covered by '{hit.name}'";
-                continue;
-            }
-
-            if (hit.GetComponentInParent<Button>() is { interactable: false })
-            {
-                why = $"'{name}' is shown but not interactable";
-                continue;
-            }
-
-            at = centre;
-            return null;
-        }
-
-        return named ? why : $"no UI object is named '{name}' (buttons shown now: {ShownButtons(engine)})";
-    }
-
-    /// <summary>The names a tap could use right now, so a mistyped name is easy to mend.</summary>
-    private static string ShownButtons(Engine engine)
-    {
-        const int Most = 12;
-        var names = new List<string>();
-        var objects = engine.Objects;
-        for (int i = 0; i < objects.Count && names.Count <= Most; i++)
-        {
-            var go = objects[i];
-            if (!go.IsDestroyed && go.activeInHierarchy && go.GetComponent<Button>() is { } b && EventSystem.IsReachable(b) && !names.Contains(go.name))
-            {
-                names.Add(go.name);
-            }
-        }
-
-        return names.Count == 0 ? "none"
-            : names.Count > Most ? string.Join(", ", names.Take(Most)) + ", ..."
-            : string.Join(", ", names);
     }
 
     private void LetGo(InputModel input)

@@ -64,6 +64,8 @@ internal static class PlatformSettings
             Device = Device(o, env),
             UrlLauncher = new SystemUrlLauncher(),
             RemoteSettings = o.RemoteSettingsUrl is { } url ? new HttpRemoteSettingsTransport(new Uri(url)) : null,
+            Videos = GamesServices.Videos(o.AdsFail),
+            Games = GamesServices.For(o.GamesServiceUrl, o.SignInFail),
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
             Log = log,

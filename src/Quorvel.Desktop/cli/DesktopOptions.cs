@@ -44,6 +44,15 @@ internal sealed record DesktopOptions
 
     public bool Help { get; init; }
 
+    /// <summary>The local rewarded videos fail to load (--ads-fail).</summary>
+    public bool AdsFail { get; init; }
+
+    /// <summary>The local games service refuses sign-in (--sign-in-fail).</summary>
+    public bool SignInFail { get; init; }
+
+    /// <summary>The game's server for the leaderboards (--games-service); null keeps them in the save.</summary>
+    public string? GamesServiceUrl { get; init; }
+
     /// <summary>A file of timed steps to play (--scenario).</summary>
     public string? ScenarioPath { get; init; }
 

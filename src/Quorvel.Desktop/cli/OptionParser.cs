@@ -45,8 +45,8 @@ internal static partial class OptionParser
 
             bool takesValue = name is "--save" or "--seed" or "--lang" or "--window" or "--remote-settings"
                 or "--seconds" or "--report" or "--screenshot" or "--device-model"
-                or "--scenario" or "--clock" or "--fps";
-            bool isFlag = name is "--handheld" or "--headless" or "--autoplay" or "--gallery";
+                or "--scenario" or "--clock" or "--fps" or "--games-service";
+            bool isFlag = name is "--handheld" or "--headless" or "--autoplay" or "--gallery" or "--ads-fail" or "--sign-in-fail";
             if (!takesValue && !isFlag)
             {
                 return ParseResult.Failure($"unknown option '{Shorten(name)}' (see --help)");
@@ -64,6 +64,8 @@ internal static partial class OptionParser
                     "--handheld" => o with { Handheld = true },
                     "--headless" => o with { Headless = true },
                     "--autoplay" => o with { Autoplay = true },
+                    "--ads-fail" => o with { AdsFail = true },
+                    "--sign-in-fail" => o with { SignInFail = true },
                     _ => o with { Gallery = true },
                 };
                 continue;
@@ -152,6 +154,17 @@ internal static partial class OptionParser
                 }
 
                 o = o with { RemoteSettingsUrl = uri.AbsoluteUri };
+                return null;
+
+            case "--games-service":
+                if (!Uri.TryCreate(value, UriKind.Absolute, out var games)
+                    || (games.Scheme != Uri.UriSchemeHttp && games.Scheme != Uri.UriSchemeHttps)
+                    || string.IsNullOrEmpty(games.Host))
+                {
+                    return $"--games-service: '{Shorten(value)}' is not an http or https address";
+                }
+
+                o = o with { GamesServiceUrl = games.AbsoluteUri };
                 return null;
 
             case "--device-model":

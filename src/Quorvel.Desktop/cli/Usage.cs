@@ -29,11 +29,15 @@ internal static class Usage
           --scenario FILE          play the timed steps of FILE (taps, keys, steering, clock moves);
                                    a failed step stops the game with exit code 1
           --clock DATE-TIME        the device clock at start, local time (2026-12-24T18:30:00)
+          --ads-fail               the rewarded videos fail to load (testing the game without them)
+          --games-service URL      leaderboards on the game's server (http or https) instead of the save
+          --sign-in-fail           the local leaderboards refuse sign-in (testing)
           --help                   show this text
 
         Keys: arrows or A/D steer, Space/Enter confirm, P or Esc pause; closing the window quits.
-        Menus: S opens the shop, M switches the sound; in the shop arrows, A/D or the wheel scroll,
-        Enter buys, V watches a video, Esc closes.
+        Menus: S opens the shop, L the leaderboard, M switches the sound; in the shop arrows, A/D
+        or the wheel scroll, Enter buys, V watches a video, Esc closes. A video card closes with Esc
+        (before its countdown ends: no reward) or Enter once the reward is earned.
         Exit codes: 0 done; 1 an error while running (errors logged during the run, a screenshot
         that could not be saved, a failed scenario step); 2 could not start (a bad command line,
         a bad scenario file, no display, a save that is in use, can't be written or is not a

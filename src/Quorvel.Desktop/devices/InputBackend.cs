@@ -35,6 +35,8 @@ internal sealed class InputBackend
         KeyboardKey.W => Key.W,
         KeyboardKey.R => Key.R,
         KeyboardKey.N => Key.N,
+        KeyboardKey.L => Key.L,
+        KeyboardKey.G => Key.G,
         _ => null,
     };
 
@@ -48,7 +50,7 @@ internal sealed class InputBackend
         m.screenWidth = vp.Width;
         m.screenHeight = vp.Height;
 
-        bool padLeft = false, padRight = false, padOk = false, padPause = false, padBack = false, padShop = false, padExtra = false, padChallenges = false, padWheel = false, padRecords = false, padSeason = false;
+        bool padLeft = false, padRight = false, padOk = false, padPause = false, padBack = false, padShop = false, padExtra = false, padChallenges = false, padWheel = false, padRecords = false, padSeason = false, padBoard = false, padMode = false;
         float stick = 0f;
         if (Raylib.IsGamepadAvailable(0))
         {
@@ -64,6 +66,8 @@ internal sealed class InputBackend
             padWheel = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftTrigger2);
             padRecords = Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger2);
             padSeason = Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleLeft);
+            padMode = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown);
+            padBoard = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp);
         }
 
         m.rawStick = float.IsFinite(stick) ? stick : 0f;
@@ -82,6 +86,8 @@ internal sealed class InputBackend
         SetKey(m, Key.W, Raylib.IsKeyDown(KeyboardKey.W) || padWheel);
         SetKey(m, Key.R, Raylib.IsKeyDown(KeyboardKey.R) || padRecords);
         SetKey(m, Key.N, Raylib.IsKeyDown(KeyboardKey.N) || padSeason);
+        SetKey(m, Key.G, Raylib.IsKeyDown(KeyboardKey.G) || padMode);
+        SetKey(m, Key.L, Raylib.IsKeyDown(KeyboardKey.L) || padBoard);
         var wheel = Raylib.GetMouseWheelMoveV();
         if (float.IsFinite(wheel.X) && float.IsFinite(wheel.Y))
         {

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Quorvel.Game.Store;
 using Quorvel.Platform;
@@ -92,7 +93,8 @@ public sealed class panelControl : Behaviour
         ApplyAudio();
         showCoins();
 
-        if (Keys.isTutorial.Get() == 1)
+        // Builds without a tutorial stored "isTutorial" 0 having shown nothing: their players see it once too.
+        if (Keys.isTutorial.Get() == 1 || Keys.tutorialShown.Get() == 0)
         {
             showTutorial();
             Keys.isTutorial.Set(0);
@@ -102,18 +104,19 @@ public sealed class panelControl : Behaviour
             Invoke(nameof(MostraRuotaSeRewardDisp), 0.5f);
         }
 
-        bool race = Keys.isMulti.Get() == 1;
-        if (race)
+        if (Keys.isMulti.Get() == 1)
         {
+            for (int i = 0; i < spownPoint.Count && i < carSpowns.Length; i++)
+            {
+                StartCoroutine(InstantiateMulti(i, 0.1f));
+            }
+
             PizzeTxt?.SetActive(false);
             lvlTxt?.SetActive(true);
             recordTxt?.SetActive(false);
         }
 
-        if (imageMultiBtn is not null && btnMultiSprites.Length == 2)
-        {
-            imageMultiBtn.sprite = btnMultiSprites[race ? 1 : 0];
-        }
+        ShowModeButton();
 
         if (numOfObjSeasonTxt is not null)
         {
@@ -188,6 +191,7 @@ public sealed class panelControl : Behaviour
         if (TutorialPanelPref is not null)
         {
             Instantiate(TutorialPanelPref, transform);
+            Keys.tutorialShown.Set(1);
         }
     }
 
@@ -235,9 +239,68 @@ public sealed class panelControl : Behaviour
         }
     }
 
-    /// <summary>The race-mode switch.</summary>
+    /// <summary>The race-mode switch: places the grid or takes it away, and the labels follow.</summary>
     public void spowMulti()
     {
+        if (Keys.isMulti.Get() != 0)
+        {
+            for (int i = 0; i < spownPoint.Count && i < carSpowns.Length; i++)
+            {
+                Destroy(carSpowns[i]);
+                carSpowns[i] = null;
+            }
+
+            Keys.isMulti.Set(0);
+            PizzeTxt?.SetActive(true);
+            lvlTxt?.SetActive(false);
+            recordTxt?.SetActive(true);
+            start.instance?.CheckBonus();
+        }
+        else
+        {
+            for (int i = 0; i < spownPoint.Count && i < carSpowns.Length; i++)
+            {
+                StartCoroutine(InstantiateMulti(i, 0f));
+            }
+
+            Keys.isMulti.Set(1);
+            PizzeTxt?.SetActive(false);
+            lvlTxt?.SetActive(true);
+            recordTxt?.SetActive(false);
+            start.instance?.Bonus.SetActive(false);
+        }
+
+        ShowModeButton();
+    }
+
+    /// <summary>Places the opponent of grid slot i after the given seconds of real time.</summary>
+    public IEnumerator InstantiateMulti(int i, float time)
+    {
+        yield return new WaitForSecondsRealtime(time);
+        if (CarmMultiPref is null || i >= spownPoint.Count || i >= carSpowns.Length)
+        {
+            yield break;
+        }
+
+        // A slot placed twice (the switch pressed again within the delay) keeps one car.
+        Destroy(carSpowns[i]);
+        var opponent = Instantiate(CarmMultiPref, spownPoint[i], Quaternion.Identity);
+        opponent.name = i.ToString(CultureInfo.InvariantCulture);
+        carSpowns[i] = opponent;
+        var cars = carsManager.This?.cars ?? carsManager?.cars;
+        if (cars is { Count: > 0 } && opponent.GetComponent<SpriteRenderer>() is { } sr)
+        {
+            sr.sprite = cars[Rand.Range(0, cars.Count)];
+        }
+    }
+
+    /// <summary>The mode button shows the picture of the stored mode.</summary>
+    private void ShowModeButton()
+    {
+        if (imageMultiBtn is not null && btnMultiSprites.Length == 2)
+        {
+            imageMultiBtn.sprite = btnMultiSprites[Keys.isMulti.Get() == 1 ? 1 : 0];
+        }
     }
 
     /// <summary>Button picture and music holder follow "isAudioOn"; any value but 1 is off.</summary>

@@ -128,7 +128,7 @@ public sealed partial class shop : Behaviour
     {
         if (Keys.COIN.Get() < Price)
         {
-            Shake(ADBtn, adRestAngle);
+            ButtonShake.Play(ADBtn.transform, adRestAngle);
             return;
         }
 
@@ -137,28 +137,14 @@ public sealed partial class shop : Behaviour
 
     public void buyR()
     {
+        List<int>[] bands = [a, b, c, d];
         for (int i = 0; i < carCount; i++)
         {
-            if (Keys.isCarShop[i].Get() != 1)
+            // The sleigh is in no band: the random buy never draws it.
+            int band = CarRarity.Band(i);
+            if (band <= CarRarity.Special && Keys.isCarShop[i].Get() == 1)
             {
-                continue;
-            }
-
-            if (i < 20)
-            {
-                a.Remove(i);
-            }
-            else if (i < 35)
-            {
-                b.Remove(i);
-            }
-            else if (i < 40)
-            {
-                c.Remove(i);
-            }
-            else if (i <= 42)
-            {
-                d.Remove(i);
+                bands[band].Remove(i);
             }
         }
 
@@ -167,7 +153,7 @@ public sealed partial class shop : Behaviour
         if (drawn < 0)
         {
             // Nothing left in the rolled band or the rarer ones: the gems stay, nothing changes.
-            Shake(buyBtn, buyRestAngle);
+            ButtonShake.Play(buyBtn.transform, buyRestAngle);
             bool anyLeft = a.Count + b.Count + c.Count + d.Count > 0;
             messageLine?.Show(anyLeft ? nothingDrawnText : allOwnedText);
             return;
@@ -192,7 +178,7 @@ public sealed partial class shop : Behaviour
             buyBtn.SetActive(false);
         }
 
-        if (Keys.sbloccaRareCar.Get() == 1 && carDaComprare is >= 20 and <= 34)
+        if (Keys.sbloccaRareCar.Get() == 1 && CarRarity.Band(carDaComprare) == CarRarity.Rare)
         {
             Keys.sbloccaRareCar.Set(2);
         }
@@ -235,13 +221,5 @@ public sealed partial class shop : Behaviour
         content.transform.localPosition = new Vector3(x, 0f, 0f);
         content.GetComponentInParent<ScrollRect>()?.StopMovement();
         content.GetComponentInParent<shopCarousel>()?.Settle();
-    }
-
-    /// <summary>A shake always starts from the button's rest angle, so quick repeats never leave it tilted.</summary>
-    private static void Shake(GameObject button, float restAngle)
-    {
-        button.transform.DOKill();
-        button.transform.localAngleZ = restAngle;
-        button.transform.DOShakeRotation(0.35f, 13f);
     }
 }

@@ -87,7 +87,8 @@ public sealed class shopCarousel : Behaviour
         }
     }
 
-    private int Nearest(float x) => -(int)MathF.Round(x / step, MidpointRounding.ToEven);
+    // The car the shop selects for that strip position, so the glide ends where the selection is.
+    private int Nearest(float x) => shop.CentreIndex(x, step);
 
     /// <summary>+1 (next car) or -1 on a press, then again while held, after a short delay.</summary>
     private int KeyStep(float dt)

@@ -12,7 +12,7 @@ public sealed class challengeBadge : Behaviour
     public GameObject dot = null!;
 
     /// <summary>The renewal wait, as the challenge panel counts it.</summary>
-    public float secondTimer = 57600f;
+    public float secondTimer = challengePanel.RenewalSeconds;
 
     protected override void Update()
     {

@@ -13,8 +13,9 @@ namespace Quorvel.Game.Progression;
 public sealed class challengePanel : Behaviour
 {
     public const int Price = 100;
-    public const float ShakeSeconds = 0.35f;
-    public const float ShakeDegrees = 13f;
+
+    /// <summary>The wait between a settled set and the next, in seconds (16 hours).</summary>
+    public const float RenewalSeconds = 57600f;
 
     /// <summary>The engine's standard grey: a settled slot, and the button of an unmet challenge.</summary>
     public static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
@@ -43,8 +44,7 @@ public sealed class challengePanel : Behaviour
     public dailyChallenge? dailyChallenge;
     public Color normalColor = Color.white;
 
-    /// <summary>The wait between a settled set and the next, in seconds (16 hours).</summary>
-    public float secondTimer = 57600f;
+    public float secondTimer = RenewalSeconds;
 
     /// <summary>The colour of a CLAIM button, so a slot met after it showed SKIP is not left grey.</summary>
     public Color claimColor = Color.white;
@@ -295,10 +295,7 @@ public sealed class challengePanel : Behaviour
     /// <summary>Too few coins to skip: the button shakes, on real time so it shakes while paused too.</summary>
     private void Shake(int k)
     {
-        var t = buttons[k].transform;
-        t.DOKill();
-        t.localAngleZ = restAngles[k];
-        t.DOShakeRotation(ShakeSeconds, ShakeDegrees).SetUpdate(true);
+        ButtonShake.Play(buttons[k].transform, restAngles[k], realTime: true);
     }
 
     private dailyChallenge? Evaluator() => dailyChallenge.instance is { IsDestroyed: false } d ? d : dailyChallenge;

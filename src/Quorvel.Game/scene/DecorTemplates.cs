@@ -131,6 +131,7 @@ internal static class DecorTemplates
         var zone = go.AddComponent<BoxCollider2D>();
         zone.isTrigger = true;
         zone.size = new Vector2(Sprites.FinishLine.width, Sprites.FinishLine.height);
+        go.AddComponent<finishLine>();
         return go;
     });
 

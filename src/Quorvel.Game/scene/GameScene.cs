@@ -12,11 +12,13 @@ public static class GameScene
         world.Build(refs);
         var menu = new MenuBuilder();
         menu.Build(refs);
-        Wire(world, menu);
+        Wire(world, menu, refs);
+        menu.Panel.TutorialPanelPref = TutorialTemplate.Build();
+        LabelWiring.Build(menu.Canvas.transform, refs);
         SceneRefs.Current = refs;
     }
 
-    private static void Wire(WorldBuilder world, MenuBuilder menu)
+    private static void Wire(WorldBuilder world, MenuBuilder menu, SceneRefs refs)
     {
         var car = world.Car;
         var carMove = car.AddComponent<carMove>();
@@ -66,5 +68,6 @@ public static class GameScene
         world.Settings.canvas = menu.Canvas.transform;
         world.Season.panelControl = menu.Panel;
         world.Season.objBtn = menu.MainPanel.SeasonButton?.gameObject;
+        new ServicesBuilder().Build(menu, carMove, refs);
     }
 }

@@ -20,6 +20,9 @@ internal sealed class MainPanelBuilder
     public Button? RecordButton;
     public Button? SeasonButton;
 
+    /// <summary>The right column under the web page's button, top down.</summary>
+    private float nextRightY = -505f;
+
     /// <summary>The left column under the best score, top down, for the side panels' buttons.</summary>
     private float nextSideY = -300f;
     private Transform menu = null!;
@@ -53,6 +56,14 @@ internal sealed class MainPanelBuilder
     {
         var b = Ui.Icon(name, menu, new Vector2(0f, 1f), 120, new Vector2(95, nextSideY), icon, open);
         nextSideY -= 140f;
+        return b;
+    }
+
+    /// <summary>A round button in the right column, under the sound switch and the web page.</summary>
+    public Button RightButton(string name, Sprite icon, Action open)
+    {
+        var b = Ui.Icon(name, menu, new Vector2(1f, 1f), 120, new Vector2(-95, nextRightY), icon, open);
+        nextRightY -= 140f;
         return b;
     }
 

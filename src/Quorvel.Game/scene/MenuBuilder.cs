@@ -35,6 +35,8 @@ internal sealed class MenuBuilder
 
     public ProgressionBuilder Progression => progression;
 
+    public ShopBuilder ShopUi => shopPanel;
+
     public void Build(SceneRefs refs)
     {
         Canvas = new GameObject("Canvas");
@@ -54,9 +56,20 @@ internal sealed class MenuBuilder
         BuildCrash(root, refs);
         BuildSteering(root, refs);
         BuildMainPanel(root, refs);
+        BuildRace(root, refs);
         refs.NoticeLabel = Ui.Label("Notice", root, Bottom, new Vector2(1000, 160), new Vector2(0, 120), "", 36, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
         refs.NoticeLabel.gameObject.AddComponent<NoticeBanner>();
         BuildSaveWarning(root, refs);
+    }
+
+    private void BuildRace(Transform root, SceneRefs refs)
+    {
+        var race = new RaceBuilder();
+        race.Build(root, Panel);
+        refs.TragPanel = race.TragPanel;
+        refs.RaceContinueButton = race.Continue;
+        refs.RaceDoubleButton = race.Double;
+        refs.MultiButton = Start.MultiBtn;
     }
 
     private static void BuildSaveWarning(Transform root, SceneRefs refs)
@@ -137,6 +150,7 @@ internal sealed class MenuBuilder
 
         var multi = Ui.Icon("MultiBtn", panel.transform, BottomLeft, 170, new Vector2(140, 190), Sprites.IconRace, () => panelControl.This?.spowMulti());
         Start.MultiBtn = multi;
+        Ui.Keys(multi, Key.G);
         var lockImage = Ui.At("Lock", multi.transform, new Vector2(1f, 1f), new Vector2(80, 80), new Vector2(-14, -14));
         Ui.Image(lockImage, Sprites.IconLock, Color.white);
         lockImage.GetComponent<Image>()!.raycastTarget = false;
@@ -221,7 +235,7 @@ internal sealed class MenuBuilder
         Ui.Label("RecordCaption", card.transform, Top, new Vector2(380, 70), new Vector2(190, -250), "BEST", 46, Palette.Ink);
         Lose.recordText = Ui.Label("recordText", card.transform, Top, new Vector2(380, 130), new Vector2(190, -340), "0", 110, Palette.Cheese);
 
-        var ad = Ui.Button("adBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(640, 170), new Vector2(0, -80), Sprites.Button, Palette.Basil, () => SecondChance.Ask(Lose), "WATCH A VIDEO", 52, Palette.Cream);
+        var ad = Ui.Button("adBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(640, 170), new Vector2(0, -80), Sprites.Button, Palette.Basil, () => googleAds.instance?.ShowAd(googleAds.Restart), "WATCH A VIDEO", 52, Palette.Cream);
         Ui.Label("SecondChanceTitle", ad.transform, Top, new Vector2(800, 90), new Vector2(0, 90), "SECOND CHANCE?", 60, Palette.Ink);
         var noThanks = Ui.Button("NoThanksBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(480, 120), new Vector2(0, -290), Sprites.Button, Palette.Ink, Lose.noThanks, "NO THANKS", 46, Palette.Cream);
         Ui.Keys(noThanks, Key.Space, Key.Enter, Key.Escape);

@@ -47,12 +47,17 @@ internal static class RoadTemplates
         return set;
     }
 
+    /// <summary>
+    /// The race sets: straights and curves. T-pieces stay out: entered from the stem the road forks,
+    /// and an opponent can't know which way the town goes on (it is placed only where the player
+    /// drives); entered from an arm, a player who takes the stem leaves the opponents driving into nothing.
+    /// </summary>
     public static List<Template> RaceSet(RoadSide openSide)
     {
         var set = new List<Template>();
         foreach (var kind in PieceKind.All)
         {
-            if (kind.Opens(openSide))
+            if (kind.Opens(openSide) && (kind.IsStraight || kind.IsCurve))
             {
                 set.Add(Piece(kind, race: true));
             }

@@ -31,6 +31,12 @@ public sealed class SceneRefs
 
     public Button NoThanksButton { get; internal set; } = null!;
 
+    public videoCard VideoCard { get; internal set; } = null!;
+
+    public leaderboardScreen Leaderboard { get; internal set; } = null!;
+
+    public Button LeaderboardButton { get; internal set; } = null!;
+
     public GameObject SteeringPanel { get; internal set; } = null!;
 
     public Button SteeringButton { get; internal set; } = null!;
@@ -96,6 +102,16 @@ public sealed class SceneRefs
     public Button? RecordButton { get; internal set; }
 
     public Button? SeasonButton { get; internal set; }
+
+    /// <summary>The race-mode switch on the start panel.</summary>
+    public Button MultiButton { get; internal set; } = null!;
+
+    /// <summary>The race result panel and its buttons.</summary>
+    public GameObject TragPanel { get; internal set; } = null!;
+
+    public Button RaceContinueButton { get; internal set; } = null!;
+
+    public Button RaceDoubleButton { get; internal set; } = null!;
 
     /// <summary>The wheel's and the records panel's fixed labels.</summary>
     public ProgressionLabels ProgressionLabels { get; internal set; } = null!;

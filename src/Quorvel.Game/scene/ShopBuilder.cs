@@ -153,13 +153,20 @@ internal sealed class ShopBuilder
 
         Shop.tenutaSlider = Bar(t, "tenuta", Holding, -240, Palette.Basil);
         Shop.curvaSlider = Bar(t, "curva", Turning, -335, Palette.Sky);
+
+        // Both captions as one text, so a translation can give them as two lines.
+        var captions = Ui.Label("RoadHolding", t, Ui.Center, new Vector2(10, 10), Vector2.Zero, Holding + "\n" + Turning, 46, Palette.Cream);
+        captions.enabled = false;
+        var lines = captions.gameObject.AddComponent<captionLines>();
+        lines.source = captions;
+        lines.lines = [t.Find("tenutaBar")!.Find("Caption")!.gameObject.GetComponent<Text>()!, t.Find("curvaBar")!.Find("Caption")!.gameObject.GetComponent<Text>()!];
     }
 
     /// <summary>A labelled bar; the track is drawn twice the size, so 200 units fill a wide track.</summary>
     private static RectTransform Bar(Transform t, string name, string caption, float y, Color fill)
     {
         var row = Ui.At(name + "Bar", t, Ui.Center, new Vector2(860, 80), new Vector2(0, y));
-        Ui.Label(Ui.Rect("Caption", row.transform, Vector2.Zero, new Vector2(0.4f, 1f), Vector2.Zero), caption, 46, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
+        Ui.Label(Ui.Rect("Caption", row.transform, Vector2.Zero, new Vector2(0.42f, 1f), Vector2.Zero), caption, 40, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
         var track = Ui.Rect("Track", row.transform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(208, 24), Vector2.Zero, new Vector2(1f, 0.5f));
         track.transform.localScale = new Vector3(2.4f, 2.4f, 1f);
         Ui.Image(track, Sprites.Bar, Track);
@@ -179,7 +186,7 @@ internal sealed class ShopBuilder
         Ui.Keys(Buy, Key.Enter);
         Shop.buyBtn = Buy.gameObject;
 
-        Video = Ui.Button("ADBtn", t, bottom, new Vector2(300, 190), new Vector2(280, 330), Sprites.Button, Palette.Sky, () => CoinVideo.Ask(Shop.coinText));
+        Video = Ui.Button("ADBtn", t, bottom, new Vector2(300, 190), new Vector2(280, 330), Sprites.Button, Palette.Sky, () => googleAds.instance?.ShowAd(googleAds.Coin));
         Ui.Image(Ui.At("Icon", Video.transform, new Vector2(0.5f, 0.5f), new Vector2(84, 84), new Vector2(0, 34)), Sprites.IconVideo, Color.white).raycastTarget = false;
         Shop.coinDaAdTxt = Ui.Label(Ui.At("coinDaAdTxt", Video.transform, new Vector2(0.5f, 0.5f), new Vector2(280, 70), new Vector2(0, -44)), "+200", 50, Palette.Cream);
         Ui.Keys(Video, Key.V);

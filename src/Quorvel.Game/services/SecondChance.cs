@@ -1,14 +1,9 @@
-using Quorvel.Platform;
-
 namespace Quorvel.Game.Services;
 
-/// <summary>
-/// The crash panel's second-chance button. The reward is what a watched "restart" video pays:
-/// the respawn, and no further second chance in this run.
-/// </summary>
+/// <summary>What a watched "restart" video (the crash panel's second chance) pays: the respawn, and no further second chance in this run.</summary>
 public static class SecondChance
 {
-    public static void Ask(lose lose)
+    public static void Pay(lose lose)
     {
         lose.respown();
         lose.isAdShowed = true;

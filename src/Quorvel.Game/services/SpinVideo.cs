@@ -1,17 +1,16 @@
-using System.Globalization;
 using Quorvel.Game.Store;
+using Quorvel.Platform;
 
 namespace Quorvel.Game.Services;
 
 /// <summary>
-/// The wheel's doubling button (ad kind "spin"): a watched video pays twice the coin prize to
-/// spend and counts it once more in the lifetime total, then closes the prize panel.
+/// What a watched "spin" video (the wheel's doubling button) pays: twice the coin prize to spend,
+/// once more in the lifetime total (the wheel counted it once when it stopped), and the prize
+/// panel closes. With no coin prize on show there is nothing to double.
 /// </summary>
 public static class SpinVideo
 {
-    public const string Kind = "spin";
-
-    public static void Ask(rewardScrip wheel)
+    public static void Pay(rewardScrip wheel, Text? coinLabel)
     {
         if (wheel.coinDaDare <= 0 || !wheel.winPanel.activeSelf)
         {
@@ -19,13 +18,8 @@ public static class SpinVideo
         }
 
         int coin = Coins.Earn(2 * wheel.coinDaDare, wheel.coinDaDare);
-        Keys.isAdWatch.Set(1);
-        if (wheel.coinText is not null)
-        {
-            wheel.coinText.text = coin.ToString(CultureInfo.InvariantCulture);
-        }
-
+        googleAds.ShowCoin(coinLabel, coin);
+        googleAds.ShowCoin(wheel.coinText, coin);
         wheel.winPanel.SetActive(false);
-        panelControl.This?.showCoins();
     }
 }

@@ -1,13 +1,61 @@
+using Quorvel.Game.Store;
 using Quorvel.Platform;
 
 namespace Quorvel.Game.Services;
 
-/// <summary>Posts the best score to the Android games service's board.</summary>
+/// <summary>
+/// Signs in to the games service when the scene starts and posts the best score to the best-score
+/// board then, after sign-in and after every delivery. Outcomes only go to the log.
+/// </summary>
 public sealed class androidLeaderboard : Behaviour
 {
     public static androidLeaderboard? instance;
 
-    protected override void Awake() => instance = this;
+    public string Bestleaderboard = GPGSIds.leaderboard_best_scores;
 
-    public void OnAddScoreToLeaderBoradBest(int score) => _ = score;
+    private IGamesService service = null!;
+
+    protected override void Awake()
+    {
+        instance = this;
+        service = Engine.Current!.Games;
+        service.Activate(debugLog: true);
+    }
+
+    protected override void Start()
+    {
+        LogIn();
+        OnAddScoreToLeaderBoradBest(Keys.PizzaRecord.Get());
+    }
+
+    public void LogIn()
+    {
+        service.SignIn(null);
+        service.Authenticate(ok =>
+        {
+            if (!ok)
+            {
+                Debug.Log("Login failed");
+                return;
+            }
+
+            Debug.Log("Login Sucess");
+            OnAddScoreToLeaderBoradBest(Keys.PizzaRecord.Get());
+        });
+    }
+
+    public void OnAddScoreToLeaderBoradBest(long score)
+    {
+        Debug.Log("post " + score);
+        if (!service.IsAuthenticated)
+        {
+            return;
+        }
+
+        service.ReportScore(score, Bestleaderboard, ok => Debug.Log(ok ? "Update Score Success" : "Update Score Fail"));
+    }
+
+    public void OnShowLeaderBoard() => service.ShowLeaderboard([Bestleaderboard]);
+
+    public void OnLogOut() => service.SignOut();
 }

@@ -30,6 +30,8 @@ public sealed partial class Engine : IDisposable
     internal IPrefsStore store;
     internal readonly LoopQueue loop = new();
     internal readonly RemoteSettings remoteSettings;
+    internal readonly IRewardedVideos videos;
+    internal readonly IGamesService games;
     internal Camera? mainCamera;
     internal bool quitRequested;
     internal int transformListenerCount;
@@ -46,6 +48,8 @@ public sealed partial class Engine : IDisposable
         urlLauncher = options.UrlLauncher;
         store = options.Store ?? new MemoryPrefsStore();
         remoteSettings = new RemoteSettings(options.RemoteSettings, loop, log) { FetchTimeout = options.RemoteSettingsTimeout };
+        videos = options.Videos ?? new LocalRewardedVideos();
+        games = options.Games?.Invoke(this) ?? new LocalGamesService(this);
         input.screenWidth = options.ScreenWidth;
         input.screenHeight = options.ScreenHeight;
         invokes = new InvokeScheduler(this);
@@ -74,6 +78,10 @@ public sealed partial class Engine : IDisposable
     public LoopQueue Loop => loop;
 
     public RemoteSettings RemoteSettings => remoteSettings;
+
+    public IRewardedVideos Videos => videos;
+
+    public IGamesService Games => games;
 
     public RandomSource Random => random;
 
@@ -158,6 +166,7 @@ public sealed partial class Engine : IDisposable
 
         // 4. Starts, service results, delayed calls, Update.
         RunPendingStarts();
+        (videos as LocalRewardedVideos)?.Advance(time.unscaledDeltaTime);
         loop.RunAll(log);
         invokes.RunDue();
         CallAll(updaters, static b => b.Update());
@@ -177,6 +186,13 @@ public sealed partial class Engine : IDisposable
         EndOfFrame();
 
         Stats.Record(Stopwatch.GetTimestamp() - t0, physics.stepTicksThisFrame, stepsThisFrame);
+    }
+
+    /// <summary>Runs the service results waiting for the loop (a run that ends between frames).</summary>
+    public void RunServiceResults()
+    {
+        Current = this;
+        loop.RunAll(log);
     }
 
     /// <summary>The application lost (true) or regained (false) the focus.</summary>
@@ -205,6 +221,7 @@ public sealed partial class Engine : IDisposable
         disposed = true;
         SafeFlush();
         physics.Dispose();
+        (games as IDisposable)?.Dispose();
         store.Dispose();
         if (ReferenceEquals(Current, this))
         {

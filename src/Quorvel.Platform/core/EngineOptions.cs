@@ -25,4 +25,10 @@ public sealed class EngineOptions
 
     /// <summary>The debug log; given when something (the save) must log before the engine exists.</summary>
     public Log? Log { get; set; }
+
+    /// <summary>The rewarded videos; none given means the local stand-in.</summary>
+    public IRewardedVideos? Videos { get; set; }
+
+    /// <summary>Makes the leaderboards' service for the engine; none given means the local one in the save.</summary>
+    public Func<Engine, IGamesService>? Games { get; set; }
 }

@@ -22,5 +22,11 @@ public enum Key
     W,
     R,
     N,
+
+    /// <summary>Opens the leaderboard (L, the gamepad's d-pad up).</summary>
+    L,
+
+    /// <summary>The race-mode switch on the start panel (G, the gamepad's d-pad down).</summary>
+    G,
     Count,
 }

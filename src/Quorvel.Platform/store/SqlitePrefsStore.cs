@@ -13,7 +13,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsSnapshot
     // log gets a line now and then rather than one per frame. The changes stay queued.
     // A second at most, so the game saves again soon after room is made on the disk.
     private const int MaxRetryDelayFrames = 64;
-    private const int SqliteFull = 13;
+    internal const int SqliteFull = 13;
 
     private readonly PrefTable values;
     private readonly SqliteConnection connection;
@@ -33,7 +33,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsSnapshot
     private int retryDelay;
     private bool disposed;
 
-    private SqlitePrefsStore(
+    internal SqlitePrefsStore(
         string path, SqliteConnection connection, FileStream fileLock, Dictionary<string, PrefEntry> values, Log log)
     {
         Path = path;
@@ -60,10 +60,10 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsSnapshot
     /// Set when the old save could not be used and a fresh one was started: a short message
     /// for the player. Null on a normal start.
     /// </summary>
-    public string? Notice { get; private init; }
+    public string? Notice { get; internal init; }
 
     /// <summary>Where the unusable old save was moved, when it was.</summary>
-    public string? MovedAsideTo { get; private init; }
+    public string? MovedAsideTo { get; internal init; }
 
     /// <inheritdoc/>
     public string? Problem { get; private set; }
@@ -102,119 +102,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsSnapshot
     /// be used at all (can't be written, another program's database, not a file); neither
     /// changes anything on disk.
     /// </summary>
-    public static SqlitePrefsStore Open(string? path, Log log, IClock clock)
-    {
-        string full = System.IO.Path.GetFullPath(string.IsNullOrEmpty(path) ? DefaultPath() : path);
-        FileStream? fileLock = null;
-        SqliteConnection? c = null;
-        try
-        {
-            try
-            {
-                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                throw SaveFile.CannotWrite(full, ex.Message, ex);
-            }
-
-            // The lock comes first: a second copy of the game must never judge, let alone move,
-            // the file the first one is writing.
-            string real = SaveFile.RealPath(full);
-            fileLock = SaveFile.Lock(real);
-            Dictionary<string, PrefEntry>? values = null;
-            int skipped = 0;
-            string? damage = SaveFile.HeaderProblem(fileLock);
-            if (damage is null)
-            {
-                c = SaveFile.Connect(real);
-                SaveFile.KeepWalOnClose(c, true);
-                (values, string? foreign, damage, skipped) = SaveFile.Inspect(c);
-                if (foreign is not null)
-                {
-                    throw new SaveRefusedException(
-                        real,
-                        "The file " + real + " is not a Quorvel save (" + foreign + "); it was left as it is. " +
-                        "Start the game with --save and another file.");
-                }
-
-                if (damage is null)
-                {
-                    SaveFile.KeepWalOnClose(c, false);
-                }
-                else
-                {
-                    c.Dispose();
-                    c = null;
-                }
-            }
-
-            string? moved = null;
-            if (damage is not null)
-            {
-                moved = SaveFile.MoveAside(real, clock);
-
-                // The lock went with the old file: take it again on the new one.
-                var old = fileLock;
-                fileLock = SaveFile.Lock(real);
-                old.Dispose();
-                log.Line("Save " + real + " could not be used (" + damage + "); moved it to " + moved + " and started a fresh save.");
-            }
-
-            c ??= SaveFile.Connect(real);
-            if (SaveFile.IsReadOnly(c))
-            {
-                throw SaveFile.CannotWrite(real, "it opens read-only");
-            }
-
-            if (values is null)
-            {
-                SaveFile.Initialize(c);
-                values = new Dictionary<string, PrefEntry>(StringComparer.Ordinal);
-            }
-
-            if (skipped > 0)
-            {
-                log.Line("Save " + real + ": skipped " + skipped + " unreadable entries.");
-            }
-
-            SaveFile.Configure(c, log);
-            return new SqlitePrefsStore(real, c, fileLock, values, log)
-            {
-                MovedAsideTo = moved,
-                Notice = moved is null
-                    ? null
-                    : "Your saved game could not be read, so a new one has been started. The old file was kept as "
-                      + System.IO.Path.GetFileName(moved) + ".",
-            };
-        }
-        catch (Exception ex)
-        {
-            c?.Dispose();
-            fileLock?.Dispose();
-            if (ex is SaveRefusedException)
-            {
-                throw;
-            }
-
-            if (ex is SqliteException se && SaveFile.IsReadOnlyError(se))
-            {
-                throw SaveFile.CannotWrite(full, se.Message, se);
-            }
-
-            if (ex is SqliteException { SqliteErrorCode: SqliteFull })
-            {
-                throw new SaveRefusedException(full, "The save " + full + " can't be opened: the disk is full. Make some room on it and start again.", ex);
-            }
-
-            if (ex is IOException or UnauthorizedAccessException or SqliteException)
-            {
-                throw new SaveRefusedException(full, "The save " + full + " can't be opened: " + ex.Message, ex);
-            }
-
-            throw;
-        }
-    }
+    public static SqlitePrefsStore Open(string? path, Log log, IClock clock) => SaveOpener.Open(path, log, clock);
 
     public int GetInt(string key, int absent = 0) => values.GetInt(key, absent);
 

@@ -36,6 +36,15 @@ public class OptionParserTests
     }
 
     [Fact]
+    public void The_services_test_switches_and_the_games_server_are_read()
+    {
+        var o = OptionParser.Parse(["--ads-fail", "--sign-in-fail", "--games-service=http://127.0.0.1:5080"]).Options!;
+        Assert.True(o.AdsFail && o.SignInFail);
+        Assert.Equal("http://127.0.0.1:5080/", o.GamesServiceUrl);
+        Assert.False(OptionParser.Parse([]).Options!.AdsFail);
+    }
+
+    [Fact]
     public void Headless_runs_are_parsed_with_their_report()
     {
         var o = OptionParser.Parse(["--headless", "--autoplay", "--seconds", "60", "--report", "r.json", "--seed", "7"]).Options!;
@@ -75,7 +84,7 @@ public class OptionParserTests
     public void Usage_names_every_option()
     {
         foreach (var name in (string[])["--save", "--seed", "--lang", "--handheld", "--window", "--remote-settings", "--headless",
-            "--autoplay", "--seconds", "--report", "--screenshot", "--gallery", "--scenario", "--clock", "--device-model", "--fps", "--help"])
+            "--autoplay", "--seconds", "--report", "--screenshot", "--gallery", "--scenario", "--clock", "--device-model", "--fps", "--ads-fail", "--sign-in-fail", "--games-service", "--help"])
         {
             Assert.Contains(name, Usage.Text, StringComparison.Ordinal);
         }
@@ -101,6 +110,8 @@ public class OptionParserTests
     [InlineData(new[] { "--lang", "italiano!" }, "--lang: 'italiano!' is not a language code")]
     [InlineData(new[] { "--remote-settings", "ftp://x.org/s" }, "--remote-settings: 'ftp://x.org/s' is not an http or https address")]
     [InlineData(new[] { "--remote-settings", "not a url" }, "is not an http or https address")]
+    [InlineData(new[] { "--games-service", "file:///etc/passwd" }, "--games-service: 'file:///etc/passwd' is not an http or https address")]
+    [InlineData(new[] { "--ads-fail=1" }, "--ads-fail takes no value")]
     [InlineData(new[] { "--screenshot", "shot.jpg" }, "--screenshot: 'shot.jpg' must end in .png")]
     [InlineData(new[] { "--screenshot", "" }, "--screenshot: '' is not a usable file path")]
     [InlineData(new[] { "--save", "dir/" }, "--save: 'dir/' is not a usable file path")]

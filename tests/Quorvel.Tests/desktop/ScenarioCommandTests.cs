@@ -4,7 +4,7 @@ namespace Quorvel.Tests.Desktop;
 public class ScenarioCommandTests
 {
     [Theory]
-    [InlineData("at 0.5 tap TapToPlay\nat 1 quit\n", Quorvel.Desktop.Program.ExitOk, "")]
+    [InlineData("at 0.2 tap skipBtn\nat 0.5 tap TapToPlay\nat 1 quit\n", Quorvel.Desktop.Program.ExitOk, "")]
     [InlineData("at 0.5 tap RetryBtn\nat 1 quit\n", Quorvel.Desktop.Program.ExitError, "line 1 'at 0.5 tap RetryBtn' failed at 0.50 s: 'RetryBtn' is hidden")]
     [InlineData("at 0.5 tap TapToPlay\nat 1 jump\n", Quorvel.Desktop.Program.ExitUsage, "s.txt: line 2: unknown step 'jump'")]
     [InlineData(null, Quorvel.Desktop.Program.ExitUsage, "s.txt: the file can't be read")]

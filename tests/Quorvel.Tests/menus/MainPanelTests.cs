@@ -63,7 +63,11 @@ public sealed class MainPanelTests : IDisposable
     [InlineData(1, true)] // one second more
     public void On_later_loads_the_wheel_opens_half_a_second_in_once_a_spin_period_has_passed(int extraSeconds, bool opens)
     {
-        using var g = Game(prepare: s => s.SetInt(Keys.isTutorial.Name, 0));
+        using var g = Game(prepare: s =>
+        {
+            s.SetInt(Keys.isTutorial.Name, 0);
+            s.SetInt(Keys.tutorialShown.Name, 1);
+        });
         long lastSpin = g.Test.Clock.NowTicks - ((43200L + extraSeconds) * TimeStamp.TicksPerSecond);
         g.Store.SetString(Keys.dayReward.Name, TimeStamp.Format(lastSpin));
         var panel = Panel(g);
@@ -240,9 +244,9 @@ public sealed class MainPanelTests : IDisposable
         }
     }
 
-    private GameHarness Game(int seed = 1, Action<IPrefsStore>? prepare = null, DeviceFacts? device = null)
+    private GameHarness Game(int seed = 1, Action<IPrefsStore>? prepare = null, DeviceFacts? device = null, bool withTutorial = false)
     {
-        var g = new GameHarness(seed, prepare, device);
+        var g = new GameHarness(seed, prepare, device, withTutorial: withTutorial);
         games.Add(g);
         return g;
     }

@@ -3,9 +3,8 @@ using Quorvel.Platform;
 
 namespace Quorvel.Tests.Menus;
 
-public sealed class ShopTests : IDisposable
+public sealed class ShopTests : Progression.CleanRun
 {
-    private readonly List<GameHarness> games = new();
     private static shop Shop(GameHarness g) => g.Refs.ShopPanel.GetComponent<shop>()!;
 
     private static Transform Strip(GameHarness g) => Shop(g).content.transform;
@@ -431,24 +430,8 @@ public sealed class ShopTests : IDisposable
         });
         var shop = Open(g);
         Assert.Equal("+350", shop.coinDaAdTxt.text);
-        g.Click(g.Refs.VideoButton);
+        g.WatchVideo(g.Refs.VideoButton);
         Assert.Equal((360, 360), (g.Store.GetInt(Keys.COIN.Name), g.Store.GetInt(Keys.totalCoin.Name)));
         Assert.Equal("360", shop.coinText.text);
-    }
-
-    /// <summary>Every game a test plays must end without an error in its log.</summary>
-    public void Dispose()
-    {
-        foreach (var g in games)
-        {
-            Assert.Empty(g.Engine.Log.Errors);
-        }
-    }
-
-    private GameHarness Game(int seed = 1, Action<IPrefsStore>? prepare = null, DeviceFacts? device = null)
-    {
-        var g = new GameHarness(seed, prepare, device);
-        games.Add(g);
-        return g;
     }
 }

@@ -10,7 +10,13 @@ public class WheelTests : CleanRun
     /// <summary>A later load (tutorial seen) with the last spin that many seconds before now.</summary>
     private GameHarness LastSpinAgo(long seconds, DeviceFacts? device = null)
     {
-        var g = Game(prepare: s => s.SetInt(Keys.isTutorial.Name, 0), device: device);
+        var g = Game(
+            prepare: s =>
+            {
+                s.SetInt(Keys.isTutorial.Name, 0);
+                s.SetInt(Keys.tutorialShown.Name, 1);
+            },
+            device: device);
         g.Store.SetString(Keys.dayReward.Name, TimeStamp.Format(g.Test.Clock.NowTicks - (seconds * TimeStamp.TicksPerSecond)));
         return g;
     }
@@ -143,7 +149,7 @@ public class WheelTests : CleanRun
         var wheel = Wheel(g);
         wheel.ruota.transform.localAngleZ = 210f;
         wheel.Stopped();
-        g.Click(g.Refs.DoubleButton);
+        g.WatchVideo(g.Refs.DoubleButton);
 
         Assert.Equal(1000, g.Store.GetInt(Keys.COIN.Name));
         Assert.Equal(1000, g.Store.GetInt(Keys.totalCoin.Name));

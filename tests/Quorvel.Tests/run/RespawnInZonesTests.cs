@@ -46,7 +46,7 @@ public class RespawnInZonesTests
         Assert.Equal(crashIn, g.Car.isPark || g.Car.isOlio);
         Assert.True(g.Lose.adBtn.activeSelf);
         g.Seconds(0.5);
-        g.Press(g.Refs.SecondChanceButton);
+        g.WatchVideo(g.Refs.SecondChanceButton);
         Assert.True(g.Until(() => g.Lose.startContDown, 2));
 
         var held = car.transform.position;

@@ -28,7 +28,7 @@ public class RespawnTests
             new GameObject("barriera") { tag = "sfioro" }.transform.SetParent(parent.transform);
         }
 
-        g.Press(g.Refs.SecondChanceButton);
+        g.WatchVideo(g.Refs.SecondChanceButton);
         Assert.Empty(GameObject.FindGameObjectsWithTag("olio"));
         Assert.Empty(GameObject.FindGameObjectsWithTag("sfioro"));
         Assert.False(g.Refs.LosePanel.activeSelf);
@@ -43,7 +43,7 @@ public class RespawnTests
     {
         using var g = Crashed(h => h.Car.cambiaVel());
         float force = g.Car.force;
-        g.Press(g.Refs.SecondChanceButton);
+        g.WatchVideo(g.Refs.SecondChanceButton);
         g.Seconds(0.9);
         Assert.True(g.Lose.isRespown);
         Assert.True(g.Car.haiPerso);
@@ -73,7 +73,7 @@ public class RespawnTests
     {
         using var g = Crashed();
         using var spy = new ChallengeSpy();
-        g.Press(g.Refs.SecondChanceButton);
+        g.WatchVideo(g.Refs.SecondChanceButton);
         Assert.True(g.Until(() => g.Lose.startContDown, 2));
 
         g.Seconds(1); // still counting down: the first crash's flag holds
@@ -100,7 +100,7 @@ public class RespawnTests
     public void The_respawned_car_blinks_for_seven_point_eight_seconds_of_real_time_and_ends_white()
     {
         using var g = Crashed();
-        g.Press(g.Refs.SecondChanceButton);
+        g.WatchVideo(g.Refs.SecondChanceButton);
         Assert.True(g.Until(() => g.Lose.startContDown, 2));
         var colours = new List<(double T, Color C)>();
         double t = 0;

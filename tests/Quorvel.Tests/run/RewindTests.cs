@@ -40,7 +40,7 @@ public class RewindTests
         g.Seconds(2); // slow motion: nothing is recorded while crashed
         Assert.Equal(recorded, spy.Path.Count);
 
-        g.Press(g.Refs.SecondChanceButton);
+        g.WatchVideo(g.Refs.SecondChanceButton);
         Assert.True(g.Until(() => !g.Lose.isRespown, 2));
         g.Frames(1);
 

@@ -7,11 +7,24 @@ namespace Quorvel.Tests;
 /// <summary>The real game scene on a headless engine: build, step, press, look.</summary>
 public sealed class GameHarness : IDisposable
 {
-    public GameHarness(int seed = 1, Action<IPrefsStore>? prepare = null, DeviceFacts? device = null, IPrefsStore? store = null, IRemoteSettingsTransport? remote = null)
+    /// <summary>
+    /// The first load's tutorial is an empty stand-in unless a test asks for the real one
+    /// (withTutorial), so tests of other panels are not covered by it; the keys go as they would.
+    /// </summary>
+    public GameHarness(int seed = 1, Action<IPrefsStore>? prepare = null, DeviceFacts? device = null, IPrefsStore? store = null, IRemoteSettingsTransport? remote = null, Action<EngineOptions>? configure = null, bool withTutorial = false)
     {
-        Test = new TestEngine(seed, store, device, remote);
+        Test = new TestEngine(seed, store, device, remote, configure);
         prepare?.Invoke(Test.Store);
         GameBoot.Start(Test.Engine);
+        if (!withTutorial)
+        {
+            Refs.Canvas.GetComponent<panelControl>()!.TutorialPanelPref = new Template("tutorial", () =>
+            {
+                var stand = new GameObject("tutorial");
+                stand.SetActive(false);
+                return stand;
+            });
+        }
     }
 
     public TestEngine Test { get; }
@@ -52,6 +65,30 @@ public sealed class GameHarness : IDisposable
         Frames(1);
         Test.Input.rawPointerHeld = false;
         Frames(1);
+    }
+
+    /// <summary>The desktop's rewarded videos of this engine.</summary>
+    public LocalRewardedVideos Videos => (LocalRewardedVideos)Engine.Videos;
+
+    /// <summary>Waits for a video to be loaded, presses the watch-a-video button and watches to the end.</summary>
+    public void WatchVideo(Button b, bool toTheEnd = true)
+    {
+        Assert.True(Until(() => googleAds.instance?.rewardedAd?.IsLoaded() == true, 5), "no video loaded");
+        Press(b);
+        Assert.NotNull(Videos.Playing);
+        Assert.True(Refs.VideoCard.card.activeSelf);
+        if (toTheEnd)
+        {
+            Assert.True(Until(() => Videos.Playing!.RewardEarned, 10), "the countdown did not end");
+            Frames(1);
+            Press(Refs.VideoCard.doneButton.GetComponent<Button>()!);
+        }
+        else
+        {
+            Press(Refs.VideoCard.closeButton);
+        }
+
+        Assert.Null(Videos.Playing);
     }
 
     /// <summary>Taps the start panel and lets the run begin.</summary>

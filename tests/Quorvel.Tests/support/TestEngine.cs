@@ -15,11 +15,11 @@ public sealed class TestEngine : IDisposable
     private readonly List<string> expected = new();
     private bool disposed;
 
-    public TestEngine(int seed = 1, IPrefsStore? store = null, DeviceFacts? device = null, IRemoteSettingsTransport? remote = null)
+    public TestEngine(int seed = 1, IPrefsStore? store = null, DeviceFacts? device = null, IRemoteSettingsTransport? remote = null, Action<EngineOptions>? configure = null)
     {
         Clock = new ManualClock(new DateTime(2026, 12, 1, 12, 0, 0).Ticks);
         Store = store ?? new MemoryPrefsStore();
-        Engine = new Engine(new EngineOptions
+        var options = new EngineOptions
         {
             Seed = seed,
             Clock = Clock,
@@ -28,7 +28,9 @@ public sealed class TestEngine : IDisposable
             UrlLauncher = Urls,
             RemoteSettings = remote,
             RemoteSettingsTimeout = TimeSpan.FromMilliseconds(300),
-        });
+        };
+        configure?.Invoke(options);
+        Engine = new Engine(options);
         Engine.Log.LineWritten += (line, isError) =>
         {
             if (isError)

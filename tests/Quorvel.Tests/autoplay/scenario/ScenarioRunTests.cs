@@ -11,6 +11,9 @@ namespace Quorvel.Tests.Autoplay.Scenario;
 public class ScenarioRunTests
 {
     /// <summary>The headless runner's fixed day: a weekday in March at noon.</summary>
+    /// <summary>A first start shows the tutorial over the start panel: a player skips it first.</summary>
+    private const string SkipTutorial = "at 0.2 tap skipBtn\n";
+
     private static readonly long Noon = new DateTime(2026, 3, 4, 12, 0, 0, DateTimeKind.Local).Ticks;
 
     public static TheoryData<string> Examples()
@@ -54,7 +57,7 @@ public class ScenarioRunTests
     [InlineData("at 0.5 tap TapToPlay\nat 1 tap pauseBtn\nat 1.5 tap pauseBtn", "'pauseBtn' is covered by 'pausePanel'")]
     public void A_tap_on_a_button_a_player_could_not_press_stops_the_run_with_one_line(string text, string why)
     {
-        var file = ScenarioFile.Parse(text + "\nat 5 quit\n", "taps.txt");
+        var file = ScenarioFile.Parse(SkipTutorial + text + "\nat 5 quit\n", "taps.txt");
         int failing = file.Steps.Count - 2;
         var output = new StringWriter();
 
@@ -70,17 +73,17 @@ public class ScenarioRunTests
     [Fact]
     public void A_failed_step_leaves_the_rest_unrun_in_the_report()
     {
-        var r = Play(ScenarioFile.Parse("at 0.5 tap TapToPlay\nat 1 tap RetryBtn\nat 2 quit\n"));
-        Assert.Equal([StepRecord.Ok, StepRecord.Failed, StepRecord.NotRun], r.Steps!.Select(s => s.Result));
-        Assert.Equal([0.5, 1.0, null], r.Steps!.Select(s => s.GameTime));
-        Assert.Equal("'RetryBtn' is hidden", r.Steps![1].Note);
+        var r = Play(ScenarioFile.Parse(SkipTutorial + "at 0.5 tap TapToPlay\nat 1 tap RetryBtn\nat 2 quit\n"));
+        Assert.Equal([StepRecord.Ok, StepRecord.Ok, StepRecord.Failed, StepRecord.NotRun], r.Steps!.Select(s => s.Result));
+        Assert.Equal([0.2, 0.5, 1.0, null], r.Steps!.Select(s => s.GameTime));
+        Assert.Equal("'RetryBtn' is hidden", r.Steps![2].Note);
     }
 
     [Fact]
     public void Steps_past_the_end_of_the_run_fail_it()
     {
-        var r = HeadlessRunner.Play(new HeadlessOptions { Scenario = ScenarioFile.Parse("at 0.5 tap TapToPlay\nat 20 quit\n"), Seconds = 2 });
-        Assert.Contains("line 2 'at 20 quit' failed at 2.00 s: not reached: the run ended at 2 s", r.ScenarioFailure, StringComparison.Ordinal);
+        var r = HeadlessRunner.Play(new HeadlessOptions { Scenario = ScenarioFile.Parse(SkipTutorial + "at 0.5 tap TapToPlay\nat 20 quit\n"), Seconds = 2 });
+        Assert.Contains("line 3 'at 20 quit' failed at 2.00 s: not reached: the run ended at 2 s", r.ScenarioFailure, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -90,7 +93,7 @@ public class ScenarioRunTests
     [InlineData("at 0.6 autoplay on", 0)]
     public void Steering_steps_drive_the_car_through_the_input_model(string steering, int crashes)
     {
-        var r = Play(ScenarioFile.Parse("at 0.5 tap TapToPlay\n" + steering + "\nat 4.5 quit\n"));
+        var r = Play(ScenarioFile.Parse(SkipTutorial + "at 0.5 tap TapToPlay\n" + steering + "\nat 4.5 quit\n"));
         Assert.Null(r.ScenarioFailure);
         Assert.Equal(crashes, r.Crashes);
         Assert.Equal(crashes, r.Keys.TryGetValue(Keys.numOfCrash.Name, out var n) ? n : 0);
@@ -104,7 +107,7 @@ public class ScenarioRunTests
     public void A_key_step_presses_once_and_a_held_key_does_not_press_again(string keys, bool paused)
     {
         bool pausedAtEnd = false;
-        var options = new HeadlessOptions { Scenario = ScenarioFile.Parse("at 0.5 tap TapToPlay\n" + keys + "\nat 3 quit\n"), EndWithScenario = true };
+        var options = new HeadlessOptions { Scenario = ScenarioFile.Parse(SkipTutorial + "at 0.5 tap TapToPlay\n" + keys + "\nat 3 quit\n"), EndWithScenario = true };
         var r = HeadlessRunner.Play(options, e => pausedAtEnd = Quorvel.Game.Scene.SceneRefs.Current!.PausePanel.activeInHierarchy);
         Assert.Null(r.ScenarioFailure);
         Assert.Equal(paused, pausedAtEnd);
@@ -113,7 +116,7 @@ public class ScenarioRunTests
     [Fact]
     public void A_reload_brings_the_start_panel_back_before_the_next_step()
     {
-        var r = Play(ScenarioFile.Parse("at 0.5 tap TapToPlay\nat 1 reload\nat 1 tap TapToPlay\nat 2 quit\n"));
+        var r = Play(ScenarioFile.Parse(SkipTutorial + "at 0.5 tap TapToPlay\nat 1 reload\nat 1 tap TapToPlay\nat 2 quit\n"));
         Assert.Null(r.ScenarioFailure);
         Assert.Equal(2, r.Runs);
     }
@@ -160,7 +163,7 @@ public class ScenarioRunTests
         try
         {
             string path = Path.Combine(dir.FullName, "report.json");
-            var file = ScenarioFile.Parse("at 0.5 tap TapToPlay\nat 1 steer 1\nat 4 tap NoThanksBtn\nat 4.5 screenshot a.png\nat 5 quit\n");
+            var file = ScenarioFile.Parse(SkipTutorial + "at 0.5 tap TapToPlay\nat 1 steer 1\nat 4 tap NoThanksBtn\nat 4.5 screenshot a.png\nat 5 quit\n");
             int code = HeadlessRunner.Run(new HeadlessOptions { Scenario = file, EndWithScenario = true, ReportPath = path }, new StringWriter());
 
             Assert.Equal(HeadlessRunner.Ok, code);
@@ -168,10 +171,10 @@ public class ScenarioRunTests
             var root = doc.RootElement;
             Assert.Equal("keys", root.EnumerateObject().Last().Name);
             var steps = root.GetProperty("steps").EnumerateArray().ToList();
-            Assert.Equal(["tap TapToPlay", "steer 1", "tap NoThanksBtn", "screenshot a.png", "quit"], steps.Select(s => s.GetProperty("step").GetString()));
-            Assert.Equal([0.5, 1, 4, 4.5, 5], steps.Select(s => s.GetProperty("gameTime").GetDouble()));
-            Assert.Equal(["ok", "ok", "ok", "skipped", "ok"], steps.Select(s => s.GetProperty("result").GetString()));
-            Assert.Equal(4, steps[3].GetProperty("line").GetInt32());
+            Assert.Equal(["tap skipBtn", "tap TapToPlay", "steer 1", "tap NoThanksBtn", "screenshot a.png", "quit"], steps.Select(s => s.GetProperty("step").GetString()));
+            Assert.Equal([0.2, 0.5, 1, 4, 4.5, 5], steps.Select(s => s.GetProperty("gameTime").GetDouble()));
+            Assert.Equal(["ok", "ok", "ok", "ok", "skipped", "ok"], steps.Select(s => s.GetProperty("result").GetString()));
+            Assert.Equal(5, steps[4].GetProperty("line").GetInt32());
 
             var keys = root.GetProperty("keys");
             Assert.Equal(1, keys.GetProperty(Keys.numOfCrash.Name).GetInt32());

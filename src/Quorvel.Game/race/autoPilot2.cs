@@ -1,0 +1,183 @@
+using System.Collections;
+using System.Globalization;
+using Quorvel.Game.Store;
+using Quorvel.Platform;
+
+namespace Quorvel.Game.Race;
+
+/// <summary>
+/// A computer opponent. It waits on its grid slot until the race has started and the player has
+/// passed the start line, then drives straight ahead under a constant force that grows with the
+/// player's record, wins and experience. It never steers: a turn marker on a curve turns it 90°.
+/// Three seconds after it left its last spawn zone (off the road, or behind on removed road) it goes.
+/// </summary>
+public sealed class autoPilot2 : Behaviour
+{
+    private float force = 0.94f;
+    private float drag = 3.9f;
+    private bool FlagMulti = true;
+    private Transform? car;
+
+    private bool finished;
+    private ConstantForce2D? constantForce;
+    private Rigidbody2D? rb;
+    private int index = -1;
+
+    // Reused by every turn, so a turn allocates only its routine.
+    private static readonly WaitForSecondsRealtime TurnWait = new(0.6f);
+
+    /// <summary>Turns this opponent has started, one per curve it followed.</summary>
+    public int turns { get; private set; }
+
+    /// <summary>Kerb contacts: a turn that went wide, or a push off the line.</summary>
+    public int kerbHits { get; private set; }
+
+    /// <summary>Set once the opponent has started driving.</summary>
+    public bool isDriving => !FlagMulti;
+
+    /// <summary>The forward force given at the start; 0 while waiting.</summary>
+    public float drivingForce { get; private set; }
+
+    /// <summary>Raised when an opponent goes for having left the road; the count is for the headless report.</summary>
+    public static event Action<autoPilot2>? LeftRoad;
+
+    protected override void Awake()
+    {
+        constantForce = GetComponent<ConstantForce2D>();
+        rb = GetComponent<Rigidbody2D>();
+    }
+
+    protected override void Start()
+    {
+        car = GameObject.Find("car")?.transform;
+        if (Keys.PizzaRecord.Get() <= 14)
+        {
+            force = 0.9f;
+        }
+
+        index = int.TryParse(gameObject.name, NumberStyles.None, CultureInfo.InvariantCulture, out int i) && i is >= 0 and < 4 ? i : -1;
+    }
+
+    protected override void Update()
+    {
+        if (FlagMulti && start.instance is { startMulti: true } && car is not null && !car.gameObject.IsDestroyed
+            && panelControl.This is { } panel && panel.spownPoint.Count > 2 && car.position.Y > panel.spownPoint[2].Y)
+        {
+            FlagMulti = false;
+            parti();
+        }
+
+        if (rb is not null)
+        {
+            rb.angularVelocity = 0f;
+        }
+    }
+
+    /// <summary>Sets the opponent going: the base force plus a random offset, straight ahead.</summary>
+    public void parti()
+    {
+        float r = Rand.Range(-0.065f, -0.01f);
+        if (Keys.race1Place.Get() >= 1)
+        {
+            r = Rand.Range(Keys.incrementForVelocityForceMultiRaceMin.Get(), Keys.incrementForVelocityForceMultiRaceMax.Get());
+        }
+
+        if (Keys.XP.Get() >= 1000)
+        {
+            r += Keys.incrementForVelocityForceMultiRaceLvl10.Get();
+        }
+
+        drivingForce = force + r;
+        if (constantForce is not null)
+        {
+            constantForce.relativeForce = new Vector2(0f, drivingForce);
+        }
+
+        if (rb is not null)
+        {
+            rb.drag = drag;
+        }
+    }
+
+    /// <summary>Whether the object is a curve piece, the only kind an opponent turns on.</summary>
+    public static bool isCurva(Transform? pa) =>
+        pa is not null && !pa.gameObject.IsDestroyed && pa.gameObject.name is "BR" or "LB" or "LT" or "RT";
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        var zone = other.gameObject;
+        if (zone.CompareTag("SpownPoint"))
+        {
+            CancelInvoke(nameof(DestroyCar));
+        }
+
+        var parent = zone.transform.parent;
+        if (index < 0 || !isCurva(parent))
+        {
+            return;
+        }
+
+        var piece = parent!.gameObject.GetComponent<realTime2>();
+        if (piece is null || !piece.isInCurva[index])
+        {
+            return;
+        }
+
+        if (zone.CompareTag("GoRight"))
+        {
+            StartCoroutine(curva(1, parent));
+        }
+        else if (zone.CompareTag("GoLeft"))
+        {
+            StartCoroutine(curva(-1, parent));
+        }
+    }
+
+    protected override void OnTriggerExit2D(Collider2D other)
+    {
+        // A car that has finished stays where it stopped, even once the road under it goes.
+        if (other.gameObject.CompareTag("SpownPoint") && !finished)
+        {
+            Invoke(nameof(DestroyCar), 3f);
+        }
+    }
+
+    protected override void OnCollisionEnter2D(Collision2D collision)
+    {
+        var hit = collision.gameObject;
+        if (hit.CompareTag("pista") || (hit.transform.parent is { } p && p.gameObject.CompareTag("pista")))
+        {
+            kerbHits++;
+        }
+    }
+
+    /// <summary>One 90° turn: +1 right (clockwise), -1 left, started 0.6 s after the marker.</summary>
+    public IEnumerator curva(int x, Transform pa)
+    {
+        // Written before the wait, so the marker entered again during the turn does nothing.
+        if (pa.gameObject.GetComponent<realTime2>() is { } piece && index >= 0)
+        {
+            piece.isInCurva[index] = false;
+        }
+
+        turns++;
+        yield return TurnWait;
+        float z = transform.angleZ;
+        transform.DORotate(new Vector3(0f, 0f, z - (90f * x)), 2f);
+        yield return TurnWait;
+    }
+
+    /// <summary>Removes the opponent; a finish line cancels it, so finished cars stay.</summary>
+    public void DestroyCar()
+    {
+        LeftRoad?.Invoke(this);
+        Destroy(gameObject);
+    }
+
+    /// <summary>The finish line: the car stays where it stops.</summary>
+    internal void Finished()
+    {
+        finished = true;
+        CancelInvoke(nameof(DestroyCar));
+    }
+}

@@ -1,0 +1,11 @@
+namespace Quorvel.Platform;
+
+public enum AdState
+{
+    Created,
+    Loading,
+    Loaded,
+    Failed,
+    Showing,
+    Closed,
+}

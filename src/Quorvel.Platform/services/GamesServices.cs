@@ -1,0 +1,13 @@
+namespace Quorvel.Platform;
+
+/// <summary>Picks the leaderboards' service from the platform's settings.</summary>
+public static class GamesServices
+{
+    /// <summary>The game's server at <paramref name="address"/>, else the local service (refusing sign-in when asked to).</summary>
+    public static Func<Engine, IGamesService>? For(string? address, bool signInFails) =>
+        address is not null
+            ? e => new NetworkGamesService(new GamesServiceClient(new Uri(address)), e.Store, e.Loop, e.Log)
+            : signInFails ? e => new LocalGamesService(e) { SignInFails = true } : null;
+
+    public static IRewardedVideos? Videos(bool adsFail) => adsFail ? new LocalRewardedVideos { FailLoads = true } : null;
+}

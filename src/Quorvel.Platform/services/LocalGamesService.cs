@@ -1,0 +1,149 @@
+using System.Security.Cryptography;
+
+namespace Quorvel.Platform;
+
+/// <summary>
+/// The desktop's games service: a local player on this save, boards kept in the same save
+/// (see <see cref="LocalBoard"/>). Results come on the next frame, as a real service's would.
+/// </summary>
+public sealed class LocalGamesService : IGamesService
+{
+    public const string PlayerIdKey = "gamesPlayerId";
+
+    private readonly Engine engine;
+    private readonly Dictionary<string, Kept> boards = new(StringComparer.Ordinal);
+    private readonly System.Text.StringBuilder text = new();
+    private GamesUser user = GamesUser.Nobody;
+
+    public LocalGamesService(Engine engine)
+    {
+        this.engine = engine;
+    }
+
+    /// <summary>Sign-in is refused (testing the game without a signed-in player).</summary>
+    public bool SignInFails { get; init; }
+
+    /// <summary>The player's name; by default the account's.</summary>
+    public string PlayerName { get; init; } = PlayerNames.Clean(Environment.UserName);
+
+    public bool IsAuthenticated { get; private set; }
+
+    public GamesUser LocalUser => IsAuthenticated ? user : GamesUser.Nobody;
+
+    public GamesScreen? Screen { get; private set; }
+
+    public bool DebugLog { get; private set; }
+
+    public void Activate(bool debugLog) => DebugLog = debugLog;
+
+    public void SignIn(Action<bool>? done) => Authenticate(ok => done?.Invoke(ok));
+
+    public void Authenticate(Action<bool> done)
+    {
+        engine.Loop.Post(() =>
+        {
+            if (!SignInFails)
+            {
+                string id = engine.Store.GetString(PlayerIdKey);
+                if (id.Length == 0)
+                {
+                    id = "local-" + RandomNumberGenerator.GetHexString(16, lowercase: true);
+                    engine.Store.SetString(PlayerIdKey, id);
+                }
+
+                user = new GamesUser(PlayerName, id, false);
+                IsAuthenticated = true;
+            }
+
+            done(IsAuthenticated);
+        });
+    }
+
+    public void ReportScore(long score, string board, Action<bool> done)
+    {
+        bool signedIn = IsAuthenticated;
+        engine.Loop.Post(() =>
+        {
+            if (!signedIn || score < 0 || string.IsNullOrEmpty(board))
+            {
+                done(false);
+                return;
+            }
+
+            // The board read last time is kept while the save holds the same text: the same best
+            // posted after every delivery then costs nothing.
+            if (!boards.TryGetValue(board, out var kept))
+            {
+                kept = new Kept(LocalBoard.KeyOf(board));
+                boards.Add(board, kept);
+            }
+
+            string stored = engine.Store.GetString(kept.Key);
+            if (!string.Equals(stored, kept.Text, StringComparison.Ordinal))
+            {
+                kept.Entries = LocalBoard.Parse(stored);
+                kept.Text = stored;
+            }
+
+            if (LocalBoard.Add(kept.Entries, score, engine.Clock.NowTicks))
+            {
+                kept.Text = LocalBoard.Format(kept.Entries, text);
+                engine.Store.SetString(kept.Key, kept.Text);
+            }
+
+            done(true);
+        });
+    }
+
+    public void LoadScores(string board, Action<GamesBoard?> done) => engine.Loop.Post(() => done(Read(board)));
+
+    public void ShowLeaderboard(IReadOnlyList<string> boards)
+    {
+        Screen?.Close();
+        var screen = new GamesScreen(boards, s =>
+        {
+            if (ReferenceEquals(Screen, s))
+            {
+                Screen = null;
+            }
+        });
+        Screen = screen;
+        for (int i = 0; i < boards.Count; i++)
+        {
+            int slot = i;
+            LoadScores(boards[i], b =>
+            {
+                screen.Boards[slot] = b;
+                screen.Answered++;
+            });
+        }
+    }
+
+    public void SignOut()
+    {
+        IsAuthenticated = false;
+        user = GamesUser.Nobody;
+    }
+
+    private GamesBoard Read(string board)
+    {
+        var entries = LocalBoard.Parse(engine.Store.GetString(LocalBoard.KeyOf(board)));
+        var list = new List<GamesEntry>(entries.Count);
+        string name = IsAuthenticated ? user.userName : PlayerName;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            list.Add(new GamesEntry(i + 1, name, entries[i].Score, new DateTimeOffset(new DateTime(entries[i].Ticks), TimeSpan.Zero)));
+        }
+
+        return new GamesBoard(board, list, list.Count > 0 ? list[0] : null);
+    }
+
+    private sealed class Kept(string key)
+    {
+        public string Key { get; } = key;
+
+        public string? Text { get; set; }
+
+        public List<(long Score, long Ticks)> Entries { get; set; } = new();
+    }
+}

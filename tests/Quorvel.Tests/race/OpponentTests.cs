@@ -1,0 +1,119 @@
+using Quorvel.Game;
+using Quorvel.Platform;
+
+namespace Quorvel.Tests.Race;
+
+/// <summary>When opponents set off, how hard they drive, and when they go.</summary>
+public class OpponentTests
+{
+    private static GameHarness RaceScene(int record = 5, Action<IPrefsStore>? more = null) => new(prepare: s =>
+    {
+        s.SetInt("PizzaRecord", record);
+        s.SetInt("isMulti", 1);
+        more?.Invoke(s);
+    });
+
+    [Fact]
+    public void Opponents_wait_for_the_run_and_for_the_player_to_pass_slot_2()
+    {
+        using var g = RaceScene();
+        g.Seconds(0.2);
+        var cars = RaceGridTests.Opponents();
+        Assert.Equal(4, cars.Length);
+
+        // On the menu the car is moved past the line: the race has not started.
+        g.Car.transform.position = new Vector3(0f, 3f, 0f);
+        g.Frames(5);
+        Assert.All(cars, c => Assert.False(c.GetComponent<autoPilot2>()!.isDriving));
+        g.Car.transform.position = new Vector3(0f, -1.2f, 0f);
+        g.Frames(1);
+
+        float line = g.Refs.Canvas.GetComponent<panelControl>()!.spownPoint[2].Y;
+        g.Press(g.Refs.TapToPlay);
+        Assert.True(g.Until(() => cars[0].GetComponent<autoPilot2>()!.isDriving, 3));
+        Assert.True(g.Car.transform.position.Y > line);
+        Assert.All(cars, c => Assert.True(c.GetComponent<autoPilot2>()!.isDriving));
+        Assert.All(cars, c => Assert.True(c.GetComponent<ConstantForce2D>()!.relativeForce.Y > 0.8f));
+        Assert.All(cars, c => Assert.Equal(3.9f, c.GetComponent<Rigidbody2D>()!.drag));
+    }
+
+    /// <summary>
+    /// The forward force over many draws: the record (14 or less eases it), a win (the remote
+    /// bounds replace the first draw) and 1000 XP (adds the level bonus).
+    /// </summary>
+    [Theory]
+    [InlineData(14, 0, 0, 0.835f, 0.89f)]
+    [InlineData(15, 0, 0, 0.875f, 0.93f)]
+    [InlineData(14, 1, 0, 0.88f, 0.905f)]
+    [InlineData(15, 3, 0, 0.92f, 0.945f)]
+    [InlineData(14, 0, 1000, 0.875f, 0.93f)]
+    [InlineData(15, 1, 999, 0.92f, 0.945f)]
+    [InlineData(15, 1, 1000, 0.96f, 0.985f)]
+    public void The_forward_force_follows_record_wins_and_experience(int record, int wins, int xp, float lo, float hi)
+    {
+        using var g = RaceScene(record, s =>
+        {
+            s.SetInt("race1Place", wins);
+            s.SetInt("XP", xp);
+        });
+        g.Seconds(0.2);
+        var pilot = RaceGridTests.Opponents()[0].GetComponent<autoPilot2>()!;
+        float min = float.MaxValue, max = float.MinValue;
+        for (int i = 0; i < 400; i++)
+        {
+            pilot.parti();
+            min = Math.Min(min, pilot.drivingForce);
+            max = Math.Max(max, pilot.drivingForce);
+        }
+
+        Assert.InRange(min, lo - 1e-4f, lo + 0.005f);
+        Assert.InRange(max, hi - 0.005f, hi + 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(0, 0.9f - 0.065f, 0.9f - 0.01f)]
+    [InlineData(1, 0.9f + 0.5f, 0.9f + 0.5f)]
+    public void After_a_win_the_remote_bounds_replace_the_first_draw(int wins, float lo, float hi)
+    {
+        using var g = RaceScene(more: s =>
+        {
+            s.SetInt("race1Place", wins);
+            s.SetFloat("incrementForVelocityForceMultiRaceMin", 0.5f);
+            s.SetFloat("incrementForVelocityForceMultiRaceMax", 0.5f);
+        });
+        g.Seconds(0.2);
+        var pilot = RaceGridTests.Opponents()[0].GetComponent<autoPilot2>()!;
+        for (int i = 0; i < 50; i++)
+        {
+            pilot.parti();
+            Assert.InRange(pilot.drivingForce, lo - 1e-4f, hi + 1e-4f);
+        }
+    }
+
+    [Fact]
+    public void An_opponent_goes_3_s_after_its_last_spawn_zone_unless_it_enters_another()
+    {
+        using var g = RaceScene();
+        g.Frames(1);
+        var roads = g.Refs.PistaManager.GetComponent<realTimeManager>()!;
+        var piece = Behaviour.Instantiate(roads.withBottomMulti.First(t => t.Name == "BT"), new Vector3(4000, 4000, 0), Quaternion.Identity);
+        piece.name = "BT";
+        piece.GetComponent<realTime2>()!.enabled = false;
+        var stays = CurveRuns.Opponent(g, new Vector2(3999, 4000), 0f, 0f);
+        var goes = CurveRuns.Opponent(g, new Vector2(4001, 4000), 0f, 0f);
+        goes.name = "1";
+        g.Frames(3);
+
+        // Both leave the road; one comes back within the 3 s.
+        stays.transform.position = new Vector3(3990, 3980, 0);
+        goes.transform.position = new Vector3(4010, 3980, 0);
+        g.Seconds(2);
+        stays.transform.position = new Vector3(3999, 4000, 0);
+        g.Seconds(0.9);
+        Assert.False(goes.IsDestroyed);
+        g.Seconds(0.2);
+        Assert.True(goes.IsDestroyed);
+        g.Seconds(3);
+        Assert.False(stays.IsDestroyed);
+    }
+}
