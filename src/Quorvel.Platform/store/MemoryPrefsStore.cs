@@ -3,7 +3,7 @@ namespace Quorvel.Platform;
 /// <summary>A store that lives in memory only (tests, headless runs, benchmarks).</summary>
 public sealed class MemoryPrefsStore : IPrefsStore, IPrefsSnapshot
 {
-    private readonly PrefTable values = new();
+    private readonly PrefTable values = new(tracked: false);
 
     public int Commits { get; private set; }
 
@@ -21,11 +21,7 @@ public sealed class MemoryPrefsStore : IPrefsStore, IPrefsSnapshot
 
     public bool Has(string key) => values.Has(key);
 
-    public void CommitFrame()
-    {
-        values.MarkWritten();
-        Commits++;
-    }
+    public void CommitFrame() => Commits++;
 
     public IReadOnlyList<KeyValuePair<string, object>> Snapshot() => values.Snapshot();
 

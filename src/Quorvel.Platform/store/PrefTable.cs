@@ -10,13 +10,19 @@ internal sealed class PrefTable
 {
     private readonly Dictionary<string, PrefEntry> values;
     private readonly List<string> dirty = new();
+    private readonly bool tracked;
 
-    public PrefTable()
-        : this(new Dictionary<string, PrefEntry>(StringComparer.Ordinal))
+    /// <param name="tracked">Whether changes are kept for a writer; a store with no file has none to write.</param>
+    public PrefTable(bool tracked)
+        : this(new Dictionary<string, PrefEntry>(StringComparer.Ordinal), tracked)
     {
     }
 
-    public PrefTable(Dictionary<string, PrefEntry> values) => this.values = values;
+    public PrefTable(Dictionary<string, PrefEntry> values, bool tracked = true)
+    {
+        this.values = values;
+        this.tracked = tracked;
+    }
 
     /// <summary>The keys changed since the last <see cref="MarkWritten"/>, each once, in the order they first changed.</summary>
     public IReadOnlyList<string> Dirty => dirty;
@@ -70,9 +76,15 @@ internal sealed class PrefTable
         return list;
     }
 
-    private void Put(string key, PrefEntry value)
+    private void Put(string key, in PrefEntry value)
     {
         ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(values, key, out bool existed);
+        if (!tracked)
+        {
+            e = value;
+            return;
+        }
+
         if (existed && Same(e, value))
         {
             return;
