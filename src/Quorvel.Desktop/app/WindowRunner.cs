@@ -43,11 +43,10 @@ internal static class WindowRunner
 
         NativeHeap.ReturnLargeBlocks();
 
-        // The art and sounds need no window: start drawing them while it opens.
+        // The art needs no window: start drawing it while it opens.
         long t0 = Stopwatch.GetTimestamp();
         var compress = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         var art = ArtStream.Start(Sprites.All, compress.Task);
-        var sounds = Task.Run(AudioBackend.Synthesise);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(w, h, "Quorvel");
@@ -71,6 +70,9 @@ internal static class WindowRunner
             art.Dispose();
             // Drawing the art leaves large buffers behind: hand that memory back before the game starts.
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
+            // The sounds are made while the fonts load, not beside the art: memory peaks while the art is drawn.
+            var sounds = Task.Run(AudioBackend.Synthesise);
             using var fonts = FontSet.Load(textureStore);
             var text = new TextDrawer(fonts);
             double startMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;

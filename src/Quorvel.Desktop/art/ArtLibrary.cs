@@ -142,7 +142,8 @@ internal static class ArtLibrary
         var remaining = parts.Select(p => p.Length).ToArray();
         try
         {
-            var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Min(Environment.ProcessorCount, MaxWorkers) };
+            // One core stays free for the window, which uploads the pictures as they come.
+            var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount - 1, 1, MaxWorkers) };
             Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(work, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering), options, item =>
             {
                 parts[item.Sprite][item.Band] = RenderBand(sprites[item.Sprite], item.Band, item.Bands);

@@ -11,9 +11,12 @@ namespace Quorvel.Desktop.Art;
 internal sealed class ArtStream : IDisposable
 {
     /// <summary>Drawing leaves this much garbage at most before it is collected (the peak memory follows it).</summary>
-    public const long GarbageBudget = 8L << 20;
+    public const long GarbageBudget = 4L << 20;
 
-    private readonly BlockingCollection<(int Index, ArtImage Art)> ready = new();
+    /// <summary>Pictures waiting to be uploaded at most: drawing waits when the window falls behind.</summary>
+    public const int Queue = 4;
+
+    private readonly BlockingCollection<(int Index, ArtImage Art)> ready = new(Queue);
     private readonly Task drawing;
     private double millis;
     private long collectedAt;
