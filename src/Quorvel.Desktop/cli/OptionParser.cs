@@ -164,6 +164,12 @@ internal static partial class OptionParser
                     return $"--games-service: '{Shorten(value)}' is not an http or https address";
                 }
 
+                // The player's token travels with every post: in the clear only to this machine.
+                if (games.Scheme == Uri.UriSchemeHttp && !games.IsLoopback)
+                {
+                    return $"--games-service: '{Shorten(value)}' must be https (plain http only to this machine: 127.0.0.1, ::1, localhost)";
+                }
+
                 o = o with { GamesServiceUrl = games.AbsoluteUri };
                 return null;
 

@@ -30,7 +30,8 @@ internal static class Usage
                                    a failed step stops the game with exit code 1
           --clock DATE-TIME        the device clock at start, local time (2026-12-24T18:30:00)
           --ads-fail               the rewarded videos fail to load (testing the game without them)
-          --games-service URL      leaderboards on the game's server (http or https) instead of the save
+          --games-service URL      leaderboards on the game's server instead of the save
+                                   (https; plain http only to 127.0.0.1, ::1 or localhost)
           --sign-in-fail           the local leaderboards refuse sign-in (testing)
           --help                   show this text
 

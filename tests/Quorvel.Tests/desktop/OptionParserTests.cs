@@ -41,6 +41,8 @@ public class OptionParserTests
         var o = OptionParser.Parse(["--ads-fail", "--sign-in-fail", "--games-service=http://127.0.0.1:5080"]).Options!;
         Assert.True(o.AdsFail && o.SignInFail);
         Assert.Equal("http://127.0.0.1:5080/", o.GamesServiceUrl);
+        Assert.Equal("https://boards.example.org/", OptionParser.Parse(["--games-service", "https://boards.example.org"]).Options!.GamesServiceUrl);
+        Assert.Equal("http://[::1]:6000/", OptionParser.Parse(["--games-service", "http://[::1]:6000"]).Options!.GamesServiceUrl);
         Assert.False(OptionParser.Parse([]).Options!.AdsFail);
     }
 
@@ -111,6 +113,7 @@ public class OptionParserTests
     [InlineData(new[] { "--remote-settings", "ftp://x.org/s" }, "--remote-settings: 'ftp://x.org/s' is not an http or https address")]
     [InlineData(new[] { "--remote-settings", "not a url" }, "is not an http or https address")]
     [InlineData(new[] { "--games-service", "file:///etc/passwd" }, "--games-service: 'file:///etc/passwd' is not an http or https address")]
+    [InlineData(new[] { "--games-service", "http://boards.example.org/" }, "--games-service: 'http://boards.example.org/' must be https")]
     [InlineData(new[] { "--ads-fail=1" }, "--ads-fail takes no value")]
     [InlineData(new[] { "--screenshot", "shot.jpg" }, "--screenshot: 'shot.jpg' must end in .png")]
     [InlineData(new[] { "--screenshot", "" }, "--screenshot: '' is not a usable file path")]
