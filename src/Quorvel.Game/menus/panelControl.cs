@@ -277,7 +277,9 @@ public sealed class panelControl : Behaviour
     public IEnumerator InstantiateMulti(int i, float time)
     {
         yield return new WaitForSecondsRealtime(time);
-        if (CarmMultiPref is null || i >= spownPoint.Count || i >= carSpowns.Length)
+
+        // Switched back to normal mode during the wait: no opponent on a normal run.
+        if (CarmMultiPref is null || i >= spownPoint.Count || i >= carSpowns.Length || Keys.isMulti.Get() != 1)
         {
             yield break;
         }

@@ -47,6 +47,28 @@ public class OpponentCurveTests
     }
 
     [Fact]
+    public void An_opponent_entering_a_curves_marker_again_turns_once()
+    {
+        using var g = new GameHarness();
+        g.Frames(1);
+        var roads = g.Refs.PistaManager.GetComponent<realTimeManager>()!;
+        var curve = Behaviour.Instantiate(roads.withBottomMulti.First(t => t.Name == "BR"), new Vector3(3000, 3000, 0), Quaternion.Identity);
+        curve.name = "BR";
+        curve.GetComponent<realTime2>()!.enabled = false;
+        Array.Fill(curve.GetComponent<realTime2>()!.isInCurva, true);
+        var opponent = CurveRuns.Opponent(g, new Vector2(3000, 2995.5f), 0f, 0f);
+        g.Frames(3);
+        opponent.transform.position = new Vector3(3000, 2990, 0);
+        g.Frames(3);
+        opponent.transform.position = new Vector3(3000, 2995.5f, 0);
+        g.Seconds(4);
+        var pilot = opponent.GetComponent<autoPilot2>()!;
+        Assert.Equal(1, pilot.turns);
+        Assert.False(curve.GetComponent<realTime2>()!.isInCurva[0]);
+        Assert.True(Math.Abs(Angles.DeltaAngle(opponent.transform.angleZ, 270f)) < 0.5f, $"heading {opponent.transform.angleZ}");
+    }
+
+    [Fact]
     public void A_marker_on_a_straight_never_turns_an_opponent()
     {
         using var g = new GameHarness();

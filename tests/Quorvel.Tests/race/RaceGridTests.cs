@@ -81,6 +81,22 @@ public class RaceGridTests
     }
 
     [Fact]
+    public void Switched_back_before_the_grid_is_placed_no_opponent_comes()
+    {
+        using var g = new GameHarness(prepare: s =>
+        {
+            s.SetInt("PizzaRecord", 5);
+            s.SetInt("isMulti", 1);
+        });
+        g.Frames(2);
+        g.Press(g.Refs.MultiButton);
+        g.Seconds(0.5);
+        Assert.Equal(0, g.Store.GetInt("isMulti"));
+        Assert.Empty(Opponents());
+        AssertLabels(g, race: false);
+    }
+
+    [Fact]
     public void Below_a_record_of_5_the_switch_is_locked()
     {
         using var g = new GameHarness(prepare: s => s.SetInt("PizzaRecord", 4));
