@@ -18,10 +18,10 @@ public static class PlayerNames
             return null;
         }
         var name = raw.Trim();
-        for (var i = 0; i < name.Length; i++)
+        // A lone half of a surrogate pair is not text at all: it reads as U+FFFD, which is what is left of one.
+        foreach (var rune in name.EnumerateRunes())
         {
-            // A lone half of a surrogate pair is not text at all; U+FFFD is what is left of one.
-            if (name[i] == '\uFFFD' || char.IsSurrogate(name[i]) && !(i + 1 < name.Length && char.IsSurrogatePair(name[i], name[i + 1]) && ++i > 0))
+            if (rune == Rune.ReplacementChar)
             {
                 reason = "name is not valid text";
                 return null;

@@ -16,6 +16,8 @@ public sealed class PlayerNamesTests
     [InlineData("", null)]
     [InlineData("\u3000 ", null)]
     [InlineData("\uD800x", null)]
+    [InlineData("Ada\uD800", null)]
+    [InlineData("Ada\uFFFD", null)]
     public void Names_are_trimmed_capped_and_free_of_control_characters(string raw, string? expected) =>
         Assert.Equal(expected, PlayerNames.Clean(raw, out _));
 }

@@ -104,13 +104,20 @@ internal sealed class ServicesBuilder
         Board.nextBtn = Ui.Button("nextBoard", c, Top, new Vector2(110, 90), new Vector2(360, -200), Sprites.Button, Palette.Sky, Board.next, ">", 56, Palette.Cream).gameObject;
         Board.message = Ui.Label("Message", c, Middle, new Vector2(860, 120), new Vector2(0, 100), "", 46, Palette.Ink);
 
+        var header = Ui.At("Header", c, Top, new Vector2(880, 50), new Vector2(0, -285));
+        var h = header.transform;
+        Ui.Label(Ui.Rect("Rank", h, new Vector2(0f, 0f), new Vector2(0.12f, 1f), Vector2.Zero), "#", 34, Palette.Sky);
+        Ui.Label(Ui.Rect("Name", h, new Vector2(0.13f, 0f), new Vector2(0.55f, 1f), Vector2.Zero), leaderboardScreen.PlayerHeader, 34, Palette.Sky, TextAnchor.MiddleLeft);
+        Ui.Label(Ui.Rect("Score", h, new Vector2(0.55f, 0f), new Vector2(0.7f, 1f), Vector2.Zero), leaderboardScreen.ScoreHeader, 34, Palette.Sky);
+        Ui.Label(Ui.Rect("Date", h, new Vector2(0.7f, 0f), new Vector2(0.99f, 1f), Vector2.Zero), leaderboardScreen.DateHeader, 34, Palette.Sky, TextAnchor.MiddleRight);
+
         Board.ranks = new Text[Rows];
         Board.names = new Text[Rows];
         Board.scores = new Text[Rows];
         Board.dates = new Text[Rows];
         for (int i = 0; i < Rows; i++)
         {
-            var row = Ui.At("row" + i, c, Top, new Vector2(880, 100), new Vector2(0, -300 - (i * 104)));
+            var row = Ui.At("row" + i, c, Top, new Vector2(880, 92), new Vector2(0, -360 - (i * 100)));
             Ui.Image(row, null, i % 2 == 0 ? Palette.Cheese.WithAlpha(0.25f) : Color.clear);
             var rt = row.transform;
             Color ink = i == 0 ? Palette.Tomato : Palette.Ink;

@@ -14,6 +14,9 @@ public sealed class leaderboardScreen : Behaviour
     public const string Loading = "Loading...";
     public const string Unavailable = "The board can't be reached right now.";
     public const string Empty = "No scores yet: deliver some pizzas!";
+    public const string PlayerHeader = "PLAYER";
+    public const string ScoreHeader = "PIZZAS";
+    public const string DateHeader = "DATE";
 
     public GameObject panel = null!;
     public Text boardName = null!;

@@ -8,10 +8,9 @@ namespace Quorvel.Platform;
 public sealed class TrailRenderer : Component
 {
     public const int Capacity = 512;
-    internal const int FirstCapacity = 16;
 
-    // Most marks are short: the ring starts small and doubles up to Capacity as the mark grows,
-    // taking its rings from those of removed trails.
+    // The ring is taken whole on the first point, from the spares of removed trails: a mark
+    // growing while the car drives must not allocate, and reused marks keep theirs.
     private Vector2[] points = [];
     private double[] stamps = [];
     private int head;
@@ -64,9 +63,9 @@ public sealed class TrailRenderer : Component
             }
         }
 
-        if (count == size && size < Capacity)
+        if (size == 0)
         {
-            Grow();
+            (points, stamps) = gameObject.engine.trailRings.Take();
             size = points.Length;
         }
 
@@ -77,25 +76,6 @@ public sealed class TrailRenderer : Component
         {
             count++;
         }
-    }
-
-    /// <summary>Doubles the ring, oldest point first.</summary>
-    private void Grow()
-    {
-        int size = points.Length;
-        var rings = gameObject.engine.trailRings;
-        var (p, s) = rings.Take(size == 0 ? FirstCapacity : Math.Min(Capacity, size * 2));
-        for (int i = 0; i < count; i++)
-        {
-            int idx = (head - count + i + size) % size;
-            p[i] = points[idx];
-            s[i] = stamps[idx];
-        }
-
-        rings.Give(points, stamps);
-        points = p;
-        stamps = s;
-        head = count;
     }
 
     /// <summary>Forgets every point (a trail used again starts afresh).</summary>

@@ -28,7 +28,11 @@ public sealed class NetworkGamesService : IGamesService, IDisposable
         this.log = log;
     }
 
-    public string PlayerName { get; init; } = PlayerNames.Clean(Environment.UserName);
+    /// <summary>
+    /// The name the server shows on its public boards: a made-up one, since the account's own name
+    /// (what the local boards show) should not leave the machine unasked.
+    /// </summary>
+    public string PlayerName { get; init; } = "Player " + System.Security.Cryptography.RandomNumberGenerator.GetInt32(1000, 10000).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public bool IsAuthenticated { get; private set; }
 
