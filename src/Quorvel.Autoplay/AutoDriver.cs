@@ -1,6 +1,7 @@
 using Quorvel.Autoplay.Driving;
 using Quorvel.Game;
 using Quorvel.Game.Scene;
+using Quorvel.Game.Store;
 using Quorvel.Platform;
 
 namespace Quorvel.Autoplay;
@@ -21,6 +22,9 @@ public sealed class AutoDriver
     /// <summary>Frames after a crash before the crash panel is answered.</summary>
     private const int CrashDelayFrames = 30;
 
+    /// <summary>Frames the race result stays up before the driver goes on: long enough to read it.</summary>
+    private const int ResultDelayFrames = 120;
+
     /// <summary>Below this speed for this long while driving, the car is stuck.</summary>
     private const float StallSpeed = 0.15f;
     private const double StallSeconds = 5.0;
@@ -32,8 +36,11 @@ public sealed class AutoDriver
     private readonly LanePlan lane = new();
     private readonly AxisWriter axis = new();
     private readonly PanelPresser presser = new();
+    private readonly bool race;
+    private readonly bool nextRace;
 
     private int sceneLoads = -1;
+    private bool switched;
     private int framesInScene;
     private int framesOnPanel;
     private double slowSeconds;
@@ -41,6 +48,14 @@ public sealed class AutoDriver
     private int pendingClickFrames;
     private Rigidbody2D? rb;
     private carMove? move;
+
+    /// <param name="race">Switch to race mode once it is unlocked, and race.</param>
+    /// <param name="nextRace">Leave a race's result for the next race; a scenario leaves it to its own steps.</param>
+    public AutoDriver(bool race = false, bool nextRace = false)
+    {
+        this.race = race;
+        this.nextRace = nextRace;
+    }
 
     /// <summary>Times the car got stuck and the driver left the run through the pause panel.</summary>
     public int Stalls { get; private set; }
@@ -121,7 +136,19 @@ public sealed class AutoDriver
             AxisWriter.Release(input);
             if (framesInScene > StartDelayFrames && !presser.Busy)
             {
-                presser.PressKey(input, StartPanelKey(refs));
+                presser.PressKey(input, StartPanelKey(refs, race && !switched));
+            }
+
+            return;
+        }
+
+        // The race result: the rewards are paid; go on to the next race.
+        if (refs.TragPanel.activeInHierarchy)
+        {
+            AxisWriter.Release(input);
+            if (nextRace && ++framesOnPanel >= ResultDelayFrames && !presser.Busy)
+            {
+                presser.PressKey(input, Key.Enter);
             }
 
             return;
@@ -140,12 +167,27 @@ public sealed class AutoDriver
 
     /// <summary>
     /// Enter starts the run, and on the wheel spins and claims; once the wheel has nothing more
-    /// to give, Esc closes it.
+    /// to give, Esc closes it. Told to race, G first switches to race mode once it is unlocked.
     /// </summary>
-    private static Key StartPanelKey(SceneRefs refs)
+    private Key StartPanelKey(SceneRefs refs, bool wantRace)
     {
-        bool wheelDone = refs.RewardPanel is { } wheel && wheel.activeInHierarchy && !refs.SpinButton.interactable && !refs.ClaimButton.gameObject.activeInHierarchy;
-        return wheelDone ? Key.Escape : Key.Enter;
+        bool wheelUp = refs.RewardPanel is { } wheel && wheel.activeInHierarchy;
+        bool wheelDone = wheelUp && !refs.SpinButton.interactable && !refs.ClaimButton.gameObject.activeInHierarchy;
+        if (wheelDone)
+        {
+            return Key.Escape;
+        }
+
+        if (wantRace && !wheelUp && refs.MultiButton.interactable)
+        {
+            switched = true;
+            if (Keys.isMulti.Get() != 1)
+            {
+                return Key.G;
+            }
+        }
+
+        return Key.Enter;
     }
 
     private void NewScene(Engine engine, SceneRefs refs)
@@ -154,6 +196,7 @@ public sealed class AutoDriver
         framesInScene = 0;
         framesOnPanel = 0;
         slowSeconds = 0;
+        switched = false;
         pendingClick = null;
         tracker.Reset();
         planner.Reset();

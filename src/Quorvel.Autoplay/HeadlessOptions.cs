@@ -12,6 +12,9 @@ public sealed record HeadlessOptions
     /// <summary>Whether the built-in driver plays.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>The driver switches to race mode once it is unlocked, and races.</summary>
+    public bool Race { get; init; }
+
     /// <summary>Where to write the JSON report; null writes none.</summary>
     public string? ReportPath { get; init; }
 

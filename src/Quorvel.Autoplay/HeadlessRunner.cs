@@ -109,7 +109,7 @@ public static class HeadlessRunner
         var player = options.Scenario is { } scenario
             ? new ScenarioPlayer(scenario, window: false, clock.AdvanceSeconds, options.Autoplay)
             : null;
-        var driver = options.Autoplay && player is null ? new AutoDriver() : null;
+        var driver = options.Autoplay && player is null ? new AutoDriver(options.Race, nextRace: true) : null;
         double seconds = player is not null && options.EndWithScenario
             ? options.Scenario!.LastAt + ScenarioFile.MaxHoldSeconds + 1
             : options.Seconds;
@@ -184,5 +184,5 @@ public static class HeadlessRunner
 
     public static string Summary(RunReport r) => string.Create(
         CultureInfo.InvariantCulture,
-        $"headless: {r.GameSeconds:0.#} s, {r.Runs} runs, {r.Deliveries} deliveries (best {r.BestRun}), {r.Crashes} crashes, {r.PiecesPlaced} pieces, tick p50 {r.FrameMicrosP50:0.#} us, {r.ErrorCount} errors, {r.PopInsInView} pop-ins, {r.ReplacedNearCar} replaced near the car");
+        $"headless: {r.GameSeconds:0.#} s, {r.Runs} runs, {r.Deliveries} deliveries (best {r.BestRun}), {r.Crashes} crashes, {r.PiecesPlaced} pieces, tick p50 {r.FrameMicrosP50:0.#} us, {r.ErrorCount} errors, {r.PopInsInView} pop-ins, {r.ReplacedNearCar} replaced near the car, {r.RacesFinished} races");
 }

@@ -88,6 +88,7 @@ internal static class Program
         ClockStartTicks = o.ClockStartTicks,
         Seed = o.Seed ?? 1,
         Autoplay = o.Autoplay,
+        Race = o.Race,
         ReportPath = o.ReportPath,
         SavePath = o.SavePath,
         Language = o.Language,

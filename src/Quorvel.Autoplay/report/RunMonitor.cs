@@ -66,12 +66,28 @@ internal sealed class RunMonitor
         lastMade = engine.ObjectsMade;
         lastRemoved = engine.ObjectsRemoved;
         lastSceneLoads = engine.SceneLoads;
+        FinishLineManager.Finished += OnRaceFinished;
+        autoPilot2.LeftRoad += OnOpponentOffRoad;
+        autoPilot2.KerbTouched += OnOpponentKerb;
         gen0 = GC.CollectionCount(0);
         gen1 = GC.CollectionCount(1);
         gen2 = GC.CollectionCount(2);
     }
 
     public TownWatch Town { get; } = new();
+
+    /// <summary>The player's finishing positions, race by race.</summary>
+    public List<int> RacePositions { get; } = new();
+
+    public int OpponentsOffRoad { get; private set; }
+
+    public int OpponentKerbContacts { get; private set; }
+
+    private void OnRaceFinished(int position) => RacePositions.Add(position);
+
+    private void OnOpponentOffRoad(autoPilot2 _) => OpponentsOffRoad++;
+
+    private void OnOpponentKerb(autoPilot2 _) => OpponentKerbContacts++;
 
     public SortedDictionary<string, int> CrashCauses { get; } = new(StringComparer.Ordinal);
 
@@ -224,9 +240,16 @@ internal sealed class RunMonitor
         int gen0Now = GC.CollectionCount(0);
         int gen1Now = GC.CollectionCount(1);
         int gen2Now = GC.CollectionCount(2);
+        FinishLineManager.Finished -= OnRaceFinished;
+        autoPilot2.LeftRoad -= OnOpponentOffRoad;
+        autoPilot2.KerbTouched -= OnOpponentKerb;
         var log = engine.Log;
         var report = new RunReport
         {
+            RacesFinished = RacePositions.Count,
+            RacePositions = new List<int>(RacePositions),
+            OpponentsOffRoad = OpponentsOffRoad,
+            OpponentKerbContacts = OpponentKerbContacts,
             GameSeconds = Math.Round(Seconds, 3),
             Frames = frames,
             FixedSteps = fixedSteps,

@@ -130,6 +130,18 @@ public sealed class RunReport
     /// <summary>Daily challenges met during the run (flags that went to 1), by catalogue number.</summary>
     public List<int> ChallengesMet { get; set; } = new();
 
+    /// <summary>Races the player finished (crossed a finish line) in race mode.</summary>
+    public int RacesFinished { get; set; }
+
+    /// <summary>The player's position in each finished race, 1 to 5.</summary>
+    public List<int> RacePositions { get; set; } = new();
+
+    /// <summary>Opponents removed 3 s after their last spawn zone: off the road, or left behind on road that was removed.</summary>
+    public int OpponentsOffRoad { get; set; }
+
+    /// <summary>Opponents' contacts with kerbs (a bend taken wide, a bump off the line); they slide on, never crash.</summary>
+    public int OpponentKerbContacts { get; set; }
+
     /// <summary>Where a save that could not be read was moved before the run; null when none was.</summary>
     public string? SaveMovedAside { get; set; }
 

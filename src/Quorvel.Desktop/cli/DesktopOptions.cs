@@ -27,6 +27,9 @@ internal sealed record DesktopOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>With autoplay: switch to race mode once it is unlocked, and race.</summary>
+    public bool Race { get; init; }
+
     /// <summary>Stop after this many seconds of game time; null runs until closed.</summary>
     public double? Seconds { get; init; }
 

@@ -46,7 +46,7 @@ internal static partial class OptionParser
             bool takesValue = name is "--save" or "--seed" or "--lang" or "--window" or "--remote-settings"
                 or "--seconds" or "--report" or "--screenshot" or "--device-model"
                 or "--scenario" or "--clock" or "--fps" or "--games-service";
-            bool isFlag = name is "--handheld" or "--headless" or "--autoplay" or "--gallery" or "--ads-fail" or "--sign-in-fail";
+            bool isFlag = name is "--handheld" or "--headless" or "--autoplay" or "--race" or "--gallery" or "--ads-fail" or "--sign-in-fail";
             if (!takesValue && !isFlag)
             {
                 return ParseResult.Failure($"unknown option '{Shorten(name)}' (see --help)");
@@ -64,6 +64,7 @@ internal static partial class OptionParser
                     "--handheld" => o with { Handheld = true },
                     "--headless" => o with { Headless = true },
                     "--autoplay" => o with { Autoplay = true },
+                    "--race" => o with { Race = true },
                     "--ads-fail" => o with { AdsFail = true },
                     "--sign-in-fail" => o with { SignInFail = true },
                     _ => o with { Gallery = true },
@@ -164,6 +165,12 @@ internal static partial class OptionParser
                     return $"--games-service: '{Shorten(value)}' is not an http or https address";
                 }
 
+                // The player's token travels with every post: in the clear only to this machine.
+                if (games.Scheme == Uri.UriSchemeHttp && !games.IsLoopback)
+                {
+                    return $"--games-service: '{Shorten(value)}' must be https (plain http only to this machine: 127.0.0.1, ::1, localhost)";
+                }
+
                 o = o with { GamesServiceUrl = games.AbsoluteUri };
                 return null;
 
@@ -259,6 +266,11 @@ internal static partial class OptionParser
         if (o.Gallery && o.ScenarioPath is not null)
         {
             return ParseResult.Failure("--scenario plays the game; it cannot be combined with --gallery");
+        }
+
+        if (o.Race && !o.Autoplay)
+        {
+            return ParseResult.Failure("--race tells the built-in driver to race; it needs --autoplay");
         }
 
         if (o.Headless && o.Handheld)

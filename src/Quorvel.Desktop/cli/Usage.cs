@@ -19,6 +19,7 @@ internal static class Usage
           --remote-settings URL    address of the remote settings document (http or https)
           --headless               no window: run the game on a fixed 60 Hz clock, as fast as possible
           --autoplay               a built-in driver steers (and taps through panels)
+          --race                   with --autoplay: switch to race mode once it is unlocked, and race
           --seconds N              stop after N seconds of game time
           --report PATH            write a JSON report at the end (in the window: with the frame figures)
           --screenshot PATH        save a PNG of the window at the end (after --seconds, or on closing)
@@ -30,14 +31,16 @@ internal static class Usage
                                    a failed step stops the game with exit code 1
           --clock DATE-TIME        the device clock at start, local time (2026-12-24T18:30:00)
           --ads-fail               the rewarded videos fail to load (testing the game without them)
-          --games-service URL      leaderboards on the game's server (http or https) instead of the save
+          --games-service URL      leaderboards on the game's server instead of the save
+                                   (https; plain http only to 127.0.0.1, ::1 or localhost)
           --sign-in-fail           the local leaderboards refuse sign-in (testing)
           --help                   show this text
 
         Keys: arrows or A/D steer, Space/Enter confirm, P or Esc pause; closing the window quits.
-        Menus: S opens the shop, L the leaderboard, M switches the sound; in the shop arrows, A/D
-        or the wheel scroll, Enter buys, V watches a video, Esc closes. A video card closes with Esc
-        (before its countdown ends: no reward) or Enter once the reward is earned.
+        Menus: S opens the shop, L the leaderboard, M switches the sound, G race mode (from a
+        record of 5); in the shop arrows, A/D or the wheel scroll, Enter buys, V watches a video,
+        Esc closes. A video card closes with Esc (before its countdown ends: no reward) or Enter
+        once the reward is earned.
         Exit codes: 0 done; 1 an error while running (errors logged during the run, a screenshot
         that could not be saved, a failed scenario step); 2 could not start (a bad command line,
         a bad scenario file, no display, a save that is in use, can't be written or is not a

@@ -21,6 +21,9 @@ public sealed class FinishLineManager : Behaviour, IRaceReward
     public GameObject? TragPanel;
     public GameObject? adBtn;
     public int CoinDaDare;
+
+    /// <summary>The race overlay, put away under the result.</summary>
+    public GameObject? garaPanel;
     public int XpDaDare;
 
     /// <summary>The position paid in this scene; 0 until the player finishes.</summary>
@@ -74,6 +77,7 @@ public sealed class FinishLineManager : Behaviour, IRaceReward
 
         Keys.COIN.Add(CoinDaDare);
         Keys.totalCoin.Add(CoinDaDare);
+        panelControl.This?.showCoins();
         int xp = daiXP(pos);
         if (XpText is not null)
         {
@@ -94,7 +98,11 @@ public sealed class FinishLineManager : Behaviour, IRaceReward
         Finished?.Invoke(pos);
     }
 
-    public void TraguPanelVisible() => TragPanel?.SetActive(true);
+    public void TraguPanelVisible()
+    {
+        garaPanel?.SetActive(false);
+        TragPanel?.SetActive(true);
+    }
 
     private static int daiCoin(int p) => p switch
     {

@@ -41,6 +41,9 @@ public sealed class autoPilot2 : Behaviour
     /// <summary>Raised when an opponent goes for having left the road; the count is for the headless report.</summary>
     public static event Action<autoPilot2>? LeftRoad;
 
+    /// <summary>Raised at each kerb contact, for the headless report.</summary>
+    public static event Action<autoPilot2>? KerbTouched;
+
     protected override void Awake()
     {
         constantForce = GetComponent<ConstantForce2D>();
@@ -148,6 +151,7 @@ public sealed class autoPilot2 : Behaviour
         if (hit.CompareTag("pista") || (hit.transform.parent is { } p && p.gameObject.CompareTag("pista")))
         {
             kerbHits++;
+            KerbTouched?.Invoke(this);
         }
     }
 

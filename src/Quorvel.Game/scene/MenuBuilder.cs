@@ -66,6 +66,7 @@ internal sealed class MenuBuilder
     {
         var race = new RaceBuilder();
         race.Build(root, Panel);
+        race.Manager.garaPanel = garaPanel;
         refs.TragPanel = race.TragPanel;
         refs.RaceContinueButton = race.Continue;
         refs.RaceDoubleButton = race.Double;

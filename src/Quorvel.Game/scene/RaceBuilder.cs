@@ -71,9 +71,9 @@ internal sealed class RaceBuilder
         Manager.coinText = Ui.Label(Ui.Rect("coinText", coins.transform, new Vector2(0.32f, 0f), Vector2.One, Vector2.Zero), "+ 0", 70, Palette.Ink, TextAnchor.MiddleLeft);
         Manager.XpText = Ui.Label("XpText", card.transform, Ui.Center, new Vector2(340, 110), new Vector2(180, 20), "+ 0XP", 70, Palette.Sky);
 
-        Double = Ui.Button("adBtn", card.transform, Ui.Center, new Vector2(640, 160), new Vector2(0, -190), Sprites.Button, Palette.Basil, () => googleAds.instance?.ShowAd(googleAds.Traguardo));
+        Double = Ui.Button("claimGara", card.transform, Ui.Center, new Vector2(640, 160), new Vector2(0, -190), Sprites.Button, Palette.Basil, () => googleAds.instance?.ShowAd(googleAds.Traguardo));
         Ui.Image(Ui.At("Icon", Double.transform, new Vector2(0f, 0.5f), new Vector2(96, 96), new Vector2(80, 4)), Sprites.IconVideo, Color.white).raycastTarget = false;
-        Ui.Label(Ui.Rect("Text", Double.transform, new Vector2(0.22f, 0f), Vector2.One, Vector2.Zero), "DOUBLE IT x2", 56, Palette.Cream);
+        Ui.Label(Ui.Rect("Text", Double.transform, new Vector2(0.22f, 0f), Vector2.One, Vector2.Zero), "CLAIM X2", 56, Palette.Cream);
         Ui.Keys(Double, Key.V);
 
         Continue = Ui.Button("ContinueBtn", card.transform, Ui.Center, new Vector2(560, 160), new Vector2(0, -390), Sprites.Button, Palette.Tomato, () => SceneManager.LoadScene(0), "CONTINUE", 64, Palette.Cream);

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Quorvel.Platform;
 
 namespace Quorvel.Game.Store;
 
@@ -193,6 +194,22 @@ public static class Keys
 
     /// <summary>Race length: after this many pieces every new straight carries a finish line. Reads 0 when absent.</summary>
     public static readonly IntKey NumOfPisteMulti = new("NumOfPisteMulti", initial: 10, min: 0, max: 100_000);
+
+    // The leaderboards' service (written by the engine layer's games services).
+
+    /// <summary>Text: the game's server's token for this player (never logged).</summary>
+    public static readonly TextKey gamesToken = new(NetworkGamesService.TokenKey);
+
+    /// <summary>Text: the player's id on the games service (local or the game's server).</summary>
+    public static readonly TextKey gamesPlayerId = new(NetworkGamesService.PlayerIdKey);
+
+    /// <summary>Text: the player's name on the game's server.</summary>
+    public static readonly TextKey gamesPlayerName = new(NetworkGamesService.PlayerNameKey);
+
+    /// <summary>Texts: the local boards, each day's best score and when it was reached ("score,ticks;...").</summary>
+    public static readonly TextKey gamesBoard_leaderboard_best_scores = new(LocalBoard.KeyOf("leaderboard_best_scores"));
+    public static readonly TextKey gamesBoard_QuorvelBestScores = new(LocalBoard.KeyOf("QuorvelBestScores"));
+    public static readonly TextKey gamesBoard_NormalScoresQuorvel = new(LocalBoard.KeyOf("NormalScoresQuorvel"));
 
     // Collected after every field above is made (fields start in the order they are written).
     private static readonly StoreKey[] NamedKeys = typeof(Keys).GetFields(BindingFlags.Public | BindingFlags.Static)

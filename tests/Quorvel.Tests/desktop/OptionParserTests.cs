@@ -41,6 +41,8 @@ public class OptionParserTests
         var o = OptionParser.Parse(["--ads-fail", "--sign-in-fail", "--games-service=http://127.0.0.1:5080"]).Options!;
         Assert.True(o.AdsFail && o.SignInFail);
         Assert.Equal("http://127.0.0.1:5080/", o.GamesServiceUrl);
+        Assert.Equal("https://boards.example.org/", OptionParser.Parse(["--games-service", "https://boards.example.org"]).Options!.GamesServiceUrl);
+        Assert.Equal("http://[::1]:6000/", OptionParser.Parse(["--games-service", "http://[::1]:6000"]).Options!.GamesServiceUrl);
         Assert.False(OptionParser.Parse([]).Options!.AdsFail);
     }
 
@@ -60,6 +62,7 @@ public class OptionParserTests
         Assert.Equal("scenarios/crash.txt", o.ScenarioPath);
         Assert.Equal(new DateTime(2026, 12, 24, 18, 30, 0, DateTimeKind.Local).Ticks, o.ClockStartTicks);
         Assert.Equal("s.txt", OptionParser.Parse(["--scenario", "s.txt", "--screenshot", "end.png"]).Options!.ScenarioPath);
+        Assert.True(OptionParser.Parse(["--headless", "--autoplay", "--race"]).Options!.Race);
     }
 
     [Theory]
@@ -84,7 +87,7 @@ public class OptionParserTests
     public void Usage_names_every_option()
     {
         foreach (var name in (string[])["--save", "--seed", "--lang", "--handheld", "--window", "--remote-settings", "--headless",
-            "--autoplay", "--seconds", "--report", "--screenshot", "--gallery", "--scenario", "--clock", "--device-model", "--fps", "--ads-fail", "--sign-in-fail", "--games-service", "--help"])
+            "--autoplay", "--seconds", "--report", "--screenshot", "--gallery", "--scenario", "--clock", "--device-model", "--fps", "--ads-fail", "--sign-in-fail", "--games-service", "--race", "--help"])
         {
             Assert.Contains(name, Usage.Text, StringComparison.Ordinal);
         }
@@ -92,6 +95,7 @@ public class OptionParserTests
 
     [Theory]
     [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "--race" }, "--race tells the built-in driver to race; it needs --autoplay")]
     [InlineData(new[] { "play" }, "unexpected argument 'play'")]
     [InlineData(new[] { "--seed" }, "--seed needs a value")]
     [InlineData(new[] { "--seed", "--gallery" }, "--seed needs a value")]
@@ -111,6 +115,7 @@ public class OptionParserTests
     [InlineData(new[] { "--remote-settings", "ftp://x.org/s" }, "--remote-settings: 'ftp://x.org/s' is not an http or https address")]
     [InlineData(new[] { "--remote-settings", "not a url" }, "is not an http or https address")]
     [InlineData(new[] { "--games-service", "file:///etc/passwd" }, "--games-service: 'file:///etc/passwd' is not an http or https address")]
+    [InlineData(new[] { "--games-service", "http://boards.example.org/" }, "--games-service: 'http://boards.example.org/' must be https")]
     [InlineData(new[] { "--ads-fail=1" }, "--ads-fail takes no value")]
     [InlineData(new[] { "--screenshot", "shot.jpg" }, "--screenshot: 'shot.jpg' must end in .png")]
     [InlineData(new[] { "--screenshot", "" }, "--screenshot: '' is not a usable file path")]

@@ -67,6 +67,7 @@ public class FinishLineTests
         Assert.Equal(7 + coins, g.Store.GetInt("totalCoin"));
         Assert.Equal(3 + xp, g.Store.GetInt("XP"));
         Assert.Equal(wins, g.Store.GetInt("race1Place"));
+        Assert.Equal((7 + coins).ToString(System.Globalization.CultureInfo.InvariantCulture), g.Refs.Canvas.GetComponent<panelControl>()!.cointext!.text);
         Assert.True(g.Car.haiPerso);
         Assert.False(g.Refs.LosePanel.activeSelf);
 
