@@ -144,4 +144,18 @@ public class KeysTests
         Assert.Equal(10, store.GetInt("NumOfPisteMulti"));
         Assert.Equal("me@example.org", store.GetString("BugMail"));
     }
+
+    [Fact]
+    public void A_key_whose_absent_or_default_value_lies_outside_its_range_is_refused_when_made()
+    {
+        Assert.Throws<ArgumentException>(() => new IntKey("k", absent: 5, max: 4));
+        Assert.Throws<ArgumentException>(() => new IntKey("k", initial: -1, min: 0));
+        Assert.Throws<ArgumentException>(() => new FloatKey("k", absent: float.NaN));
+        Assert.Throws<ArgumentException>(() => new FloatKey("k", min: float.NaN));
+        Assert.Throws<ArgumentException>(() => new FloatKey("k", initial: 3f, max: 2f));
+
+        // The ends of the range belong to it.
+        var edge = new FloatKey("k", absent: 1f, initial: 2f, min: 1f, max: 2f);
+        Assert.Equal((1f, 2f), (edge.Absent, edge.Initial));
+    }
 }

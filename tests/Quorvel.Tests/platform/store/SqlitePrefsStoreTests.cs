@@ -168,6 +168,51 @@ public class SqlitePrefsStoreTests
         SQLitePCL.raw.sqlite3_commit_hook(s.Connection.Handle, null, null);
     }
 
+    /// <summary>What a set over the stored value counts as: a change of kind or of a float's bits is one.</summary>
+    [Theory]
+    [InlineData("int 0", "float 0", true)]
+    [InlineData("float 0", "int 0", true)]
+    [InlineData("int 0", "text 0", true)]
+    [InlineData("float 0", "float -0", true)]
+    [InlineData("float NaN", "float NaN", false)]
+    [InlineData("text a", "text a", false)]
+    [InlineData("int 7", "int 7", false)]
+    public void A_set_is_written_when_it_changes_the_kind_or_the_bits(string first, string then, bool written)
+    {
+        using var dir = new TempSave();
+        using (var s = dir.Open())
+        {
+            Set(s, first);
+            s.CommitFrame();
+            Set(s, then);
+            s.CommitFrame();
+            Assert.Equal(written ? 2 : 1, s.Commits);
+        }
+
+        using var back = dir.Open();
+        var (kind, value) = (then.Split(' ')[0], then.Split(' ')[1]);
+        switch (kind)
+        {
+            case "int": Assert.Equal(int.Parse(value, System.Globalization.CultureInfo.InvariantCulture), back.GetInt("k", 99)); break;
+            case "text": Assert.Equal(value, back.GetString("k", "absent")); break;
+            default:
+                float f = float.Parse(value, System.Globalization.CultureInfo.InvariantCulture);
+                Assert.Equal(BitConverter.SingleToInt32Bits(f), BitConverter.SingleToInt32Bits(back.GetFloat("k", 99f)));
+                break;
+        }
+
+        static void Set(SqlitePrefsStore s, string what)
+        {
+            var (kind, value) = (what.Split(' ')[0], what.Split(' ')[1]);
+            switch (kind)
+            {
+                case "int": s.SetInt("k", int.Parse(value, System.Globalization.CultureInfo.InvariantCulture)); break;
+                case "text": s.SetString("k", value); break;
+                default: s.SetFloat("k", float.Parse(value, System.Globalization.CultureInfo.InvariantCulture)); break;
+            }
+        }
+    }
+
     [Fact]
     public void The_engine_commits_at_the_end_of_the_frame_that_changed_keys_and_its_dispose_saves_and_unlocks()
     {
