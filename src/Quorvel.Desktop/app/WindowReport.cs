@@ -1,18 +1,11 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
+using Quorvel.Autoplay.Report;
 
 namespace Quorvel.Desktop.App;
 
 /// <summary>What a window run measured (<c>--report</c>): the frame figures and memory, with the run's counters.</summary>
 internal sealed class WindowReport
 {
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        WriteIndented = true,
-        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-    };
-
     public string Mode => "window";
 
     public long Frames { get; set; }
@@ -81,22 +74,14 @@ internal sealed class WindowReport
 
     public List<string> Errors { get; } = new();
 
-    public string ToJson() => JsonSerializer.Serialize(this, Json);
+    public string ToJson() => JsonSerializer.Serialize(this, ReportFile.Json);
 
     /// <summary>Writes it through a file beside it, so a reader never sees half of it; returns an error text or null.</summary>
     public string? Write(string path)
     {
         try
         {
-            string full = Path.GetFullPath(path);
-            if (Path.GetDirectoryName(full) is { Length: > 0 } dir)
-            {
-                Directory.CreateDirectory(dir);
-            }
-
-            string temp = full + ".part";
-            File.WriteAllText(temp, ToJson());
-            File.Move(temp, full, overwrite: true);
+            ReportFile.Write(path, ToJson());
             return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -38,6 +38,29 @@ internal static class SaveFile
         return full;
     }
 
+
+    // The save holds the player's token for the game's server: only its owner may read it
+    // (SQLite gives the log files beside it the same mode).
+    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static void KeepToOwner(FileStream f)
+    {
+        try
+        {
+            var mode = File.GetUnixFileMode(f.SafeFileHandle);
+            const UnixFileMode others = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute
+                | UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
+            if ((mode & others) != 0)
+            {
+                File.SetUnixFileMode(f.SafeFileHandle, mode & ~others);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Not ours to change (another owner's file opened for writing): leave it.
+        }
+    }
     /// <summary>
     /// Opens the save file itself, creating it when missing, and locks it for the store's life.
     /// The lock sits on the file, not on its name: a second copy reaching it through a symbolic
@@ -66,7 +89,15 @@ internal static class SaveFile
             else
             {
                 // flock: held per open file, so even this process can't open the save twice.
-                f = new FileStream(realPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
+                f = new FileStream(realPath, new FileStreamOptions
+                {
+                    Mode = FileMode.OpenOrCreate,
+                    Access = FileAccess.ReadWrite,
+                    Share = FileShare.None,
+                    BufferSize = 0,
+                    UnixCreateMode = OwnerOnly,
+                });
+                KeepToOwner(f);
             }
         }
         catch (IOException ex) when (IsHeldByOther(ex))

@@ -294,6 +294,37 @@ public class SqlitePrefsStoreTests
     }
 
     [Theory]
+    [InlineData("new save")]
+    [InlineData("save others could read")]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void The_save_and_its_log_are_readable_by_their_owner_only(string setup)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        const UnixFileMode others = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.OtherRead | UnixFileMode.OtherWrite;
+        using var dir = new TempSave();
+        if (setup == "save others could read")
+        {
+            using (var first = dir.Open())
+            {
+                first.SetInt("COIN", 7);
+            }
+
+            File.SetUnixFileMode(dir.Path, File.GetUnixFileMode(dir.Path) | others);
+        }
+
+        using var s = dir.Open();
+        s.SetString("gamesToken", "secret");
+        s.CommitFrame();
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(dir.Path));
+        Assert.All(Directory.GetFiles(dir.Dir), f => Assert.Equal((UnixFileMode)0, File.GetUnixFileMode(f) & others));
+        Assert.Equal(setup == "new save" ? 0 : 7, s.GetInt("COIN", 0));
+    }
+
+    [Theory]
     [InlineData("/data", "/home/p", "/data/quorvel/save.db")]
     [InlineData(null, "/home/p", "/home/p/.local/share/quorvel/save.db")]
     [InlineData("", "/home/p", "/home/p/.local/share/quorvel/save.db")]
