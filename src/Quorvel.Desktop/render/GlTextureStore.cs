@@ -23,6 +23,9 @@ internal sealed unsafe class GlTextureStore
     private const uint Red = 0x1903;
     private const uint SwizzleRgba = 0x8E46;
     private const int One = 1;
+    private const uint Rgb565 = 0x8D62;
+    private const uint Rgb = 0x1907;
+    private const uint UnsignedShort565 = 0x8363;
 
     private readonly delegate* unmanaged<int, uint*, void> genTextures;
     private readonly delegate* unmanaged<int, uint*, void> deleteTextures;
@@ -129,6 +132,39 @@ internal sealed unsafe class GlTextureStore
     /// <summary>Uploads DXT5 levels laid one after the other (<see cref="Art.Dxt5.CompressChain"/>); null if the driver refused.</summary>
     public Texture2D? UploadDxt5(byte* blocks, int width, int height, int levels) =>
         SupportsDxt5 ? Store(blocks, width, height, levels, dxt5: true) : null;
+
+    /// <summary>Uploads one level of opaque 16-bit RGB (<see cref="Art.Rgb565"/>); null if the driver refused.</summary>
+    public Texture2D? Upload565(byte* pixels, int width, int height)
+    {
+        uint id = 0;
+        genTextures(1, &id);
+        bindTexture(Texture2D, id);
+        texStorage2D(Texture2D, 1, Rgb565, width, height);
+        bindTexture(Texture2D, 0);
+        var tex = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR5G6B5 };
+        if (getError() != 0 || !Replace565(tex, pixels))
+        {
+            deleteTextures(1, &id);
+            while (getError() != 0)
+            {
+            }
+
+            return null;
+        }
+
+        return tex;
+    }
+
+    /// <summary>Writes new opaque 16-bit pixels over a texture of that form (the same size); false if the driver refused.</summary>
+    public bool Replace565(Texture2D tex, byte* pixels)
+    {
+        bindTexture(Texture2D, tex.Id);
+        pixelStorei(UnpackAlignment, 1);
+        texSubImage2D(Texture2D, 0, 0, 0, tex.Width, tex.Height, Rgb, UnsignedShort565, pixels);
+        pixelStorei(UnpackAlignment, 4);
+        bindTexture(Texture2D, 0);
+        return getError() == 0;
+    }
 
     /// <summary>
     /// A white picture whose coverage is one byte per pixel (a font atlas): levels of coverage laid
