@@ -48,7 +48,7 @@ internal static class WindowRunner
         var compress = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         // The road tiles are laid on the ground the game will show first; they are redrawn if it changes.
         var ground = WorldRenderer.GroundOf(save is not null && Quorvel.Game.Progression.season.IsWintryIn(save) ? Palette.Snow : Palette.Grass);
-        var art = ArtStream.Start(Sprites.All, compress.Task, ground);
+        var art = ArtStream.Start(Sprites.All, compress.Task, ground, groundLevels: o.Gallery || ArtLibrary.TilesShrunk(Viewport.Fit(w, h).Height));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(w, h, "Quorvel");

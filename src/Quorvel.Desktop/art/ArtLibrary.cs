@@ -23,9 +23,27 @@ internal sealed record ArtImage(string Name, int Width, int Height, byte[] Pixel
     /// </summary>
     public Rgba? Ground { get; init; }
 
-    /// <summary>The picture (its first level) laid over a ground colour, opaque and 16-bit.</summary>
-    public ArtImage OnGround(Rgba ground) => Ground == ground ? this
-        : this with { Pixels = Rgb565.Over(Expand().Pixels, Width, Height, ground), MipLevels = 1, Compressed = false, Ground = ground };
+    /// <summary>
+    /// The picture laid over a ground colour, opaque and 16-bit: its first level only, or with all
+    /// its smaller levels where it is drawn shrunk (a small window, the gallery).
+    /// </summary>
+    public ArtImage OnGround(Rgba ground, bool levels = false)
+    {
+        if (Ground is not null)
+        {
+            throw new InvalidOperationException(Name + " is laid on a ground already");
+        }
+
+        var rgba = Expand();
+        if (!levels)
+        {
+            return rgba with { Pixels = Rgb565.Over(rgba.Pixels, Width, Height, ground), MipLevels = 1, Ground = ground };
+        }
+
+        var chain = rgba.MipLevels > 1 ? rgba.Pixels : MipChain.Build(rgba.Pixels, Width, Height, out _);
+        int n = MipChain.Levels(Width, Height);
+        return rgba with { Pixels = Rgb565.OverChain(chain, Width, Height, n, ground), MipLevels = n, Ground = ground };
+    }
 
     /// <summary>The same picture with its levels compressed.</summary>
     public ArtImage Compress() => Compressed ? this : this with { Pixels = Dxt5.CompressChain(Pixels, Width, Height, MipLevels), Compressed = true };
@@ -43,6 +61,12 @@ internal static class ArtLibrary
 {
     /// <summary>Pixels per unit of the road tiles.</summary>
     public const float TileDensity = 100f;
+
+    /// <summary>Units the game's camera shows from top to bottom.</summary>
+    public const float CameraHeight = 7.6f;
+
+    /// <summary>True when a game picture this tall shows the road tiles shrunk (they need their smaller levels).</summary>
+    public static bool TilesShrunk(int pictureHeight) => pictureHeight / CameraHeight < TileDensity;
 
     /// <summary>Pixels per unit (world sprites) or per reference pixel (UI).</summary>
     public static float Density(string name)

@@ -28,7 +28,8 @@ internal sealed class ArtStream : IDisposable
     /// the first pictures are being drawn. Pictures that may be compressed wait for the answer.
     /// </param>
     /// <param name="ground">The ground colour the road tiles are laid on.</param>
-    private ArtStream(IReadOnlyList<Sprite> sprites, Task<bool> compress, Rgba ground)
+    /// <param name="groundLevels">Whether the road tiles keep their smaller levels (they will be drawn shrunk).</param>
+    private ArtStream(IReadOnlyList<Sprite> sprites, Task<bool> compress, Rgba ground, bool groundLevels)
     {
         drawing = Task.Run(() =>
         {
@@ -41,7 +42,7 @@ internal sealed class ArtStream : IDisposable
                     // Compressed here, on the drawing threads, the queue holds a quarter of the bytes.
                     if (ArtLibrary.LaidOnGround(art.Name))
                     {
-                        art = art.OnGround(ground);
+                        art = art.OnGround(ground, groundLevels);
                     }
                     else if (ArtLibrary.Compressible(art.Name) && compress.GetAwaiter().GetResult())
                     {
@@ -61,7 +62,8 @@ internal sealed class ArtStream : IDisposable
     }
 
     /// <summary>Starts drawing; it needs no window.</summary>
-    public static ArtStream Start(IReadOnlyList<Sprite> sprites, Task<bool> compress, Rgba ground) => new(sprites, compress, ground);
+    public static ArtStream Start(IReadOnlyList<Sprite> sprites, Task<bool> compress, Rgba ground, bool groundLevels = false) =>
+        new(sprites, compress, ground, groundLevels);
 
     /// <summary>The pictures in the order they are finished (index into the sprite list), until all are done.</summary>
     public IEnumerable<(int Index, ArtImage Art)> Ready() => ready.GetConsumingEnumerable();

@@ -19,8 +19,15 @@ internal static class Rgb565
     /// <summary>The first <paramref name="w"/> x <paramref name="h"/> pixels of <paramref name="rgba"/> over <paramref name="ground"/>.</summary>
     public static byte[] Over(ReadOnlySpan<byte> rgba, int w, int h, Rgba ground)
     {
-        ArgumentOutOfRangeException.ThrowIfLessThan(rgba.Length, w * h * 4, nameof(rgba));
         var packed = new byte[w * h * 2];
+        Over(rgba, w, h, ground, packed);
+        return packed;
+    }
+
+    private static void Over(ReadOnlySpan<byte> rgba, int w, int h, Rgba ground, Span<byte> packed)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(rgba.Length, w * h * 4, nameof(rgba));
+        ArgumentOutOfRangeException.ThrowIfLessThan(packed.Length, w * h * 2, nameof(packed));
         float gr = ground.R * 255f, gg = ground.G * 255f, gb = ground.B * 255f;
         for (int y = 0; y < h; y++)
         {
@@ -37,6 +44,27 @@ internal static class Rgb565
                 packed[i * 2] = (byte)v;
                 packed[(i * 2) + 1] = (byte)(v >> 8);
             }
+        }
+    }
+
+    /// <summary>A straight-alpha RGBA8 chain of levels (<see cref="MipChain"/>) over the ground, level by level.</summary>
+    public static byte[] OverChain(ReadOnlySpan<byte> rgba, int w, int h, int levels, Rgba ground)
+    {
+        long total = 0;
+        for (int level = 0, lw = w, lh = h; level < levels; level++, lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2))
+        {
+            total += (long)lw * lh * 2;
+        }
+
+        var packed = new byte[total];
+        int at = 0, to = 0;
+        for (int level = 0; level < levels; level++)
+        {
+            Over(rgba[at..], w, h, ground, packed.AsSpan(to));
+            at += w * h * 4;
+            to += w * h * 2;
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
         }
 
         return packed;

@@ -133,15 +133,15 @@ internal sealed unsafe class GlTextureStore
     public Texture2D? UploadDxt5(byte* blocks, int width, int height, int levels) =>
         SupportsDxt5 ? Store(blocks, width, height, levels, dxt5: true) : null;
 
-    /// <summary>Uploads one level of opaque 16-bit RGB (<see cref="Art.Rgb565"/>); null if the driver refused.</summary>
-    public Texture2D? Upload565(byte* pixels, int width, int height)
+    /// <summary>Uploads opaque 16-bit RGB levels laid one after the other (<see cref="Art.Rgb565"/>); null if the driver refused.</summary>
+    public Texture2D? Upload565(byte* pixels, int width, int height, int levels)
     {
         uint id = 0;
         genTextures(1, &id);
         bindTexture(Texture2D, id);
-        texStorage2D(Texture2D, 1, Rgb565, width, height);
+        texStorage2D(Texture2D, levels, Rgb565, width, height);
         bindTexture(Texture2D, 0);
-        var tex = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR5G6B5 };
+        var tex = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR5G6B5 };
         if (getError() != 0 || !Replace565(tex, pixels))
         {
             deleteTextures(1, &id);
@@ -155,12 +155,21 @@ internal sealed unsafe class GlTextureStore
         return tex;
     }
 
-    /// <summary>Writes new opaque 16-bit pixels over a texture of that form (the same size); false if the driver refused.</summary>
+    /// <summary>Writes new opaque 16-bit levels over a texture of that form (the same size and levels); false if the driver refused.</summary>
     public bool Replace565(Texture2D tex, byte* pixels)
     {
         bindTexture(Texture2D, tex.Id);
         pixelStorei(UnpackAlignment, 1);
-        texSubImage2D(Texture2D, 0, 0, 0, tex.Width, tex.Height, Rgb, UnsignedShort565, pixels);
+        int w = tex.Width, h = tex.Height;
+        long offset = 0;
+        for (int level = 0; level < tex.Mipmaps; level++)
+        {
+            texSubImage2D(Texture2D, level, 0, 0, w, h, Rgb, UnsignedShort565, pixels + offset);
+            offset += (long)w * h * 2;
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+        }
+
         pixelStorei(UnpackAlignment, 4);
         bindTexture(Texture2D, 0);
         return getError() == 0;

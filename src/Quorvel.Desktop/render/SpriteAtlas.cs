@@ -22,6 +22,8 @@ internal sealed class SpriteAtlas : IDisposable
     private bool? tilesMagnified;
     private Task? relaying;
     private Rgba relayingOn;
+    private bool relayingLevels;
+    private bool laidLevels;
 
     internal readonly struct Entry
     {
@@ -102,6 +104,7 @@ internal sealed class SpriteAtlas : IDisposable
             if (art.Ground is not null)
             {
                 atlas.laid.Add((sprites[index], slot));
+                atlas.laidLevels |= art.MipLevels > 1;
             }
 
             uploadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
@@ -135,9 +138,10 @@ internal sealed class SpriteAtlas : IDisposable
     /// Keeps the road tiles on the camera's ground colour: when it changes (the wintry look comes or
     /// goes) they are drawn again on the new one in the background and replaced once all are ready.
     /// Until then <see cref="Ground"/> stays the old colour, which the world is cleared with, so the
-    /// picture stays whole. Call once a frame.
+    /// picture stays whole. Once they are drawn shrunk (a small window) they are drawn again with
+    /// their smaller levels, which they keep. Call once a frame.
     /// </summary>
-    public void LayOn(Rgba wanted)
+    public void LayOn(Rgba wanted, bool shrunk)
     {
         while (relaid.TryDequeue(out var done))
         {
@@ -153,28 +157,54 @@ internal sealed class SpriteAtlas : IDisposable
             else
             {
                 Ground = relayingOn;
+                laidLevels = relayingLevels;
             }
 
             relaying = null;
         }
 
-        if (relaying is not null || wanted == Ground || laid.Count == 0)
+        bool levels = laidLevels || shrunk;
+        if (relaying is not null || (wanted == Ground && levels == laidLevels) || laid.Count == 0)
         {
             return;
         }
 
         relayingOn = wanted;
+        relayingLevels = levels;
         var todo = laid.ToArray();
         var sprites = todo.Select(l => l.Sprite).ToArray();
         relaying = Task.Run(() =>
         {
-            ArtLibrary.RenderAll(sprites, (i, art) => relaid.Enqueue((todo[i].Slot, art.OnGround(wanted))));
+            long collectedAt = GC.GetTotalAllocatedBytes();
+            ArtLibrary.RenderAll(sprites, (i, art) =>
+            {
+                relaid.Enqueue((todo[i].Slot, art.OnGround(wanted, levels)));
+                // Drawing leaves large scratch buffers that only a full collection frees: keep the peak down.
+                if (GC.GetTotalAllocatedBytes() - Interlocked.Read(ref collectedAt) > Art.ArtStream.GarbageBudget * 4)
+                {
+                    Interlocked.Exchange(ref collectedAt, GC.GetTotalAllocatedBytes());
+                    GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                }
+            });
         });
     }
 
     private unsafe void Replace(int slot, ArtImage art)
     {
         var tex = entries[slot].Texture;
+        if (tex.Mipmaps != art.MipLevels)
+        {
+            // Another number of levels needs storage of its own.
+            TextureBytes -= Bytes565(tex.Width, tex.Height, tex.Mipmaps);
+            int again = Add(art);
+            entries[slot] = entries[again];
+            entries.RemoveAt(again);
+            byName[art.Name] = slot;
+            Raylib.UnloadTexture(tex);
+            tilesMagnified = null;
+            return;
+        }
+
         fixed (byte* p = art.Pixels)
         {
             if (store is null || !store.Replace565(tex, p))
@@ -182,6 +212,19 @@ internal sealed class SpriteAtlas : IDisposable
                 Raylib.UpdateTexture(tex, p);
             }
         }
+    }
+
+    private static long Bytes565(int w, int h, int levels)
+    {
+        long n = 0;
+        for (int i = 0; i < levels; i++)
+        {
+            n += (long)w * h * 2;
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+        }
+
+        return n;
     }
 
     /// <summary>
@@ -238,12 +281,12 @@ internal sealed class SpriteAtlas : IDisposable
         {
             fixed (byte* p = art.Pixels)
             {
-                tex = store?.Upload565(p, art.Width, art.Height) ?? Raylib.LoadTextureFromImage(new Image
+                tex = store?.Upload565(p, art.Width, art.Height, art.MipLevels) ?? Raylib.LoadTextureFromImage(new Image
                 {
                     Data = p,
                     Width = art.Width,
                     Height = art.Height,
-                    Mipmaps = 1,
+                    Mipmaps = art.MipLevels,
                     Format = PixelFormat.UncompressedR5G6B5,
                 });
             }

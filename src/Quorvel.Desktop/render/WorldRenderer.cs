@@ -1,7 +1,7 @@
 using Quorvel.Desktop.App;
+using Quorvel.Desktop.Art;
 using Quorvel.Platform;
 using Raylib_cs;
-using Rgba = Quorvel.Desktop.Art.Rgba;
 
 namespace Quorvel.Desktop.Render;
 
@@ -46,7 +46,7 @@ internal sealed class WorldRenderer
         alpha = e.Time.fixedAlpha;
         var view = WorldView.From(cam, vp, alpha);
         atlas.FitTileFilter(view.Camera.Zoom);
-        atlas.LayOn(GroundOf(cam.backgroundColor));
+        atlas.LayOn(GroundOf(cam.backgroundColor), shrunk: view.Camera.Zoom < ArtLibrary.TileDensity);
         // The ground colour as a clear of the viewport's scissor box, not a blended full-screen quad:
         // the software renderer then has one full-screen pass less to shade. It is the colour the
         // road tiles are laid on, which lags a change of ground until they are redrawn.
