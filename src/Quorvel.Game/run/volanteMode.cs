@@ -34,5 +34,6 @@ public sealed class volanteMode : Behaviour
         closeBtn.SetActive(true);
     }
 
-    public void close() => Destroy(gameObject);
+    /// <summary>Hides the panel rather than removing it, so the steering button opens it again.</summary>
+    public void close() => gameObject.SetActive(false);
 }

@@ -269,6 +269,10 @@ internal sealed class MenuBuilder
         Ui.Label("VolanteText", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(400, 80), new Vector2(-210, -150), "WHEEL", 48, Palette.Cream);
         Ui.Label("DxSxText", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(400, 80), new Vector2(210, -150), "LEFT / RIGHT", 48, Palette.Cream);
         var close = Ui.Button("closeBtn", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(480, 150), new Vector2(0, -380), Sprites.Button, Palette.Basil, mode.close, "OK", 64, Palette.Cream);
+        // Keys and the pad: left and right pick a side, and OK (shown once a side is picked) closes.
+        Ui.Keys(wheel, Key.Left, Key.A);
+        Ui.Keys(halves, Key.Right, Key.D);
+        Ui.Keys(close, Key.Enter, Key.Space, Key.Escape);
         mode.volanteImg = wheel.GetComponent<Image>()!;
         mode.DxSxImg = halves.GetComponent<Image>()!;
         mode.closeBtn = close.gameObject;
