@@ -12,6 +12,10 @@ public sealed class volanteMode : Behaviour
     public Color SelColor = new(1f, 0.8f, 0.2f);
     public panelControl? panelControl;
 
+    /// <summary>Frames shown behind the picked side.</summary>
+    public GameObject? volanteFrame;
+    public GameObject? DxSxFrame;
+
     protected override void Start()
     {
         closeBtn.SetActive(false);
@@ -23,6 +27,8 @@ public sealed class volanteMode : Behaviour
         volanteImg.color = SelColor;
         DxSxImg.color = Color.white;
         Keys.ModeVolante.Set(1);
+        volanteFrame?.SetActive(true);
+        DxSxFrame?.SetActive(false);
         closeBtn.SetActive(true);
     }
 
@@ -31,6 +37,8 @@ public sealed class volanteMode : Behaviour
         volanteImg.color = Color.white;
         DxSxImg.color = SelColor;
         Keys.ModeVolante.Set(0);
+        volanteFrame?.SetActive(false);
+        DxSxFrame?.SetActive(true);
         closeBtn.SetActive(true);
     }
 

@@ -32,6 +32,8 @@ public class SteeringModeTests
         var v = panel.GetComponent<volanteMode>()!;
         Assert.Equal(mode == 1 ? v.SelColor : Color.white, v.volanteImg.color);
         Assert.Equal(mode == 0 ? v.SelColor : Color.white, v.DxSxImg.color);
+        Assert.Equal(mode == 1, v.volanteFrame!.activeSelf);
+        Assert.Equal(mode == 0, v.DxSxFrame!.activeSelf);
 
         g.Press(close.GetComponent<Button>()!);
         Assert.False(panel.activeSelf);
