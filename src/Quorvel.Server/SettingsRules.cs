@@ -10,11 +10,13 @@ public static class SettingsRules
 {
     public const int MaxBytes = 16 * 1024;
 
-    private enum Kind { Int, Float, Link, Mail, Text }
+    /// <summary>What a setting holds: a whole number, a number, or text (a web address, a mail address, free text).</summary>
+    public enum Kind { Int, Float, Link, Mail, Text }
 
     private const double Year = 365 * 24 * 3600;
 
-    // The ranges the game itself accepts: a value outside them would have the whole document refused there.
+    // The ranges the game itself accepts: a value outside them would have the whole document refused
+    // there. The game's tests hold this table to the game's reader.
     private static readonly Dictionary<string, (Kind Kind, double Min, double Max)> Keys = new(StringComparer.Ordinal)
     {
         ["coinDaAd"] = (Kind.Int, 0, 1_000_000),
@@ -34,6 +36,9 @@ public static class SettingsRules
         ["versionGame"] = (Kind.Float, 0, 1_000_000),
         ["newVersionDescription"] = (Kind.Text, 0, 1000),
     };
+
+    /// <summary>Every setting with its kind and its range (for texts, the longest length).</summary>
+    public static IReadOnlyDictionary<string, (Kind Kind, double Min, double Max)> Settings => Keys;
 
     /// <summary>Null when the document can be served, else why not.</summary>
     public static string? Check(ReadOnlySpan<byte> json)
