@@ -6,6 +6,9 @@ namespace Quorvel.Platform;
 /// </summary>
 public abstract class GamesServiceBase : IGamesService
 {
+    /// <summary>The save key of the signed-in player's id, whichever service gave it.</summary>
+    public const string PlayerIdKey = "gamesPlayerId";
+
     public bool IsAuthenticated { get; protected set; }
 
     public GamesUser LocalUser { get; protected set; } = GamesUser.Nobody;
