@@ -66,7 +66,7 @@ public static class SettingsRules
             var oil = 0.0;
             foreach (var property in document.RootElement.EnumerateObject())
             {
-                if (Name(property) is not { } name)
+                if (JsonBody.Name(property) is not { } name)
                 {
                     return "a setting's name is not valid text";
                 }
@@ -89,19 +89,6 @@ public static class SettingsRules
             }
             // The game ignores any document whose oil time is 0 or missing.
             return oil > 0 ? null : "\"durataOil\" must be present and above 0";
-        }
-    }
-
-    // A name written with a lone surrogate escape is not text; reading it throws.
-    private static string? Name(JsonProperty property)
-    {
-        try
-        {
-            return property.Name;
-        }
-        catch (InvalidOperationException)
-        {
-            return null;
         }
     }
 
