@@ -66,19 +66,23 @@ public static class SettingsRules
             var oil = 0.0;
             foreach (var property in document.RootElement.EnumerateObject())
             {
-                if (!seen.Add(property.Name))
+                if (JsonBody.Name(property) is not { } name)
                 {
-                    return $"\"{property.Name}\" appears twice";
+                    return "a setting's name is not valid text";
                 }
-                if (!Keys.TryGetValue(property.Name, out var rule))
+                if (!seen.Add(name))
                 {
-                    return $"\"{property.Name}\" is not a setting the game knows";
+                    return $"\"{name}\" appears twice";
                 }
-                if (CheckValue(property.Name, rule, property.Value) is { } why)
+                if (!Keys.TryGetValue(name, out var rule))
+                {
+                    return $"\"{name}\" is not a setting the game knows";
+                }
+                if (CheckValue(name, rule, property.Value) is { } why)
                 {
                     return why;
                 }
-                if (property.Name == "durataOil")
+                if (name == "durataOil")
                 {
                     oil = property.Value.GetDouble();
                 }

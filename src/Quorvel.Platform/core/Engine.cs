@@ -166,7 +166,7 @@ public sealed partial class Engine : IDisposable
         // 3. The UI's pointer handling, on the input sampled at the start of the frame.
         ui.ProcessPointer();
 
-        // 4. Starts, service results, delayed calls, Update.
+        // 4. Starts, the services' own timers, service results, delayed calls, Update.
         RunPendingStarts();
         for (int i = 0; i < frameServices.Length; i++)
         {

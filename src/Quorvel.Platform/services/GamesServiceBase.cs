@@ -6,13 +6,19 @@ namespace Quorvel.Platform;
 /// </summary>
 public abstract class GamesServiceBase : IGamesService
 {
+    /// <summary>The save key of the signed-in player's id, whichever service gave it.</summary>
+    public const string PlayerIdKey = "gamesPlayerId";
+
     public bool IsAuthenticated { get; protected set; }
 
     public GamesUser LocalUser { get; protected set; } = GamesUser.Nobody;
 
     public GamesScreen? Screen { get; private set; }
 
-    public abstract void Activate(bool debugLog);
+    /// <summary>The stand-ins write no debug lines of their own: the game's controllers log every outcome.</summary>
+    public void Activate(bool debugLog)
+    {
+    }
 
     public void SignIn(Action<bool>? done) => Authenticate(ok => done?.Invoke(ok));
 

@@ -4,12 +4,11 @@ namespace Quorvel.Platform;
 
 /// <summary>
 /// The desktop's games service: a local player on this save, boards kept in the same save
-/// (see <see cref="LocalBoard"/>). Results come on the next frame, as a real service's would.
+/// (see <see cref="LocalBoard"/>). Results come later on the game loop, never inside the call, as a
+/// real service's would.
 /// </summary>
 public sealed class LocalGamesService : GamesServiceBase
 {
-    public const string PlayerIdKey = "gamesPlayerId";
-
     private readonly Engine engine;
     private readonly Dictionary<string, Kept> boards = new(StringComparer.Ordinal);
     private readonly System.Text.StringBuilder text = new();
@@ -24,10 +23,6 @@ public sealed class LocalGamesService : GamesServiceBase
 
     /// <summary>The player's name; by default the account's.</summary>
     public string PlayerName { get; init; } = PlayerNames.Clean(Environment.UserName);
-
-    public bool DebugLog { get; private set; }
-
-    public override void Activate(bool debugLog) => DebugLog = debugLog;
 
     public override void Authenticate(Action<bool> done)
     {

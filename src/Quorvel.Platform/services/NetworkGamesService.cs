@@ -9,7 +9,6 @@ namespace Quorvel.Platform;
 public sealed class NetworkGamesService : GamesServiceBase, IDisposable
 {
     public const string TokenKey = "gamesToken";
-    public const string PlayerIdKey = "gamesPlayerId";
     public const string PlayerNameKey = "gamesPlayerName";
     public const int TopCount = 10;
 
@@ -43,10 +42,6 @@ public sealed class NetworkGamesService : GamesServiceBase, IDisposable
         {
             return [.. pending];
         }
-    }
-
-    public override void Activate(bool debugLog)
-    {
     }
 
     public override void Authenticate(Action<bool> done)
