@@ -15,7 +15,10 @@ public abstract class GamesServiceBase : IGamesService
 
     public GamesScreen? Screen { get; private set; }
 
-    public abstract void Activate(bool debugLog);
+    /// <summary>The stand-ins write no debug lines of their own: the game's controllers log every outcome.</summary>
+    public void Activate(bool debugLog)
+    {
+    }
 
     public void SignIn(Action<bool>? done) => Authenticate(ok => done?.Invoke(ok));
 

@@ -24,10 +24,6 @@ public sealed class LocalGamesService : GamesServiceBase
     /// <summary>The player's name; by default the account's.</summary>
     public string PlayerName { get; init; } = PlayerNames.Clean(Environment.UserName);
 
-    public bool DebugLog { get; private set; }
-
-    public override void Activate(bool debugLog) => DebugLog = debugLog;
-
     public override void Authenticate(Action<bool> done)
     {
         engine.Loop.Post(() =>

@@ -44,10 +44,6 @@ public sealed class NetworkGamesService : GamesServiceBase, IDisposable
         }
     }
 
-    public override void Activate(bool debugLog)
-    {
-    }
-
     public override void Authenticate(Action<bool> done)
     {
         string token = store.GetString(TokenKey);
