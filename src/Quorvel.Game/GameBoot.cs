@@ -35,5 +35,6 @@ public static class GameBoot
         androidLeaderboard.instance = null;
         googleAds.instance = null;
         RaceVideo.finishLine = null;
+        FinishLineManager.Instance = null;
     }
 }

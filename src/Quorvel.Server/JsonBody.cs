@@ -55,9 +55,13 @@ public static class JsonBody
         }
         foreach (var property in body.EnumerateObject())
         {
-            if (!fields.Contains(property.Name, StringComparer.Ordinal))
+            if (Name(property) is not { } name)
             {
-                return (default, ApiError.BadRequest($"unknown field \"{Short(property.Name)}\""));
+                return (default, ApiError.BadRequest("a field's name is not valid text"));
+            }
+            if (!fields.Contains(name, StringComparer.Ordinal))
+            {
+                return (default, ApiError.BadRequest($"unknown field \"{Short(name)}\""));
             }
         }
         return (body, null);
@@ -73,6 +77,19 @@ public static class JsonBody
         try
         {
             return value.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The name of a property, or null when it is not valid text (a lone surrogate escape).</summary>
+    public static string? Name(JsonProperty property)
+    {
+        try
+        {
+            return property.Name;
         }
         catch (InvalidOperationException)
         {

@@ -10,11 +10,13 @@ public static class SettingsRules
 {
     public const int MaxBytes = 16 * 1024;
 
-    private enum Kind { Int, Float, Link, Mail, Text }
+    /// <summary>What a setting holds: a whole number, a number, or text (a web address, a mail address, free text).</summary>
+    public enum Kind { Int, Float, Link, Mail, Text }
 
     private const double Year = 365 * 24 * 3600;
 
-    // The ranges the game itself accepts: a value outside them would have the whole document refused there.
+    // The ranges the game itself accepts: a value outside them would have the whole document refused
+    // there. The game's tests hold this table to the game's reader.
     private static readonly Dictionary<string, (Kind Kind, double Min, double Max)> Keys = new(StringComparer.Ordinal)
     {
         ["coinDaAd"] = (Kind.Int, 0, 1_000_000),
@@ -34,6 +36,9 @@ public static class SettingsRules
         ["versionGame"] = (Kind.Float, 0, 1_000_000),
         ["newVersionDescription"] = (Kind.Text, 0, 1000),
     };
+
+    /// <summary>Every setting with its kind and its range (for texts, the longest length).</summary>
+    public static IReadOnlyDictionary<string, (Kind Kind, double Min, double Max)> Settings => Keys;
 
     /// <summary>Null when the document can be served, else why not.</summary>
     public static string? Check(ReadOnlySpan<byte> json)
@@ -61,19 +66,23 @@ public static class SettingsRules
             var oil = 0.0;
             foreach (var property in document.RootElement.EnumerateObject())
             {
-                if (!seen.Add(property.Name))
+                if (JsonBody.Name(property) is not { } name)
                 {
-                    return $"\"{property.Name}\" appears twice";
+                    return "a setting's name is not valid text";
                 }
-                if (!Keys.TryGetValue(property.Name, out var rule))
+                if (!seen.Add(name))
                 {
-                    return $"\"{property.Name}\" is not a setting the game knows";
+                    return $"\"{name}\" appears twice";
                 }
-                if (CheckValue(property.Name, rule, property.Value) is { } why)
+                if (!Keys.TryGetValue(name, out var rule))
+                {
+                    return $"\"{name}\" is not a setting the game knows";
+                }
+                if (CheckValue(name, rule, property.Value) is { } why)
                 {
                     return why;
                 }
-                if (property.Name == "durataOil")
+                if (name == "durataOil")
                 {
                     oil = property.Value.GetDouble();
                 }

@@ -81,6 +81,7 @@ public sealed class BoardApiTests : IDisposable
         { Best, "application/json", """{}""", HttpStatusCode.BadRequest },
         { Best, "application/json", """[7]""", HttpStatusCode.BadRequest },
         { Best, "application/json", """{"score": 7, "player": 1}""", HttpStatusCode.BadRequest },
+        { Best, "application/json", """{"score": 7, "\uD800": 1}""", HttpStatusCode.BadRequest },
         { Best, "application/json", """{"score": 7""", HttpStatusCode.BadRequest },
         { Best, "application/json", "", HttpStatusCode.BadRequest },
         { Best, "text/plain", """{"score": 7}""", HttpStatusCode.UnsupportedMediaType },
@@ -118,6 +119,7 @@ public sealed class BoardApiTests : IDisposable
     [InlineData("""{"name": 7}""")]
     [InlineData("""{"name": "\uD800x"}""")]
     [InlineData("""{"nom": "Ada"}""")]
+    [InlineData("""{"\uDC00": "Ada"}""")]
     public async Task Registration_refuses_names_that_cannot_be_shown(string body)
     {
         using var response = await host.Client.PostAsync("/players", new StringContent(body, Encoding.UTF8, "application/json"));

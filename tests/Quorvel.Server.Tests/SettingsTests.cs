@@ -47,6 +47,15 @@ public sealed class SettingsTests
     }
 
     [Fact]
+    public async Task A_file_bad_from_the_first_look_serves_the_embedded_default_and_says_why()
+    {
+        using var host = new ServerHost(("settings", "{folder}/settings.json"));
+        Write(Path.Combine(host.Folder, "settings.json"), """{"durataOil": 3.5, "\uD800": 1}""", 1);
+        Assert.Equal(2.0, (await host.GetJsonAsync("/settings")).GetProperty("durataOil").GetDouble());
+        Assert.Contains(host.Log, l => l.Level == LogLevel.Warning && l.Text.Contains("name is not valid text", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task A_missing_file_serves_the_embedded_default_and_says_so()
     {
         using var host = new ServerHost(("settings", "{folder}/none.json"));
@@ -87,6 +96,7 @@ public sealed class SettingsTests
         "{\"durataOil\": 2.0, \"newVersionDescription\": \"a\\u0000b\"}",
         "{\"durataOil\": 2.0, \"versionGame\": {\"major\": 1}}",
         "{\"durataOil\": 2.0, \"newVersionDescription\": \"\\uD800\"}",
+        "{\"durataOil\": 2.0, \"\\uD800\": 1}",
         "{\"durataOil\": 2.0, \"newVersionDescription\": \"" + new string('x', 900) + "\", \"BugMail\": \"" + new string('y', 15000) + "@a.b\"}",
     };
 

@@ -84,7 +84,9 @@ internal static class TileArt
             }
         }
 
-        r.FillUnion<Capsule>(tufts.ToArray(), Rgba.Hex("#2F7A34"), opacity: 0.35f);
+        // A dark neutral shade rather than green: the ground shows through, so the same tufts read
+        // as grass on the green and as stalks poking through the snow in the season.
+        r.FillUnion<Capsule>(tufts.ToArray(), Rgba.Hex("#23302A"), opacity: 0.22f);
         return r;
     }
 

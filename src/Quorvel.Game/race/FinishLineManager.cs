@@ -75,8 +75,7 @@ public sealed class FinishLineManager : Behaviour, IRaceReward
             coinText.text = "+ " + CoinDaDare.ToString(CultureInfo.InvariantCulture);
         }
 
-        Keys.COIN.Add(CoinDaDare);
-        Keys.totalCoin.Add(CoinDaDare);
+        Coins.Earn(CoinDaDare);
         panelControl.This?.showCoins();
         int xp = daiXP(pos);
         if (XpText is not null)

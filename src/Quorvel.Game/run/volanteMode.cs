@@ -12,6 +12,10 @@ public sealed class volanteMode : Behaviour
     public Color SelColor = new(1f, 0.8f, 0.2f);
     public panelControl? panelControl;
 
+    /// <summary>Frames shown behind the picked side.</summary>
+    public GameObject? volanteFrame;
+    public GameObject? DxSxFrame;
+
     protected override void Start()
     {
         closeBtn.SetActive(false);
@@ -23,6 +27,8 @@ public sealed class volanteMode : Behaviour
         volanteImg.color = SelColor;
         DxSxImg.color = Color.white;
         Keys.ModeVolante.Set(1);
+        volanteFrame?.SetActive(true);
+        DxSxFrame?.SetActive(false);
         closeBtn.SetActive(true);
     }
 
@@ -31,8 +37,11 @@ public sealed class volanteMode : Behaviour
         volanteImg.color = Color.white;
         DxSxImg.color = SelColor;
         Keys.ModeVolante.Set(0);
+        volanteFrame?.SetActive(false);
+        DxSxFrame?.SetActive(true);
         closeBtn.SetActive(true);
     }
 
-    public void close() => Destroy(gameObject);
+    /// <summary>Hides the panel rather than removing it, so the steering button opens it again.</summary>
+    public void close() => gameObject.SetActive(false);
 }

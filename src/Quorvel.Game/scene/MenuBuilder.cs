@@ -264,17 +264,32 @@ internal sealed class MenuBuilder
         Ui.Image(panel, null, Palette.Night);
         var mode = panel.AddComponent<volanteMode>();
         Ui.Label("Title", panel.transform, Top, new Vector2(900, 140), new Vector2(0, -420), "STEERING", 96, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
+        // A frame behind the picked side: the tint alone darkens the picture more than it marks it.
+        mode.volanteFrame = Frame("VolanteFrame", panel.transform, new Vector2(-210, 80));
+        mode.DxSxFrame = Frame("DxSxFrame", panel.transform, new Vector2(210, 80));
         var wheel = Ui.Button("Volante", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(360, 360), new Vector2(-210, 80), Sprites.IconSteeringWheel, Color.white, mode.volante);
         var halves = Ui.Button("DxSx", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(360, 360), new Vector2(210, 80), Sprites.IconTouchHalves, Color.white, mode.DxSxBtn);
         Ui.Label("VolanteText", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(400, 80), new Vector2(-210, -150), "WHEEL", 48, Palette.Cream);
         Ui.Label("DxSxText", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(400, 80), new Vector2(210, -150), "LEFT / RIGHT", 48, Palette.Cream);
         var close = Ui.Button("closeBtn", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(480, 150), new Vector2(0, -380), Sprites.Button, Palette.Basil, mode.close, "OK", 64, Palette.Cream);
+        // Keys and the pad: left and right pick a side, and OK (shown once a side is picked) closes.
+        Ui.Keys(wheel, Key.Left, Key.A);
+        Ui.Keys(halves, Key.Right, Key.D);
+        Ui.Keys(close, Key.Enter, Key.Space, Key.Escape);
         mode.volanteImg = wheel.GetComponent<Image>()!;
         mode.DxSxImg = halves.GetComponent<Image>()!;
         mode.closeBtn = close.gameObject;
         mode.SelColor = Palette.Cheese;
         panel.SetActive(false);
         refs.SteeringPanel = panel;
+    }
+
+    private static GameObject Frame(string name, Transform parent, Vector2 position)
+    {
+        var frame = Ui.At(name, parent, new Vector2(0.5f, 0.5f), new Vector2(400, 400), position);
+        Ui.Image(frame, Sprites.Panel, Palette.Cheese.WithAlpha(0.45f)).raycastTarget = false;
+        frame.SetActive(false);
+        return frame;
     }
 
     private void BuildMainPanel(Transform root, SceneRefs refs)

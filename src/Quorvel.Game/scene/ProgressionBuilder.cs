@@ -171,7 +171,7 @@ internal sealed class ProgressionBuilder
             var icon = Ui.Image(Ui.At("Icon", row.transform, new Vector2(0f, 0.5f), new Vector2(96, 96), new Vector2(80, 0)), icons[i], Color.white);
             icon.preserveAspect = true;
             icon.raycastTarget = false;
-            Labels.Rows[i] = Ui.Label(Ui.Rect("Caption", row.transform, new Vector2(0.17f, 0f), new Vector2(0.72f, 1f), Vector2.Zero), RecordRows[i], 44, Palette.Cream, TextAnchor.MiddleLeft);
+            Labels.Rows[i] = Ui.Label(Ui.Rect("Caption", row.transform, new Vector2(0.17f, 0f), new Vector2(0.72f, 1f), Vector2.Zero), RecordRows[i], 40, Palette.Cream, TextAnchor.MiddleLeft);
             labels[i] = Ui.Label(Ui.Rect("Value", row.transform, new Vector2(0.7f, 0f), new Vector2(0.95f, 1f), Vector2.Zero), "0", 60, Palette.Cheese, TextAnchor.MiddleRight);
         }
 

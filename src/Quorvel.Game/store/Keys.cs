@@ -201,7 +201,7 @@ public static class Keys
     public static readonly TextKey gamesToken = new(NetworkGamesService.TokenKey);
 
     /// <summary>Text: the player's id on the games service (local or the game's server).</summary>
-    public static readonly TextKey gamesPlayerId = new(NetworkGamesService.PlayerIdKey);
+    public static readonly TextKey gamesPlayerId = new(GamesServiceBase.PlayerIdKey);
 
     /// <summary>Text: the player's name on the game's server.</summary>
     public static readonly TextKey gamesPlayerName = new(NetworkGamesService.PlayerNameKey);

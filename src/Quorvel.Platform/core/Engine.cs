@@ -32,6 +32,7 @@ public sealed partial class Engine : IDisposable
     internal readonly RemoteSettings remoteSettings;
     internal readonly IRewardedVideos videos;
     internal readonly IGamesService games;
+    private readonly IFrameService[] frameServices;
     internal Camera? mainCamera;
     internal bool quitRequested;
     internal int transformListenerCount;
@@ -50,6 +51,7 @@ public sealed partial class Engine : IDisposable
         remoteSettings = new RemoteSettings(options.RemoteSettings, loop, log) { FetchTimeout = options.RemoteSettingsTimeout };
         videos = options.Videos ?? new LocalRewardedVideos();
         games = options.Games?.Invoke(this) ?? new LocalGamesService(this);
+        frameServices = new object[] { videos, games }.OfType<IFrameService>().ToArray();
         input.screenWidth = options.ScreenWidth;
         input.screenHeight = options.ScreenHeight;
         invokes = new InvokeScheduler(this);
@@ -164,9 +166,13 @@ public sealed partial class Engine : IDisposable
         // 3. The UI's pointer handling, on the input sampled at the start of the frame.
         ui.ProcessPointer();
 
-        // 4. Starts, service results, delayed calls, Update.
+        // 4. Starts, the services' own timers, service results, delayed calls, Update.
         RunPendingStarts();
-        (videos as LocalRewardedVideos)?.Advance(time.unscaledDeltaTime);
+        for (int i = 0; i < frameServices.Length; i++)
+        {
+            frameServices[i].Advance(time.unscaledDeltaTime);
+        }
+
         loop.RunAll(log);
         invokes.RunDue();
         CallAll(updaters, static b => b.Update());

@@ -6,7 +6,7 @@ namespace Quorvel.Platform;
 /// </summary>
 public interface IGamesService
 {
-    /// <summary>Makes this the platform's games service; with debugLog it writes what it does.</summary>
+    /// <summary>Makes this the platform's games service; debugLog asks for the service's own debug lines, where it has any.</summary>
     void Activate(bool debugLog);
 
     /// <summary>Asks the player to sign in, with at most one prompt.</summary>

@@ -4,16 +4,14 @@ namespace Quorvel.Platform;
 
 /// <summary>
 /// The desktop's games service: a local player on this save, boards kept in the same save
-/// (see <see cref="LocalBoard"/>). Results come on the next frame, as a real service's would.
+/// (see <see cref="LocalBoard"/>). Results come later on the game loop, never inside the call, as a
+/// real service's would.
 /// </summary>
-public sealed class LocalGamesService : IGamesService
+public sealed class LocalGamesService : GamesServiceBase
 {
-    public const string PlayerIdKey = "gamesPlayerId";
-
     private readonly Engine engine;
     private readonly Dictionary<string, Kept> boards = new(StringComparer.Ordinal);
     private readonly System.Text.StringBuilder text = new();
-    private GamesUser user = GamesUser.Nobody;
 
     public LocalGamesService(Engine engine)
     {
@@ -26,19 +24,7 @@ public sealed class LocalGamesService : IGamesService
     /// <summary>The player's name; by default the account's.</summary>
     public string PlayerName { get; init; } = PlayerNames.Clean(Environment.UserName);
 
-    public bool IsAuthenticated { get; private set; }
-
-    public GamesUser LocalUser => IsAuthenticated ? user : GamesUser.Nobody;
-
-    public GamesScreen? Screen { get; private set; }
-
-    public bool DebugLog { get; private set; }
-
-    public void Activate(bool debugLog) => DebugLog = debugLog;
-
-    public void SignIn(Action<bool>? done) => Authenticate(ok => done?.Invoke(ok));
-
-    public void Authenticate(Action<bool> done)
+    public override void Authenticate(Action<bool> done)
     {
         engine.Loop.Post(() =>
         {
@@ -51,7 +37,7 @@ public sealed class LocalGamesService : IGamesService
                     engine.Store.SetString(PlayerIdKey, id);
                 }
 
-                user = new GamesUser(PlayerName, id, false);
+                LocalUser = new GamesUser(PlayerName, id, false);
                 IsAuthenticated = true;
             }
 
@@ -59,7 +45,7 @@ public sealed class LocalGamesService : IGamesService
         });
     }
 
-    public void ReportScore(long score, string board, Action<bool> done)
+    public override void ReportScore(long score, string board, Action<bool> done)
     {
         bool signedIn = IsAuthenticated;
         engine.Loop.Post(() =>
@@ -95,41 +81,13 @@ public sealed class LocalGamesService : IGamesService
         });
     }
 
-    public void LoadScores(string board, Action<GamesBoard?> done) => engine.Loop.Post(() => done(Read(board)));
-
-    public void ShowLeaderboard(IReadOnlyList<string> boards)
-    {
-        Screen?.Close();
-        var screen = new GamesScreen(boards, s =>
-        {
-            if (ReferenceEquals(Screen, s))
-            {
-                Screen = null;
-            }
-        });
-        Screen = screen;
-        for (int i = 0; i < boards.Count; i++)
-        {
-            int slot = i;
-            LoadScores(boards[i], b =>
-            {
-                screen.Boards[slot] = b;
-                screen.Answered++;
-            });
-        }
-    }
-
-    public void SignOut()
-    {
-        IsAuthenticated = false;
-        user = GamesUser.Nobody;
-    }
+    public override void LoadScores(string board, Action<GamesBoard?> done) => engine.Loop.Post(() => done(Read(board)));
 
     private GamesBoard Read(string board)
     {
         var entries = LocalBoard.Parse(engine.Store.GetString(LocalBoard.KeyOf(board)));
         var list = new List<GamesEntry>(entries.Count);
-        string name = IsAuthenticated ? user.userName : PlayerName;
+        string name = IsAuthenticated ? LocalUser.userName : PlayerName;
         for (int i = 0; i < entries.Count; i++)
         {
             list.Add(new GamesEntry(i + 1, name, entries[i].Score, new DateTimeOffset(new DateTime(entries[i].Ticks), TimeSpan.Zero)));

@@ -3,10 +3,10 @@ namespace Quorvel.Platform;
 /// <summary>
 /// The desktop's rewarded videos: a video "loads" in about a second and plays as a full-screen
 /// card (drawn by the game from <see cref="Playing"/>) with a countdown on real time; the reward is
-/// earned when the countdown ends. The engine advances it once per frame on the game loop, so
-/// every notification is raised there.
+/// earned when the countdown ends. As a frame service it is advanced once per frame on the game
+/// loop, so every notification is raised there.
 /// </summary>
-public sealed class LocalRewardedVideos : IRewardedVideos
+public sealed class LocalRewardedVideos : IRewardedVideos, IFrameService
 {
     private readonly List<LocalRewardedAd> loading = new();
 

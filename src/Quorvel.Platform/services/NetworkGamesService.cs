@@ -6,10 +6,9 @@ namespace Quorvel.Platform;
 /// that fails writes one warning line (never the token) and the game goes on; the next sign-in
 /// posts the best again.
 /// </summary>
-public sealed class NetworkGamesService : IGamesService, IDisposable
+public sealed class NetworkGamesService : GamesServiceBase, IDisposable
 {
     public const string TokenKey = "gamesToken";
-    public const string PlayerIdKey = "gamesPlayerId";
     public const string PlayerNameKey = "gamesPlayerName";
     public const int TopCount = 10;
 
@@ -34,12 +33,6 @@ public sealed class NetworkGamesService : IGamesService, IDisposable
     /// </summary>
     public string PlayerName { get; init; } = "Player " + System.Security.Cryptography.RandomNumberGenerator.GetInt32(1000, 10000).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    public bool IsAuthenticated { get; private set; }
-
-    public GamesUser LocalUser { get; private set; } = GamesUser.Nobody;
-
-    public GamesScreen? Screen { get; private set; }
-
     private readonly HashSet<Task> pending = new();
 
     /// <summary>The calls under way (tests wait on them); they never fault.</summary>
@@ -51,13 +44,7 @@ public sealed class NetworkGamesService : IGamesService, IDisposable
         }
     }
 
-    public void Activate(bool debugLog)
-    {
-    }
-
-    public void SignIn(Action<bool>? done) => Authenticate(ok => done?.Invoke(ok));
-
-    public void Authenticate(Action<bool> done)
+    public override void Authenticate(Action<bool> done)
     {
         string token = store.GetString(TokenKey);
         if (token.Length > 0)
@@ -102,7 +89,7 @@ public sealed class NetworkGamesService : IGamesService, IDisposable
         }, "sign-in");
     }
 
-    public void ReportScore(long score, string board, Action<bool> done)
+    public override void ReportScore(long score, string board, Action<bool> done)
     {
         string token = store.GetString(TokenKey);
         if (!IsAuthenticated || token.Length == 0)
@@ -114,38 +101,10 @@ public sealed class NetworkGamesService : IGamesService, IDisposable
         Run(ct => client.PostScoreAsync(token, board, score, ct), post => done(post is not null), "posting a score to " + board, token);
     }
 
-    public void LoadScores(string board, Action<GamesBoard?> done)
+    public override void LoadScores(string board, Action<GamesBoard?> done)
     {
         string token = store.GetString(TokenKey);
         Run(ct => client.TopAsync(board, TopCount, token.Length > 0 ? token : null, ct), done, "reading the board " + board, token);
-    }
-
-    public void ShowLeaderboard(IReadOnlyList<string> boards)
-    {
-        Screen?.Close();
-        var screen = new GamesScreen(boards, s =>
-        {
-            if (ReferenceEquals(Screen, s))
-            {
-                Screen = null;
-            }
-        });
-        Screen = screen;
-        for (int i = 0; i < boards.Count; i++)
-        {
-            int slot = i;
-            LoadScores(boards[i], b =>
-            {
-                screen.Boards[slot] = b;
-                screen.Answered++;
-            });
-        }
-    }
-
-    public void SignOut()
-    {
-        IsAuthenticated = false;
-        LocalUser = GamesUser.Nobody;
     }
 
     public void Dispose() => client.Dispose();

@@ -5,6 +5,14 @@ namespace Quorvel.Tests.Run;
 
 public class SteeringModeTests
 {
+    private static void Tap(GameHarness g, Key k)
+    {
+        g.Test.Input.SetKey(k, true);
+        g.Frames(1);
+        g.Test.Input.SetKey(k, false);
+        g.Frames(1);
+    }
+
     [Theory]
     [InlineData("Volante", 1)]
     [InlineData("DxSx", 0)]
@@ -24,8 +32,39 @@ public class SteeringModeTests
         var v = panel.GetComponent<volanteMode>()!;
         Assert.Equal(mode == 1 ? v.SelColor : Color.white, v.volanteImg.color);
         Assert.Equal(mode == 0 ? v.SelColor : Color.white, v.DxSxImg.color);
+        Assert.Equal(mode == 1, v.volanteFrame!.activeSelf);
+        Assert.Equal(mode == 0, v.DxSxFrame!.activeSelf);
 
         g.Press(close.GetComponent<Button>()!);
-        Assert.True(panel == null);
+        Assert.False(panel.activeSelf);
+
+        // The steering button still opens it, with the choice made still shown and closable.
+        g.Press(g.Refs.SteeringButton);
+        Assert.True(panel.activeSelf);
+        Assert.True(close.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(Key.Left, 1, Key.Enter)]
+    [InlineData(Key.A, 1, Key.Escape)]
+    [InlineData(Key.Right, 0, Key.Space)]
+    [InlineData(Key.D, 0, Key.Enter)]
+    public void Keys_pick_a_side_and_close_only_once_one_is_picked(Key side, int mode, Key closeKey)
+    {
+        using var g = new GameHarness();
+        g.Frames(1);
+        g.Press(g.Refs.SteeringButton);
+        var panel = g.Refs.SteeringPanel;
+        g.Frames(1);
+
+        Tap(g, closeKey);
+        Assert.True(panel.activeSelf);
+        Assert.False(g.Start.isGameStart);
+
+        Tap(g, side);
+        Assert.Equal(mode, g.Store.GetInt("ModeVolante", -1));
+        Tap(g, closeKey);
+        Assert.False(panel.activeSelf);
+        Assert.False(g.Start.isGameStart);
     }
 }

@@ -59,4 +59,49 @@ public class LocalRewardedVideosTests
         first.Show(); // a closed video never plays again
         Assert.Null(videos.Playing);
     }
+
+    /// <summary>A video service the engine knows only through its interfaces.</summary>
+    private sealed class TickedVideos : IRewardedVideos, IFrameService
+    {
+        public double Seconds { get; private set; }
+
+        public void Advance(double realSeconds) => Seconds += realSeconds;
+
+        public void Initialize(Action? done) => done?.Invoke();
+
+        public IRewardedAd CreateRewardedAd(string adUnitId) => throw new NotSupportedException();
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)] // a paused game still plays its videos
+    public void The_engine_advances_any_frame_service_on_real_time(float timeScale)
+    {
+        var videos = new TickedVideos();
+        using var t = new TestEngine(configure: o => o.Videos = videos);
+        Time.timeScale = timeScale;
+        try
+        {
+            t.Frames(30);
+        }
+        finally
+        {
+            Time.timeScale = 1f;
+        }
+
+        Assert.Equal(0.5, videos.Seconds, 6);
+    }
+
+    [Fact]
+    public void The_local_videos_load_and_count_down_on_the_engines_frames()
+    {
+        var videos = new LocalRewardedVideos { LoadSeconds = 1, VideoSeconds = 2 };
+        using var t = new TestEngine(configure: o => o.Videos = videos);
+        var (ad, heard) = Ad(videos);
+        ad.LoadAd(AdRequest.Default);
+        t.Seconds(1.1);
+        ad.Show();
+        t.Seconds(2.1);
+        Assert.Equal(["loaded", "earned"], heard);
+    }
 }
