@@ -32,7 +32,7 @@ internal static class LabelWiring
         t.resume = Caption(refs.ResumeButton);
 
         // The close buttons that carry a word; the others are a cross.
-        foreach (var b in new[] { refs.ChallengeCloseButton, refs.SeasonCloseButton, Deep(refs.SeasonPanel?.transform, "okSeason")?.gameObject.GetComponent<Button>(), Deep(refs.SteeringPanel?.transform, "closeBtn")?.gameObject.GetComponent<Button>() })
+        foreach (var b in new[] { refs.ChallengeCloseButton, refs.SeasonCloseButton, Deep(refs.SeasonPanel?.transform, "okSeason")?.gameObject.GetComponent<Button>(), Deep(refs.SteeringPanel?.transform, "closeBtn")?.gameObject.GetComponent<Button>(), Deep(refs.Leaderboard?.transform, "boardClose")?.gameObject.GetComponent<Button>() })
         {
             if (Caption(b) is { } caption && !t.close.Contains(caption))
             {

@@ -8,9 +8,11 @@ namespace Quorvel.Platform;
 public sealed class TrailRenderer : Component
 {
     public const int Capacity = 512;
+    internal const int FirstCapacity = 16;
 
-    // The ring is taken whole on the first point, from the spares of removed trails: a mark
-    // growing while the car drives must not allocate, and reused marks keep theirs.
+    // Most marks are short: the ring starts small and doubles up to Capacity as the mark grows.
+    // Rings belong to shown trails only: a hidden or removed trail gives its ring back, so a mark
+    // growing while the car drives takes one a hidden mark gave instead of allocating.
     private Vector2[] points = [];
     private double[] stamps = [];
     private int head;
@@ -63,9 +65,9 @@ public sealed class TrailRenderer : Component
             }
         }
 
-        if (size == 0)
+        if (count == size && size < Capacity)
         {
-            (points, stamps) = gameObject.engine.trailRings.Take();
+            Grow();
             size = points.Length;
         }
 
@@ -78,6 +80,25 @@ public sealed class TrailRenderer : Component
         }
     }
 
+    /// <summary>Doubles the ring, oldest point first.</summary>
+    private void Grow()
+    {
+        int size = points.Length;
+        var rings = gameObject.engine.trailRings;
+        var (p, s) = rings.Take(size == 0 ? FirstCapacity : Math.Min(Capacity, size * 2));
+        for (int i = 0; i < count; i++)
+        {
+            int idx = (head - count + i + size) % size;
+            p[i] = points[idx];
+            s[i] = stamps[idx];
+        }
+
+        rings.Give(points, stamps);
+        points = p;
+        stamps = s;
+        head = count;
+    }
+
     /// <summary>Forgets every point (a trail used again starts afresh).</summary>
     public void Clear()
     {
@@ -87,12 +108,22 @@ public sealed class TrailRenderer : Component
 
     internal override void EngineActivate() => gameObject.engine.trails.Add(this);
 
-    internal override void EngineDeactivate() => gameObject.engine.trails.Remove(this);
+    internal override void EngineDeactivate()
+    {
+        var engine = gameObject.engine;
+        engine.trails.Remove(this);
+        GiveRingBack(engine);
+    }
 
     internal override void EngineDestroy()
     {
         var engine = gameObject.engine;
         engine.trails.Remove(this);
+        GiveRingBack(engine);
+    }
+
+    private void GiveRingBack(Engine engine)
+    {
         engine.trailRings.Give(points, stamps);
         points = [];
         stamps = [];

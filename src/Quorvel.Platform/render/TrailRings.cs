@@ -1,22 +1,60 @@
 namespace Quorvel.Platform;
 
 /// <summary>
-/// Spare point rings of removed trails, so that a new skid mark takes an old ring instead of
-/// allocating while the car drives.
+/// Spare point rings of removed trails, by size, so that a new skid mark growing its ring reuses
+/// an old one instead of allocating while the car drives.
 /// </summary>
 internal sealed class TrailRings
 {
-    private const int Kept = 64;
-    private readonly Stack<(Vector2[] Points, double[] Stamps)> spare = new(Kept);
+    private const int KeptPerSize = 256;
+    private readonly Stack<(Vector2[] Points, double[] Stamps)>[] spare;
 
-    public (Vector2[] Points, double[] Stamps) Take() =>
-        spare.TryPop(out var ring) ? ring : (new Vector2[TrailRenderer.Capacity], new double[TrailRenderer.Capacity]);
+    public TrailRings()
+    {
+        int sizes = 0;
+        for (int n = TrailRenderer.FirstCapacity; n <= TrailRenderer.Capacity; n *= 2)
+        {
+            sizes++;
+        }
+
+        spare = new Stack<(Vector2[], double[])>[sizes];
+        for (int i = 0; i < sizes; i++)
+        {
+            spare[i] = new Stack<(Vector2[], double[])>(KeptPerSize);
+        }
+    }
+
+    public (Vector2[] Points, double[] Stamps) Take(int size)
+    {
+        int slot = Slot(size);
+        if (slot >= 0 && spare[slot].TryPop(out var ring))
+        {
+            return ring;
+        }
+
+        return (new Vector2[size], new double[size]);
+    }
 
     public void Give(Vector2[] points, double[] stamps)
     {
-        if (points.Length == TrailRenderer.Capacity && stamps.Length == points.Length && spare.Count < Kept)
+        int slot = Slot(points.Length);
+        if (slot >= 0 && stamps.Length == points.Length && spare[slot].Count < KeptPerSize)
         {
-            spare.Push((points, stamps));
+            spare[slot].Push((points, stamps));
         }
+    }
+
+    private static int Slot(int size)
+    {
+        int slot = 0;
+        for (int n = TrailRenderer.FirstCapacity; n <= TrailRenderer.Capacity; n *= 2, slot++)
+        {
+            if (n == size)
+            {
+                return slot;
+            }
+        }
+
+        return -1;
     }
 }

@@ -42,6 +42,7 @@ public sealed class TranslateTests
         var t = Manager(g);
         Assert.All(Entries, e => Assert.True(e.Label(t) is not null, e.Entry + " has no label"));
         Assert.Contains(g.Refs.ChallengeCloseButton.gameObject.GetComponentInChildren<Text>(true), t.close);
+        Assert.Contains(g.Refs.Leaderboard.panel.transform.Find("Card")!.Find("boardClose")!.gameObject.GetComponentInChildren<Text>(true), t.close);
         Assert.True(t.close.Count >= 2, "the worded close buttons");
 
         g.Frames(1);

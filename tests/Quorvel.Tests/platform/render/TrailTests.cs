@@ -30,32 +30,44 @@ public class TrailTests
         Assert.True(trail.pointCount <= 1); // only where it stands now: nothing left to draw
     }
 
-    [Fact]
-    public void A_growing_trail_allocates_nothing_after_its_first_point_and_a_removed_one_gives_its_ring_to_the_next()
+    [Theory]
+    [InlineData("hidden")]
+    [InlineData("removed")]
+    public void A_trail_growing_where_another_was_hidden_or_removed_takes_its_rings_and_allocates_nothing(string how)
     {
         using var t = new TestEngine();
-        var first = new GameObject("mark");
-        var trail = first.AddComponent<TrailRenderer>();
-        trail.time = 100f;
-        t.Frames(1);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 1; i <= TrailRenderer.Capacity + 100; i++)
+        var first = Grown(t, new GameObject("mark"), 0f);
+        Assert.Equal(TrailRenderer.Capacity, first.pointCount);
+        if (how == "hidden")
         {
-            first.transform.position = new Vector3(i * 0.1f, 0, 0);
-            trail.Record(i * 0.01);
+            first.gameObject.SetActive(false);
+        }
+        else
+        {
+            Behaviour.Destroy(first.gameObject);
         }
 
+        t.Frames(1);
+        var next = new GameObject("mark");
+        next.AddComponent<TrailRenderer>().time = 100f;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var trail = Grown(t, next, 1000f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(TrailRenderer.Capacity, trail.pointCount);
-        Assert.Equal((TrailRenderer.Capacity + 100) * 0.1f, trail.GetPoint(TrailRenderer.Capacity - 1).Point.X, 3);
+        Assert.Equal(1000f + ((TrailRenderer.Capacity + 99) * 0.1f), trail.GetPoint(TrailRenderer.Capacity - 1).Point.X, 2);
+    }
 
-        Behaviour.Destroy(first);
-        t.Frames(1);
-        var next = new GameObject("mark").AddComponent<TrailRenderer>();
-        before = GC.GetAllocatedBytesForCurrentThread();
-        next.Record(10);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(1, next.pointCount);
+    // A mark driven past its capacity, a point per call.
+    private static TrailRenderer Grown(TestEngine t, GameObject go, float x0)
+    {
+        var trail = go.GetComponent<TrailRenderer>() ?? go.AddComponent<TrailRenderer>();
+        trail.time = 100f;
+        for (int i = 0; i < TrailRenderer.Capacity + 100; i++)
+        {
+            go.transform.position = new Vector3(x0 + (i * 0.1f), 0, 0);
+            trail.Record(t.Engine.time.time + (i * 0.001));
+        }
+
+        return trail;
     }
 }
