@@ -50,7 +50,15 @@ internal sealed class GalleryView
     {
         Raylib.ClearBackground(Back);
         float header = MathF.Max(18f, height * 0.028f);
-        text.Draw(title, 8, 2, width - 16, header, header * 0.7f, TextAnchor.MiddleLeft, false, false, RColor.White, 1f);
+        // The title line shrinks to the window's width rather than running off its edge.
+        float size = header * 0.7f;
+        float wide = text.Measure(title, size, 1f);
+        if (wide > width - 16)
+        {
+            size *= (width - 16) / wide;
+        }
+
+        text.Draw(title, 8, 2, width - 16, header, size, TextAnchor.MiddleLeft, false, false, RColor.White, 1f);
         var (cols, _, cell) = Grid(sprites.Count, width - 8, height - header - 8);
         float label = MathF.Max(8f, cell * 0.12f);
         for (int i = 0; i < sprites.Count; i++)

@@ -141,7 +141,8 @@ internal sealed class MenuBuilder
         refs.TapToPlay = tapButton;
         Ui.Label("Title", tap.transform, Top, new Vector2(1000, 200), new Vector2(0, -420), "QUORVEL", 150, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
         Ui.Label("Subtitle", tap.transform, Top, new Vector2(1000, 80), new Vector2(0, -540), "PIZZA RUSH", 56, Palette.Cheese, TextAnchor.MiddleCenter, outline: true);
-        Ui.Label("TapText", tap.transform, Bottom, new Vector2(1000, 120), new Vector2(0, 560), "TAP TO PLAY", 72, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
+        // Above the start line: over its checks the words are hard to read.
+        Ui.Label("TapText", tap.transform, Bottom, new Vector2(1000, 120), new Vector2(0, 720), "TAP TO PLAY", 72, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
 
         var badge = Ui.At("Bonus", panel.transform, Top, new Vector2(520, 170), new Vector2(0, -700));
         Ui.Image(badge, Sprites.Badge, Palette.Tomato);

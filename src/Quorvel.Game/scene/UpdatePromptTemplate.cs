@@ -21,15 +21,15 @@ internal static class UpdatePromptTemplate
         Ui.Image(root, null, Palette.Shade);
         var prompt = root.AddComponent<aggiornaPref>();
 
-        var card = Ui.At("Card", root.transform, Middle, new Vector2(880, 840), Vector2.Zero);
+        var card = Ui.At("Card", root.transform, Middle, new Vector2(880, 920), Vector2.Zero);
         Ui.Image(card, Sprites.Panel, Palette.Cream);
-        Ui.Label("WhatNewTxt", card.transform, Middle, new Vector2(760, 200), new Vector2(0, 5), "", 46, Palette.Ink, TextAnchor.UpperLeft);
+        Ui.Label("WhatNewTxt", card.transform, Middle, new Vector2(760, 200), new Vector2(0, 45), "", 46, Palette.Ink, TextAnchor.UpperLeft);
         prompt.Title = Ui.Label("Title", card.transform, Top, new Vector2(800, 200), new Vector2(0, -130), "NEW VERSION AVAILABLE", 70, Palette.Tomato);
         prompt.newT = Ui.Label("newT", card.transform, Top, new Vector2(760, 80), new Vector2(0, -255), "What's new:", 50, Palette.Ink, TextAnchor.MiddleLeft);
-        var update = Ui.Button("UpdateBtn", card.transform, Middle, new Vector2(600, 150), new Vector2(0, -185), Sprites.Button, Palette.Basil, prompt.UpdateBtn, "UPDATE", 60, Palette.Cream);
+        var update = Ui.Button("UpdateBtn", card.transform, Middle, new Vector2(600, 150), new Vector2(0, -170), Sprites.Button, Palette.Basil, prompt.UpdateBtn, "UPDATE", 60, Palette.Cream);
         prompt.update = update.gameObject.GetComponentInChildren<Text>();
         Ui.Keys(update, Key.Enter);
-        var later = Ui.Button("LaterBtn", card.transform, Middle, new Vector2(440, 110), new Vector2(0, -330), Sprites.Button, Palette.Ink, prompt.close, "LATER", 46, Palette.Cream);
+        var later = Ui.Button("LaterBtn", card.transform, Middle, new Vector2(440, 110), new Vector2(0, -335), Sprites.Button, Palette.Ink, prompt.close, "LATER", 46, Palette.Cream);
         prompt.later = later.gameObject.GetComponentInChildren<Text>();
         Ui.Keys(later, Key.Escape);
         return root;
