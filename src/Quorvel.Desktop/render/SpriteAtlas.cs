@@ -172,20 +172,15 @@ internal sealed class SpriteAtlas : IDisposable
         relayingOn = wanted;
         relayingLevels = levels;
         var todo = laid.ToArray();
-        var sprites = todo.Select(l => l.Sprite).ToArray();
         relaying = Task.Run(() =>
         {
-            long collectedAt = GC.GetTotalAllocatedBytes();
-            ArtLibrary.RenderAll(sprites, (i, art) =>
+            // One tile at a time (its bands still on all cores), the scratch garbage collected after
+            // each: drawing them all at once would leave several times their size to the next collection.
+            foreach (var (sprite, slot) in todo)
             {
-                relaid.Enqueue((todo[i].Slot, art.OnGround(wanted, levels)));
-                // Drawing leaves large scratch buffers that only a full collection frees: keep the peak down.
-                if (GC.GetTotalAllocatedBytes() - Interlocked.Read(ref collectedAt) > Art.ArtStream.GarbageBudget * 4)
-                {
-                    Interlocked.Exchange(ref collectedAt, GC.GetTotalAllocatedBytes());
-                    GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-                }
-            });
+                ArtLibrary.RenderAll([sprite], (_, art) => relaid.Enqueue((slot, art.OnGround(wanted, levels))));
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            }
         });
     }
 
