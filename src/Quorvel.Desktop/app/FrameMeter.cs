@@ -20,6 +20,7 @@ internal sealed class FrameMeter
     private long measuredStart;
     private long lastEnd;
     private int gen0AtWarmUp;
+    private TimeSpan cpuAtWarmUp;
 
     public MicrosHistogram Render { get; } = new();
 
@@ -43,6 +44,7 @@ internal sealed class FrameMeter
         {
             measuredStart = frameTicks;
             gen0AtWarmUp = GC.CollectionCount(0);
+            cpuAtWarmUp = ProcessCpu();
         }
     }
 
@@ -93,6 +95,18 @@ internal sealed class FrameMeter
 
     /// <summary>Frames per second after the warm-up.</summary>
     public double SteadyFps => Measured == 0 ? 0 : Measured / Stopwatch.GetElapsedTime(measuredStart, lastEnd).TotalSeconds;
+
+    /// <summary>
+    /// CPU time of the whole process (every thread, the software renderer's included) per frame
+    /// after the warm-up: the cost of a frame, which the wall-clock figures hide when the machine is busy.
+    /// </summary>
+    public double CpuMicrosPerFrame => Measured == 0 ? 0 : (ProcessCpu() - cpuAtWarmUp).TotalMicroseconds / Measured;
+
+    private static TimeSpan ProcessCpu()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime;
+    }
 
     public int Gen0SinceWarmUp => Measured == 0 ? 0 : GC.CollectionCount(0) - gen0AtWarmUp;
 }

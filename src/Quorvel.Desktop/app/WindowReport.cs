@@ -32,6 +32,9 @@ internal sealed class WindowReport
 
     public double FrameMicrosP95 { get; set; }
 
+    /// <summary>CPU time of every thread of the process per frame after the warm-up.</summary>
+    public double CpuMicrosPerFrame { get; set; }
+
     /// <summary>The engine's tick (behaviours and physics).</summary>
     public double TickMicrosP50 { get; set; }
 

@@ -46,7 +46,9 @@ internal static class WindowRunner
         // The art needs no window: start drawing it while it opens.
         long t0 = Stopwatch.GetTimestamp();
         var compress = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var art = ArtStream.Start(Sprites.All, compress.Task);
+        // The road tiles are laid on the ground the game will show first; they are redrawn if it changes.
+        var ground = WorldRenderer.GroundOf(save is not null && Quorvel.Game.Progression.season.IsWintryIn(save) ? Palette.Snow : Palette.Grass);
+        var art = ArtStream.Start(Sprites.All, compress.Task, ground, groundLevels: o.Gallery || ArtLibrary.TilesShrunk(Viewport.Fit(w, h).Height));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(w, h, "Quorvel");
@@ -66,7 +68,7 @@ internal static class WindowRunner
             Rlgl.DisableBackfaceCulling();
             Splash();
 
-            using var atlas = SpriteAtlas.Build(Sprites.All, art, textureStore);
+            using var atlas = SpriteAtlas.Build(Sprites.All, art, textureStore, ground);
             art.Dispose();
             // Drawing the art leaves large buffers behind: hand that memory back before the game starts.
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
@@ -318,6 +320,7 @@ internal static class WindowRunner
                 RenderMicrosP95 = Math.Round(meter.Render.Percentile(95), 1),
                 FrameMicrosP50 = Math.Round(meter.Frame.Percentile(50), 1),
                 FrameMicrosP95 = Math.Round(meter.Frame.Percentile(95), 1),
+                CpuMicrosPerFrame = Math.Round(meter.CpuMicrosPerFrame, 1),
                 TickMicrosP50 = Math.Round(meter.Tick.Percentile(50), 1),
                 TickMicrosP95 = Math.Round(meter.Tick.Percentile(95), 1),
                 AllocatedBytesPerFrame = Math.Round(meter.TotalPerFrame, 2),

@@ -17,6 +17,34 @@ internal sealed record ArtImage(string Name, int Width, int Height, byte[] Pixel
     /// <summary>True when Pixels holds the levels DXT5-compressed (<see cref="Dxt5.CompressChain"/>).</summary>
     public bool Compressed { get; init; }
 
+    /// <summary>
+    /// Set when Pixels holds the picture laid over this ground colour as opaque 16-bit RGB
+    /// (<see cref="Rgb565"/>), one level only.
+    /// </summary>
+    public Rgba? Ground { get; init; }
+
+    /// <summary>
+    /// The picture laid over a ground colour, opaque and 16-bit: its first level only, or with all
+    /// its smaller levels where it is drawn shrunk (a small window, the gallery).
+    /// </summary>
+    public ArtImage OnGround(Rgba ground, bool levels = false)
+    {
+        if (Ground is not null)
+        {
+            throw new InvalidOperationException(Name + " is laid on a ground already");
+        }
+
+        var rgba = Expand();
+        if (!levels)
+        {
+            return rgba with { Pixels = Rgb565.Over(rgba.Pixels, Width, Height, ground), MipLevels = 1, Ground = ground };
+        }
+
+        var chain = rgba.MipLevels > 1 ? rgba.Pixels : MipChain.Build(rgba.Pixels, Width, Height, out _);
+        int n = MipChain.Levels(Width, Height);
+        return rgba with { Pixels = Rgb565.OverChain(chain, Width, Height, n, ground), MipLevels = n, Ground = ground };
+    }
+
     /// <summary>The same picture with its levels compressed.</summary>
     public ArtImage Compress() => Compressed ? this : this with { Pixels = Dxt5.CompressChain(Pixels, Width, Height, MipLevels), Compressed = true };
 
@@ -33,6 +61,12 @@ internal static class ArtLibrary
 {
     /// <summary>Pixels per unit of the road tiles.</summary>
     public const float TileDensity = 100f;
+
+    /// <summary>Units the game's camera shows from top to bottom.</summary>
+    public const float CameraHeight = 7.6f;
+
+    /// <summary>True when a game picture this tall shows the road tiles shrunk (they need their smaller levels).</summary>
+    public static bool TilesShrunk(int pictureHeight) => pictureHeight / CameraHeight < TileDensity;
 
     /// <summary>Pixels per unit (world sprites) or per reference pixel (UI).</summary>
     public static float Density(string name)
@@ -57,15 +91,23 @@ internal static class ArtLibrary
     }
 
     /// <summary>
-    /// Pictures kept compressed on the graphics side where the driver allows: the road tiles are
-    /// three quarters of all pixels, and they and the other large flat world pieces (houses, trees,
-    /// parking and delivery areas, oil and ice, the finish line) lose nothing visible. Cars and the
-    /// UI stay exact.
+    /// Pictures kept compressed on the graphics side where the driver allows: the large flat world
+    /// pieces (houses, trees, parking and delivery areas, oil and ice, the finish line) lose nothing
+    /// visible. Cars and the UI stay exact; the road tiles are laid on the ground instead.
     /// </summary>
     public static bool Compressible(string name) =>
-        name.StartsWith("tile_", StringComparison.Ordinal) || name.StartsWith("casa", StringComparison.Ordinal)
+        name.StartsWith("casa", StringComparison.Ordinal)
         || name.StartsWith("tree", StringComparison.Ordinal) || name.StartsWith("xtree", StringComparison.Ordinal)
         || name is "parking" or "delivery" or "oil" or "ice" or "finish_line";
+
+    /// <summary>
+    /// Pictures laid over the ground colour and kept opaque in 16 bits, without smaller levels: the
+    /// road tiles fill the screen, and the software renderer samples this form several times faster
+    /// than a compressed one and draws it without blending. The camera shows them magnified, so
+    /// smaller levels are never sampled. Twice the bytes of a compressed tile, a quarter less for the
+    /// levels dropped.
+    /// </summary>
+    public static bool LaidOnGround(string name) => name.StartsWith("tile_", StringComparison.Ordinal);
 
     /// <summary>Pictures drawn at once at most: each holds its scratch buffers, and more cores gain little.</summary>
     public const int MaxWorkers = 4;
@@ -97,7 +139,8 @@ internal static class ArtLibrary
     {
         long t0 = Stopwatch.GetTimestamp();
         var (ppu, w, h) = Size(s);
-        var pixels = MipChain.Allocate(w, h, out int levels);
+        int levels = 1;
+        var pixels = LaidOnGround(s.name) ? new byte[w * h * 4] : MipChain.Allocate(w, h, out levels);
         int at = 0;
         double ms = 0;
         foreach (var b in bands)

@@ -27,7 +27,9 @@ internal sealed class ArtStream : IDisposable
     /// Whether the graphics driver takes compressed pictures: known once the window is open, while
     /// the first pictures are being drawn. Pictures that may be compressed wait for the answer.
     /// </param>
-    private ArtStream(IReadOnlyList<Sprite> sprites, Task<bool> compress)
+    /// <param name="ground">The ground colour the road tiles are laid on.</param>
+    /// <param name="groundLevels">Whether the road tiles keep their smaller levels (they will be drawn shrunk).</param>
+    private ArtStream(IReadOnlyList<Sprite> sprites, Task<bool> compress, Rgba ground, bool groundLevels)
     {
         drawing = Task.Run(() =>
         {
@@ -38,7 +40,11 @@ internal sealed class ArtStream : IDisposable
                 ArtLibrary.RenderAll(sprites, (i, art) =>
                 {
                     // Compressed here, on the drawing threads, the queue holds a quarter of the bytes.
-                    if (ArtLibrary.Compressible(art.Name) && compress.GetAwaiter().GetResult())
+                    if (ArtLibrary.LaidOnGround(art.Name))
+                    {
+                        art = art.OnGround(ground, groundLevels);
+                    }
+                    else if (ArtLibrary.Compressible(art.Name) && compress.GetAwaiter().GetResult())
                     {
                         art = art.Compress();
                     }
@@ -56,7 +62,8 @@ internal sealed class ArtStream : IDisposable
     }
 
     /// <summary>Starts drawing; it needs no window.</summary>
-    public static ArtStream Start(IReadOnlyList<Sprite> sprites, Task<bool> compress) => new(sprites, compress);
+    public static ArtStream Start(IReadOnlyList<Sprite> sprites, Task<bool> compress, Rgba ground, bool groundLevels = false) =>
+        new(sprites, compress, ground, groundLevels);
 
     /// <summary>The pictures in the order they are finished (index into the sprite list), until all are done.</summary>
     public IEnumerable<(int Index, ArtImage Art)> Ready() => ready.GetConsumingEnumerable();

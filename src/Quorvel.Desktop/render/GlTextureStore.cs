@@ -23,6 +23,9 @@ internal sealed unsafe class GlTextureStore
     private const uint Red = 0x1903;
     private const uint SwizzleRgba = 0x8E46;
     private const int One = 1;
+    private const uint Rgb565 = 0x8D62;
+    private const uint Rgb = 0x1907;
+    private const uint UnsignedShort565 = 0x8363;
 
     private readonly delegate* unmanaged<int, uint*, void> genTextures;
     private readonly delegate* unmanaged<int, uint*, void> deleteTextures;
@@ -129,6 +132,48 @@ internal sealed unsafe class GlTextureStore
     /// <summary>Uploads DXT5 levels laid one after the other (<see cref="Art.Dxt5.CompressChain"/>); null if the driver refused.</summary>
     public Texture2D? UploadDxt5(byte* blocks, int width, int height, int levels) =>
         SupportsDxt5 ? Store(blocks, width, height, levels, dxt5: true) : null;
+
+    /// <summary>Uploads opaque 16-bit RGB levels laid one after the other (<see cref="Art.Rgb565"/>); null if the driver refused.</summary>
+    public Texture2D? Upload565(byte* pixels, int width, int height, int levels)
+    {
+        uint id = 0;
+        genTextures(1, &id);
+        bindTexture(Texture2D, id);
+        texStorage2D(Texture2D, levels, Rgb565, width, height);
+        bindTexture(Texture2D, 0);
+        var tex = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR5G6B5 };
+        if (getError() != 0 || !Replace565(tex, pixels))
+        {
+            deleteTextures(1, &id);
+            while (getError() != 0)
+            {
+            }
+
+            return null;
+        }
+
+        return tex;
+    }
+
+    /// <summary>Writes new opaque 16-bit levels over a texture of that form (the same size and levels); false if the driver refused.</summary>
+    public bool Replace565(Texture2D tex, byte* pixels)
+    {
+        bindTexture(Texture2D, tex.Id);
+        pixelStorei(UnpackAlignment, 1);
+        int w = tex.Width, h = tex.Height;
+        long offset = 0;
+        for (int level = 0; level < tex.Mipmaps; level++)
+        {
+            texSubImage2D(Texture2D, level, 0, 0, w, h, Rgb, UnsignedShort565, pixels + offset);
+            offset += (long)w * h * 2;
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+        }
+
+        pixelStorei(UnpackAlignment, 4);
+        bindTexture(Texture2D, 0);
+        return getError() == 0;
+    }
 
     /// <summary>
     /// A white picture whose coverage is one byte per pixel (a font atlas): levels of coverage laid

@@ -1,5 +1,6 @@
 using Quorvel.Desktop.Art;
 using Quorvel.Platform;
+using Rgba = Quorvel.Desktop.Art.Rgba;
 using Raylib_cs;
 using Image = Raylib_cs.Image;
 
@@ -16,7 +17,13 @@ internal sealed class SpriteAtlas : IDisposable
     private readonly Dictionary<string, int> byName = new(StringComparer.Ordinal);
     private readonly Dictionary<Sprite, int> bySprite = new(ReferenceEqualityComparer.Instance);
     private readonly GlTextureStore? store;
+    private readonly List<(Sprite Sprite, int Slot)> laid = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<(int Slot, ArtImage Art)> relaid = new();
     private bool? tilesMagnified;
+    private Task? relaying;
+    private Rgba relayingOn;
+    private bool relayingLevels;
+    private bool laidLevels;
 
     internal readonly struct Entry
     {
@@ -38,7 +45,11 @@ internal sealed class SpriteAtlas : IDisposable
                 Layout = b.Top == 0 && b.Bottom == 0 ? NPatchLayout.ThreePatchHorizontal : NPatchLayout.NinePatch,
             };
             Density = art.PixelsPerUnit;
+            Opaque = art.Ground is not null;
         }
+
+        /// <summary>Laid on the ground colour: every pixel opaque, drawn without blending.</summary>
+        public bool Opaque { get; }
 
         public Texture2D Texture { get; }
 
@@ -70,18 +81,32 @@ internal sealed class SpriteAtlas : IDisposable
 
     public Entry this[int slot] => entries[slot];
 
-    private SpriteAtlas(GlTextureStore? store) => this.store = store;
+    private SpriteAtlas(GlTextureStore? store, Rgba ground)
+    {
+        this.store = store;
+        Ground = ground;
+    }
+
+    /// <summary>The ground colour the road tiles are laid on now.</summary>
+    public Rgba Ground { get; private set; }
 
     /// <summary>Uploads each picture as the stream finishes it, keeping none of their pixels.</summary>
-    public static SpriteAtlas Build(IReadOnlyList<Sprite> sprites, ArtStream stream, GlTextureStore? store)
+    public static SpriteAtlas Build(IReadOnlyList<Sprite> sprites, ArtStream stream, GlTextureStore? store, Rgba ground)
     {
-        var atlas = new SpriteAtlas(store);
+        var atlas = new SpriteAtlas(store, ground);
         var times = new List<(string Name, double Millis)>();
         long uploadTicks = 0;
         foreach (var (index, art) in stream.Ready())
         {
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-            atlas.bySprite[sprites[index]] = atlas.Add(art);
+            int slot = atlas.Add(art);
+            atlas.bySprite[sprites[index]] = slot;
+            if (art.Ground is not null)
+            {
+                atlas.laid.Add((sprites[index], slot));
+                atlas.laidLevels |= art.MipLevels > 1;
+            }
+
             uploadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
             times.Add((art.Name, art.Millis));
         }
@@ -107,6 +132,99 @@ internal sealed class SpriteAtlas : IDisposable
 
         bySprite[s] = slot;
         return slot;
+    }
+
+    /// <summary>
+    /// Keeps the road tiles on the camera's ground colour: when it changes (the wintry look comes or
+    /// goes) they are drawn again on the new one in the background and replaced once all are ready.
+    /// Until then <see cref="Ground"/> stays the old colour, which the world is cleared with, so the
+    /// picture stays whole. Once they are drawn shrunk (a small window) they are drawn again with
+    /// their smaller levels, which they keep. Call once a frame.
+    /// </summary>
+    public void LayOn(Rgba wanted, bool shrunk)
+    {
+        while (relaid.TryDequeue(out var done))
+        {
+            Replace(done.Slot, done.Art);
+        }
+
+        if (relaying is { IsCompleted: true })
+        {
+            if (relaying.IsFaulted)
+            {
+                Console.Error.WriteLine("quorvel: could not redraw the road tiles: " + relaying.Exception?.GetBaseException().Message);
+            }
+            else
+            {
+                Ground = relayingOn;
+                laidLevels = relayingLevels;
+            }
+
+            relaying = null;
+        }
+
+        bool levels = laidLevels || shrunk;
+        if (relaying is not null || (wanted == Ground && levels == laidLevels) || laid.Count == 0)
+        {
+            return;
+        }
+
+        relayingOn = wanted;
+        relayingLevels = levels;
+        var todo = laid.ToArray();
+        var sprites = todo.Select(l => l.Sprite).ToArray();
+        relaying = Task.Run(() =>
+        {
+            long collectedAt = GC.GetTotalAllocatedBytes();
+            ArtLibrary.RenderAll(sprites, (i, art) =>
+            {
+                relaid.Enqueue((todo[i].Slot, art.OnGround(wanted, levels)));
+                // Drawing leaves large scratch buffers that only a full collection frees: keep the peak down.
+                if (GC.GetTotalAllocatedBytes() - Interlocked.Read(ref collectedAt) > Art.ArtStream.GarbageBudget * 4)
+                {
+                    Interlocked.Exchange(ref collectedAt, GC.GetTotalAllocatedBytes());
+                    GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                }
+            });
+        });
+    }
+
+    private unsafe void Replace(int slot, ArtImage art)
+    {
+        var tex = entries[slot].Texture;
+        if (tex.Mipmaps != art.MipLevels)
+        {
+            // Another number of levels needs storage of its own.
+            TextureBytes -= Bytes565(tex.Width, tex.Height, tex.Mipmaps);
+            int again = Add(art);
+            entries[slot] = entries[again];
+            entries.RemoveAt(again);
+            byName[art.Name] = slot;
+            Raylib.UnloadTexture(tex);
+            tilesMagnified = null;
+            return;
+        }
+
+        fixed (byte* p = art.Pixels)
+        {
+            if (store is null || !store.Replace565(tex, p))
+            {
+                Raylib.UpdateTexture(tex, p);
+            }
+        }
+    }
+
+    private static long Bytes565(int w, int h, int levels)
+    {
+        long n = 0;
+        for (int i = 0; i < levels; i++)
+        {
+            n += (long)w * h * 2;
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+        }
+
+        return n;
     }
 
     /// <summary>
@@ -159,7 +277,21 @@ internal sealed class SpriteAtlas : IDisposable
     private unsafe int Add(ArtImage art)
     {
         Texture2D? tex = null;
-        if (art.Compressed && store is not null)
+        if (art.Ground is not null)
+        {
+            fixed (byte* p = art.Pixels)
+            {
+                tex = store?.Upload565(p, art.Width, art.Height, art.MipLevels) ?? Raylib.LoadTextureFromImage(new Image
+                {
+                    Data = p,
+                    Width = art.Width,
+                    Height = art.Height,
+                    Mipmaps = art.MipLevels,
+                    Format = PixelFormat.UncompressedR5G6B5,
+                });
+            }
+        }
+        else if (art.Compressed && store is not null)
         {
             fixed (byte* b = art.Pixels)
             {

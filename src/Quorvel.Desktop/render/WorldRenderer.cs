@@ -1,4 +1,5 @@
 using Quorvel.Desktop.App;
+using Quorvel.Desktop.Art;
 using Quorvel.Platform;
 using Raylib_cs;
 
@@ -19,6 +20,7 @@ internal sealed class WorldRenderer
     private readonly ParticleSystem particles;
     private ulong[] keys = new ulong[2048];
     private float alpha;
+    private bool blending = true;
 
     public WorldRenderer(SpriteAtlas atlas)
     {
@@ -44,10 +46,13 @@ internal sealed class WorldRenderer
         alpha = e.Time.fixedAlpha;
         var view = WorldView.From(cam, vp, alpha);
         atlas.FitTileFilter(view.Camera.Zoom);
+        atlas.LayOn(GroundOf(cam.backgroundColor), shrunk: view.Camera.Zoom < ArtLibrary.TileDensity);
         // The ground colour as a clear of the viewport's scissor box, not a blended full-screen quad:
-        // the software renderer then has one full-screen pass less to shade.
+        // the software renderer then has one full-screen pass less to shade. It is the colour the
+        // road tiles are laid on, which lags a change of ground until they are redrawn.
         Rlgl.DrawRenderBatchActive();
-        Raylib.ClearBackground(RayColor.From(cam.backgroundColor with { a = 1f }));
+        var ground = atlas.Ground;
+        Raylib.ClearBackground(RayColor.From(new Quorvel.Platform.Color(ground.R, ground.G, ground.B, 1f)));
 
         int n = 0;
         var renderers = e.Renderers;
@@ -109,6 +114,7 @@ internal sealed class WorldRenderer
             }
         }
 
+        Blend(on: true);
         Raylib.EndMode2D();
         LastDrawn = n;
     }
@@ -141,6 +147,30 @@ internal sealed class WorldRenderer
         Raylib.EndMode2D();
     }
 
+    /// <summary>The colour pictures are laid on: opaque, in the art's terms.</summary>
+    public static Rgba GroundOf(Quorvel.Platform.Color c) => new(c.r, c.g, c.b);
+
+    /// <summary>Opaque pictures are drawn without blending, which costs the software renderer most; each switch flushes the batch.</summary>
+    private void Blend(bool on)
+    {
+        if (on == blending)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        if (on)
+        {
+            Rlgl.EnableColorBlend();
+        }
+        else
+        {
+            Rlgl.DisableColorBlend();
+        }
+
+        blending = on;
+    }
+
     private static ulong Key(int order, int kind, int index) =>
         ((ulong)(uint)(order ^ int.MinValue) << 32) | ((ulong)kind << 28) | (uint)(index & 0x0FFF_FFFF);
 
@@ -166,6 +196,7 @@ internal sealed class WorldRenderer
         }
 
         var dst = new Rectangle(p.X, -p.Y, w, h);
+        Blend(on: !entry.Opaque || r.color.a < 1f);
         Raylib.DrawTexturePro(entry.Texture, src, dst, new Vector2(w * 0.5f, h * 0.5f), -t.angleZ, RayColor.From(r.color));
     }
 }

@@ -26,6 +26,9 @@ public sealed class season : Behaviour
     /// <summary>The wintry look: the season is on or the sleigh is driven.</summary>
     public static bool IsWintry => Keys.isNatale.Get() == 1 || Keys.carSel.Get() == SleighIndex;
 
+    /// <summary>The wintry look as a save holds it, before the game runs (the window lays the road tiles on its ground).</summary>
+    public static bool IsWintryIn(IPrefsStore store) => Keys.isNatale.Get(store) == 1 || Keys.carSel.Get(store) == SleighIndex;
+
     /// <summary>"12/50": collected so far out of the goal; it keeps counting past it.</summary>
     public static string CounterText(int collected) => collected.ToString(CultureInfo.InvariantCulture) + "/" + Goal.ToString(CultureInfo.InvariantCulture);
 

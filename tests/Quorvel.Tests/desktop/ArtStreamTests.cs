@@ -13,7 +13,8 @@ public class ArtStreamTests
     {
         var sprites = Sprites.All.Where(s => s.name is "tile_LR" or "casa3" or "car0" or "icon_gem" or "tree0").ToList();
         var answer = new TaskCompletionSource<bool>();
-        using var stream = ArtStream.Start(sprites, answer.Task);
+        var ground = new Rgba(0.5f, 0.8f, 0.4f);
+        using var stream = ArtStream.Start(sprites, answer.Task, ground);
         // The window answers late, as it does while it opens; drawing waits for it where it matters.
         answer.SetResult(driverTakesDxt5);
 
@@ -23,7 +24,9 @@ public class ArtStreamTests
             seen.Add(index);
             Assert.Equal(sprites[index].name, art.Name);
             Assert.Equal(driverTakesDxt5 && ArtLibrary.Compressible(art.Name), art.Compressed);
-            int expected = art.Compressed ? Dxt5.CompressChain(new byte[MipChainBytes(art)], art.Width, art.Height, art.MipLevels).Length : MipChainBytes(art);
+            // Road tiles come laid on the ground, one 16-bit level, whatever the driver takes.
+            Assert.Equal(ArtLibrary.LaidOnGround(art.Name) ? ground : null, art.Ground);
+            int expected = art.Ground is not null ? art.Width * art.Height * 2 : art.Compressed ? Dxt5.CompressChain(new byte[MipChainBytes(art)], art.Width, art.Height, art.MipLevels).Length : MipChainBytes(art);
             Assert.Equal(expected, art.Pixels.Length);
         }
 

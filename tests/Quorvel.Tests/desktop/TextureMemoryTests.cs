@@ -95,8 +95,8 @@ public class TextureMemoryTests
     }
 
     [Theory]
-    [InlineData("tile_LR", true)]
-    [InlineData("tile_partenza1", true)]
+    [InlineData("tile_LR", false)]
+    [InlineData("tile_partenza1", false)]
     [InlineData("casa3", true)]
     [InlineData("xtree0", true)]
     [InlineData("parking", true)]
