@@ -164,8 +164,10 @@ internal static class HouseArt
         r.Fill(new Capsule(1.45f, 0.59f, 1.45f, 1.78f, 0.02f), c.Lighter(0.3f));
         r.Fill(new Capsule(1.06f, 0.98f, 1.45f, 0.59f, 0.012f), c.Lighter(0.25f));
         r.Fill(new Outline<Union<Box, Box>>(new Union<Box, Box>(wingA, wingB), 0.03f), Rgba.Hex("#101114"));
-        // A small lawn with a path in the corner of the L.
-        r.Fill(Box.Rect(0.24f, 1.1f, 0.96f, 1.78f, 0.08f), Rgba.Hex("#5DB866"));
+        // A small stone patio with a path in the corner of the L: paved, not lawn, so it sits as well
+        // on the season's snow as on the grass.
+        r.Fill(Box.Rect(0.24f, 1.1f, 0.96f, 1.78f, 0.08f), Rgba.Hex("#B7AD9A"));
+        r.Fill(new Outline<Box>(Box.Rect(0.24f, 1.1f, 0.96f, 1.78f, 0.08f), 0.015f), Rgba.Hex("#8F8676"));
         r.Fill(new Capsule(0.6f, 1.05f, 0.6f, 1.8f, 0.06f), Rgba.Hex("#D9CBB0"));
         r.Fill(new Circle(0.38f, 1.3f, 0.1f), Rgba.Hex("#2F7D3A"));
         r.Fill(new Circle(0.82f, 1.6f, 0.08f), Rgba.Hex("#E86A8E"));

@@ -38,7 +38,7 @@ internal static class Usage
 
         Keys: arrows or A/D steer, Space/Enter confirm, P or Esc pause; closing the window quits.
         Menus: S opens the shop, L the leaderboard, M switches the sound, G race mode (from a
-        record of 5); in the shop arrows, A/D or the wheel scroll, Enter buys, V watches a video,
+        record of 5), T the steering choice; in the shop arrows, A/D or the wheel scroll, Enter buys, V watches a video,
         Esc closes. A video card closes with Esc (before its countdown ends: no reward) or Enter
         once the reward is earned.
         Exit codes: 0 done; 1 an error while running (errors logged during the run, a screenshot

@@ -37,6 +37,7 @@ internal sealed class InputBackend
         KeyboardKey.N => Key.N,
         KeyboardKey.L => Key.L,
         KeyboardKey.G => Key.G,
+        KeyboardKey.T => Key.T,
         _ => null,
     };
 
@@ -50,7 +51,7 @@ internal sealed class InputBackend
         m.screenWidth = vp.Width;
         m.screenHeight = vp.Height;
 
-        bool padLeft = false, padRight = false, padOk = false, padPause = false, padBack = false, padShop = false, padExtra = false, padChallenges = false, padWheel = false, padRecords = false, padSeason = false, padBoard = false, padMode = false;
+        bool padLeft = false, padRight = false, padOk = false, padPause = false, padBack = false, padShop = false, padExtra = false, padChallenges = false, padWheel = false, padRecords = false, padSeason = false, padBoard = false, padMode = false, padSteering = false;
         float stick = 0f;
         if (Raylib.IsGamepadAvailable(0))
         {
@@ -68,6 +69,7 @@ internal sealed class InputBackend
             padSeason = Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleLeft);
             padMode = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown);
             padBoard = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp);
+            padSteering = Raylib.IsGamepadButtonDown(0, GamepadButton.RightThumb);
         }
 
         m.rawStick = float.IsFinite(stick) ? stick : 0f;
@@ -88,6 +90,7 @@ internal sealed class InputBackend
         SetKey(m, Key.N, Raylib.IsKeyDown(KeyboardKey.N) || padSeason);
         SetKey(m, Key.G, Raylib.IsKeyDown(KeyboardKey.G) || padMode);
         SetKey(m, Key.L, Raylib.IsKeyDown(KeyboardKey.L) || padBoard);
+        SetKey(m, Key.T, Raylib.IsKeyDown(KeyboardKey.T) || padSteering);
         var wheel = Raylib.GetMouseWheelMoveV();
         if (float.IsFinite(wheel.X) && float.IsFinite(wheel.Y))
         {

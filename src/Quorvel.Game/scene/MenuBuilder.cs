@@ -165,6 +165,7 @@ internal sealed class MenuBuilder
                 refs.SteeringPanel.SetActive(true);
             }
         });
+        Ui.Keys(refs.SteeringButton, Key.T);
     }
 
     private void BuildRunOverlays(Transform root)

@@ -28,5 +28,8 @@ public enum Key
 
     /// <summary>The race-mode switch on the start panel (G, the gamepad's d-pad down).</summary>
     G,
+
+    /// <summary>The steering-mode panel from the start panel (T, the gamepad's right stick pressed).</summary>
+    T,
     Count,
 }

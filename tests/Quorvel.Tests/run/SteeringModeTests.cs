@@ -53,9 +53,9 @@ public class SteeringModeTests
     {
         using var g = new GameHarness();
         g.Frames(1);
-        g.Press(g.Refs.SteeringButton);
+        Tap(g, Key.T);
         var panel = g.Refs.SteeringPanel;
-        g.Frames(1);
+        Assert.True(panel.activeSelf);
 
         Tap(g, closeKey);
         Assert.True(panel.activeSelf);
