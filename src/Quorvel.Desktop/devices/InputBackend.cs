@@ -18,28 +18,65 @@ internal sealed class InputBackend
 
     public InputBackend(bool handheld) => this.handheld = handheld;
 
-    private static Key? KeyOf(KeyboardKey code) => code switch
+    // Every binding once: the keys and pad buttons that hold each game key down.
+    private static readonly (Key Key, KeyboardKey[] Keys, GamepadButton[] Pad)[] Bindings =
+    [
+        (Key.Left, [KeyboardKey.Left], [GamepadButton.LeftFaceLeft]),
+        (Key.Right, [KeyboardKey.Right], [GamepadButton.LeftFaceRight]),
+        (Key.A, [KeyboardKey.A], []),
+        (Key.D, [KeyboardKey.D], []),
+        (Key.Space, [KeyboardKey.Space], [GamepadButton.RightFaceDown]),
+        (Key.Enter, [KeyboardKey.Enter, KeyboardKey.KpEnter], [GamepadButton.RightFaceDown]),
+        (Key.P, [KeyboardKey.P], [GamepadButton.MiddleRight]),
+        (Key.Escape, [KeyboardKey.Escape, KeyboardKey.Backspace], [GamepadButton.RightFaceRight]),
+        (Key.S, [KeyboardKey.S], [GamepadButton.RightFaceUp]),
+        (Key.M, [KeyboardKey.M], [GamepadButton.RightFaceLeft]),
+        (Key.V, [KeyboardKey.V], [GamepadButton.RightFaceLeft]),
+        (Key.C, [KeyboardKey.C], [GamepadButton.LeftTrigger1, GamepadButton.RightTrigger1]),
+        (Key.W, [KeyboardKey.W], [GamepadButton.LeftTrigger2]),
+        (Key.R, [KeyboardKey.R], [GamepadButton.RightTrigger2]),
+        (Key.N, [KeyboardKey.N], [GamepadButton.MiddleLeft]),
+        (Key.G, [KeyboardKey.G], [GamepadButton.LeftFaceDown]),
+        (Key.L, [KeyboardKey.L], [GamepadButton.LeftFaceUp]),
+        (Key.T, [KeyboardKey.T], [GamepadButton.RightThumb]),
+    ];
+
+    private static Key? KeyOf(KeyboardKey code)
     {
-        KeyboardKey.Left => Key.Left,
-        KeyboardKey.Right => Key.Right,
-        KeyboardKey.A => Key.A,
-        KeyboardKey.D => Key.D,
-        KeyboardKey.Space => Key.Space,
-        KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
-        KeyboardKey.P => Key.P,
-        KeyboardKey.Escape or KeyboardKey.Backspace => Key.Escape,
-        KeyboardKey.S => Key.S,
-        KeyboardKey.M => Key.M,
-        KeyboardKey.V => Key.V,
-        KeyboardKey.C => Key.C,
-        KeyboardKey.W => Key.W,
-        KeyboardKey.R => Key.R,
-        KeyboardKey.N => Key.N,
-        KeyboardKey.L => Key.L,
-        KeyboardKey.G => Key.G,
-        KeyboardKey.T => Key.T,
-        _ => null,
-    };
+        foreach (var (key, keys, _) in Bindings)
+        {
+            if (Array.IndexOf(keys, code) >= 0)
+            {
+                return key;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool Down((Key Key, KeyboardKey[] Keys, GamepadButton[] Pad) b, bool pad)
+    {
+        foreach (var k in b.Keys)
+        {
+            if (Raylib.IsKeyDown(k))
+            {
+                return true;
+            }
+        }
+
+        if (pad)
+        {
+            foreach (var button in b.Pad)
+            {
+                if (Raylib.IsGamepadButtonDown(0, button))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
 
     private void SetKey(InputModel m, Key k, bool down) => m.SetKey(k, down || (Scripted?.Invoke(k) ?? false));
 
@@ -51,46 +88,14 @@ internal sealed class InputBackend
         m.screenWidth = vp.Width;
         m.screenHeight = vp.Height;
 
-        bool padLeft = false, padRight = false, padOk = false, padPause = false, padBack = false, padShop = false, padExtra = false, padChallenges = false, padWheel = false, padRecords = false, padSeason = false, padBoard = false, padMode = false, padSteering = false;
-        float stick = 0f;
-        if (Raylib.IsGamepadAvailable(0))
+        bool pad = Raylib.IsGamepadAvailable(0);
+        float stick = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f;
+        m.rawStick = float.IsFinite(stick) ? stick : 0f;
+        foreach (var b in Bindings)
         {
-            stick = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
-            padLeft = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft);
-            padRight = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight);
-            padOk = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
-            padPause = Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight);
-            padBack = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight);
-            padShop = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceUp);
-            padExtra = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceLeft);
-            padChallenges = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftTrigger1) || Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger1);
-            padWheel = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftTrigger2);
-            padRecords = Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger2);
-            padSeason = Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleLeft);
-            padMode = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown);
-            padBoard = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp);
-            padSteering = Raylib.IsGamepadButtonDown(0, GamepadButton.RightThumb);
+            SetKey(m, b.Key, Down(b, pad));
         }
 
-        m.rawStick = float.IsFinite(stick) ? stick : 0f;
-        SetKey(m, Key.Left, Raylib.IsKeyDown(KeyboardKey.Left) || padLeft);
-        SetKey(m, Key.Right, Raylib.IsKeyDown(KeyboardKey.Right) || padRight);
-        SetKey(m, Key.A, Raylib.IsKeyDown(KeyboardKey.A));
-        SetKey(m, Key.D, Raylib.IsKeyDown(KeyboardKey.D));
-        SetKey(m, Key.Space, Raylib.IsKeyDown(KeyboardKey.Space) || padOk);
-        SetKey(m, Key.Enter, Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter) || padOk);
-        SetKey(m, Key.P, Raylib.IsKeyDown(KeyboardKey.P) || padPause);
-        SetKey(m, Key.Escape, Raylib.IsKeyDown(KeyboardKey.Escape) || Raylib.IsKeyDown(KeyboardKey.Backspace) || padBack);
-        SetKey(m, Key.S, Raylib.IsKeyDown(KeyboardKey.S) || padShop);
-        SetKey(m, Key.M, Raylib.IsKeyDown(KeyboardKey.M) || padExtra);
-        SetKey(m, Key.V, Raylib.IsKeyDown(KeyboardKey.V) || padExtra);
-        SetKey(m, Key.C, Raylib.IsKeyDown(KeyboardKey.C) || padChallenges);
-        SetKey(m, Key.W, Raylib.IsKeyDown(KeyboardKey.W) || padWheel);
-        SetKey(m, Key.R, Raylib.IsKeyDown(KeyboardKey.R) || padRecords);
-        SetKey(m, Key.N, Raylib.IsKeyDown(KeyboardKey.N) || padSeason);
-        SetKey(m, Key.G, Raylib.IsKeyDown(KeyboardKey.G) || padMode);
-        SetKey(m, Key.L, Raylib.IsKeyDown(KeyboardKey.L) || padBoard);
-        SetKey(m, Key.T, Raylib.IsKeyDown(KeyboardKey.T) || padSteering);
         var wheel = Raylib.GetMouseWheelMoveV();
         if (float.IsFinite(wheel.X) && float.IsFinite(wheel.Y))
         {
