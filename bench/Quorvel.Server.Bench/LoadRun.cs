@@ -95,7 +95,7 @@ public static class LoadRun
     }
 
     /// <summary>A bulk player raising their best, as the game posts after a run.</summary>
-    private static async Task Post(HttpClient http, int n, CancellationToken ct)
+    internal static async Task Post(HttpClient http, int n, CancellationToken ct)
     {
         var player = (int)((uint)HashCode.Combine(n, 99) % 10_000);
         var score = Math.Min(BoardFixture.Score(player) + 1 + (n / 1000), 100_000);

@@ -36,7 +36,16 @@ public sealed class SqliteBoardStore : IBoardStore, IDisposable
 
     private const int MaxBatch = 256;
 
+    /// <summary>
+    /// Past this size the writer cuts the write-ahead log between batches. The background pass
+    /// alone never gets to the end of a log that is written to all the time, so without this the
+    /// log grows as long as the posts keep coming.
+    /// </summary>
+    public const long DefaultLogLimitBytes = 8L * 1024 * 1024;
+
     private readonly string connectionString;
+    private readonly string logPath;
+    private readonly long logLimitBytes;
     private readonly ConcurrentBag<SqliteBoardConnection> readers = [];
     private readonly Channel<WriteOp> writes = Channel.CreateUnbounded<WriteOp>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Lazy<Task> writerLoop;
@@ -44,8 +53,11 @@ public sealed class SqliteBoardStore : IBoardStore, IDisposable
     private Task? checkpoints;
     private int disposed;
 
-    public SqliteBoardStore(string path)
+    public SqliteBoardStore(string path, long logLimitBytes = DefaultLogLimitBytes)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(logLimitBytes, 64 * 1024);
+        this.logLimitBytes = logLimitBytes;
+        logPath = Path.GetFullPath(path) + "-wal";
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir))
         {
@@ -150,6 +162,7 @@ public sealed class SqliteBoardStore : IBoardStore, IDisposable
                 writer ??= new SqliteBoardConnection(connectionString, writer: true);
                 writer.InTransaction(() => batch.ForEach(op => op.Run(writer)));
                 batch.ForEach(op => op.Complete());
+                KeepLogBounded(writer);
             }
             catch (Exception) when (writer is not null && batch.Count > 1)
             {
@@ -207,6 +220,31 @@ public sealed class SqliteBoardStore : IBoardStore, IDisposable
         catch (SqliteException)
         {
             // Left for the next start, which replays the log.
+        }
+    }
+
+    /// <summary>After a batch has been answered: cuts the log when it has passed its limit.</summary>
+    private void KeepLogBounded(SqliteBoardConnection writer)
+    {
+        long size;
+        try
+        {
+            size = new FileInfo(logPath).Length;
+        }
+        catch (IOException)
+        {
+            return;
+        }
+        if (size > logLimitBytes)
+        {
+            try
+            {
+                writer.TruncateLog();
+            }
+            catch (SqliteException)
+            {
+                // Busy past the timeout: tried again after the next batch.
+            }
         }
     }
 
