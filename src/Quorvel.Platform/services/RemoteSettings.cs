@@ -24,7 +24,7 @@ public sealed class RemoteSettings
 {
     private readonly IRemoteSettingsTransport? transport;
     private readonly LoopQueue loop;
-    private readonly Log log;
+    private readonly WarningLines warnings;
     private IReadOnlyDictionary<string, RemoteSettingRule> rules = new Dictionary<string, RemoteSettingRule>();
     private Dictionary<string, object> values = new(StringComparer.Ordinal);
     private int generation;
@@ -33,7 +33,7 @@ public sealed class RemoteSettings
     {
         this.transport = transport;
         this.loop = loop;
-        this.log = log;
+        warnings = new WarningLines(log);
     }
 
     /// <summary>Raised on the game loop when a fetch has ended, well or not.</summary>
@@ -101,10 +101,11 @@ public sealed class RemoteSettings
         if (fetched is null)
         {
             requestStatus = RemoteRequestStatus.Failed;
-            log.Line("remote settings: fetch failed: " + reason);
+            warnings.Write("fetch", "remote settings: fetch failed: " + reason);
         }
         else
         {
+            warnings.Recovered("fetch");
             requestStatus = RemoteRequestStatus.Success;
             values = fetched;
         }
