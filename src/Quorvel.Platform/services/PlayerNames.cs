@@ -39,8 +39,19 @@ public static class PlayerNames
         while (elements.MoveNext())
         {
             int next = elements.ElementIndex + ((string)elements.Current).Length;
-            if (++count > MaxLength || next > MaxUnits)
+            if (++count > MaxLength)
             {
+                break;
+            }
+
+            if (next > MaxUnits)
+            {
+                // One character of too many marks: keep its base and the marks that fit.
+                while (end < MaxUnits && Rune.TryGetRuneAt(name, end, out var r) && end + r.Utf16SequenceLength <= MaxUnits)
+                {
+                    end += r.Utf16SequenceLength;
+                }
+
                 break;
             }
 

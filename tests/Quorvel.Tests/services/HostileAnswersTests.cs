@@ -162,6 +162,45 @@ public sealed class HostileAnswersTests
         Assert.All(lines, l => Assert.DoesNotContain(l, c => char.IsControl(c)));
     }
 
+    [Fact]
+    public void A_name_of_stacked_marks_and_joined_emoji_is_cut_and_drawn_inside_its_column()
+    {
+        string tall = "Z" + string.Concat(Enumerable.Repeat("\u0301\u0316", 100));
+        string joined = string.Concat(Enumerable.Repeat("\uD83D\uDC69\u200D", 60));
+        string wide = new('W', 24);
+        using var server = new CannedServer((method, path) => method == "GET" && path.StartsWith("/boards/", StringComparison.Ordinal)
+            ? CannedAnswer.Json("{\"entries\":[" + string.Join(',', new[] { tall, joined, wide }.Select((n, i) =>
+                $$"""{"rank":{{i + 1}},"name":"{{n}}","score":9,"date":"2026-12-01T12:00:00Z"}""")) + "]}")
+            : Good(method, path));
+        using var g = Game(server);
+        Settle(g);
+        androidLeaderboard.instance!.OnShowLeaderBoard();
+        Settle(g);
+
+        var names = g.Refs.Leaderboard.names;
+        Assert.All(names.Take(3), n => Assert.InRange(n.text.Length, 1, PlayerNames.MaxUnits));
+        Assert.StartsWith("Z\u0301\u0316", names[0].text, StringComparison.Ordinal);
+        Assert.Equal(wide, names[2].text);
+        foreach (var name in names.Take(3))
+        {
+            Assert.False(name.wrap);
+            var drawn = g.Engine.Ui.GetDrawList().Single(d => ReferenceEquals(d.Graphic, name));
+            Assert.True(drawn.HasClip);
+            var (min, size) = name.rectTransform.ScreenRect();
+            Assert.Equal(new Rect(min.X, min.Y, size.X, size.Y), drawn.Clip);
+        }
+    }
+
+    [Theory]
+    [InlineData("  Ada  ", "Ada")]
+    [InlineData("Ada\u202Eob\u0007", "Adaob")]
+    [InlineData("\u3164\u2800", "Player")]
+    [InlineData("\u0301\u0301", "Player")]
+    [InlineData("abcdefghijklmnopqrstuvwxyz", "abcdefghijklmnopqrstuvwx")]
+    [InlineData("e\u0301e\u0301", "e\u0301e\u0301")]
+    public void Names_from_a_server_are_cleaned_to_what_the_board_can_show(string raw, string shown) =>
+        Assert.Equal(shown, PlayerNames.Clean(raw));
+
     private static bool Answers(string call, string method, string path) => call switch
     {
         "players" => method == "POST" && path == "/players",
