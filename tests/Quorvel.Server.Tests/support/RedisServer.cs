@@ -14,7 +14,13 @@ namespace Quorvel.Server.Tests;
 public sealed class RedisServer : IDisposable
 {
     private const string Required = "QUORVEL_TEST_REDIS";
-    private static readonly Lazy<RedisServer> SharedServer = new(() => new RedisServer());
+    private static readonly Lazy<RedisServer> SharedServer = new(() =>
+    {
+        var server = new RedisServer();
+        // The test run ends with it.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => server.Dispose();
+        return server;
+    });
     private Process process;
 
     public RedisServer()

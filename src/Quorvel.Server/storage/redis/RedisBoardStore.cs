@@ -103,17 +103,17 @@ public sealed class RedisBoardStore : IBoardStore, IDisposable
 
     /// <summary>
     /// Whether the Redis behind the store keeps an append-only file; null when it will not say
-    /// (CONFIG is often switched off on managed services).
+    /// (some managed services rename or hide INFO).
     /// </summary>
     public async Task<bool?> AppendOnlyAsync()
     {
         try
         {
-            var reply = await Database.ExecuteAsync("CONFIG", "GET", "appendonly").ConfigureAwait(false);
-            var pair = (RedisResult[])reply!;
-            return pair.Length == 2 ? string.Equals((string?)pair[1], "yes", StringComparison.OrdinalIgnoreCase) : null;
+            var info = (string?)await Database.ExecuteAsync("INFO", "persistence").ConfigureAwait(false) ?? "";
+            var line = info.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith("aof_enabled:", StringComparison.Ordinal));
+            return line is null ? null : line.EndsWith(":1", StringComparison.Ordinal);
         }
-        catch (RedisException)
+        catch (Exception e) when (e is RedisException or RedisCommandException)
         {
             return null;
         }
