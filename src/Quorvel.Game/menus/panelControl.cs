@@ -93,8 +93,7 @@ public sealed class panelControl : Behaviour
         ApplyAudio();
         showCoins();
 
-        // Builds without a tutorial stored "isTutorial" 0 having shown nothing: their players see it once too.
-        if (Keys.isTutorial.Get() == 1 || Keys.tutorialShown.Get() == 0)
+        if (Keys.isTutorial.Get() == 1)
         {
             showTutorial();
             Keys.isTutorial.Set(0);
@@ -191,7 +190,6 @@ public sealed class panelControl : Behaviour
         if (TutorialPanelPref is not null)
         {
             Instantiate(TutorialPanelPref, transform);
-            Keys.tutorialShown.Set(1);
         }
     }
 
