@@ -100,9 +100,7 @@ public sealed class panelControl : Behaviour
         {
             Invoke(nameof(goReward), 0f);
         }
-
-        // Builds without a tutorial stored "isTutorial" 0 having shown nothing: their players see it once too.
-        else if (Keys.isTutorial.Get() == 1 || Keys.tutorialShown.Get() == 0)
+        else if (Keys.isTutorial.Get() == 1)
         {
             showTutorial();
             Keys.isTutorial.Set(0);
@@ -199,7 +197,6 @@ public sealed class panelControl : Behaviour
         if (TutorialPanelPref is not null)
         {
             Instantiate(TutorialPanelPref, transform);
-            Keys.tutorialShown.Set(1);
         }
     }
 

@@ -157,9 +157,6 @@ public static class Keys
     /// <summary>The tutorial is still to be shown.</summary>
     public static readonly IntKey isTutorial = new("isTutorial", absent: 1);
 
-    /// <summary>1 once the tutorial was really on screen; saves from builds that had no tutorial lack it.</summary>
-    public static readonly IntKey tutorialShown = new("tutorialShown");
-
     /// <summary>Steering chosen: 1 steering wheel, 0 touch halves. Nothing reads it.</summary>
     public static readonly IntKey ModeVolante = new("ModeVolante");
 
