@@ -36,7 +36,6 @@ public class WheelKillTests : CleanRun
     private static void LaterLoad(IPrefsStore s)
     {
         s.SetInt(Keys.isTutorial.Name, 0);
-        s.SetInt(Keys.tutorialShown.Name, 1);
     }
 
     /// <summary>Plays the wheel's flow up to the moment; returns the prize drawn (0 when none yet).</summary>
