@@ -36,6 +36,8 @@ public static class ServerApp
         services.AddOptions<RateLimiterOptions>().Configure<ServerOptions, IBoardStore>(Limits);
 
         var app = builder.Build();
+        // Made now, so the settings file is first read at start-up and never on a request.
+        _ = app.Services.GetRequiredService<SettingsDocument>();
         app.UseExceptionHandler(error => error.Run(context =>
             ApiError.Write(context, StatusCodes.Status500InternalServerError, "internal", "the server could not finish the request")));
         app.UseStatusCodePages(context => context.HttpContext.Response.HasStarted

@@ -49,8 +49,9 @@ public sealed class WriteAheadLogTests
                 Assert.Equal(600 * 97 - 97 + 7, (await store.TopAsync("b", 1, default))[0].Score);
             }
             // 4,800 posts write about 20 MB of log when nothing cuts it; past the limit it is cut
-            // after the batch that crossed it, so it overshoots by at most one batch.
-            Assert.InRange(peak, 1, 4 * limit);
+            // after a batch once the background pass has copied it, so it overshoots by what is
+            // written meanwhile (more on a busy machine), never by the whole run.
+            Assert.InRange(peak, 1, 8 * limit);
         }
         finally
         {
