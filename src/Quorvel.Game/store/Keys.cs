@@ -119,6 +119,12 @@ public static class Keys
     /// <summary>Float: the angle in degrees where the wheel stopped, shown again next time. Rule: any finite angle (turns are whole turns).</summary>
     public static readonly FloatKey RewardIndex = new("RewardIndex");
 
+    /// <summary>
+    /// The wheel's prize still owed: 0 none, 1 a spin whose wheel has not stopped yet, 2 a coin
+    /// prize not yet claimed. Either way the prize is the segment at "RewardIndex", stored with the spin.
+    /// </summary>
+    public static readonly IntKey rewardPending = new("rewardPending", min: 0, max: 2);
+
     /// <summary>Set when the wheel first shows; nothing reads it.</summary>
     public static readonly IntKey pointAmount = new("pointAmount", absent: 33);
 
