@@ -77,10 +77,14 @@ public sealed class SettingsDocument
                 log.LogWarning("settings file {Path} could not be read ({Reason}); serving the last good document", path, e.Message);
                 return;
             }
-            if (SettingsRules.Check(bytes) is { } why)
+            if (SettingsRules.Check(bytes, out var warnings) is { } why)
             {
                 log.LogWarning("settings file {Path} was not taken: {Reason}; serving the last good document", path, why);
                 return;
+            }
+            foreach (var warning in warnings)
+            {
+                log.LogWarning("settings file {Path}: {Warning}", path, warning);
             }
             Volatile.Write(ref current, bytes);
             log.LogInformation("settings file {Path} taken ({Bytes} bytes)", path, bytes.Length);

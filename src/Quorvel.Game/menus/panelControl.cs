@@ -237,8 +237,7 @@ public sealed class panelControl : Behaviour
             return;
         }
 
-        long elapsed = TimeStamp.ElapsedSeconds(Keys.dayReward.GetOrInitial(), Clock.NowTicks, Keys.dayReward.Initial);
-        if (elapsed > Keys.TimeSecondsRuota.Get())
+        if (rewardScrip.ElapsedSeconds() > Keys.TimeSecondsRuota.Get())
         {
             goReward();
         }

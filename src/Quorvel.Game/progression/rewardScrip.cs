@@ -119,6 +119,7 @@ public sealed class rewardScrip : Behaviour
     /// <summary>"11h 59m 59s": hours, minutes and seconds left, no leading zeros.</summary>
     public static string Countdown(long remaining)
     {
+        remaining = Math.Max(0, remaining);
         long h = (long)(remaining / 60f / 60f);
         long r = remaining - (3600 * h);
         long m = r / 60;
@@ -261,17 +262,10 @@ public sealed class rewardScrip : Behaviour
 
     private static bool IsAvailable() => ElapsedSeconds() > Keys.TimeSecondsRuota.Get();
 
-    private static long ElapsedSeconds() =>
-        TimeStamp.ElapsedSeconds(Keys.dayReward.GetOrInitial(), Clock.NowTicks, Keys.dayReward.Initial);
+    /// <summary>Whole seconds since the last spin; a spin "in the future" (the clock set back) counts as now.</summary>
+    internal static long ElapsedSeconds() => ElapsedTicks() / TimeStamp.TicksPerSecond;
 
     /// <summary>Ticks since the last spin; a damaged stamp counts as never spun.</summary>
-    private static long ElapsedTicks()
-    {
-        if (!TimeStamp.TryParse(Keys.dayReward.GetOrInitial(), out long then))
-        {
-            TimeStamp.TryParse(Keys.dayReward.Initial, out then);
-        }
-
-        return (long)Int128.Clamp((Int128)Clock.NowTicks - then, long.MinValue, long.MaxValue);
-    }
+    private static long ElapsedTicks() =>
+        TimeStamp.TicksSince(Keys.dayReward, Keys.dayReward.GetOrInitial(), Keys.dayReward.Initial, Clock.NowTicks);
 }
