@@ -196,10 +196,14 @@ public sealed class SettingsDocument : IDisposable
             return; // the same content as last time, whatever its time stamp says
         }
         lastSeen = hash;
-        if (SettingsRules.Check(bytes) is { } why)
+        if (SettingsRules.Check(bytes, out var warnings) is { } why)
         {
             log.LogWarning("settings file {Path} was not taken: {Reason}; serving the last good document", path, why);
             return;
+        }
+        foreach (var warning in warnings)
+        {
+            log.LogWarning("settings file {Path}: {Warning}", path, warning);
         }
         Volatile.Write(ref current, bytes);
         log.LogInformation("settings file {Path} taken ({Bytes} bytes)", path, bytes.Length);

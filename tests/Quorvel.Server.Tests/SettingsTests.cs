@@ -37,7 +37,7 @@ public sealed class SettingsTests
         Write(file, """{"durataOil": "fast"}""", 2);
         await LookedAsync(host);
         Assert.Equal(3.5, (await host.GetJsonAsync("/settings")).GetProperty("durataOil").GetDouble());
-        Assert.Contains(host.Log, l => l.Level == LogLevel.Warning && l.Text.Contains("\"durataOil\" must be a number from 0 to 60", StringComparison.Ordinal));
+        Assert.Contains(host.Log, l => l.Level == LogLevel.Warning && l.Text.Contains("durataOil: text where a number belongs", StringComparison.Ordinal));
 
         Write(file, Good.Replace("3.5", "4.5", StringComparison.Ordinal), 3);
         await ServedAsync(host, 4.5);
@@ -109,9 +109,21 @@ public sealed class SettingsTests
     public async Task A_file_bad_from_the_first_look_serves_the_embedded_default_and_says_why()
     {
         using var host = new ServerHost(("settings", "{folder}/settings.json"));
-        Write(Path.Combine(host.Folder, "settings.json"), """{"durataOil": 3.5, "\uD800": 1}""", 1);
+        Write(Path.Combine(host.Folder, "settings.json"), """{"durataOil": 3.5, "coinDaAd": -5}""", 1);
         Assert.Equal(2.0, (await host.GetJsonAsync("/settings")).GetProperty("durataOil").GetDouble());
-        Assert.Contains(host.Log, l => l.Level == LogLevel.Warning && l.Text.Contains("name is not valid text", StringComparison.Ordinal));
+        Assert.Contains(host.Log, l => l.Level == LogLevel.Warning && l.Text.Contains("coinDaAd: outside 0..2147483647", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_file_with_names_this_version_does_not_know_is_served_and_the_log_names_them()
+    {
+        using var host = new ServerHost(("settings", "{folder}/settings.json"));
+        Write(Path.Combine(host.Folder, "settings.json"), """{"durataOil": 3.5, "aLaterSetting": 1, "\uD800": 1}""", 1);
+        var served = await host.GetJsonAsync("/settings");
+        Assert.Equal(3.5, served.GetProperty("durataOil").GetDouble());
+        Assert.Equal(1, served.GetProperty("aLaterSetting").GetInt32());
+        Assert.Contains(host.Log, l => l.Level == LogLevel.Warning
+            && l.Text.Contains("ignored names this version does not know: \"aLaterSetting\", \"(a name that is not valid text)\"", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -122,6 +134,7 @@ public sealed class SettingsTests
         Assert.Single(host.Log, l => l.Level == LogLevel.Warning && l.Text.Contains("is missing", StringComparison.Ordinal));
     }
 
+    /// <summary>Documents a game would ignore whole, or in which it would read a value as missing.</summary>
     public static TheoryData<string> Malformed => new()
     {
         "",
@@ -132,32 +145,45 @@ public sealed class SettingsTests
         "{\"durataOil\": 2.0",
         "{}",
         "{\"durataOil\": 0}",
-        "{\"durataOil\": -1, \"coinDaAd\": 1}".Replace("-1", "0", StringComparison.Ordinal),
         "{\"coinDaAd\": 200}",
-        "{\"durataOil\": 2.0, \"surprise\": 1}",
         "{\"durataOil\": 2.0, \"durataOil\": 3.0}",
         "{\"durataOil\": \"2.0\"}",
         "{\"durataOil\": 1e400}",
+        "{\"durataOil\": 2.0} {}",
         "{\"durataOil\": 2.0, \"coinDaAd\": 1.5}",
         "{\"durataOil\": 2.0, \"coinDaAd\": -5}",
         "{\"durataOil\": 2.0, \"coinDaAd\": 3000000000}",
-        "{\"durataOil\": 2.0, \"isNatale\": 2}",
         "{\"durataOil\": 2.0, \"isNatale\": true}",
         "{\"durataOil\": 2.0, \"NumOfPisteMulti\": null}",
+        "{\"durataOil\": 2.0, \"TimeReverseSeconds\": 3601}",
+        "{\"durataOil\": 2.0, \"incrementForVelocityForce\": 2e36}",
+        "{\"durataOil\": 2.0, \"newVersionDescription\": \"\\uD800\"}",
+        "{\"durataOil\": 2.0, \"versionGame\": {\"major\": 1}}",
+        "{\"durataOil\": 2.0, \"newVersionDescription\": \"" + new string('x', 17_000) + "\"}",
+    };
+
+    /// <summary>Documents whose every known value a game uses; unknown names are served for later versions.</summary>
+    public static TheoryData<string> Served => new()
+    {
+        "{\"durataOil\": 2.0, \"surprise\": 1}",
+        "{\"durataOil\": -1}",
+        "{\"durataOil\": 61}",
+        "{\"durataOil\": 2.0, \"NumOfPisteMulti\": -1}",
+        "{\"durataOil\": 2.0, \"NumOfPisteMulti\": 100001}",
+        "{\"durataOil\": 2.0, \"isNatale\": 2}",
+        "{\"durataOil\": 2.0, \"incrementForVelocityForce\": 1.5}",
+        "{\"durataOil\": 2.0, \"linkPerSito\": \"\"}",
         "{\"durataOil\": 2.0, \"linkPerSito\": \"javascript:alert(1)\"}",
-        "{\"durataOil\": 2.0, \"linkPerSito\": \"file:///etc/passwd\"}",
         "{\"durataOil\": 2.0, \"BugMail\": \"a@b.c?cc=x@y.z\"}",
         "{\"durataOil\": 2.0, \"BugMail\": \"nobody\"}",
-        "{\"durataOil\": 2.0, \"newVersionDescription\": \"" + new string('x', 1001) + "\"}",
-        "{\"durataOil\": 61}",
-        "{\"durataOil\": 2.0, \"incrementForVelocityForce\": 1.5}",
-        "{\"durataOil\": 2.0, \"NumOfPisteMulti\": 100001}",
         "{\"durataOil\": 2.0, \"newVersionDescription\": \"a\\u0000b\"}",
-        "{\"durataOil\": 2.0, \"versionGame\": {\"major\": 1}}",
-        "{\"durataOil\": 2.0, \"newVersionDescription\": \"\\uD800\"}",
         "{\"durataOil\": 2.0, \"\\uD800\": 1}",
-        "{\"durataOil\": 2.0, \"newVersionDescription\": \"" + new string('x', 900) + "\", \"BugMail\": \"" + new string('y', 15000) + "@a.b\"}",
     };
+
+    [Theory]
+    [MemberData(nameof(Served))]
+    public void Documents_a_game_uses_whole_are_served(string document) =>
+        Assert.Null(SettingsRules.Check(Encoding.UTF8.GetBytes(document)));
 
     [Theory]
     [MemberData(nameof(Malformed))]

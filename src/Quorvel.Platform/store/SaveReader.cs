@@ -123,8 +123,14 @@ internal static class SaveReader
             return false;
         }
 
-        // Too big for the game's integers: the nearest one it has, never a wrapped value.
-        value = (int)Math.Clamp(r.GetInt64(2), int.MinValue, int.MaxValue);
+        // Beyond the game's integers: no count the game kept, so it reads as absent (never wrapped or cut).
+        long stored = r.GetInt64(2);
+        if (stored is < int.MinValue or > int.MaxValue)
+        {
+            return false;
+        }
+
+        value = (int)stored;
         return true;
     }
 
