@@ -20,6 +20,9 @@ public sealed class Aggiorna : Behaviour
     public const string versionGame = "versionGame";
     public const string newVersionDescription = "newVersionDescription";
 
+    /// <summary>The log line of a document taken apart from its oil time, which is 0 or missing.</summary>
+    public const string IgnoredWithoutOil = "remote settings: ignored whole: \"durataOil\" is 0 or missing";
+
     public float appVersion;
     public string CloudNew = "";
     public Template? AggiornaPanelPref;
@@ -61,9 +64,15 @@ public sealed class Aggiorna : Behaviour
 
     public void setVariables(RemoteSettings response)
     {
-        // Values the reading refused or did not find read as 0, 0.0 or the empty text, and are stored so.
-        if (response.requestStatus != RemoteRequestStatus.Success || response.GetFloat(Keys.durataOil.Name) == 0f)
+        if (response.requestStatus != RemoteRequestStatus.Success)
         {
+            return;
+        }
+
+        // Values the reading refused or did not find read as 0, 0.0 or the empty text, and are stored so.
+        if (response.GetFloat(Keys.durataOil.Name) == 0f)
+        {
+            Debug.Log(IgnoredWithoutOil);
             return;
         }
 

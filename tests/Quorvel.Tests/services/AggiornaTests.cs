@@ -179,6 +179,7 @@ public sealed class AggiornaTests
         Assert.Equal(2.0f, Keys.durataOil.Get());
         Assert.Equal(0, Keys.isNatale.Get());
         Assert.Equal(failedFetch ? 1 : 0, FailedFetchLines(h));
+        Assert.Equal(failedFetch ? 0 : 1, Lines(h, Aggiorna.IgnoredWithoutOil));
         Assert.Null(Prompt(h));
         Assert.Equal(0, h.Engine.Log.ErrorCount);
     }
