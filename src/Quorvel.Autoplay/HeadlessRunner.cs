@@ -184,5 +184,5 @@ public static class HeadlessRunner
 
     public static string Summary(RunReport r) => string.Create(
         CultureInfo.InvariantCulture,
-        $"headless: {r.GameSeconds:0.#} s, {r.Runs} runs, {r.Deliveries} deliveries (best {r.BestRun}), {r.Crashes} crashes, {r.PiecesPlaced} pieces, tick p50 {r.FrameMicrosP50:0.#} us, {r.ErrorCount} errors, {r.PopInsInView} pop-ins, {r.ReplacedNearCar} replaced near the car, {r.RacesFinished} races");
+        $"headless: {r.GameSeconds:0.#} s, {r.Runs} runs, {r.Deliveries} deliveries (best {r.BestRun}), {r.Crashes} crashes, {r.PiecesPlaced} pieces, tick p50 {r.FrameMicrosP50:0.#} us, {r.ErrorCount} errors, {r.PopInsInView} pop-ins, {r.ReplacedNearCar} replaced near the car, {r.SecondsWithoutRoadAhead:0.##} s without road ahead, {r.SecondsOffRoad:0.##} s off the road, {r.RacesFinished} races");
 }

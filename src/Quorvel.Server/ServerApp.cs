@@ -1,6 +1,7 @@
 using System.Net;
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.RateLimiting;
+using Quorvel.Server.Storage.Redis;
 
 namespace Quorvel.Server;
 
@@ -17,7 +18,9 @@ public static class ServerApp
         services.AddSingleton(sp => ServerOptions.From(sp.GetRequiredService<IConfiguration>()));
         services.AddSingleton(TimeProvider.System);
         services.AddSingleton<SettingsDocument>();
-        services.AddSingleton<IBoardStore>(sp => new SqliteBoardStore(sp.GetRequiredService<ServerOptions>().DatabasePath()));
+        services.AddSingleton<IBoardStore>(sp => sp.GetRequiredService<ServerOptions>() is { Redis.Length: > 0 } options
+            ? new RedisBoardStore(options.Redis, options.RedisPrefix)
+            : new SqliteBoardStore(sp.GetRequiredService<ServerOptions>().DatabasePath()));
         services.AddHostedService<StoreStartup>();
 
         builder.WebHost.ConfigureKestrel((context, kestrel) =>
@@ -30,7 +33,7 @@ public static class ServerApp
         });
 
         services.AddRateLimiter(_ => { });
-        services.AddOptions<RateLimiterOptions>().Configure<ServerOptions>(Limits);
+        services.AddOptions<RateLimiterOptions>().Configure<ServerOptions, IBoardStore>(Limits);
 
         var app = builder.Build();
         Web.SecurityHeaders.Use(app);
@@ -47,8 +50,13 @@ public static class ServerApp
         return app;
     }
 
-    private static void Limits(RateLimiterOptions limiter, ServerOptions options)
+    private static void Limits(RateLimiterOptions limiter, ServerOptions options, IBoardStore store)
     {
+        // On Redis the counts are shared by every server process; on SQLite they are this process's own.
+        RateLimitPartition<string> Window(string policy, string key, int permits, TimeSpan window) => store is RedisBoardStore redis
+            ? RateLimitPartition.Get(key, k => new RedisWindowLimiter(redis, redis.Keys.Limit(policy, k), permits, window))
+            : RateLimitPartition.GetFixedWindowLimiter(key, _ => FixedWindow(permits, window));
+
         limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
         limiter.OnRejected = (context, ct) =>
         {
@@ -59,18 +67,21 @@ public static class ServerApp
             return new ValueTask(ApiError.Write(context.HttpContext, StatusCodes.Status429TooManyRequests, "too_many_requests", "too many requests; try again later"));
         };
         limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context =>
-            RateLimitPartition.GetFixedWindowLimiter(Address(context), _ => Window(options.RequestsPerMinutePerAddress, TimeSpan.FromMinutes(1))));
+            Window("requests", Address(context), options.RequestsPerMinutePerAddress, TimeSpan.FromMinutes(1)));
         limiter.AddPolicy(BoardEndpoints.RegisterPolicy, context =>
-            RateLimitPartition.GetFixedWindowLimiter(Address(context), _ => Window(options.RegistrationsPerHourPerAddress, TimeSpan.FromHours(1))));
+            Window("registrations", Address(context), options.RegistrationsPerHourPerAddress, TimeSpan.FromHours(1)));
         // Per token: a player's posts are limited wherever they come from. Made-up tokens only
         // earn a 401, and the per-address limit above bounds how many of those one machine sends.
         limiter.AddPolicy(BoardEndpoints.PostPolicy, context =>
-            RateLimitPartition.GetFixedWindowLimiter(Tokens.FromHeader(context.Request.Headers.Authorization) ?? "",
-                _ => Window(options.PostsPerMinutePerPlayer, TimeSpan.FromMinutes(1))));
+            Window("posts", TokenKey(context), options.PostsPerMinutePerPlayer, TimeSpan.FromMinutes(1)));
     }
 
-    private static FixedWindowRateLimiterOptions Window(int permits, TimeSpan window) =>
+    private static FixedWindowRateLimiterOptions FixedWindow(int permits, TimeSpan window) =>
         new() { PermitLimit = permits, Window = window, QueueLimit = 0, AutoReplenishment = true };
+
+    // A token's hash stands for it, so no token is kept in memory or in Redis as the limit's key.
+    private static string TokenKey(HttpContext context) =>
+        Tokens.FromHeader(context.Request.Headers.Authorization) is { } token ? Convert.ToHexStringLower(Tokens.Hash(token)) : "";
 
     // The connection's own address: a forwarding header is not trusted unless a proxy is set up for it.
     private static string Address(HttpContext context) => context.Connection.RemoteIpAddress?.ToString() ?? "unknown";

@@ -165,11 +165,11 @@ internal sealed class SqliteBoardConnection : IDisposable
 
     public IReadOnlyList<BoardEntry> FindByName(string board, string prefix, int limit)
     {
-        var range = SqliteNameRange.For(prefix);
+        var range = NamePrefix.For(prefix);
         byName.Parameters[0].Value = board;
         byName.Parameters[1].Value = range.Low;
         byName.Parameters[2].Value = range.High;
-        byName.Parameters[3].Value = range.Pattern;
+        byName.Parameters[3].Value = LikePattern(prefix);
         byName.Parameters[4].Value = limit;
         var found = new List<(string Name, long Score, long At)>();
         using (var rows = byName.ExecuteReader())
@@ -272,6 +272,24 @@ internal sealed class SqliteBoardConnection : IDisposable
         {
             command.Transaction = transaction;
         }
+    }
+
+    /// <summary>
+    /// NOCASE folds the range's bounds too, so "x@"'s bound "xA" reads as "xa" and lets "x[" in:
+    /// the pattern keeps exactly the names that start with the prefix.
+    /// </summary>
+    private static string LikePattern(string prefix)
+    {
+        var pattern = new StringBuilder(prefix.Length + 2);
+        foreach (var c in prefix)
+        {
+            if (c is '\\' or '%' or '_')
+            {
+                pattern.Append('\\');
+            }
+            pattern.Append(c);
+        }
+        return pattern.Append('%').ToString();
     }
 
     private static string CountAboveSql()

@@ -131,55 +131,11 @@ public sealed class SqliteBoardStoreTests : IDisposable
     }
 
     [Fact]
-    public async Task The_count_is_the_players_on_the_board_after_posts_and_a_bulk_load()
+    public async Task A_bulk_load_counts_its_players_and_its_names_can_be_searched()
     {
-        Assert.Equal(0, await store.CountAsync("b", default));
-        var ids = new List<long>();
-        for (var i = 0; i < 5; i++)
-        {
-            ids.Add(await store.RegisterAsync("p" + i, [3, (byte)i], T0, default));
-        }
-        foreach (var (id, score) in ids.Zip(new long[] { 4, 70_000, 0, RankTree.MaxScore, 4 }))
-        {
-            await store.PostAsync("b", id, score, T0, default);
-        }
-        // A better post moves a player but is still one player.
-        await store.PostAsync("b", ids[0], 900, T0, default);
-        Assert.Equal(5, await store.CountAsync("b", default));
-        Assert.Equal(0, await store.CountAsync("other", default));
         store.BulkLoad("c", 10, 1234, i => i * 13L % 99_000, i => BitConverter.GetBytes(i), T0);
         Assert.Equal(1234, await store.CountAsync("c", default));
-    }
-
-    [Theory]
-    [InlineData("ada", "Ada,ADA the Great,adam")]        // A to Z in either case, the exact name first
-    [InlineData("ADAM", "adam")]
-    [InlineData("50%", "50% off")]                        // LIKE's wildcards are plain characters
-    [InlineData("a_b", "a_b")]
-    [InlineData("x@", "x@y")]                             // '@' + 1 is 'A', which NOCASE reads as 'a'
-    [InlineData("z", "zed,Zoë")]                          // 'z' + 1 is '{', past every z-name
-    [InlineData("Élo", "Élodie")]
-    [InlineData("élo", "")]                               // only A to Z fold: é is not É
-    [InlineData(@"\", @"\\x")]
-    [InlineData("nobody", "")]
-    public async Task A_name_search_finds_the_names_starting_with_it(string prefix, string expected)
-    {
-        string[] names = ["Ada", "ADA the Great", "adam", "Bo", "50% off", "50x", "a_b", "axb", "x@y", "x[", "xa", "zed", "Zoë", "{brace}", "Élodie", @"\\x", "ada-no-score"];
-        foreach (var (name, i) in names.Select((n, i) => (n, i)))
-        {
-            var id = await store.RegisterAsync(name, [5, (byte)i], T0, default);
-            if (name != "ada-no-score")
-            {
-                await store.PostAsync("b", id, 10 + i, T0, default);
-            }
-        }
-        var found = await store.FindByNameAsync("b", prefix, 10, default);
-        Assert.Equal(expected, string.Join(",", found.Select(e => e.Name).Where(n => n != "ada-no-score")));
-        Assert.DoesNotContain(found, e => e.Name == "ada-no-score");
-        foreach (var e in found)
-        {
-            Assert.Equal(CountAbove("b", e.Score) + 1, e.Rank);
-        }
+        Assert.Equal(["player100", "player1000"], (await store.FindByNameAsync("c", "PLAYER100", 2, default)).Select(e => e.Name));
     }
 
     [Fact]

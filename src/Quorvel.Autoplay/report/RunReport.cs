@@ -56,6 +56,12 @@ public sealed class RunReport
     /// <summary>Placements that removed the piece under the car, the next one, one in view or one near the car's last second.</summary>
     public int ReplacedNearCar { get; set; }
 
+    /// <summary>Game seconds of a run going on with no road piece ahead of the car (on the tiles the town keeps built).</summary>
+    public double SecondsWithoutRoadAhead { get; set; }
+
+    /// <summary>Game seconds of a run going on with the car on no road piece.</summary>
+    public double SecondsOffRoad { get; set; }
+
     // Extra figures.
     public int Seed { get; set; }
 

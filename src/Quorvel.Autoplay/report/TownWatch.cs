@@ -63,6 +63,9 @@ internal sealed class TownWatch
     /// <summary>What each fault was, for the report (the first few).</summary>
     public List<string> Faults { get; } = new();
 
+    /// <summary>The road pieces standing after the last frame (root objects tagged "pista").</summary>
+    public IReadOnlyList<GameObject> Pieces => current;
+
     /// <summary>Whether the last frame placed a piece.</summary>
     public bool PlacedThisFrame { get; private set; }
 

@@ -199,7 +199,7 @@ public sealed class challengePanel : Behaviour
             return;
         }
 
-        long elapsed = TimeStamp.ElapsedSeconds(Keys.timeChallenge.Get(), Clock.NowTicks, Keys.timeChallenge.Absent);
+        long elapsed = ElapsedSeconds();
         float c = (float)(secondTimer - (double)elapsed);
         if (c < 0f)
         {
@@ -230,6 +230,7 @@ public sealed class challengePanel : Behaviour
     /// <summary>"15h 59m 59s" for the seconds left.</summary>
     public static string Countdown(float c)
     {
+        c = Math.Max(0f, c);
         int h = (int)(c / 60f / 60f);
         float r = c - (3600f * h);
         int m = (int)r / 60;
@@ -297,6 +298,10 @@ public sealed class challengePanel : Behaviour
     {
         ButtonShake.Play(buttons[k].transform, restAngles[k], realTime: true);
     }
+
+    /// <summary>Whole seconds since the set was settled; a moment "in the future" (the clock set back) counts as now.</summary>
+    internal static long ElapsedSeconds() =>
+        TimeStamp.SecondsSince(Keys.timeChallenge, Keys.timeChallenge.Get(), Keys.timeChallenge.Absent, Clock.NowTicks);
 
     private dailyChallenge? Evaluator() => dailyChallenge.instance is { IsDestroyed: false } d ? d : dailyChallenge;
 

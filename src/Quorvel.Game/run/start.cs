@@ -62,7 +62,7 @@ public sealed class start : Behaviour
 
         TitleBonusTxt.text = titleBonusTxtStr[bonus - 1];
         long remaining = Keys.TimeSecondsBonus.Get() -
-            TimeStamp.ElapsedSeconds(Keys.BonusX2Time.Get(), Clock.NowTicks, "0");
+            TimeStamp.SecondsSince(Keys.BonusX2Time, Keys.BonusX2Time.Get(), Keys.BonusX2Time.Absent, Clock.NowTicks);
         if (remaining < 0)
         {
             Keys.isBonus.Set(0);
@@ -75,6 +75,7 @@ public sealed class start : Behaviour
     /// <summary>"-Mm Ss" for the remaining seconds; hours are not shown.</summary>
     internal static string BonusText(long remaining)
     {
+        remaining = Math.Max(0, remaining);
         int h = (int)(remaining / 60f / 60f);
         long c = remaining - (h * 3600L);
         long m = c / 60;

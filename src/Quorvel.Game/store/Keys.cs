@@ -114,6 +114,12 @@ public static class Keys
     /// <summary>Float: the angle in degrees where the wheel stopped, shown again next time.</summary>
     public static readonly FloatKey RewardIndex = new("RewardIndex", min: -36000f, max: 36000f);
 
+    /// <summary>
+    /// The wheel's prize still owed: 0 none, 1 a spin whose wheel has not stopped yet, 2 a coin
+    /// prize not yet claimed. Either way the prize is the segment at "RewardIndex", stored with the spin.
+    /// </summary>
+    public static readonly IntKey rewardPending = new("rewardPending", min: 0, max: 2);
+
     /// <summary>Set when the wheel first shows; nothing reads it.</summary>
     public static readonly IntKey pointAmount = new("pointAmount", absent: 33);
 
@@ -150,9 +156,6 @@ public static class Keys
 
     /// <summary>The tutorial is still to be shown.</summary>
     public static readonly IntKey isTutorial = new("isTutorial", absent: 1);
-
-    /// <summary>1 once the tutorial was really on screen; saves from builds that had no tutorial lack it.</summary>
-    public static readonly IntKey tutorialShown = new("tutorialShown");
 
     /// <summary>Steering chosen: 1 steering wheel, 0 touch halves. Nothing reads it.</summary>
     public static readonly IntKey ModeVolante = new("ModeVolante");

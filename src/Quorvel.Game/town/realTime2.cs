@@ -25,6 +25,9 @@ public sealed class realTime2 : Behaviour
     private SpriteRenderer? tile;
     private bool seen;
 
+    /// <summary>The car was stopped (crashed, rewound or counting down) last frame: removals wait.</summary>
+    private bool held;
+
     /// <summary>Shared by every piece: placements run one at a time on the game thread.</summary>
     private static readonly List<Collider2D> ClearHits = new(16);
 
@@ -61,6 +64,37 @@ public sealed class realTime2 : Behaviour
             if (!seen && (Time.frameCount & 31) == 0)
             {
                 ForgetIfNeverSeen(car);
+            }
+        }
+
+        HoldWhileStopped(car);
+    }
+
+    /// <summary>
+    /// The road around a crash stays until the car drives on: the camera closes in on the car
+    /// and then looks back along the rewind, so the piece ahead leaves the view while the player
+    /// decides, watches the video and counts down. Its 4 s out of view counted then removed it,
+    /// and the car drove on onto grass. Out-of-view removal counts from when the car drives again.
+    /// </summary>
+    private void HoldWhileStopped(carMove car)
+    {
+        if (car.haiPerso || car.lose.isRespown || car.lose.startContDown)
+        {
+            held = true;
+            if (IsInvoking(nameof(destroyThis)))
+            {
+                CancelInvoke(nameof(destroyThis));
+            }
+
+            return;
+        }
+
+        if (held)
+        {
+            held = false;
+            if (tile is { isVisible: false, hasBeenVisible: true })
+            {
+                Invoke(nameof(destroyThis), 4f);
             }
         }
     }

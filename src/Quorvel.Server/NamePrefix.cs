@@ -3,22 +3,22 @@ using System.Text;
 namespace Quorvel.Server;
 
 /// <summary>
-/// A name search as bounds on the NOCASE index of names: every name that starts with the prefix
-/// (A to Z in either case) sorts in [Low, High), so a search reads only its part of the index;
-/// the LIKE pattern then keeps exactly the names that start with it.
+/// A name search by prefix as a range of folded names: A to Z count as a to z (and nothing else
+/// folds), and every folded name that starts with the folded prefix sorts in [Low, High), byte
+/// by byte in UTF-8 as by code point. Both stores search their name index through it.
 /// </summary>
-internal readonly record struct SqliteNameRange(string Low, string High, string Pattern)
+public readonly record struct NamePrefix(string Low, string High)
 {
     private const int LastRune = 0x10FFFF;
 
-    public static SqliteNameRange For(string prefix)
+    public static NamePrefix For(string prefix)
     {
-        var low = FoldAscii(prefix);
-        return new SqliteNameRange(low, Successor(low), LikePattern(prefix));
+        var low = Fold(prefix);
+        return new NamePrefix(low, Successor(low));
     }
 
-    /// <summary>NOCASE folds only A to Z; doing the same here keeps the bounds in its order.</summary>
-    private static string FoldAscii(string text)
+    /// <summary>A to Z as a to z: the folding SQLite's NOCASE does, done the same way everywhere.</summary>
+    public static string Fold(string text)
     {
         var folded = new StringBuilder(text.Length);
         foreach (var c in text)
@@ -44,19 +44,5 @@ internal readonly record struct SqliteNameRange(string Low, string High, string 
         var next = runes[^1].Value + 1;
         runes[^1] = new Rune(next is >= 0xD800 and <= 0xDFFF ? 0xE000 : next);
         return string.Concat(runes.Select(r => r.ToString()));
-    }
-
-    private static string LikePattern(string prefix)
-    {
-        var pattern = new StringBuilder(prefix.Length + 2);
-        foreach (var c in prefix)
-        {
-            if (c is '\\' or '%' or '_')
-            {
-                pattern.Append('\\');
-            }
-            pattern.Append(c);
-        }
-        return pattern.Append('%').ToString();
     }
 }
