@@ -42,8 +42,9 @@ internal sealed class SqliteBoardConnection : IDisposable
             // WAL with NORMAL sync survives a crash of the server; a power cut may lose the last
             // few posts, which a leaderboard can afford.
             pragma.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA temp_store=MEMORY;"
-                // The writer leaves checkpoints to the store's background pass, so no post waits for one.
-                + (writer ? " PRAGMA wal_autocheckpoint=0;" : "");
+                // The writer leaves checkpoints to the store's background pass, so no post waits for one;
+                // it cuts the log itself between batches when that pass falls behind (TruncateLog).
+                + (writer ? " PRAGMA wal_autocheckpoint=0; PRAGMA busy_timeout=1000;" : "");
             pragma.ExecuteNonQuery();
         }
         insertPlayer = Prepare("INSERT INTO players (name, token_hash, created) VALUES ($name, $hash, $at) RETURNING id",
@@ -100,6 +101,19 @@ internal sealed class SqliteBoardConnection : IDisposable
         {
             Enlist(null);
         }
+    }
+
+    /// <summary>
+    /// Copies the whole write-ahead log into the database and cuts it to nothing. Run by the writer
+    /// between transactions, so no new frames arrive meanwhile; it only waits for reads under way.
+    /// False when a reader held it up past the busy timeout (the log is left for the next try).
+    /// </summary>
+    public bool TruncateLog()
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+        using var row = command.ExecuteReader();
+        return row.Read() && row.GetInt64(0) == 0;
     }
 
     public PostResult Post(string board, long player, long score, long at)

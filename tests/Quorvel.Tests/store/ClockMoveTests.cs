@@ -87,6 +87,7 @@ public class ClockMoveTests
         long left = Left(57600, ahead);
         if (left >= 0)
         {
+            Assert.True(panel.timerPanel.activeSelf);
             Assert.Equal(challengePanel.Countdown(left), panel.timerTxt.text);
             Assert.Equal(0, g.Store.GetInt(Keys.numDailySfidaSingle.Name));
         }
