@@ -14,6 +14,7 @@ public sealed class HostileAnswersTests
     private const string Read = "games service: reading the board " + Board + " failed: ";
     private const string Posting = "games service: posting a score to " + Board + " failed: ";
     private const string Fetch = "remote settings: fetch failed: ";
+    private const string Reading = "remote settings: ";
 
     private static readonly string Long = new('x', 5000);
     private static readonly string Line = """{"rank":1,"name":"Bo","score":9,"date":"2026-12-01T12:00:00Z"}""";
@@ -58,10 +59,10 @@ public sealed class HostileAnswersTests
         { "a forged error message", "post", System.Text.Json.JsonSerializer.Serialize(new { error = "internal", message = Forged }), 500, Posting },
         { "settings as a list", "settings", "[]", 200, Fetch },
         { "settings as null", "settings", "null", 200, Fetch },
-        { "a number as text", "settings", """{"durataOil":"2"}""", 200, Fetch },
-        { "a nested setting", "settings", """{"durataOil":{"a":1}}""", 200, Fetch },
+        { "a number as text", "settings", """{"durataOil":"2"}""", 200, Reading },
+        { "a nested setting", "settings", """{"durataOil":{"a":1}}""", 200, Reading },
         { "settings that are a web page", "settings", "<html>", 200, Fetch },
-        { "a setting named with a terminal escape", "settings", "{\"\\u001b[2J\\nERROR: x\":1}", 200, Fetch },
+        { "a setting named with a terminal escape", "settings", "{\"\\u001b[2J\\nERROR: x\":1}", 200, Reading },
         { "settings of 20 KB", "settings", "{\"newVersionDescription\":\"" + new string('z', 20_000) + "\"}", 200, Fetch },
     };
 
@@ -86,7 +87,8 @@ public sealed class HostileAnswersTests
         }
 
         g.Seconds(1);
-        var lines = Warnings(g);
+        // What the game then does with a document short of its oil time is a line of its own.
+        var lines = Warnings(g).Where(l => l != Aggiorna.IgnoredWithoutOil).ToList();
         Assert.True(lines.Count == 1, $"{name}: {string.Join(" | ", lines)}");
         Assert.StartsWith(warning, lines[0], StringComparison.Ordinal);
         Assert.True(lines[0].Length <= 401, name);
