@@ -38,6 +38,7 @@ public static class ServerApp
         var app = builder.Build();
         // Made now, so the settings file is first read at start-up and never on a request.
         _ = app.Services.GetRequiredService<SettingsDocument>();
+        Web.SecurityHeaders.Use(app);
         app.UseExceptionHandler(error => error.Run(context =>
             ApiError.Write(context, StatusCodes.Status500InternalServerError, "internal", "the server could not finish the request")));
         app.UseStatusCodePages(context => context.HttpContext.Response.HasStarted
@@ -46,6 +47,8 @@ public static class ServerApp
                 "the request was not understood"));
         app.UseRateLimiter();
         BoardEndpoints.Map(app);
+        Web.PublicBoardReads.Map(app);
+        Web.BoardPage.Map(app);
         return app;
     }
 
