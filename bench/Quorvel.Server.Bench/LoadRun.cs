@@ -9,7 +9,8 @@ using Quorvel.Server.Storage.Redis;
 namespace Quorvel.Server.Bench;
 
 /// <summary>What the load run measures and on which cores.</summary>
-public sealed record LoadOptions(int[] Sizes, int Clients, int Posts, string[] Stores, string? ServerCores, string? ClientCores, string? RedisCores);
+public sealed record LoadOptions(int[] Sizes, int Clients, int Posts, string[] Stores, string? ServerCores, string? ClientCores, string? RedisCores,
+    IReadOnlyDictionary<string, string>? ServerEnvironment = null);
 
 /// <summary>
 /// The HTTP path end to end: the real server as its own process (pinned to the server cores) on
@@ -75,7 +76,7 @@ public static class LoadRun
         try
         {
             var serverPort = Pinned.FreePort();
-            using var server = new Pinned(options.ServerCores, "dotnet", [
+            using var server = new Pinned(options.ServerCores, options.ServerEnvironment, "dotnet", [
                 Path.Combine(AppContext.BaseDirectory, "Quorvel.Server.dll"), "--host", "127.0.0.1", "--port", serverPort.ToString(CultureInfo.InvariantCulture),
                 .. storeArgs, "--Logging:LogLevel:Default", "Warning",
                 "--requestsPerMinute", "100000000", "--postsPerMinute", "100000000", "--registrationsPerHour", "100000000",

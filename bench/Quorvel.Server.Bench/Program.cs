@@ -6,7 +6,7 @@ namespace Quorvel.Server.Bench;
 /// <summary>
 /// dotnet run -c Release --project bench/Quorvel.Server.Bench -- storage   (BenchmarkDotNet; more BDN options may follow)
 /// dotnet run -c Release --project bench/Quorvel.Server.Bench -- http [sizes] [clients] [posts]
-///     [--store sqlite,redis] [--server-cores 2-3] [--client-cores 4-7] [--redis-cores 8]
+///     [--store sqlite,redis] [--server-cores 2-3] [--client-cores 4-7] [--redis-cores 8] [--server-env NAME=VALUE,...]
 /// dotnet run -c Release --project bench/Quorvel.Server.Bench -- all
 /// </summary>
 public static class Program
@@ -43,7 +43,10 @@ public static class Program
                 named.TryGetValue("store", out var stores) ? stores.Split(',') : ["sqlite", "redis"],
                 named.GetValueOrDefault("server-cores"),
                 named.GetValueOrDefault("client-cores"),
-                named.GetValueOrDefault("redis-cores"));
+                named.GetValueOrDefault("redis-cores"),
+                named.TryGetValue("server-env", out var env)
+                    ? env.Split(',').Select(e => e.Split('=', 2)).ToDictionary(e => e[0], e => e[1], StringComparer.Ordinal)
+                    : null);
             if (options.Stores.Any(s => s is not ("sqlite" or "redis")))
             {
                 return Usage();
@@ -55,7 +58,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Quorvel.Server.Bench storage | http [10000,100000] [clients] [posts] [--store sqlite,redis] [--server-cores 2-3] [--client-cores 4-7] [--redis-cores 8] | all");
+        Console.Error.WriteLine("usage: Quorvel.Server.Bench storage | http [10000,100000] [clients] [posts] [--store sqlite,redis] [--server-cores 2-3] [--client-cores 4-7] [--redis-cores 8] [--server-env NAME=VALUE,...] | all");
         return 2;
     }
 }
