@@ -156,7 +156,7 @@ public static class LoadRun
         return (At(1), At(4), At(6));
     }
 
-    private static Pinned StartRedis(string? cores, int port, string dir)
+    internal static Pinned StartRedis(string? cores, int port, string dir)
     {
         var redis = new Pinned(cores, "redis-server", "--port", port.ToString(CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--dir", dir,
             "--appendonly", "yes", "--appendfsync", "everysec", "--save", "", "--daemonize", "no");
@@ -323,7 +323,7 @@ public static class LoadRun
     private static string Ms((double P50, double P99) p) =>
         string.Create(CultureInfo.InvariantCulture, $"{p.P50:0.00} / {p.P99:0.00} ms");
 
-    private sealed class TempFolder : IDisposable
+    internal sealed class TempFolder : IDisposable
     {
         public TempFolder(string name)
         {

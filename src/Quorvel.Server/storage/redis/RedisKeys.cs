@@ -13,7 +13,7 @@ namespace Quorvel.Server.Storage.Redis;
 ///   {prefix}token:SHA256HEX        string: the player id
 ///   {prefix}{board:NAME}:scores    sorted set: member -> best score
 ///   {prefix}{board:NAME}:members   hash: player id -> its member in the sorted set
-///   {prefix}limit:POLICY:KEY       string: requests counted in the current window
+///   {prefix}{limits}:POLICY:KEY    string: requests counted in the current window
 /// </code>
 /// </summary>
 public sealed class RedisKeys
@@ -41,7 +41,8 @@ public sealed class RedisKeys
 
     public RedisKey Members(string board) => Prefix + "{board:" + board + "}:members";
 
-    public RedisKey Limit(string policy, string key) => Prefix + "limit:" + policy + ":" + key;
+    /// <summary>A rate limit's counter: all under one hash tag, so one script checks a request's limits together.</summary>
+    public RedisKey Limit(string policy, string key) => Prefix + "{limits}:" + policy + ":" + key;
 
     /// <summary>
     /// A player's member in a board's sorted set: the time and id, inverted and fixed-width, so that
