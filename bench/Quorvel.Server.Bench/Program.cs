@@ -8,6 +8,7 @@ namespace Quorvel.Server.Bench;
 /// dotnet run -c Release --project bench/Quorvel.Server.Bench -- http [sizes] [clients] [posts]
 ///     [--store sqlite,redis] [--server-cores 2-3] [--client-cores 4-7] [--redis-cores 8] [--server-env NAME=VALUE,...]
 /// dotnet run -c Release --project bench/Quorvel.Server.Bench -- store-load [same as http]: the store alone, in process
+/// dotnet run -c Release --project bench/Quorvel.Server.Bench -- wal [seconds] [clients]
 /// dotnet run -c Release --project bench/Quorvel.Server.Bench -- all
 /// </summary>
 public static class Program
@@ -17,6 +18,12 @@ public static class Program
     public static async Task<int> Main(string[] args)
     {
         var mode = args.Length > 0 ? args[0] : "all";
+        if (mode == "wal")
+        {
+            var seconds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 60;
+            var writers = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 8;
+            return await WalRun.RunAsync(seconds, writers, Console.Out);
+        }
         if (mode is "storage" or "all")
         {
             string[] rest = [.. args.Skip(1)];
@@ -59,7 +66,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Quorvel.Server.Bench storage | http [10000,100000] [clients] [posts] [--store sqlite,redis] [--server-cores 2-3] [--client-cores 4-7] [--redis-cores 8] [--server-env NAME=VALUE,...] | store-load (as http) | all");
+        Console.Error.WriteLine("usage: Quorvel.Server.Bench storage | http [10000,100000] [clients] [posts] [--store sqlite,redis] [--server-cores 2-3] [--client-cores 4-7] [--redis-cores 8] [--server-env NAME=VALUE,...] | store-load (as http) | wal [seconds] [clients] | all");
         return 2;
     }
 }

@@ -15,6 +15,9 @@ public sealed record HeadlessOptions
     /// <summary>The driver switches to race mode once it is unlocked, and races.</summary>
     public bool Race { get; init; }
 
+    /// <summary>The driver takes the second chance after a crash (watches the video) when it is offered.</summary>
+    public bool SecondChance { get; init; }
+
     /// <summary>Where to write the JSON report; null writes none.</summary>
     public string? ReportPath { get; init; }
 

@@ -109,7 +109,7 @@ public static class HeadlessRunner
         var player = options.Scenario is { } scenario
             ? new ScenarioPlayer(scenario, window: false, clock.AdvanceSeconds, options.Autoplay)
             : null;
-        var driver = options.Autoplay && player is null ? new AutoDriver(options.Race, nextRace: true) : null;
+        var driver = options.Autoplay && player is null ? new AutoDriver(options.Race, nextRace: true, secondChance: options.SecondChance) : null;
         double seconds = player is not null && options.EndWithScenario
             ? options.Scenario!.LastAt + ScenarioFile.MaxHoldSeconds + 1
             : options.Seconds;
@@ -184,5 +184,5 @@ public static class HeadlessRunner
 
     public static string Summary(RunReport r) => string.Create(
         CultureInfo.InvariantCulture,
-        $"headless: {r.GameSeconds:0.#} s, {r.Runs} runs, {r.Deliveries} deliveries (best {r.BestRun}), {r.Crashes} crashes, {r.PiecesPlaced} pieces, tick p50 {r.FrameMicrosP50:0.#} us, {r.ErrorCount} errors, {r.PopInsInView} pop-ins, {r.ReplacedNearCar} replaced near the car, {r.SecondsWithoutRoadAhead:0.##} s without road ahead, {r.SecondsOffRoad:0.##} s off the road, {r.RacesFinished} races");
+        $"headless: {r.GameSeconds:0.#} s, {r.Runs} runs, {r.Deliveries} deliveries (best {r.BestRun}), {r.Crashes} crashes, {r.PiecesPlaced} pieces, tick p50 {r.FrameMicrosP50:0.#} us, {r.ErrorCount} errors, {r.PopInsInView} pop-ins, {r.ReplacedNearCar} replaced near the car, {r.SecondsWithoutRoadAhead:0.##} s without road ahead, {r.SecondsOffRoad:0.##} s off the road, {r.RacesFinished} races, {r.SecondChances} second chances ({r.SecondChancesDrivenOn} drove on)");
 }

@@ -89,6 +89,7 @@ internal static class Program
         Seed = o.Seed ?? 1,
         Autoplay = o.Autoplay,
         Race = o.Race,
+        SecondChance = o.SecondChance,
         ReportPath = o.ReportPath,
         SavePath = o.SavePath,
         Language = o.Language,

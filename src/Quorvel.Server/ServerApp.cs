@@ -36,6 +36,9 @@ public static class ServerApp
         services.AddOptions<RateLimiterOptions>().Configure<ServerOptions, IBoardStore>(Limits);
 
         var app = builder.Build();
+        // Made now, so the settings file is first read at start-up and never on a request.
+        _ = app.Services.GetRequiredService<SettingsDocument>();
+        Web.SecurityHeaders.Use(app);
         app.UseExceptionHandler(error => error.Run(context =>
             ApiError.Write(context, StatusCodes.Status500InternalServerError, "internal", "the server could not finish the request")));
         app.UseStatusCodePages(context => context.HttpContext.Response.HasStarted
@@ -44,6 +47,8 @@ public static class ServerApp
                 "the request was not understood"));
         app.UseRateLimiter();
         BoardEndpoints.Map(app);
+        Web.PublicBoardReads.Map(app);
+        Web.BoardPage.Map(app);
         return app;
     }
 
@@ -76,16 +81,13 @@ public static class ServerApp
             return;
         }
         static RateLimitPartition<string> Window(string key, (int Permits, TimeSpan Window) limit) =>
-            RateLimitPartition.GetFixedWindowLimiter(key, _ => FixedWindow(limit.Permits, limit.Window));
+            RateLimitPartition.Get(key, _ => new LocalWindowLimiter(limit.Permits, limit.Window));
         limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context => Window(Address(context), requests));
         limiter.AddPolicy(BoardEndpoints.RegisterPolicy, context => Window(Address(context), registrations));
         // Per token: a player's posts are limited wherever they come from. Made-up tokens only
         // earn a 401, and the per-address limit above bounds how many of those one machine sends.
         limiter.AddPolicy(BoardEndpoints.PostPolicy, context => Window(TokenKey(context), posts));
     }
-
-    private static FixedWindowRateLimiterOptions FixedWindow(int permits, TimeSpan window) =>
-        new() { PermitLimit = permits, Window = window, QueueLimit = 0, AutoReplenishment = true };
 
     // A token's hash stands for it, so no token is kept in memory or in Redis as the limit's key.
     private static string TokenKey(HttpContext context) =>

@@ -78,6 +78,8 @@ internal sealed class RunMonitor
 
     public RoadAheadWatch RoadAhead { get; } = new();
 
+    public SecondChanceWatch SecondChance { get; } = new();
+
     /// <summary>The player's finishing positions, race by race.</summary>
     public List<int> RacePositions { get; } = new();
 
@@ -109,6 +111,7 @@ internal sealed class RunMonitor
         fixedSteps += stats.LastFixedSteps;
         Town.AfterFrame(engine);
         RoadAhead.AfterFrame(engine, Town.Pieces);
+        SecondChance.AfterFrame(engine);
 
         int objects = engine.ObjectCount;
         bool sceneLoaded = engine.SceneLoads != lastSceneLoads;
@@ -272,6 +275,9 @@ internal sealed class RunMonitor
             ReplacedNearCar = Town.ReplacedNearCar,
             SecondsWithoutRoadAhead = Round(RoadAhead.SecondsWithoutRoadAhead),
             SecondsOffRoad = Round(RoadAhead.SecondsOffRoad),
+            SecondChances = SecondChance.SecondChances,
+            SecondChancesDrivenOn = SecondChance.DrivenOn,
+            SecondChancesStuck = new List<string>(SecondChance.Stuck),
             Seed = seed,
             CarFarthestFromOrigin = Round(Town.FarthestFromOrigin),
             CarTopSpeed = Round(Town.TopSpeed),

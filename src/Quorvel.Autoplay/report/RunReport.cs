@@ -116,6 +116,15 @@ public sealed class RunReport
 
     public List<string> TownFaults { get; set; } = new();
 
+    /// <summary>Second chances whose countdown ended (the car set going again).</summary>
+    public int SecondChances { get; set; }
+
+    /// <summary>Of those, the ones after which the car had driven 2.5 units on 2 s after the countdown.</summary>
+    public int SecondChancesDrivenOn { get; set; }
+
+    /// <summary>Where the car stayed stuck after a second chance (the first few).</summary>
+    public List<string> SecondChancesStuck { get; set; } = new();
+
     /// <summary>What the car hit, by crash: "barrier", "kerb", "kerbWhileSliding" (on oil).</summary>
     public SortedDictionary<string, int> CrashesByCause { get; set; } = new(StringComparer.Ordinal);
 

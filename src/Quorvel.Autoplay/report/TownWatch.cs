@@ -237,6 +237,13 @@ internal sealed class TownWatch
         cornerCount = 5 + keep;
 
         view.Scan(engine, car, withItems: false);
+        if (SceneRefs.Current?.Car.GetComponent<Quorvel.Game.Run.carMove>() is { haiPerso: true })
+        {
+            // The rewind carries the car backwards over tile edges: the side it came in by is
+            // guessed again from its heading once it drives.
+            tracker.Reset();
+        }
+
         tracker.Update(car, fwd, view);
         nextCells.Clear();
         if (view.TryGetPiece(tracker.Current, out var piece))

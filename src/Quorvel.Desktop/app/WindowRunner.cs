@@ -183,7 +183,7 @@ internal static class WindowRunner
         var meter = new FrameMeter();
         var pacer = new GarbagePacer();
         var player = scenario is null ? null : new ScenarioPlayer(scenario, window: true, clock.AdvanceSeconds, o.Autoplay);
-        var driver = o.Autoplay && player is null ? new Autoplay.AutoDriver(o.Race, nextRace: true) : null;
+        var driver = o.Autoplay && player is null ? new Autoplay.AutoDriver(o.Race, nextRace: true, secondChance: o.SecondChance) : null;
         input.Scripted = player is null ? null : player.Holds;
         GameBoot.Start(engine);
         // Building the scene leaves garbage the game may not collect for minutes: give it back now.

@@ -199,6 +199,15 @@ public sealed class challengePanel : Behaviour
             return;
         }
 
+        // Only a settled set waits to be renewed; one still open is never hidden or replaced,
+        // whatever the clock says.
+        if (Keys.isSfidaClaimed[1].Get() != 1 || Keys.isSfidaClaimed[2].Get() != 1 || Keys.isSfidaClaimed[3].Get() != 1)
+        {
+            timerPanel.SetActive(false);
+            shownRemaining = float.NaN;
+            return;
+        }
+
         long elapsed = ElapsedSeconds();
         float c = (float)(secondTimer - (double)elapsed);
         if (c < 0f)
@@ -214,6 +223,8 @@ public sealed class challengePanel : Behaviour
             return;
         }
 
+        // The countdown shows whenever a set waits, also on a load during the wait.
+        timerPanel.SetActive(true);
         if (c != shownRemaining)
         {
             shownRemaining = c;

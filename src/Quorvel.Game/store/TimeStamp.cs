@@ -28,7 +28,7 @@ public static class TimeStamp
     /// Ticks from the moment a time-stamp key holds to now. A moment after now (the device clock
     /// was set back) counts as now and is stored as now, so a wait never lasts longer than its
     /// full length and a bonus no longer than its own. The key's never-value (neverText: "not
-    /// yet", such as "10000000") is never moved; a clock set before it counts as far after it.
+    /// yet", such as "10000000") is never moved and lies longer ago than any wait, whatever the clock.
     /// A stored text that isn't a time stamp counts as neverText.
     /// </summary>
     public static long TicksSince(TextKey key, string? stored, string neverText, long nowTicks)
@@ -39,13 +39,13 @@ public static class TimeStamp
             then = never;
         }
 
+        if (then == never)
+        {
+            return long.MaxValue;
+        }
+
         if (then > nowTicks)
         {
-            if (then == never)
-            {
-                return long.MaxValue;
-            }
-
             key.Set(Format(nowTicks));
             return 0;
         }

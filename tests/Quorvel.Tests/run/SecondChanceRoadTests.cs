@@ -24,7 +24,8 @@ public class SecondChanceRoadTests
         { "just past the start piece", "", 5.6f, null, 0 },
         { "inside a parking area", "", 6.2f, "park", 0 },
         { "on oil", "", 6.2f, "olio", 0 },
-        { "during a speed-up", "", 6.2f, null, 3 },
+        { "during a speed-up", "", 6.2f, null, 3 }, // the sliding crashed car delivers a third pizza
+        { "on oil during a speed-up", "", 6.2f, "olio", 3 },
     };
 
     [Theory]
@@ -38,6 +39,8 @@ public class SecondChanceRoadTests
         bool crashed = false;
         bool crashedInZone = false;
         int frame = 0;
+        Vector3? heldAt = null;
+        float movedInCountdown = 0f;
         var report = HeadlessRunner.Play(new HeadlessOptions { Scenario = file, EndWithScenario = true }, engine =>
         {
             var car = SceneRefs.Current!.Car.GetComponent<carMove>()!;
@@ -50,14 +53,6 @@ public class SecondChanceRoadTests
                 }
             }
 
-            if (frame == 60)
-            {
-                for (int i = 0; i < speedUps; i++)
-                {
-                    car.cambiaVel();
-                }
-            }
-
             if (car.haiPerso && !crashed)
             {
                 // The wall was there to crash into; the rewound car drives on along the road.
@@ -67,12 +62,25 @@ public class SecondChanceRoadTests
                 {
                     Behaviour.Destroy(wall);
                 }
+
+                for (int i = 0; i < speedUps; i++)
+                {
+                    car.cambiaVel();
+                }
+            }
+
+            if (car.lose.startContDown)
+            {
+                heldAt ??= car.transform.position;
+                movedInCountdown = Math.Max(movedInCountdown, Vector3.Distance(heldAt.Value, car.transform.position));
             }
         });
 
         Assert.Null(report.ScenarioFailure);
         Assert.Empty(report.Errors);
         Assert.True(crashed);
+        Assert.NotNull(heldAt);
+        Assert.True(movedInCountdown < 0.05f, $"the car moved {movedInCountdown} during the countdown");
         Assert.Equal(zone is not null, crashedInZone);
         Assert.All(report.Steps!, s => Assert.Equal(StepRecord.Ok, s.Result));
         Assert.True(report.SecondsWithoutRoadAhead == 0, string.Join("\n", report.TownFaults));

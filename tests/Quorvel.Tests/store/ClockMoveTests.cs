@@ -87,6 +87,7 @@ public class ClockMoveTests
         long left = Left(57600, ahead);
         if (left >= 0)
         {
+            Assert.True(panel.timerPanel.activeSelf);
             Assert.Equal(challengePanel.Countdown(left), panel.timerTxt.text);
             Assert.Equal(0, g.Store.GetInt(Keys.numDailySfidaSingle.Name));
         }
@@ -135,8 +136,9 @@ public class ClockMoveTests
         { TimeStamp.Format(DateTime.MaxValue.Ticks), DateTime.MinValue.Ticks + (5 * S), 0, TimeStamp.Format(5 * S) },
         { TimeStamp.Format(DateTime.MinValue.Ticks), DateTime.MaxValue.Ticks, DateTime.MaxValue.Ticks / S, null },
         { "10000000", 0, long.MaxValue / S, null },                                    // "never", before it: still never
-        { "10000000", 30 * S, 29, null },
-        { "damaged", 30 * S, 29, null },                                               // counts as never
+        { "10000000", 1 * S, long.MaxValue / S, null },                                // even at that very moment
+        { "10000000", 30 * S, long.MaxValue / S, null },
+        { "damaged", 30 * S, long.MaxValue / S, null },                                // counts as never
         { long.MinValue.ToString(System.Globalization.CultureInfo.InvariantCulture), long.MaxValue, long.MaxValue / S, null },
     };
 
