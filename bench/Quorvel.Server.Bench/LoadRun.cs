@@ -242,7 +242,7 @@ public static class LoadRun
     }
 
     /// <summary>A bulk player posting a score above their generated best, as the game posts after a run; true when it raised the best.</summary>
-    private static async Task<bool> Post(HttpClient http, int n, CancellationToken ct)
+    internal static async Task<bool> Post(HttpClient http, int n, CancellationToken ct)
     {
         var player = (int)(BoardFixture.Mix(n, 99) % 10_000);
         var score = Math.Min(BoardFixture.Score(player) + 1 + (n / 1000), 100_000);

@@ -7,6 +7,7 @@ namespace Quorvel.Server.Bench;
 /// dotnet run -c Release --project bench/Quorvel.Server.Bench -- storage   (BenchmarkDotNet; more BDN options may follow)
 /// dotnet run -c Release --project bench/Quorvel.Server.Bench -- http [sizes] [clients] [posts]
 ///     [--store sqlite,redis] [--server-cores 2-3] [--client-cores 4-7] [--redis-cores 8]
+/// dotnet run -c Release --project bench/Quorvel.Server.Bench -- wal [seconds] [clients]
 /// dotnet run -c Release --project bench/Quorvel.Server.Bench -- all
 /// </summary>
 public static class Program
@@ -16,6 +17,12 @@ public static class Program
     public static async Task<int> Main(string[] args)
     {
         var mode = args.Length > 0 ? args[0] : "all";
+        if (mode == "wal")
+        {
+            var seconds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 60;
+            var writers = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 8;
+            return await WalRun.RunAsync(seconds, writers, Console.Out);
+        }
         if (mode is "storage" or "all")
         {
             string[] rest = [.. args.Skip(1)];
@@ -55,7 +62,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Quorvel.Server.Bench storage | http [10000,100000] [clients] [posts] [--store sqlite,redis] [--server-cores 2-3] [--client-cores 4-7] [--redis-cores 8] | all");
+        Console.Error.WriteLine("usage: Quorvel.Server.Bench storage | http [10000,100000] [clients] [posts] [--store sqlite,redis] [--server-cores 2-3] [--client-cores 4-7] [--redis-cores 8] | wal [seconds] [clients] | all");
         return 2;
     }
 }

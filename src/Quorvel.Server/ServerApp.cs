@@ -36,6 +36,9 @@ public static class ServerApp
         services.AddOptions<RateLimiterOptions>().Configure<ServerOptions, IBoardStore>(Limits);
 
         var app = builder.Build();
+        // Made now, so the settings file is first read at start-up and never on a request.
+        _ = app.Services.GetRequiredService<SettingsDocument>();
+        Web.SecurityHeaders.Use(app);
         app.UseExceptionHandler(error => error.Run(context =>
             ApiError.Write(context, StatusCodes.Status500InternalServerError, "internal", "the server could not finish the request")));
         app.UseStatusCodePages(context => context.HttpContext.Response.HasStarted
@@ -44,6 +47,8 @@ public static class ServerApp
                 "the request was not understood"));
         app.UseRateLimiter();
         BoardEndpoints.Map(app);
+        Web.PublicBoardReads.Map(app);
+        Web.BoardPage.Map(app);
         return app;
     }
 
@@ -52,7 +57,7 @@ public static class ServerApp
         // On Redis the counts are shared by every server process; on SQLite they are this process's own.
         RateLimitPartition<string> Window(string policy, string key, int permits, TimeSpan window) => store is RedisBoardStore redis
             ? RateLimitPartition.Get(key, k => new RedisWindowLimiter(redis, redis.Keys.Limit(policy, k), permits, window))
-            : RateLimitPartition.GetFixedWindowLimiter(key, _ => FixedWindow(permits, window));
+            : RateLimitPartition.Get(key, _ => new LocalWindowLimiter(permits, window));
 
         limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
         limiter.OnRejected = (context, ct) =>
@@ -72,9 +77,6 @@ public static class ServerApp
         limiter.AddPolicy(BoardEndpoints.PostPolicy, context =>
             Window("posts", TokenKey(context), options.PostsPerMinutePerPlayer, TimeSpan.FromMinutes(1)));
     }
-
-    private static FixedWindowRateLimiterOptions FixedWindow(int permits, TimeSpan window) =>
-        new() { PermitLimit = permits, Window = window, QueueLimit = 0, AutoReplenishment = true };
 
     // A token's hash stands for it, so no token is kept in memory or in Redis as the limit's key.
     private static string TokenKey(HttpContext context) =>

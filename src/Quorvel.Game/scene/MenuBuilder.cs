@@ -233,10 +233,11 @@ internal sealed class MenuBuilder
         var card = Ui.At("Card", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(880, 1180), new Vector2(0, 40));
         Ui.Image(card, Sprites.Panel, Palette.Cream);
         Ui.Label("Title", card.transform, Top, new Vector2(800, 150), new Vector2(0, -110), "CRASH!", 110, Palette.Tomato);
-        Ui.Label("ScoreCaption", card.transform, Top, new Vector2(380, 70), new Vector2(-190, -250), "SCORE", 46, Palette.Ink);
+        // Each heading hangs on its number, so a race's panel that hides the numbers hides them too.
         Lose.pointText = Ui.Label("pointText", card.transform, Top, new Vector2(380, 130), new Vector2(-190, -340), "0", 110, Palette.Ink);
-        Ui.Label("RecordCaption", card.transform, Top, new Vector2(380, 70), new Vector2(190, -250), "BEST", 46, Palette.Ink);
+        Ui.Label("ScoreCaption", Lose.pointText.transform, Top, new Vector2(380, 70), new Vector2(0, 25), "SCORE", 46, Palette.Ink);
         Lose.recordText = Ui.Label("recordText", card.transform, Top, new Vector2(380, 130), new Vector2(190, -340), "0", 110, Palette.Cheese);
+        Ui.Label("RecordCaption", Lose.recordText.transform, Top, new Vector2(380, 70), new Vector2(0, 25), "BEST", 46, Palette.Ink);
 
         var ad = Ui.Button("adBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(640, 170), new Vector2(0, -80), Sprites.Button, Palette.Basil, () => googleAds.instance?.ShowAd(googleAds.Restart), "WATCH A VIDEO", 52, Palette.Cream);
         Ui.Label("SecondChanceTitle", ad.transform, Top, new Vector2(800, 90), new Vector2(0, 90), "SECOND CHANCE?", 60, Palette.Ink);

@@ -24,7 +24,7 @@ public sealed class RemoteSettings
 {
     private readonly IRemoteSettingsTransport? transport;
     private readonly LoopQueue loop;
-    private readonly Log log;
+    private readonly WarningLines warnings;
     /// <summary>The largest document a fetch takes.</summary>
     public const int MaxDocumentBytes = 16 * 1024;
 
@@ -36,7 +36,7 @@ public sealed class RemoteSettings
     {
         this.transport = transport;
         this.loop = loop;
-        this.log = log;
+        warnings = new WarningLines(log);
     }
 
     /// <summary>Raised on the game loop when a fetch has ended, well or not.</summary>
@@ -102,18 +102,25 @@ public sealed class RemoteSettings
             return; // a later request replaced this one
         }
 
+        // The document's own text (its names, its values) may be in these lines: made safe, and
+        // the same line at every scene load is written once and counted.
         foreach (var warning in reading.Warnings)
         {
-            log.Line("remote settings: " + warning);
+            warnings.Write("fetch", "remote settings: " + warning);
         }
 
         if (reading.Values is not { } fetched)
         {
             requestStatus = RemoteRequestStatus.Failed;
-            log.Line("remote settings: fetch failed: " + reading.Reason);
+            warnings.Write("fetch", "remote settings: fetch failed: " + reading.Reason);
         }
         else
         {
+            if (reading.Warnings.Count == 0)
+            {
+                warnings.Recovered("fetch");
+            }
+
             requestStatus = RemoteRequestStatus.Success;
             values = fetched;
         }

@@ -139,4 +139,38 @@ public class ReportTests
             Assert.Contains(problems, p => p.StartsWith(problem, StringComparison.Ordinal));
         }
     }
+
+    [Fact]
+    public void A_report_hides_the_players_token_and_is_readable_by_its_owner_only()
+    {
+        var dir = Directory.CreateTempSubdirectory("quorvel-report-");
+        try
+        {
+            string save = Path.Combine(dir.FullName, "save.db");
+            string token = new('Q', 43);
+            using (var store = Quorvel.Platform.SqlitePrefsStore.Open(save, new Quorvel.Platform.Log(), new Quorvel.Platform.SystemClock()))
+            {
+                store.SetString(Quorvel.Platform.NetworkGamesService.TokenKey, token);
+                store.Flush();
+            }
+
+            string path = Path.Combine(dir.FullName, "report.json");
+            File.WriteAllText(path, "an older report, readable by all");
+            int code = HeadlessRunner.Run(new HeadlessOptions { Autoplay = true, Seconds = 2, Seed = 1, ReportPath = path, SavePath = save }, new StringWriter());
+
+            Assert.Equal(HeadlessRunner.Ok, code);
+            string text = File.ReadAllText(path);
+            Assert.DoesNotContain(token, text, StringComparison.Ordinal);
+            using var doc = JsonDocument.Parse(text);
+            Assert.Equal(Quorvel.Autoplay.Report.StoreKeys.Hidden, doc.RootElement.GetProperty("keys").GetProperty("gamesToken").GetString());
+            if (!OperatingSystem.IsWindows())
+            {
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+            }
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
 }

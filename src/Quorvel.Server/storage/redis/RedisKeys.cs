@@ -13,6 +13,7 @@ namespace Quorvel.Server.Storage.Redis;
 ///   {prefix}token:SHA256HEX        string: the player id
 ///   {prefix}{board:NAME}:scores    sorted set: member -> best score
 ///   {prefix}{board:NAME}:members   hash: player id -> its member in the sorted set
+///   {prefix}{board:NAME}:names     sorted set, all at 0: folded name NUL id, for the name search
 ///   {prefix}limit:POLICY:KEY       string: requests counted in the current window
 /// </code>
 /// </summary>
@@ -40,6 +41,15 @@ public sealed class RedisKeys
     public RedisKey Scores(string board) => Prefix + "{board:" + board + "}:scores";
 
     public RedisKey Members(string board) => Prefix + "{board:" + board + "}:members";
+
+    public RedisKey Names(string board) => Prefix + "{board:" + board + "}:names";
+
+    /// <summary>
+    /// A player's line in a board's name index: the name folded as the search folds it, a NUL (no
+    /// name holds one) and the id in 19 digits, so equal names list in the order of their ids.
+    /// </summary>
+    public static string NameMember(string name, long player) =>
+        NamePrefix.Fold(name) + "\0" + player.ToString("D19", CultureInfo.InvariantCulture);
 
     public RedisKey Limit(string policy, string key) => Prefix + "limit:" + policy + ":" + key;
 
