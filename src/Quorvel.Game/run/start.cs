@@ -51,8 +51,20 @@ public sealed class start : Behaviour
         Bonus.SetActive(bonus == 1 || bonus == 2);
     }
 
+    /// <summary>Where the start panel's words stand (from the bottom), and in race mode, clear of the grid.</summary>
+    internal static readonly Vector2 TapTextSpot = new(0f, 720f);
+    internal static readonly Vector2 TapTextRaceSpot = new(0f, 1180f);
+
+    /// <summary>The words "TAP TO PLAY", placed by the mode.</summary>
+    internal RectTransform? tapText;
+
     protected override void Update()
     {
+        if (tapText is not null)
+        {
+            tapText.anchoredPosition = Keys.isMulti.Get() == 1 ? TapTextRaceSpot : TapTextSpot;
+        }
+
         int bonus = Keys.isBonus.Get();
         if (bonus != 1 && bonus != 2)
         {

@@ -16,6 +16,9 @@ public sealed class realTime2 : Behaviour
     public bool flagPerso;
     public bool[] isInCurva = new bool[4];
 
+    /// <summary>In a race, the piece's place along the road from the start piece (0).</summary>
+    internal int raceOrder;
+
     /// <summary>
     /// A piece further than this from the car that was never in view is not on its way. The next
     /// piece ahead is placed when the car's nose enters the tile before it, 15.4 from the car's
@@ -179,13 +182,21 @@ public sealed class realTime2 : Behaviour
 
         if (Keys.isMulti.Get() == 1)
         {
+            bool finish = false;
             if (m.NumOfPiste > Keys.NumOfPisteMulti.Get() && PieceKind.Named(piece.name) is { IsStraight: true } straight)
             {
                 var turn = Angles.ToQuaternion(straight == PieceKind.LR ? 90f : 0f);
                 Instantiate(m.Traguardo, piece.transform.position, turn, piece.transform);
+                finish = true;
             }
 
             m.NumOfPiste++;
+
+            // Its place in the race's chain: one on from this piece, or one back for the piece
+            // behind the car drawn anew (which the count above includes).
+            int order = raceOrder + (isStradaAvanti(piece) ? 1 : -1);
+            piece.GetComponent<realTime2>()!.raceOrder = order;
+            m.RacePieces.Add((piece, order, finish));
         }
 
         if (Keys.isMulti.Get() == 0 && isStradaAvanti(piece))
