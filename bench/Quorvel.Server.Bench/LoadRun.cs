@@ -9,7 +9,8 @@ using Quorvel.Server.Storage.Redis;
 namespace Quorvel.Server.Bench;
 
 /// <summary>What the load run measures and on which cores.</summary>
-public sealed record LoadOptions(int[] Sizes, int Clients, int Posts, string[] Stores, string? ServerCores, string? ClientCores, string? RedisCores);
+public sealed record LoadOptions(int[] Sizes, int Clients, int Posts, string[] Stores, string? ServerCores, string? ClientCores, string? RedisCores,
+    IReadOnlyDictionary<string, string>? ServerEnvironment = null);
 
 /// <summary>
 /// The HTTP path end to end: the real server as its own process (pinned to the server cores) on
@@ -75,7 +76,7 @@ public static class LoadRun
         try
         {
             var serverPort = Pinned.FreePort();
-            using var server = new Pinned(options.ServerCores, "dotnet", [
+            using var server = new Pinned(options.ServerCores, options.ServerEnvironment, "dotnet", [
                 Path.Combine(AppContext.BaseDirectory, "Quorvel.Server.dll"), "--host", "127.0.0.1", "--port", serverPort.ToString(CultureInfo.InvariantCulture),
                 .. storeArgs, "--Logging:LogLevel:Default", "Warning",
                 "--requestsPerMinute", "100000000", "--postsPerMinute", "100000000", "--registrationsPerHour", "100000000",
@@ -155,7 +156,7 @@ public static class LoadRun
         return (At(1), At(4), At(6));
     }
 
-    private static Pinned StartRedis(string? cores, int port, string dir)
+    internal static Pinned StartRedis(string? cores, int port, string dir)
     {
         var redis = new Pinned(cores, "redis-server", "--port", port.ToString(CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--dir", dir,
             "--appendonly", "yes", "--appendfsync", "everysec", "--save", "", "--daemonize", "no");
@@ -322,7 +323,7 @@ public static class LoadRun
     private static string Ms((double P50, double P99) p) =>
         string.Create(CultureInfo.InvariantCulture, $"{p.P50:0.00} / {p.P99:0.00} ms");
 
-    private sealed class TempFolder : IDisposable
+    internal sealed class TempFolder : IDisposable
     {
         public TempFolder(string name)
         {

@@ -122,20 +122,35 @@ public sealed class RedisBoardStore : IBoardStore, IDisposable
 
     /// <summary>
     /// Whether the Redis behind the store keeps an append-only file; null when it will not say
-    /// (some managed services rename or hide INFO).
+    /// (some managed services rename or hide INFO). Every primary must keep one for a yes.
     /// </summary>
     public async Task<bool?> AppendOnlyAsync()
     {
+        // The client counts INFO among the admin commands: a short connection of its own asks,
+        // so the store's own connection never runs in admin mode.
+        var admin = configuration.Clone();
+        admin.AllowAdmin = true;
+        admin.ClientName = "quorvel-server-check";
+        bool? all = null;
         try
         {
-            var info = (string?)await Database.ExecuteAsync("INFO", "persistence").ConfigureAwait(false) ?? "";
-            var line = info.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith("aof_enabled:", StringComparison.Ordinal));
-            return line is null ? null : line.EndsWith(":1", StringComparison.Ordinal);
+            using var check = await ConnectionMultiplexer.ConnectAsync(admin).ConfigureAwait(false);
+            foreach (var server in check.GetServers().Where(s => !s.IsReplica))
+            {
+                var info = await server.InfoAsync("persistence").ConfigureAwait(false);
+                var flag = info.SelectMany(group => group).FirstOrDefault(pair => pair.Key == "aof_enabled").Value;
+                if (flag is not null)
+                {
+                    all = (all ?? true) && flag == "1";
+                }
+            }
         }
         catch (Exception e) when (e is RedisException or RedisCommandException)
         {
+            // It will not say (INFO renamed or refused).
             return null;
         }
+        return all;
     }
 
     public async Task<long> RegisterAsync(string name, byte[] tokenHash, DateTimeOffset now, CancellationToken ct)

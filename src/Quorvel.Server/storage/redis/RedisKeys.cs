@@ -14,7 +14,7 @@ namespace Quorvel.Server.Storage.Redis;
 ///   {prefix}{board:NAME}:scores    sorted set: member -> best score
 ///   {prefix}{board:NAME}:members   hash: player id -> its member in the sorted set
 ///   {prefix}{board:NAME}:names     sorted set, all at 0: folded name NUL id, for the name search
-///   {prefix}limit:POLICY:KEY       string: requests counted in the current window
+///   {prefix}{limits}:POLICY:KEY    string: requests counted in the current window
 /// </code>
 /// </summary>
 public sealed class RedisKeys
@@ -51,7 +51,8 @@ public sealed class RedisKeys
     public static string NameMember(string name, long player) =>
         NamePrefix.Fold(name) + "\0" + player.ToString("D19", CultureInfo.InvariantCulture);
 
-    public RedisKey Limit(string policy, string key) => Prefix + "limit:" + policy + ":" + key;
+    /// <summary>A rate limit's counter: all under one hash tag, so one script checks a request's limits together.</summary>
+    public RedisKey Limit(string policy, string key) => Prefix + "{limits}:" + policy + ":" + key;
 
     /// <summary>
     /// A player's member in a board's sorted set: the time and id, inverted and fixed-width, so that
