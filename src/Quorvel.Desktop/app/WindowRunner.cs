@@ -25,7 +25,7 @@ internal static class WindowRunner
     public const int DefaultFps = 60;
     private const int MaxReportedErrors = 8;
 
-    public static int Run(DesktopOptions o, ScenarioFile? scenario = null)
+    public static int Run(DesktopOptions o, ScenarioFile? scenario = null, QuitSignal? quit = null)
     {
         int w = o.WindowWidth, h = o.WindowHeight;
         if (o.Gallery && !o.WindowGiven)
@@ -98,7 +98,14 @@ internal static class WindowRunner
                 Console.Out.WriteLine(audio.Ready ? string.Create(CultureInfo.InvariantCulture, $"quorvel: sound ready ({audio.BuildMillis:0} ms)") : "quorvel: no audio device; running silent");
             }
 
-            return RunGame(o, scenario, atlas, text, audio, save!, log, clock);
+            try
+            {
+                return RunGame(o, scenario, atlas, text, audio, save!, log, clock, quit);
+            }
+            catch (Exception ex) when (LogFile.Escaped(log, ex))
+            {
+                throw;
+            }
         }
         finally
         {
@@ -160,7 +167,7 @@ internal static class WindowRunner
         return Program.ExitOk;
     }
 
-    private static int RunGame(DesktopOptions o, ScenarioFile? scenario, SpriteAtlas atlas, TextDrawer text, AudioBackend audio, SqlitePrefsStore save, Log log, ShiftedClock clock)
+    private static int RunGame(DesktopOptions o, ScenarioFile? scenario, SpriteAtlas atlas, TextDrawer text, AudioBackend audio, SqlitePrefsStore save, Log log, ShiftedClock clock, QuitSignal? quit)
     {
         var vp = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         using var engine = PlatformSettings.CreateEngine(o, clock, vp.Width, vp.Height, log, save);
@@ -203,6 +210,11 @@ internal static class WindowRunner
         {
             // Closing the window (or the game quitting) ends the loop; a wanted screenshot takes one last frame.
             bool closing = Raylib.WindowShouldClose() || engine.QuitRequested || player is { Failure: not null } or { QuitRequested: true };
+            if (quit?.Received is { } signal && !closing)
+            {
+                engine.Log.Line(signal + " received: the game quits, its save kept");
+                closing = true;
+            }
             if (closing && o.ScreenshotPath is null)
             {
                 break;

@@ -70,7 +70,7 @@ internal static class SaveOpener
                 var old = fileLock;
                 fileLock = SaveFile.Lock(real);
                 old.Dispose();
-                log.Line("Save " + real + " could not be used (" + damage + "); moved it to " + moved + " and started a fresh save.");
+                log.Warning("Save " + real + " could not be used (" + damage + "); moved it to " + moved + " and started a fresh save.");
             }
 
             c ??= SaveFile.Connect(real);
@@ -87,7 +87,7 @@ internal static class SaveOpener
 
             if (skipped > 0)
             {
-                log.Line("Save " + real + ": skipped " + skipped + " unreadable entries.");
+                log.Warning("Save " + real + ": skipped " + skipped + " unreadable entries.");
             }
 
             SaveFile.Configure(c, log);
