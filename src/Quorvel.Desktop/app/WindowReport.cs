@@ -8,6 +8,9 @@ internal sealed class WindowReport
 {
     public string Mode => "window";
 
+    /// <summary>From the process's start to the first frame that showed the start panel whole.</summary>
+    public double StartupMillis { get; set; }
+
     public long Frames { get; set; }
 
     /// <summary>Real seconds from the first frame to the last.</summary>

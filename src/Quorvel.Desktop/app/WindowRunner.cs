@@ -27,6 +27,7 @@ internal static class WindowRunner
 
     public static int Run(DesktopOptions o, ScenarioFile? scenario = null)
     {
+        var startup = new StartupTimeline();
         int w = o.WindowWidth, h = o.WindowHeight;
         if (o.Gallery && !o.WindowGiven)
         {
@@ -42,6 +43,7 @@ internal static class WindowRunner
         using var logFile = save is null ? null : new LogFile(Path.GetDirectoryName(save.Path), log, clock);
 
         NativeHeap.ReturnLargeBlocks();
+        startup.Mark("save");
 
         // The art needs no window: start drawing it while it opens.
         long t0 = Stopwatch.GetTimestamp();
@@ -54,6 +56,7 @@ internal static class WindowRunner
         Raylib.InitWindow(w, h, "Quorvel");
         var textureStore = Raylib.IsWindowReady() ? GlTextureStore.ForCurrentContext() : null;
         compress.SetResult(textureStore?.SupportsDxt5 == true);
+        startup.Mark("window");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("quorvel: could not open a window on this display");
@@ -70,6 +73,7 @@ internal static class WindowRunner
 
             using var atlas = SpriteAtlas.Build(Sprites.All, art, textureStore, ground);
             art.Dispose();
+            startup.Mark("art");
             // Drawing the art leaves large buffers behind: hand that memory back before the game starts.
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
@@ -77,6 +81,7 @@ internal static class WindowRunner
             var sounds = Task.Run(AudioBackend.Synthesise);
             using var fonts = FontSet.Load(textureStore);
             var text = new TextDrawer(fonts);
+            startup.Mark("fonts");
             double startMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             bool diagnostics = o.Seconds is not null || o.Gallery || o.ScreenshotPath is not null;
             string artLine = string.Create(CultureInfo.InvariantCulture,
@@ -98,7 +103,8 @@ internal static class WindowRunner
                 Console.Out.WriteLine(audio.Ready ? string.Create(CultureInfo.InvariantCulture, $"quorvel: sound ready ({audio.BuildMillis:0} ms)") : "quorvel: no audio device; running silent");
             }
 
-            return RunGame(o, scenario, atlas, text, audio, save!, log, clock);
+            startup.Mark("sound");
+            return RunGame(o, scenario, atlas, text, audio, save!, log, clock, startup);
         }
         finally
         {
@@ -160,7 +166,7 @@ internal static class WindowRunner
         return Program.ExitOk;
     }
 
-    private static int RunGame(DesktopOptions o, ScenarioFile? scenario, SpriteAtlas atlas, TextDrawer text, AudioBackend audio, SqlitePrefsStore save, Log log, ShiftedClock clock)
+    private static int RunGame(DesktopOptions o, ScenarioFile? scenario, SpriteAtlas atlas, TextDrawer text, AudioBackend audio, SqlitePrefsStore save, Log log, ShiftedClock clock, StartupTimeline startup)
     {
         var vp = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         using var engine = PlatformSettings.CreateEngine(o, clock, vp.Width, vp.Height, log, save);
@@ -188,6 +194,7 @@ internal static class WindowRunner
         GameBoot.Start(engine);
         // Building the scene leaves garbage the game may not collect for minutes: give it back now.
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        startup.Mark("scene");
         int pizzasAtStart = Keys.numOfPizzas.Get(engine.Store);
         int crashesAtStart = Keys.numOfCrash.Get(engine.Store);
 
@@ -280,6 +287,7 @@ internal static class WindowRunner
             }
 
             Raylib.EndDrawing();
+            startup.FirstFrameShown();
             meter.EndFrontEnd();
             meter.EndFrame();
             pacer.AfterFrame();
@@ -302,6 +310,7 @@ internal static class WindowRunner
 
         if (o.Seconds is not null)
         {
+            Console.Out.WriteLine("quorvel: start-up (ms from the process's start): " + startup);
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"quorvel: {meter.Frames} frames in {wall:0.0} s ({meter.SteadyFps:0} FPS, cap {fps}); render p50 {meter.Render.Percentile(50):0} us, p95 {meter.Render.Percentile(95):0} us; front end allocated {meter.FrontEndPerFrame:0.#} B/frame, whole frame {meter.TotalPerFrame:0.#} B/frame (over {meter.Measured} frames after {FrameMeter.WarmUp}); peak resident {ProcessMemory.PeakResident() / 1048576.0:0} MB"));
         }
@@ -312,6 +321,7 @@ internal static class WindowRunner
             var report = new WindowReport
             {
                 Frames = meter.Frames,
+                StartupMillis = Math.Round(startup.FirstFrameMillis ?? 0, 1),
                 WallSeconds = Math.Round(wall, 3),
                 Fps = Math.Round(meter.SteadyFps, 1),
                 FpsOverall = Math.Round(wall > 0 ? meter.Frames / wall : 0, 1),
