@@ -11,6 +11,11 @@ internal sealed class WindowReport
     /// <summary>From the process's start to the first frame that showed the start panel whole.</summary>
     public double StartupMillis { get; set; }
 
+    /// <summary>Pictures the start took from the art cache, and drew (all of them on a first start).</summary>
+    public int ArtFromCache { get; set; }
+
+    public int ArtDrawn { get; set; }
+
     public long Frames { get; set; }
 
     /// <summary>Real seconds from the first frame to the last.</summary>

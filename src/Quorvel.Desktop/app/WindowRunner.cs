@@ -50,8 +50,11 @@ internal static class WindowRunner
         var compress = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         // The road tiles are laid on the ground the game will show first; they are redrawn if it changes.
         var ground = WorldRenderer.GroundOf(save is not null && Quorvel.Game.Progression.season.IsWintryIn(save) ? Palette.Snow : Palette.Grass);
-        var art = ArtStream.Start(Sprites.All, compress.Task, ground, groundLevels: o.Gallery || ArtLibrary.TilesShrunk(Viewport.Fit(w, h).Height));
+        var cacheFolder = ArtCache.DefaultFolder(Environment.GetEnvironmentVariable);
+        var cache = cacheFolder is null ? null : new ArtCache(cacheFolder, ArtCache.Fingerprint(Sprites.All));
+        var art = ArtStream.Start(Sprites.All, compress.Task, ground, groundLevels: o.Gallery || ArtLibrary.TilesShrunk(Viewport.Fit(w, h).Height), cache);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var glyphs = FontSet.Prepare();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(w, h, "Quorvel");
         var textureStore = Raylib.IsWindowReady() ? GlTextureStore.ForCurrentContext() : null;
@@ -63,6 +66,7 @@ internal static class WindowRunner
             return Program.ExitError;
         }
 
+        var artSaving = Task.CompletedTask;
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -73,19 +77,19 @@ internal static class WindowRunner
 
             using var atlas = SpriteAtlas.Build(Sprites.All, art, textureStore, ground);
             art.Dispose();
+            artSaving = art.Saving;
+            var artFigures = (art.Cached, art.Drawn);
             startup.Mark("art");
             // Drawing the art leaves large buffers behind: hand that memory back before the game starts.
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
-            // The sounds are made while the fonts load, not beside the art: memory peaks while the art is drawn.
-            var sounds = Task.Run(AudioBackend.Synthesise);
-            using var fonts = FontSet.Load(textureStore);
+            using var fonts = FontSet.Load(textureStore, glyphs);
             var text = new TextDrawer(fonts);
             startup.Mark("fonts");
             double startMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             bool diagnostics = o.Seconds is not null || o.Gallery || o.ScreenshotPath is not null;
             string artLine = string.Create(CultureInfo.InvariantCulture,
-                $"art for {atlas.Count} sprites in {atlas.GenerateMillis:0} ms (+{atlas.UploadMillis:0} ms to upload); font: {fonts.Path ?? "built-in"}");
+                $"art for {atlas.Count} sprites in {atlas.GenerateMillis:0} ms, {art.Cached} from the cache and {art.Drawn} drawn (+{atlas.UploadMillis:0} ms to upload); font: {fonts.Path ?? "built-in"}");
             if (diagnostics)
             {
                 Console.Out.WriteLine("quorvel: " + artLine + string.Create(CultureInfo.InvariantCulture, $"; window and art ready {startMs:0} ms after start"));
@@ -97,18 +101,17 @@ internal static class WindowRunner
                 return RunGallery(o, atlas, text, artLine);
             }
 
-            using var audio = AudioBackend.Open(sounds.GetAwaiter().GetResult());
-            if (diagnostics)
-            {
-                Console.Out.WriteLine(audio.Ready ? string.Create(CultureInfo.InvariantCulture, $"quorvel: sound ready ({audio.BuildMillis:0} ms)") : "quorvel: no audio device; running silent");
-            }
-
-            startup.Mark("sound");
-            return RunGame(o, scenario, atlas, text, audio, save!, log, clock, startup);
+            return RunGame(o, scenario, atlas, text, save!, log, clock, startup, artFigures);
         }
         finally
         {
             Raylib.CloseWindow();
+
+            // A short run may end before the art it drew is in the cache: give the file a moment.
+            if (!artSaving.Wait(TimeSpan.FromSeconds(10)))
+            {
+                log.Line("art cache: not written in time");
+            }
         }
     }
 
@@ -166,7 +169,7 @@ internal static class WindowRunner
         return Program.ExitOk;
     }
 
-    private static int RunGame(DesktopOptions o, ScenarioFile? scenario, SpriteAtlas atlas, TextDrawer text, AudioBackend audio, SqlitePrefsStore save, Log log, ShiftedClock clock, StartupTimeline startup)
+    private static int RunGame(DesktopOptions o, ScenarioFile? scenario, SpriteAtlas atlas, TextDrawer text, SqlitePrefsStore save, Log log, ShiftedClock clock, StartupTimeline startup, (int Cached, int Drawn) art)
     {
         var vp = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         using var engine = PlatformSettings.CreateEngine(o, clock, vp.Width, vp.Height, log, save);
@@ -179,6 +182,7 @@ internal static class WindowRunner
             }
         };
 
+        using var audio = new LateAudio(o.Seconds is not null, engine.Log);
         var input = new InputBackend(o.Handheld);
         if (ClickLatch.Install() is string noLatch)
         {
@@ -287,7 +291,14 @@ internal static class WindowRunner
             }
 
             Raylib.EndDrawing();
-            startup.FirstFrameShown();
+            if (startup.FirstFrameMillis is null)
+            {
+                // The sounds are made and the audio device opened once the start panel shows, not
+                // beside the art or the first frame: the game plays silent until they are ready.
+                startup.FirstFrameShown();
+                audio.Start(() => AudioBackend.Open(AudioBackend.Synthesise()));
+            }
+
             meter.EndFrontEnd();
             meter.EndFrame();
             pacer.AfterFrame();
@@ -322,6 +333,8 @@ internal static class WindowRunner
             {
                 Frames = meter.Frames,
                 StartupMillis = Math.Round(startup.FirstFrameMillis ?? 0, 1),
+                ArtFromCache = art.Cached,
+                ArtDrawn = art.Drawn,
                 WallSeconds = Math.Round(wall, 3),
                 Fps = Math.Round(meter.SteadyFps, 1),
                 FpsOverall = Math.Round(wall > 0 ? meter.Frames / wall : 0, 1),
