@@ -24,7 +24,13 @@ internal sealed class LateAudio : IDisposable
     }
 
     /// <summary>Starts making the sounds and opening the device on a worker thread (once).</summary>
-    public void Start(Func<AudioBackend> open) => opening ??= Task.Run(open);
+    public void Start(Func<AudioBackend> open) => opening ??= Task.Run(() =>
+    {
+        var b = open();
+        // Making the sounds leaves large buffers behind, which the game's own garbage would take minutes to collect.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        return b;
+    });
 
     /// <summary>Plays the scene's sources once the sound is ready; call once a frame on the main thread.</summary>
     public void Sync(Engine e)
