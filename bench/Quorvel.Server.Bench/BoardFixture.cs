@@ -18,8 +18,28 @@ public static class BoardFixture
     /// <summary>Skewed to low scores, as pizza counts are, yet spread over the whole score range.</summary>
     public static long Score(int i)
     {
-        var u = (uint)HashCode.Combine(i, 0x5eed) / (double)uint.MaxValue;
+        var u = Mix(i, 0x5eed) / (double)uint.MaxValue;
         return (long)(u * u * u * 100_000);
+    }
+
+    /// <summary>
+    /// A fixed hash of two numbers (SplitMix64's finaliser): the same in every process and run, so
+    /// a board built by one process holds the scores another expects. HashCode is seeded per process.
+    /// </summary>
+    public static uint Mix(long a, long b)
+    {
+        var z = unchecked((ulong)a * 0x9E3779B97F4A7C15UL + (ulong)b);
+        z = unchecked((z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL);
+        z = unchecked((z ^ (z >> 27)) * 0x94D049BB133111EBUL);
+        return (uint)((z ^ (z >> 31)) >> 32);
+    }
+
+    /// <summary>Bulk players near the top, in the middle and near the bottom, worked out from the generated scores alone.</summary>
+    public static (int Top, int Middle, int Bottom) Probes(int size)
+    {
+        // Both stores order a tie by time (bulk player i scored at Start + i ms), then by id.
+        var order = Enumerable.Range(0, size).OrderByDescending(Score).ThenBy(i => i).ToArray();
+        return (order[size / 100], order[size / 2], order[size - 1 - (size / 100)]);
     }
 
     public static string Token(int i) =>
@@ -29,7 +49,8 @@ public static class BoardFixture
     public static string Fresh(int size, string name)
     {
         Directory.CreateDirectory(Folder);
-        var template = Path.Combine(Folder, $"template-{size}.db");
+        // v2: scores from the fixed hash; older templates hold another process's scores.
+        var template = Path.Combine(Folder, $"template-v2-{size}.db");
         if (!File.Exists(template))
         {
             var building = template + ".building";

@@ -40,7 +40,7 @@ public class StorageBenchmarks
     [Benchmark]
     public PostResult Post()
     {
-        var i = (int)((uint)HashCode.Combine(next++, 17) % (uint)Size);
+        var i = (int)(BoardFixture.Mix(next++, 17) % (uint)Size);
         var score = Math.Min(BoardFixture.Score(i) + 1 + (next % 5000), 100_000);
         return store.PostAsync(BoardFixture.Board, i + 1, score, BoardFixture.Start.AddDays(1), default).GetAwaiter().GetResult();
     }

@@ -11,7 +11,8 @@ namespace Quorvel.Autoplay;
 /// delivery points, obstacles, the car's pose and velocity, which panels are up) and writes raw
 /// input only: the steering stick and arrow keys, keys and pointer presses on buttons. It taps
 /// the start panel, follows the road, steers through delivery points, passes barriers, oil and
-/// cones where it can, and after a crash declines the second chance and retries. It uses no
+/// cones where it can, and after a crash declines the second chance and retries (or, told to,
+/// watches the video for it and drives on). It uses no
 /// randomness, so a seed gives the same run every time; it works the same in the window.
 /// </summary>
 public sealed class AutoDriver
@@ -36,8 +37,15 @@ public sealed class AutoDriver
     private readonly LanePlan lane = new();
     private readonly AxisWriter axis = new();
     private readonly PanelPresser presser = new();
+    /// <summary>The record that unlocks race mode.</summary>
+    private const int RaceRecord = 5;
+
+    /// <summary>Frames the driver waits on the crash panel for a video to load before it declines.</summary>
+    private const int VideoWaitFrames = 180;
+
     private readonly bool race;
     private readonly bool nextRace;
+    private readonly bool secondChance;
 
     private int sceneLoads = -1;
     private bool switched;
@@ -51,11 +59,19 @@ public sealed class AutoDriver
 
     /// <param name="race">Switch to race mode once it is unlocked, and race.</param>
     /// <param name="nextRace">Leave a race's result for the next race; a scenario leaves it to its own steps.</param>
-    public AutoDriver(bool race = false, bool nextRace = false)
+    /// <param name="secondChance">After a crash, watch the video for the second chance when it is offered.</param>
+    public AutoDriver(bool race = false, bool nextRace = false, bool secondChance = false)
     {
         this.race = race;
         this.nextRace = nextRace;
+        this.secondChance = secondChance;
     }
+
+    /// <summary>Normal runs the driver left through the pause panel once its record unlocked races.</summary>
+    public int RunsLeftToRace { get; private set; }
+
+    /// <summary>Second chances the driver asked for (pressed the video button on the crash panel).</summary>
+    public int SecondChancesTaken { get; private set; }
 
     /// <summary>Times the car got stuck and the driver left the run through the pause panel.</summary>
     public int Stalls { get; private set; }
@@ -115,6 +131,18 @@ public sealed class AutoDriver
             if (!presser.Busy && tutorial.Find("Card")?.Find("skipBtn")?.gameObject.GetComponent<Button>() is { } skip)
             {
                 Click(input, skip);
+            }
+
+            return;
+        }
+
+        // A video plays: a player waits for the reward and collects it.
+        if (refs.VideoCard.card.activeInHierarchy)
+        {
+            AxisWriter.Release(input);
+            if (!presser.Busy && refs.VideoCard.doneButton.activeInHierarchy && refs.VideoCard.doneButton.GetComponent<Button>() is { } done)
+            {
+                Click(input, done);
             }
 
             return;
@@ -207,13 +235,29 @@ public sealed class AutoDriver
         move = refs.Car.GetComponent<carMove>();
     }
 
-    /// <summary>Declines the second chance, then retries.</summary>
+    /// <summary>Declines the second chance (or, told to, watches the video for it), then retries.</summary>
     private void AnswerCrashPanel(InputModel input, SceneRefs refs)
     {
         framesOnPanel++;
         if (framesOnPanel < CrashDelayFrames || presser.Busy)
         {
             return;
+        }
+
+        var video = refs.SecondChanceButton;
+        if (secondChance && video.gameObject.activeInHierarchy && video.interactable)
+        {
+            if (googleAds.instance?.rewardedAd?.IsLoaded() == true)
+            {
+                SecondChancesTaken++;
+                Click(input, video);
+                return;
+            }
+
+            if (framesOnPanel < CrashDelayFrames + VideoWaitFrames)
+            {
+                return;
+            }
         }
 
         if (refs.NoThanksButton.gameObject.activeInHierarchy)
@@ -263,6 +307,16 @@ public sealed class AutoDriver
         if (rb is null || move is null || move.haiPerso)
         {
             AxisWriter.Release(input);
+            return;
+        }
+
+        // Told to race, a player whose record has just unlocked races does not wait for a crash:
+        // pause and leave the run (the pause panel's EXIT), then switch modes on the start panel.
+        if (race && Keys.isMulti.Get() != 1 && Keys.PizzaRecord.Get() >= RaceRecord && !presser.Busy && !move.lose.startContDown && !move.lose.isRespown)
+        {
+            RunsLeftToRace++;
+            AxisWriter.Release(input);
+            presser.PressKey(input, Key.P);
             return;
         }
 

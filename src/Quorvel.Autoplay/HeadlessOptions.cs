@@ -1,3 +1,5 @@
+using Quorvel.Platform;
+
 namespace Quorvel.Autoplay;
 
 /// <summary>The settings of a headless run.</summary>
@@ -14,6 +16,9 @@ public sealed record HeadlessOptions
 
     /// <summary>The driver switches to race mode once it is unlocked, and races.</summary>
     public bool Race { get; init; }
+
+    /// <summary>The driver takes the second chance after a crash (watches the video) when it is offered.</summary>
+    public bool SecondChance { get; init; }
 
     /// <summary>Where to write the JSON report; null writes none.</summary>
     public string? ReportPath { get; init; }
@@ -50,4 +55,10 @@ public sealed record HeadlessOptions
 
     /// <summary>With a scenario: end the run once its last step has run rather than at <see cref="Seconds"/>.</summary>
     public bool EndWithScenario { get; init; }
+
+    /// <summary>The name of a stop request that came from outside (a signal), or null; looked at every frame.</summary>
+    public Func<string?>? StopRequested { get; init; }
+
+    /// <summary>Opens the log file beside the save once its lock is held (folder, log, clock); null: no file.</summary>
+    public Func<string, Log, IClock, IDisposable?>? OpenLog { get; init; }
 }

@@ -14,7 +14,7 @@ public static class JsonBody
         {
             return (default, TooLarge(maxBytes));
         }
-        if (request.ContentType is not { } type || !type.StartsWith("application/json", StringComparison.OrdinalIgnoreCase))
+        if (!IsJson(request.ContentType))
         {
             return (default, ApiError.Of(StatusCodes.Status415UnsupportedMediaType, "unsupported_media_type", "the body must be application/json"));
         }
@@ -53,11 +53,17 @@ public static class JsonBody
         {
             return (default, ApiError.BadRequest("the body must be a JSON object"));
         }
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var property in body.EnumerateObject())
         {
             if (Name(property) is not { } name)
             {
                 return (default, ApiError.BadRequest("a field's name is not valid text"));
+            }
+            // Two of one field: which one counts differs between readers, so neither does.
+            if (!seen.Add(name))
+            {
+                return (default, ApiError.BadRequest($"field \"{Short(name)}\" appears twice"));
             }
             if (!fields.Contains(name, StringComparer.Ordinal))
             {
@@ -96,6 +102,11 @@ public static class JsonBody
             return null;
         }
     }
+
+    /// <summary>application/json itself, with or without parameters (charset): not application/jsonfoo.</summary>
+    private static bool IsJson(string? contentType) =>
+        Microsoft.Net.Http.Headers.MediaTypeHeaderValue.TryParse(contentType, out var type)
+        && type.MediaType.Equals("application/json", StringComparison.OrdinalIgnoreCase);
 
     private static IResult TooLarge(int maxBytes) =>
         ApiError.Of(StatusCodes.Status413PayloadTooLarge, "too_large", $"the body is over {maxBytes} bytes");

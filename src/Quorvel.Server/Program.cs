@@ -7,6 +7,8 @@ if (args.Contains("--help"))
           --host ADDRESS            where to listen (default 127.0.0.1)
           --port N                  port (default 5080; 0 picks a free one)
           --db PATH                 SQLite file (default $XDG_DATA_HOME/quorvel/server.db)
+          --redis HOST:PORT         keep the boards in Redis instead (or a connection string); many servers may share it
+          --redisPrefix TEXT        what every Redis key starts with (default quorvel:)
           --settings PATH           settings document to serve (default: the embedded one); edits are picked up live
           --boards A,B,C            board identifiers clients may use
           --maxScore N              highest score taken (default 100000)

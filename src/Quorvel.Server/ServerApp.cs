@@ -1,6 +1,7 @@
 using System.Net;
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.RateLimiting;
+using Quorvel.Server.Storage.Redis;
 
 namespace Quorvel.Server;
 
@@ -17,7 +18,9 @@ public static class ServerApp
         services.AddSingleton(sp => ServerOptions.From(sp.GetRequiredService<IConfiguration>()));
         services.AddSingleton(TimeProvider.System);
         services.AddSingleton<SettingsDocument>();
-        services.AddSingleton<IBoardStore>(sp => new SqliteBoardStore(sp.GetRequiredService<ServerOptions>().DatabasePath()));
+        services.AddSingleton<IBoardStore>(sp => sp.GetRequiredService<ServerOptions>() is { Redis.Length: > 0 } options
+            ? new RedisBoardStore(options.Redis, options.RedisPrefix)
+            : new SqliteBoardStore(sp.GetRequiredService<ServerOptions>().DatabasePath()));
         services.AddHostedService<StoreStartup>();
 
         builder.WebHost.ConfigureKestrel((context, kestrel) =>
@@ -30,9 +33,12 @@ public static class ServerApp
         });
 
         services.AddRateLimiter(_ => { });
-        services.AddOptions<RateLimiterOptions>().Configure<ServerOptions>(Limits);
+        services.AddOptions<RateLimiterOptions>().Configure<ServerOptions, IBoardStore>(Limits);
 
         var app = builder.Build();
+        // Made now, so the settings file is first read at start-up and never on a request.
+        _ = app.Services.GetRequiredService<SettingsDocument>();
+        Web.SecurityHeaders.Use(app);
         app.UseExceptionHandler(error => error.Run(context =>
             ApiError.Write(context, StatusCodes.Status500InternalServerError, "internal", "the server could not finish the request")));
         app.UseStatusCodePages(context => context.HttpContext.Response.HasStarted
@@ -41,10 +47,12 @@ public static class ServerApp
                 "the request was not understood"));
         app.UseRateLimiter();
         BoardEndpoints.Map(app);
+        Web.PublicBoardReads.Map(app);
+        Web.BoardPage.Map(app);
         return app;
     }
 
-    private static void Limits(RateLimiterOptions limiter, ServerOptions options)
+    private static void Limits(RateLimiterOptions limiter, ServerOptions options, IBoardStore store)
     {
         limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
         limiter.OnRejected = (context, ct) =>
@@ -55,19 +63,35 @@ public static class ServerApp
             }
             return new ValueTask(ApiError.Write(context.HttpContext, StatusCodes.Status429TooManyRequests, "too_many_requests", "too many requests; try again later"));
         };
-        limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context =>
-            RateLimitPartition.GetFixedWindowLimiter(Address(context), _ => Window(options.RequestsPerMinutePerAddress, TimeSpan.FromMinutes(1))));
-        limiter.AddPolicy(BoardEndpoints.RegisterPolicy, context =>
-            RateLimitPartition.GetFixedWindowLimiter(Address(context), _ => Window(options.RegistrationsPerHourPerAddress, TimeSpan.FromHours(1))));
+        var requests = (options.RequestsPerMinutePerAddress, TimeSpan.FromMinutes(1));
+        var registrations = (options.RegistrationsPerHourPerAddress, TimeSpan.FromHours(1));
+        var posts = (options.PostsPerMinutePerPlayer, TimeSpan.FromMinutes(1));
+        if (store is RedisBoardStore redis)
+        {
+            // Shared by every server process on the Redis: all of a request's limits in one
+            // round trip, so the endpoints' own policies have nothing left to count.
+            limiter.GlobalLimiter = new RedisRequestLimiter(redis, new Dictionary<string, (int, TimeSpan)>
+            {
+                [RedisRequestLimiter.RequestsPolicy] = requests,
+                [BoardEndpoints.RegisterPolicy] = registrations,
+                [BoardEndpoints.PostPolicy] = posts,
+            }, Address, TokenKey);
+            limiter.AddPolicy(BoardEndpoints.RegisterPolicy, _ => RateLimitPartition.GetNoLimiter(""));
+            limiter.AddPolicy(BoardEndpoints.PostPolicy, _ => RateLimitPartition.GetNoLimiter(""));
+            return;
+        }
+        static RateLimitPartition<string> Window(string key, (int Permits, TimeSpan Window) limit) =>
+            RateLimitPartition.Get(key, _ => new LocalWindowLimiter(limit.Permits, limit.Window));
+        limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context => Window(Address(context), requests));
+        limiter.AddPolicy(BoardEndpoints.RegisterPolicy, context => Window(Address(context), registrations));
         // Per token: a player's posts are limited wherever they come from. Made-up tokens only
         // earn a 401, and the per-address limit above bounds how many of those one machine sends.
-        limiter.AddPolicy(BoardEndpoints.PostPolicy, context =>
-            RateLimitPartition.GetFixedWindowLimiter(Tokens.FromHeader(context.Request.Headers.Authorization) ?? "",
-                _ => Window(options.PostsPerMinutePerPlayer, TimeSpan.FromMinutes(1))));
+        limiter.AddPolicy(BoardEndpoints.PostPolicy, context => Window(TokenKey(context), posts));
     }
 
-    private static FixedWindowRateLimiterOptions Window(int permits, TimeSpan window) =>
-        new() { PermitLimit = permits, Window = window, QueueLimit = 0, AutoReplenishment = true };
+    // A token's hash stands for it, so no token is kept in memory or in Redis as the limit's key.
+    private static string TokenKey(HttpContext context) =>
+        Tokens.FromHeader(context.Request.Headers.Authorization) is { } token ? Convert.ToHexStringLower(Tokens.Hash(token)) : "";
 
     // The connection's own address: a forwarding header is not trusted unless a proxy is set up for it.
     private static string Address(HttpContext context) => context.Connection.RemoteIpAddress?.ToString() ?? "unknown";

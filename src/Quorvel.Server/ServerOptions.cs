@@ -15,6 +15,12 @@ public sealed class ServerOptions
     /// <summary>The SQLite file; empty means the user's data folder.</summary>
     public string Database { get; init; } = "";
 
+    /// <summary>A Redis HOST:PORT or connection string; empty means the SQLite file.</summary>
+    public string Redis { get; init; } = "";
+
+    /// <summary>What every Redis key starts with, so several deployments can share one Redis.</summary>
+    public string RedisPrefix { get; init; } = "quorvel:";
+
     /// <summary>The operator's settings document; empty means the embedded default.</summary>
     public string SettingsFile { get; init; } = "";
 
@@ -43,6 +49,8 @@ public sealed class ServerOptions
             Host = config["host"] ?? defaults.Host,
             Port = Int(config, "port", defaults.Port),
             Database = config["db"] ?? defaults.Database,
+            Redis = config["redis"] ?? defaults.Redis,
+            RedisPrefix = config["redisPrefix"] ?? defaults.RedisPrefix,
             SettingsFile = config["settings"] ?? defaults.SettingsFile,
             Boards = string.IsNullOrWhiteSpace(boards)
                 ? defaults.Boards

@@ -26,6 +26,7 @@ public sealed class SqliteBoardStore : IBoardStore, IDisposable
             at INTEGER NOT NULL,
             PRIMARY KEY (board, player)) WITHOUT ROWID;
         CREATE INDEX IF NOT EXISTS scores_order ON scores (board, score DESC, at, player);
+        CREATE INDEX IF NOT EXISTS players_name ON players (name COLLATE NOCASE);
         CREATE TABLE IF NOT EXISTS rank_tree (
             board TEXT NOT NULL,
             level INTEGER NOT NULL,
@@ -36,16 +37,28 @@ public sealed class SqliteBoardStore : IBoardStore, IDisposable
 
     private const int MaxBatch = 256;
 
+    /// <summary>
+    /// Past this size the write-ahead log is cut to nothing between two batches (see CheckpointLoop).
+    /// Without it the log grows as long as the posts keep coming.
+    /// </summary>
+    public const long DefaultLogLimitBytes = 16L * 1024 * 1024;
+
     private readonly string connectionString;
+    private readonly string logPath;
+    private readonly long logLimitBytes;
     private readonly ConcurrentBag<SqliteBoardConnection> readers = [];
     private readonly Channel<WriteOp> writes = Channel.CreateUnbounded<WriteOp>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Lazy<Task> writerLoop;
     private readonly CancellationTokenSource closing = new();
     private Task? checkpoints;
+    private int cutDue;
     private int disposed;
 
-    public SqliteBoardStore(string path)
+    public SqliteBoardStore(string path, long logLimitBytes = DefaultLogLimitBytes)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(logLimitBytes, 64 * 1024);
+        this.logLimitBytes = logLimitBytes;
+        logPath = Path.GetFullPath(path) + "-wal";
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir))
         {
@@ -95,6 +108,12 @@ public sealed class SqliteBoardStore : IBoardStore, IDisposable
 
     public Task<BoardEntry?> EntryAsync(string board, long player, CancellationToken ct) =>
         Task.FromResult(Read(r => r.Entry(board, player)));
+
+    public Task<long> CountAsync(string board, CancellationToken ct) =>
+        Task.FromResult(Read(r => r.Count(board)));
+
+    public Task<IReadOnlyList<BoardEntry>> FindByNameAsync(string board, string prefix, int count, CancellationToken ct) =>
+        Task.FromResult(Read(r => r.FindByName(board, prefix, count)));
 
     /// <summary>
     /// Fills a board with generated players in one transaction and recounts its tree: how the
@@ -150,6 +169,7 @@ public sealed class SqliteBoardStore : IBoardStore, IDisposable
                 writer ??= new SqliteBoardConnection(connectionString, writer: true);
                 writer.InTransaction(() => batch.ForEach(op => op.Run(writer)));
                 batch.ForEach(op => op.Complete());
+                KeepLogBounded(writer);
             }
             catch (Exception) when (writer is not null && batch.Count > 1)
             {
@@ -171,8 +191,11 @@ public sealed class SqliteBoardStore : IBoardStore, IDisposable
     }
 
     /// <summary>
-    /// Copies the write-ahead log back into the database file twice a second, beside the writer
-    /// (a passive checkpoint never blocks it), and once more on the way out.
+    /// Copies the write-ahead log back into the database file beside the writer: a passive
+    /// checkpoint never blocks it, so the copying and syncing happen here, off every request. A
+    /// passive pass never reaches the end of a log that is written to all the time, so once the log
+    /// is past its limit this pass asks the writer to cut it: by then only what was written during
+    /// the pass is left to copy, and the writer's stop between two batches is short.
     /// </summary>
     private async Task CheckpointLoop(CancellationToken stop)
     {
@@ -180,11 +203,17 @@ public sealed class SqliteBoardStore : IBoardStore, IDisposable
         connection.Open();
         using var checkpoint = connection.CreateCommand();
         checkpoint.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
-        using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(500));
+        using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(100));
+        var ticks = 0;
         try
         {
             while (await timer.WaitForNextTickAsync(stop).ConfigureAwait(false))
             {
+                // A quiet log is copied twice a second, a growing one as soon as it has 1 MB.
+                if (++ticks % 5 != 0 && LogSize() < Math.Min(1024 * 1024, logLimitBytes / 4))
+                {
+                    continue;
+                }
                 try
                 {
                     checkpoint.ExecuteNonQuery();
@@ -192,6 +221,10 @@ public sealed class SqliteBoardStore : IBoardStore, IDisposable
                 catch (SqliteException)
                 {
                     // A busy moment: the log just grows until the next tick.
+                }
+                if (LogSize() > logLimitBytes)
+                {
+                    Volatile.Write(ref cutDue, 1);
                 }
             }
         }
@@ -207,6 +240,41 @@ public sealed class SqliteBoardStore : IBoardStore, IDisposable
         catch (SqliteException)
         {
             // Left for the next start, which replays the log.
+        }
+    }
+
+    /// <summary>
+    /// After a batch has been answered: cuts the log when the background pass has asked for it, or
+    /// when the log is twice its limit anyway (that pass is stuck or slow).
+    /// </summary>
+    private void KeepLogBounded(SqliteBoardConnection writer)
+    {
+        if (Volatile.Read(ref cutDue) == 0 && LogSize() <= 2 * logLimitBytes)
+        {
+            return;
+        }
+        try
+        {
+            if (writer.TruncateLog())
+            {
+                Volatile.Write(ref cutDue, 0);
+            }
+        }
+        catch (SqliteException)
+        {
+            // Busy past the timeout: tried again after the next batch.
+        }
+    }
+
+    private long LogSize()
+    {
+        try
+        {
+            return new FileInfo(logPath).Length;
+        }
+        catch (IOException)
+        {
+            return 0;
         }
     }
 

@@ -45,4 +45,51 @@ public sealed class LimitTests
         Assert.Equal(HttpStatusCode.TooManyRequests, codes[2]);
         Assert.DoesNotContain(HttpStatusCode.TooManyRequests, codes.Take(2));
     }
+
+    [Fact]
+    public void A_refusal_says_what_is_left_of_the_window_and_the_next_window_starts_afresh()
+    {
+        var clock = new StepClock();
+        using var limiter = new Quorvel.Server.LocalWindowLimiter(2, TimeSpan.FromMinutes(1), clock);
+        Assert.True(limiter.AttemptAcquire().IsAcquired);
+        clock.Seconds(20);
+        Assert.True(limiter.AttemptAcquire().IsAcquired);
+        Assert.Null(limiter.IdleDuration); // counts in an open window are never dropped
+
+        clock.Seconds(30);
+        using (var refused = limiter.AttemptAcquire())
+        {
+            Assert.False(refused.IsAcquired);
+            Assert.True(refused.TryGetMetadata(System.Threading.RateLimiting.MetadataName.RetryAfter, out var wait));
+            Assert.Equal(TimeSpan.FromSeconds(10), wait);
+        }
+
+        clock.Seconds(10);
+        Assert.NotNull(limiter.IdleDuration);
+        Assert.True(limiter.AttemptAcquire().IsAcquired);
+        Assert.True(limiter.AttemptAcquire().IsAcquired);
+        Assert.False(limiter.AttemptAcquire().IsAcquired);
+    }
+
+    [Fact]
+    public async Task Retry_after_of_a_registration_refused_at_once_is_nearly_the_hour_not_more()
+    {
+        using var host = new ServerHost(("registrationsPerHour", "1"));
+        await host.RegisterAsync("Ada");
+        using var refused = await host.Client.PostAsJsonAsync("/players", new { name = "Bo" });
+        Assert.Equal(HttpStatusCode.TooManyRequests, refused.StatusCode);
+        Assert.InRange(refused.Headers.RetryAfter!.Delta!.Value.TotalSeconds, 3500, 3600);
+    }
+
+    /// <summary>A clock that moves only when told.</summary>
+    private sealed class StepClock : TimeProvider
+    {
+        private long ticks;
+
+        public override long TimestampFrequency => TimeSpan.TicksPerSecond;
+
+        public override long GetTimestamp() => ticks;
+
+        public void Seconds(int s) => ticks += s * TimeSpan.TicksPerSecond;
+    }
 }

@@ -18,7 +18,7 @@ public static class ReportCheck
             problems.Add(Count(Math.Max(report.ErrorCount, report.Errors.Count), "error") + " logged: " + string.Join(" | ", report.Errors.Take(3)));
         }
 
-        if (report.Deliveries <= 0)
+        if (report.Autoplay && report.Deliveries <= 0)
         {
             problems.Add("no deliveries");
         }
@@ -31,6 +31,16 @@ public static class ReportCheck
         if (report.ReplacedNearCar > 0)
         {
             problems.Add(Count(report.ReplacedNearCar, "piece") + " replaced near the car");
+        }
+
+        if (report.SecondsWithoutRoadAhead > 0)
+        {
+            problems.Add(Seconds(report.SecondsWithoutRoadAhead) + " with no road ahead of the car");
+        }
+
+        if (report.SecondsOffRoad > 0)
+        {
+            problems.Add(Seconds(report.SecondsOffRoad) + " with the car on no road piece");
         }
 
         if (report.SteadyFrames > 0 && report.AllocatedBytesPerFrame > MaxSteadyBytesPerFrame)
@@ -71,6 +81,8 @@ public static class ReportCheck
         output.WriteLine(problems.Count == 0 ? "report check: passed (" + HeadlessRunner.Summary(report) + ")" : "report check: FAILED");
         return problems.Count == 0 ? 0 : 1;
     }
+
+    private static string Seconds(double s) => s.ToString("0.##", CultureInfo.InvariantCulture) + " s";
 
     private static string Count(int n, string what) => n.ToString(CultureInfo.InvariantCulture) + " " + what + (n == 1 ? "" : "s");
 }

@@ -13,7 +13,10 @@ public static class ReportFile
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
     };
 
-    /// <summary>Writes the text through a file beside the path, then moves it over, making the folder if needed.</summary>
+    /// <summary>
+    /// Writes the text through a file beside the path, then moves it over, making the folder if
+    /// needed. The file is its owner's alone (0600): a report lists the save's keys.
+    /// </summary>
     public static void Write(string path, string text)
     {
         string full = Path.GetFullPath(path);
@@ -23,7 +26,18 @@ public static class ReportFile
         }
 
         string temp = full + ".part";
-        File.WriteAllText(temp, text);
+        File.Delete(temp);
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        }
+
+        using (var file = new StreamWriter(temp, new System.Text.UTF8Encoding(false), options))
+        {
+            file.Write(text);
+        }
+
         File.Move(temp, full, overwrite: true);
     }
 }

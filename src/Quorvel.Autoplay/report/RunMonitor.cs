@@ -76,6 +76,10 @@ internal sealed class RunMonitor
 
     public TownWatch Town { get; } = new();
 
+    public RoadAheadWatch RoadAhead { get; } = new();
+
+    public SecondChanceWatch SecondChance { get; } = new();
+
     /// <summary>The player's finishing positions, race by race.</summary>
     public List<int> RacePositions { get; } = new();
 
@@ -106,6 +110,8 @@ internal sealed class RunMonitor
         var stats = engine.Stats;
         fixedSteps += stats.LastFixedSteps;
         Town.AfterFrame(engine);
+        RoadAhead.AfterFrame(engine, Town.Pieces);
+        SecondChance.AfterFrame(engine);
 
         int objects = engine.ObjectCount;
         bool sceneLoaded = engine.SceneLoads != lastSceneLoads;
@@ -267,6 +273,11 @@ internal sealed class RunMonitor
             PeakProcessMemoryBytes = Process.GetCurrentProcess().PeakWorkingSet64,
             PopInsInView = Town.PopInsInView,
             ReplacedNearCar = Town.ReplacedNearCar,
+            SecondsWithoutRoadAhead = Round(RoadAhead.SecondsWithoutRoadAhead),
+            SecondsOffRoad = Round(RoadAhead.SecondsOffRoad),
+            SecondChances = SecondChance.SecondChances,
+            SecondChancesDrivenOn = SecondChance.DrivenOn,
+            SecondChancesStuck = new List<string>(SecondChance.Stuck),
             Seed = seed,
             CarFarthestFromOrigin = Round(Town.FarthestFromOrigin),
             CarTopSpeed = Round(Town.TopSpeed),
@@ -288,7 +299,7 @@ internal sealed class RunMonitor
             PiecesRemoved = Town.PiecesRemoved,
             Replacements = Town.Replacements,
             VanishedInView = Town.VanishedInView,
-            TownFaults = new List<string>(Town.Faults),
+            TownFaults = [.. RoadAhead.Faults, .. Town.Faults],
             CrashesByCause = CrashCauses,
             LiveObjectsEnd = engine.ObjectCount,
             ManagedHeapBytesEnd = GC.GetTotalMemory(false),

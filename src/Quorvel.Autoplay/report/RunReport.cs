@@ -56,6 +56,12 @@ public sealed class RunReport
     /// <summary>Placements that removed the piece under the car, the next one, one in view or one near the car's last second.</summary>
     public int ReplacedNearCar { get; set; }
 
+    /// <summary>Game seconds of a run going on with no road piece ahead of the car (on the tiles the town keeps built).</summary>
+    public double SecondsWithoutRoadAhead { get; set; }
+
+    /// <summary>Game seconds of a run going on with the car on no road piece.</summary>
+    public double SecondsOffRoad { get; set; }
+
     // Extra figures.
     public int Seed { get; set; }
 
@@ -109,6 +115,15 @@ public sealed class RunReport
     public int VanishedInView { get; set; }
 
     public List<string> TownFaults { get; set; } = new();
+
+    /// <summary>Second chances whose countdown ended (the car set going again).</summary>
+    public int SecondChances { get; set; }
+
+    /// <summary>Of those, the ones after which the car had driven 2.5 units on 2 s after the countdown.</summary>
+    public int SecondChancesDrivenOn { get; set; }
+
+    /// <summary>Where the car stayed stuck after a second chance (the first few).</summary>
+    public List<string> SecondChancesStuck { get; set; } = new();
 
     /// <summary>What the car hit, by crash: "barrier", "kerb", "kerbWhileSliding" (on oil).</summary>
     public SortedDictionary<string, int> CrashesByCause { get; set; } = new(StringComparer.Ordinal);

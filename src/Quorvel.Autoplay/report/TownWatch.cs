@@ -63,6 +63,9 @@ internal sealed class TownWatch
     /// <summary>What each fault was, for the report (the first few).</summary>
     public List<string> Faults { get; } = new();
 
+    /// <summary>The road pieces standing after the last frame (root objects tagged "pista").</summary>
+    public IReadOnlyList<GameObject> Pieces => current;
+
     /// <summary>Whether the last frame placed a piece.</summary>
     public bool PlacedThisFrame { get; private set; }
 
@@ -234,6 +237,13 @@ internal sealed class TownWatch
         cornerCount = 5 + keep;
 
         view.Scan(engine, car, withItems: false);
+        if (SceneRefs.Current?.Car.GetComponent<Quorvel.Game.Run.carMove>() is { haiPerso: true })
+        {
+            // The rewind carries the car backwards over tile edges: the side it came in by is
+            // guessed again from its heading once it drives.
+            tracker.Reset();
+        }
+
         tracker.Update(car, fwd, view);
         nextCells.Clear();
         if (view.TryGetPiece(tracker.Current, out var piece))

@@ -25,7 +25,7 @@ internal static class WindowRunner
     public const int DefaultFps = 60;
     private const int MaxReportedErrors = 8;
 
-    public static int Run(DesktopOptions o, ScenarioFile? scenario = null)
+    public static int Run(DesktopOptions o, ScenarioFile? scenario = null, QuitSignal? quit = null)
     {
         var startup = new StartupTimeline();
         int w = o.WindowWidth, h = o.WindowHeight;
@@ -101,7 +101,14 @@ internal static class WindowRunner
                 return RunGallery(o, atlas, text, artLine);
             }
 
-            return RunGame(o, scenario, atlas, text, save!, log, clock, startup, artFigures);
+            try
+            {
+                return RunGame(o, scenario, atlas, text, save!, log, clock, startup, artFigures, quit);
+            }
+            catch (Exception ex) when (LogFile.Escaped(log, ex))
+            {
+                throw;
+            }
         }
         finally
         {
@@ -169,7 +176,7 @@ internal static class WindowRunner
         return Program.ExitOk;
     }
 
-    private static int RunGame(DesktopOptions o, ScenarioFile? scenario, SpriteAtlas atlas, TextDrawer text, SqlitePrefsStore save, Log log, ShiftedClock clock, StartupTimeline startup, (int Cached, int Drawn) art)
+    private static int RunGame(DesktopOptions o, ScenarioFile? scenario, SpriteAtlas atlas, TextDrawer text, SqlitePrefsStore save, Log log, ShiftedClock clock, StartupTimeline startup, (int Cached, int Drawn) art, QuitSignal? quit)
     {
         var vp = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         using var engine = PlatformSettings.CreateEngine(o, clock, vp.Width, vp.Height, log, save);
@@ -193,7 +200,7 @@ internal static class WindowRunner
         var meter = new FrameMeter();
         var pacer = new GarbagePacer();
         var player = scenario is null ? null : new ScenarioPlayer(scenario, window: true, clock.AdvanceSeconds, o.Autoplay);
-        var driver = o.Autoplay && player is null ? new Autoplay.AutoDriver(o.Race, nextRace: true) : null;
+        var driver = o.Autoplay && player is null ? new Autoplay.AutoDriver(o.Race, nextRace: true, secondChance: o.SecondChance) : null;
         input.Scripted = player is null ? null : player.Holds;
         GameBoot.Start(engine);
         // Building the scene leaves garbage the game may not collect for minutes: give it back now.
@@ -214,6 +221,11 @@ internal static class WindowRunner
         {
             // Closing the window (or the game quitting) ends the loop; a wanted screenshot takes one last frame.
             bool closing = Raylib.WindowShouldClose() || engine.QuitRequested || player is { Failure: not null } or { QuitRequested: true };
+            if (quit?.Received is { } signal && !closing)
+            {
+                engine.Log.Line(signal + " received: the game quits, its save kept");
+                closing = true;
+            }
             if (closing && o.ScreenshotPath is null)
             {
                 break;

@@ -30,6 +30,9 @@ internal sealed record DesktopOptions
     /// <summary>With autoplay: switch to race mode once it is unlocked, and race.</summary>
     public bool Race { get; init; }
 
+    /// <summary>With autoplay: take the second chance after a crash (watch the video) when it is offered.</summary>
+    public bool SecondChance { get; init; }
+
     /// <summary>Stop after this many seconds of game time; null runs until closed.</summary>
     public double? Seconds { get; init; }
 

@@ -46,7 +46,7 @@ internal static partial class OptionParser
             bool takesValue = name is "--save" or "--seed" or "--lang" or "--window" or "--remote-settings"
                 or "--seconds" or "--report" or "--screenshot" or "--device-model"
                 or "--scenario" or "--clock" or "--fps" or "--games-service";
-            bool isFlag = name is "--handheld" or "--headless" or "--autoplay" or "--race" or "--gallery" or "--ads-fail" or "--sign-in-fail";
+            bool isFlag = name is "--handheld" or "--headless" or "--autoplay" or "--race" or "--second-chance" or "--gallery" or "--ads-fail" or "--sign-in-fail";
             if (!takesValue && !isFlag)
             {
                 return ParseResult.Failure($"unknown option '{Shorten(name)}' (see --help)");
@@ -65,6 +65,7 @@ internal static partial class OptionParser
                     "--headless" => o with { Headless = true },
                     "--autoplay" => o with { Autoplay = true },
                     "--race" => o with { Race = true },
+                    "--second-chance" => o with { SecondChance = true },
                     "--ads-fail" => o with { AdsFail = true },
                     "--sign-in-fail" => o with { SignInFail = true },
                     _ => o with { Gallery = true },
@@ -271,6 +272,11 @@ internal static partial class OptionParser
         if (o.Race && !o.Autoplay)
         {
             return ParseResult.Failure("--race tells the built-in driver to race; it needs --autoplay");
+        }
+
+        if (o.SecondChance && !o.Autoplay)
+        {
+            return ParseResult.Failure("--second-chance tells the built-in driver to watch the video after a crash; it needs --autoplay");
         }
 
         if (o.Headless && o.Handheld)

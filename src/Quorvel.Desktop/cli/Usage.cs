@@ -20,6 +20,7 @@ internal static class Usage
           --headless               no window: run the game on a fixed 60 Hz clock, as fast as possible
           --autoplay               a built-in driver steers (and taps through panels)
           --race                   with --autoplay: switch to race mode once it is unlocked, and race
+          --second-chance          with --autoplay: after a crash, watch the video for the second chance
           --seconds N              stop after N seconds of game time
           --report PATH            write a JSON report at the end (in the window: with the frame figures)
           --screenshot PATH        save a PNG of the window at the end (after --seconds, or on closing)

@@ -72,7 +72,8 @@ public sealed class panelControl : Behaviour
         if (seasonObjects >= SeasonObjectsForSleigh)
         {
             addSlitta();
-            if (Keys.showOneTimeSeasonC.Get() == 0)
+            // A wheel prize still owed comes first; the message waits for a later load.
+            if (Keys.showOneTimeSeasonC.Get() == 0 && !rewardScrip.PrizeWaiting)
             {
                 Keys.showOneTimeSeasonC.Set(1);
                 showSlittaAdd();
@@ -93,8 +94,13 @@ public sealed class panelControl : Behaviour
         ApplyAudio();
         showCoins();
 
-        // Builds without a tutorial stored "isTutorial" 0 having shown nothing: their players see it once too.
-        if (Keys.isTutorial.Get() == 1 || Keys.tutorialShown.Get() == 0)
+        // A wheel prize that a quit or a kill left owed is offered before anything else opens
+        // (a frame later, once every behaviour of the scene has started).
+        if (rewardScrip.PrizeWaiting)
+        {
+            Invoke(nameof(goReward), 0f);
+        }
+        else if (Keys.isTutorial.Get() == 1)
         {
             showTutorial();
             Keys.isTutorial.Set(0);
@@ -191,7 +197,6 @@ public sealed class panelControl : Behaviour
         if (TutorialPanelPref is not null)
         {
             Instantiate(TutorialPanelPref, transform);
-            Keys.tutorialShown.Set(1);
         }
     }
 
@@ -232,8 +237,7 @@ public sealed class panelControl : Behaviour
             return;
         }
 
-        long elapsed = TimeStamp.ElapsedSeconds(Keys.dayReward.GetOrInitial(), Clock.NowTicks, Keys.dayReward.Initial);
-        if (elapsed > Keys.TimeSecondsRuota.Get())
+        if (rewardScrip.ElapsedSeconds() > Keys.TimeSecondsRuota.Get())
         {
             goReward();
         }

@@ -63,13 +63,14 @@ public sealed partial class shop
             return;
         }
 
-        int owned = 0;
+        // The same count as the records panel: the laid-out cars, the sleigh apart.
+        int laidOut = 0;
         for (int i = 0; i < carCount; i++)
         {
-            owned += Keys.isCarShop[i].Get() == 1 || i == 0 ? 1 : 0;
+            laidOut += CarRarity.Band(i) <= CarRarity.Special ? 1 : 0;
         }
 
-        ownedText.text = owned.ToString(CultureInfo.InvariantCulture) + " / " + carCount.ToString(CultureInfo.InvariantCulture) + ownedSuffix;
+        ownedText.text = Keys.totalCars.Get().ToString(CultureInfo.InvariantCulture) + " / " + laidOut.ToString(CultureInfo.InvariantCulture) + ownedSuffix;
     }
 
     /// <summary>The level badge of the selected car: shown for the special cars only.</summary>

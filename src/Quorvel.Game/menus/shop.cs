@@ -106,6 +106,12 @@ public sealed partial class shop : Behaviour
             return;
         }
 
+        Select(index);
+    }
+
+    /// <summary>The car at the centre: driven when owned, and the card shows it as it is now.</summary>
+    private void Select(int index)
+    {
         carSelez = index;
         if (Keys.isCarShop[index].Get() == 1)
         {
@@ -172,7 +178,9 @@ public sealed partial class shop : Behaviour
         PlaceContent(-widthPlusSpace * Keys.carSel.Get());
         Keys.totalCars.Add(1);
         ShowOwned();
-        valueChange();
+
+        // The drawn car may be the one already at the centre: its card is shown again either way.
+        Select(carDaComprare);
         if (Keys.totalCars.Get() >= carCount)
         {
             buyBtn.SetActive(false);

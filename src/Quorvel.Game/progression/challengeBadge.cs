@@ -47,6 +47,6 @@ public sealed class challengeBadge : Behaviour
         }
 
         return allSettled && Keys.isTimerFin.Get() == 0
-            && TimeStamp.ElapsedSeconds(Keys.timeChallenge.Get(), Clock.NowTicks, Keys.timeChallenge.Absent) > secondTimer;
+            && challengePanel.ElapsedSeconds() > secondTimer;
     }
 }

@@ -199,7 +199,16 @@ public sealed class challengePanel : Behaviour
             return;
         }
 
-        long elapsed = TimeStamp.ElapsedSeconds(Keys.timeChallenge.Get(), Clock.NowTicks, Keys.timeChallenge.Absent);
+        // Only a settled set waits to be renewed; one still open is never hidden or replaced,
+        // whatever the clock says.
+        if (Keys.isSfidaClaimed[1].Get() != 1 || Keys.isSfidaClaimed[2].Get() != 1 || Keys.isSfidaClaimed[3].Get() != 1)
+        {
+            timerPanel.SetActive(false);
+            shownRemaining = float.NaN;
+            return;
+        }
+
+        long elapsed = ElapsedSeconds();
         float c = (float)(secondTimer - (double)elapsed);
         if (c < 0f)
         {
@@ -214,6 +223,8 @@ public sealed class challengePanel : Behaviour
             return;
         }
 
+        // The countdown shows whenever a set waits, also on a load during the wait.
+        timerPanel.SetActive(true);
         if (c != shownRemaining)
         {
             shownRemaining = c;
@@ -230,6 +241,7 @@ public sealed class challengePanel : Behaviour
     /// <summary>"15h 59m 59s" for the seconds left.</summary>
     public static string Countdown(float c)
     {
+        c = Math.Max(0f, c);
         int h = (int)(c / 60f / 60f);
         float r = c - (3600f * h);
         int m = (int)r / 60;
@@ -297,6 +309,10 @@ public sealed class challengePanel : Behaviour
     {
         ButtonShake.Play(buttons[k].transform, restAngles[k], realTime: true);
     }
+
+    /// <summary>Whole seconds since the set was settled; a moment "in the future" (the clock set back) counts as now.</summary>
+    internal static long ElapsedSeconds() =>
+        TimeStamp.SecondsSince(Keys.timeChallenge, Keys.timeChallenge.Get(), Keys.timeChallenge.Absent, Clock.NowTicks);
 
     private dailyChallenge? Evaluator() => dailyChallenge.instance is { IsDestroyed: false } d ? d : dailyChallenge;
 

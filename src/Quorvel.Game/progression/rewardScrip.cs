@@ -35,6 +35,12 @@ public sealed class rewardScrip : Behaviour
     public int coinDaDare;
     public float rotationFinish;
 
+    /// <summary>"rewardPending": a spin whose wheel has not stopped yet.</summary>
+    public const int Turning = 1;
+
+    /// <summary>"rewardPending": a coin prize shown and not yet claimed.</summary>
+    public const int Unclaimed = 2;
+
     /// <summary>True from the spin until the prize shows.</summary>
     public bool isSpinning { get; private set; }
 
@@ -53,6 +59,39 @@ public sealed class rewardScrip : Behaviour
         }
 
         spinBtn.interactable = available;
+        OfferOwedPrize();
+    }
+
+    /// <summary>A prize still owed from an earlier load (quit, crash or kill after the spin).</summary>
+    public static bool PrizeWaiting => Keys.rewardPending.Get() != 0;
+
+    /// <summary>
+    /// The prize of a spin that a quit or a kill cut short: a wheel that never stopped stops now
+    /// at the angle drawn with the spin; a coin prize not yet claimed shows again.
+    /// </summary>
+    private void OfferOwedPrize()
+    {
+        switch (Keys.rewardPending.Get())
+        {
+            case Turning:
+                Stopped();
+                break;
+            case Unclaimed:
+                rewardItem = Segment(ruota.transform.localEulerAngles.Z);
+                rotationFinish = ruota.transform.localEulerAngles.Z;
+                int v = rewardAr[rewardItem];
+                if (v is 1 or 2)
+                {
+                    // Not a coin segment after all (a hand-edited save): nothing is owed.
+                    Keys.rewardPending.Set(0);
+                    return;
+                }
+
+                winPanel.SetActive(true);
+                ShowCoinPrize(v);
+                closeButton.interactable = true;
+                break;
+        }
     }
 
     protected override void OnEnable() => ShowCoins(Keys.COIN.Get());
@@ -80,6 +119,7 @@ public sealed class rewardScrip : Behaviour
     /// <summary>"11h 59m 59s": hours, minutes and seconds left, no leading zeros.</summary>
     public static string Countdown(long remaining)
     {
+        remaining = Math.Max(0, remaining);
         long h = (long)(remaining / 60f / 60f);
         long r = remaining - (3600 * h);
         long m = r / 60;
@@ -99,13 +139,19 @@ public sealed class rewardScrip : Behaviour
     {
         closeButton.interactable = false;
         long period = (long)Keys.TimeSecondsRuota.Get() * TimeStamp.TicksPerSecond;
-        if (ElapsedTicks() <= period || isSpinning)
+        // A prize still owed is claimed first: the spin never takes it away.
+        if (ElapsedTicks() <= period || isSpinning || PrizeWaiting)
         {
             return;
         }
 
         Keys.dayReward.Set(TimeStamp.Format(Clock.NowTicks));
         int c = Rand.Range(720, 3224);
+
+        // The resting angle goes into the save with the spin (same frame, same commit), so a quit
+        // while the wheel turns still leaves the prize to pay at the next load.
+        Keys.RewardIndex.Set(c % 360);
+        Keys.rewardPending.Set(Turning);
         var wheel = ruota.transform;
         wheel.DOKill();
         wheel.localAngleZ = 0f;
@@ -139,27 +185,37 @@ public sealed class rewardScrip : Behaviour
             Keys.BonusX2Time.Set(TimeStamp.Format(Clock.NowTicks));
             winText.text = v == 2 ? CoinX2 : PizzaX2;
             Keys.isBonus.Set(v);
+            Keys.rewardPending.Set(0);
             coinDaDare = 0;
             PS?.SetActive(false);
             coinImage?.SetActive(false);
             adBtn?.SetActive(false);
-            if (start.instance is { } s)
+            if (start.instance is { IsDestroyed: false } s)
             {
                 s.Bonus.SetActive(true);
             }
         }
         else
         {
-            winText.text = "+ " + v.ToString(CultureInfo.InvariantCulture);
             Keys.totalCoin.Add(v);
-            coinDaDare = v;
-            PS?.SetActive(true);
-            coinImage?.SetActive(true);
-            adBtn?.SetActive(true);
+            Keys.rewardPending.Set(Unclaimed);
+            ShowCoinPrize(v);
         }
 
         closeButton.interactable = true;
     }
+
+    private void ShowCoinPrize(int v)
+    {
+        winText.text = "+ " + v.ToString(CultureInfo.InvariantCulture);
+        coinDaDare = v;
+        PS?.SetActive(true);
+        coinImage?.SetActive(true);
+        adBtn?.SetActive(true);
+    }
+
+    /// <summary>The coin prize has been paid (claimed or doubled): nothing is owed any more.</summary>
+    internal static void Paid() => Keys.rewardPending.Set(0);
 
     /// <summary>The prize panel's claim button: coins reach the balance here.</summary>
     public void claimBtn()
@@ -171,7 +227,14 @@ public sealed class rewardScrip : Behaviour
             return;
         }
 
+        // Only a prize still owed pays: a second press or a stale panel pays nothing.
+        if (Keys.rewardPending.Get() != Unclaimed)
+        {
+            return;
+        }
+
         int coin = Keys.COIN.Add(v);
+        Paid();
         ShowCoins(coin);
     }
 
@@ -199,17 +262,10 @@ public sealed class rewardScrip : Behaviour
 
     private static bool IsAvailable() => ElapsedSeconds() > Keys.TimeSecondsRuota.Get();
 
-    private static long ElapsedSeconds() =>
-        TimeStamp.ElapsedSeconds(Keys.dayReward.GetOrInitial(), Clock.NowTicks, Keys.dayReward.Initial);
+    /// <summary>Whole seconds since the last spin; a spin "in the future" (the clock set back) counts as now.</summary>
+    internal static long ElapsedSeconds() => ElapsedTicks() / TimeStamp.TicksPerSecond;
 
     /// <summary>Ticks since the last spin; a damaged stamp counts as never spun.</summary>
-    private static long ElapsedTicks()
-    {
-        if (!TimeStamp.TryParse(Keys.dayReward.GetOrInitial(), out long then))
-        {
-            TimeStamp.TryParse(Keys.dayReward.Initial, out then);
-        }
-
-        return (long)Int128.Clamp((Int128)Clock.NowTicks - then, long.MinValue, long.MaxValue);
-    }
+    private static long ElapsedTicks() =>
+        TimeStamp.TicksSince(Keys.dayReward, Keys.dayReward.GetOrInitial(), Keys.dayReward.Initial, Clock.NowTicks);
 }

@@ -47,7 +47,8 @@ public sealed class season : Behaviour
         mainCam.backgroundColor = wintry ? neveColor : greenGolor;
         snowParicle?.SetActive(wintry);
 
-        if (Keys.showOneTimeSeason.Get() == 0 && Keys.isNatale.Get() == 1)
+        // Not over a wheel prize still owed: the season panel opens by itself at a later look.
+        if (Keys.showOneTimeSeason.Get() == 0 && Keys.isNatale.Get() == 1 && !rewardScrip.PrizeWaiting)
         {
             Keys.showOneTimeSeason.Set(1);
             Panel()?.showSeason();

@@ -6,7 +6,7 @@ namespace Quorvel.Game.Progression;
 
 /// <summary>
 /// The season panel: season objects collected out of 50, and the time left until the season
-/// ends at midnight on 10 January of next year.
+/// ends at midnight on the next 10 January still ahead.
 /// </summary>
 public sealed class seasonPanel : Behaviour
 {
@@ -38,17 +38,28 @@ public sealed class seasonPanel : Behaviour
 
     public void close() => gameObject.SetActive(false);
 
-    /// <summary>The season's end as seen from that moment: 00:00 on 10 January of the next year.</summary>
-    public static DateTime End(DateTime now) => new(now.Year + 1, 1, 10, 0, 0, 0, now.Kind);
+    /// <summary>
+    /// The season's end as seen from that moment: 00:00 on the next 10 January still ahead (from
+    /// 1 to 9 January this year's, from the 10th on next year's); null past the last one the calendar has.
+    /// </summary>
+    public static DateTime? End(DateTime now)
+    {
+        var thisYear = new DateTime(now.Year, 1, 10, 0, 0, 0, now.Kind);
+        if (now < thisYear)
+        {
+            return thisYear;
+        }
 
-    /// <summary>The time left from that moment to the season's end.</summary>
-    public static string Countdown(DateTime now) =>
-        // Nothing past the year 9998 has a next 10 January; such a clock shows no time left.
-        Format(now.Year < DateTime.MaxValue.Year ? End(now) - now : TimeSpan.Zero);
+        return now.Year < DateTime.MaxValue.Year ? thisYear.AddYears(1) : null;
+    }
+
+    /// <summary>The time left from that moment to the season's end; none past the calendar's last one.</summary>
+    public static string Countdown(DateTime now) => Format(End(now) is { } end ? end - now : TimeSpan.Zero);
 
     /// <summary>"20days 05h " with at least a day left, else "5h 12m 3s ".</summary>
     public static string Format(TimeSpan left)
     {
+        left = left < TimeSpan.Zero ? TimeSpan.Zero : left;
         var ic = CultureInfo.InvariantCulture;
         if (left.Days >= 1)
         {

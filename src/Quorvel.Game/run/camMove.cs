@@ -11,6 +11,7 @@ public sealed class camMove : Behaviour
     public lose lose = null!;
     public float offset;
     internal bool isPassMid;
+    private bool countingDown;
 
     protected override void Start() => carMove = car.gameObject.GetComponent<carMove>()!;
 
@@ -28,6 +29,15 @@ public sealed class camMove : Behaviour
             return;
         }
 
+        // The rewind ends where the car was a second before the crash, often at the far side of
+        // the view from where the eased camera still lags: the countdown starts with the car in the middle.
+        if (lose.startContDown && !countingDown)
+        {
+            transform.position = new Vector3(carPos.X, carPos.Y, camPos.Z);
+            camPos = transform.position;
+        }
+
+        countingDown = lose.startContDown;
         offset = carMove.haiPerso ? 0f : carMove.isPark ? 0f : 1.4f;
         if (lose.isRespown || lose.startContDown)
         {

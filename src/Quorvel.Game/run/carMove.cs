@@ -123,10 +123,17 @@ public sealed partial class carMove : Behaviour
         }
 
         force += Keys.incrementForVelocityForce.Get();
-        SetForce(force);
         drag += Keys.incrementForVelocityDrag.Get();
-        rb.drag = drag;
         velCambiateCounter++;
+        if (heldStill)
+        {
+            // A crashed car sliding through a delivery point still earns the speed-up, but it
+            // must not drive off while crashed, rewound or counting down: GAmeStart applies it.
+            return;
+        }
+
+        SetForce(force);
+        rb.drag = drag;
     }
 
     protected override void Update()
@@ -180,7 +187,10 @@ public sealed partial class carMove : Behaviour
 
             transform.Rotate(0f, 0f, -x * dt * rotationSpeed);
             striscia(x);
-            if (Keys.isMulti.Get() == 1)
+            // In a race, and in the grace period after a second chance where a kerb touched does
+            // not crash, the steering alone turns the car: the push of the kerb on the pressed
+            // corner spun it back faster than the player could turn away, and it stayed pinned.
+            if (Keys.isMulti.Get() == 1 || lose.isInvincible)
             {
                 rb.angularVelocity = 0f;
             }

@@ -51,8 +51,20 @@ public sealed class start : Behaviour
         Bonus.SetActive(bonus == 1 || bonus == 2);
     }
 
+    /// <summary>Where the start panel's words stand (from the bottom), and in race mode, clear of the grid.</summary>
+    internal static readonly Vector2 TapTextSpot = new(0f, 720f);
+    internal static readonly Vector2 TapTextRaceSpot = new(0f, 1180f);
+
+    /// <summary>The words "TAP TO PLAY", placed by the mode.</summary>
+    internal RectTransform? tapText;
+
     protected override void Update()
     {
+        if (tapText is not null)
+        {
+            tapText.anchoredPosition = Keys.isMulti.Get() == 1 ? TapTextRaceSpot : TapTextSpot;
+        }
+
         int bonus = Keys.isBonus.Get();
         if (bonus != 1 && bonus != 2)
         {
@@ -62,7 +74,7 @@ public sealed class start : Behaviour
 
         TitleBonusTxt.text = titleBonusTxtStr[bonus - 1];
         long remaining = Keys.TimeSecondsBonus.Get() -
-            TimeStamp.ElapsedSeconds(Keys.BonusX2Time.Get(), Clock.NowTicks, "0");
+            TimeStamp.SecondsSince(Keys.BonusX2Time, Keys.BonusX2Time.Get(), Keys.BonusX2Time.Absent, Clock.NowTicks);
         if (remaining < 0)
         {
             Keys.isBonus.Set(0);
@@ -75,6 +87,7 @@ public sealed class start : Behaviour
     /// <summary>"-Mm Ss" for the remaining seconds; hours are not shown.</summary>
     internal static string BonusText(long remaining)
     {
+        remaining = Math.Max(0, remaining);
         int h = (int)(remaining / 60f / 60f);
         long c = remaining - (h * 3600L);
         long m = c / 60;

@@ -70,7 +70,7 @@ public sealed class timeReverse : Behaviour
     /// <summary>Steps to keep: the rewind length (the tuning may change it) plus a margin.</summary>
     private static int Needed()
     {
-        float seconds = Keys.TimeReverseSeconds.Get() + MarginSeconds; // the key keeps it within a minute
+        float seconds = Keys.TimeReverseSeconds.Get() + MarginSeconds; // the key keeps it within an hour
         return (int)MathF.Ceiling(seconds / Time.fixedDeltaTime) + 1;
     }
 }

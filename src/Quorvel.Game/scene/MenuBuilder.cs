@@ -141,8 +141,10 @@ internal sealed class MenuBuilder
         refs.TapToPlay = tapButton;
         Ui.Label("Title", tap.transform, Top, new Vector2(1000, 200), new Vector2(0, -420), "QUORVEL", 150, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
         Ui.Label("Subtitle", tap.transform, Top, new Vector2(1000, 80), new Vector2(0, -540), "PIZZA RUSH", 56, Palette.Cheese, TextAnchor.MiddleCenter, outline: true);
-        // Above the start line: over its checks the words are hard to read.
-        Ui.Label("TapText", tap.transform, Bottom, new Vector2(1000, 120), new Vector2(0, 720), "TAP TO PLAY", 72, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
+        // Above the start line: over its checks the words are hard to read. A race's grid fills
+        // the road there: the words go up, between the title and the front row.
+        var tapText = Ui.Label("TapText", tap.transform, Bottom, new Vector2(1000, 120), start.TapTextSpot, "TAP TO PLAY", 72, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
+        Start.tapText = tapText.GetComponent<RectTransform>();
 
         var badge = Ui.At("Bonus", panel.transform, Top, new Vector2(520, 170), new Vector2(0, -700));
         Ui.Image(badge, Sprites.Badge, Palette.Tomato);
@@ -177,6 +179,9 @@ internal sealed class MenuBuilder
         dxSx.SetActive(false);
         var gara = Ui.Fill("garaPanel", root);
         Ui.Label("Race", gara.transform, Top, new Vector2(600, 90), new Vector2(0, -320), "RACE!", 64, Palette.Cheese, TextAnchor.MiddleCenter, outline: true);
+        var live = gara.AddComponent<raceOverlay>();
+        live.posText = Ui.Label("Position", gara.transform, Top, new Vector2(600, 120), new Vector2(0, -420), "1 / 5", 96, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
+        live.leftText = Ui.Label("PiecesLeft", gara.transform, Top, new Vector2(800, 70), new Vector2(0, -510), "PIECES LEFT", 44, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
         gara.SetActive(false);
         dxSxPanel = dxSx;
         garaPanel = gara;
@@ -233,10 +238,11 @@ internal sealed class MenuBuilder
         var card = Ui.At("Card", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(880, 1180), new Vector2(0, 40));
         Ui.Image(card, Sprites.Panel, Palette.Cream);
         Ui.Label("Title", card.transform, Top, new Vector2(800, 150), new Vector2(0, -110), "CRASH!", 110, Palette.Tomato);
-        Ui.Label("ScoreCaption", card.transform, Top, new Vector2(380, 70), new Vector2(-190, -250), "SCORE", 46, Palette.Ink);
+        // Each heading hangs on its number, so a race's panel that hides the numbers hides them too.
         Lose.pointText = Ui.Label("pointText", card.transform, Top, new Vector2(380, 130), new Vector2(-190, -340), "0", 110, Palette.Ink);
-        Ui.Label("RecordCaption", card.transform, Top, new Vector2(380, 70), new Vector2(190, -250), "BEST", 46, Palette.Ink);
+        Ui.Label("ScoreCaption", Lose.pointText.transform, Top, new Vector2(380, 70), new Vector2(0, 25), "SCORE", 46, Palette.Ink);
         Lose.recordText = Ui.Label("recordText", card.transform, Top, new Vector2(380, 130), new Vector2(190, -340), "0", 110, Palette.Cheese);
+        Ui.Label("RecordCaption", Lose.recordText.transform, Top, new Vector2(380, 70), new Vector2(0, 25), "BEST", 46, Palette.Ink);
 
         var ad = Ui.Button("adBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(640, 170), new Vector2(0, -80), Sprites.Button, Palette.Basil, () => googleAds.instance?.ShowAd(googleAds.Restart), "WATCH A VIDEO", 52, Palette.Cream);
         Ui.Label("SecondChanceTitle", ad.transform, Top, new Vector2(800, 90), new Vector2(0, 90), "SECOND CHANCE?", 60, Palette.Ink);

@@ -123,6 +123,9 @@ internal sealed class ServicesBuilder
             Color ink = i == 0 ? Palette.Tomato : Palette.Ink;
             Board.ranks[i] = Ui.Label(Ui.Rect("Rank", rt, new Vector2(0f, 0f), new Vector2(0.12f, 1f), Vector2.Zero), "", 46, ink);
             Board.names[i] = Ui.Label(Ui.Rect("Name", rt, new Vector2(0.13f, 0f), new Vector2(0.55f, 1f), Vector2.Zero), "", 44, Palette.Ink, TextAnchor.MiddleLeft);
+            // A name is the server's text: one line, cut at its column whatever it holds.
+            Board.names[i].wrap = false;
+            Board.names[i].gameObject.AddComponent<RectMask2D>();
             Board.scores[i] = Ui.Label(Ui.Rect("Score", rt, new Vector2(0.55f, 0f), new Vector2(0.7f, 1f), Vector2.Zero), "", 50, ink);
             Board.dates[i] = Ui.Label(Ui.Rect("Date", rt, new Vector2(0.7f, 0f), new Vector2(0.99f, 1f), Vector2.Zero), "", 36, Palette.Ink, TextAnchor.MiddleRight);
             row.SetActive(false);

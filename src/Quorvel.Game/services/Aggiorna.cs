@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quorvel.Platform;
+using Quorvel.Wire;
 
 namespace Quorvel.Game.Services;
 
@@ -11,48 +12,13 @@ namespace Quorvel.Game.Services;
 public sealed class Aggiorna : Behaviour
 {
     /// <summary>Written back in this order, before the remote settings may overwrite them.</summary>
-    internal static readonly StoreKey[] Tuning =
-    [
-        Keys.linkPerSito,
-        Keys.BugMail,
-        Keys.TimeSecondsRuota,
-        Keys.TimeSecondsBonus,
-        Keys.durataOil,
-        Keys.TimeReverseSeconds,
-        Keys.incrementForVelocityForce,
-        Keys.incrementForVelocityDrag,
-        Keys.coinDaAd,
-        Keys.isNatale,
-        Keys.NumOfPisteMulti,
-        Keys.incrementForVelocityForceMultiRaceMax,
-        Keys.incrementForVelocityForceMultiRaceMin,
-        Keys.incrementForVelocityForceMultiRaceLvl10,
-    ];
+    internal static readonly StoreKey[] Tuning = KeysOf(Wire.Tuning.WriteBackOrder);
 
     /// <summary>The order in which fetched values are stored.</summary>
-    internal static readonly StoreKey[] Fetched =
-    [
-        Keys.coinDaAd,
-        Keys.TimeSecondsRuota,
-        Keys.TimeSecondsBonus,
-        Keys.durataOil,
-        Keys.TimeReverseSeconds,
-        Keys.incrementForVelocityForce,
-        Keys.incrementForVelocityDrag,
-        Keys.linkPerSito,
-        Keys.BugMail,
-        Keys.NumOfPisteMulti,
-        Keys.incrementForVelocityForceMultiRaceMax,
-        Keys.incrementForVelocityForceMultiRaceMin,
-        Keys.incrementForVelocityForceMultiRaceLvl10,
-        Keys.isNatale,
-    ];
+    internal static readonly StoreKey[] Fetched = KeysOf(Wire.Tuning.StoreOrder);
 
-    public const string versionGame = "versionGame";
-    public const string newVersionDescription = "newVersionDescription";
-
-    /// <summary>What a remote document may hold: each tuning key within the range its key takes.</summary>
-    internal static readonly IReadOnlyDictionary<string, RemoteSettingRule> Rules = BuildRules();
+    /// <summary>The log line of a document that is one JSON object but whose oil time is 0 or missing.</summary>
+    public const string IgnoredWithoutOil = "remote settings: ignored whole: \"durataOil\" is 0 or missing";
 
     public float appVersion;
     public string CloudNew = "";
@@ -67,7 +33,7 @@ public sealed class Aggiorna : Behaviour
     {
         WriteDefaults();
         service = Engine.Current!.RemoteSettings;
-        service.SetRules(Rules);
+        service.SetReader(Read);
         service.FetchCompleted += OnFetchCompleted;
         service.FetchConfigs(default, default);
     }
@@ -95,13 +61,20 @@ public sealed class Aggiorna : Behaviour
 
     public void setVariables(RemoteSettings response)
     {
-        if (response.requestStatus != RemoteRequestStatus.Success || response.GetFloat(Keys.durataOil.Name) == 0f)
+        if (response.requestStatus != RemoteRequestStatus.Success)
         {
             return;
         }
 
-        appVersion = response.GetFloat(versionGame);
-        CloudNew = response.GetString(newVersionDescription);
+        // Values the reading refused or did not find read as 0, 0.0 or the empty text, and are stored so.
+        if (response.GetFloat(Keys.durataOil.Name) == 0f)
+        {
+            Debug.Log(IgnoredWithoutOil);
+            return;
+        }
+
+        appVersion = response.GetFloat(Wire.Tuning.versionGame.Name);
+        CloudNew = response.GetString(Wire.Tuning.newVersionDescription.Name);
         foreach (var key in Fetched)
         {
             switch (key)
@@ -148,25 +121,16 @@ public sealed class Aggiorna : Behaviour
 
     private void OnFetchCompleted() => setVariables(service!);
 
-    private static Dictionary<string, RemoteSettingRule> BuildRules()
+    /// <summary>The game's reading of a fetched document, off the game loop.</summary>
+    internal static RemoteReading Read(byte[] json)
     {
-        var rules = new Dictionary<string, RemoteSettingRule>(StringComparer.Ordinal)
-        {
-            [versionGame] = new(RemoteSettingKind.Float, 0, 1_000_000),
-            [newVersionDescription] = new(RemoteSettingKind.Text, MaxLength: 1000),
-        };
-        foreach (var key in Fetched)
-        {
-            rules[key.Name] = key switch
-            {
-                IntKey i => new RemoteSettingRule(RemoteSettingKind.Int, i.Min, i.Max),
-                FloatKey f => new RemoteSettingRule(RemoteSettingKind.Float, f.Min, f.Max),
-                _ => new RemoteSettingRule(RemoteSettingKind.Text, MaxLength: 320, WebLink: key == Keys.linkPerSito),
-            };
-        }
-
-        // The season switch is on or off; anything else is a mistake in the document.
-        rules[Keys.isNatale.Name] = new(RemoteSettingKind.Int, 0, 1);
-        return rules;
+        var reading = TuningDocument.Read(json);
+        var warnings = reading.Warnings().ToList();
+        return reading.NotAnObject is { } why
+            ? new RemoteReading(null, why, warnings)
+            : new RemoteReading(reading.Values, "", warnings);
     }
+
+    private static StoreKey[] KeysOf(TuningSetting[] settings) =>
+        settings.Select(s => Keys.Find(s.Name) ?? throw new InvalidOperationException(s.Name + " is not in the key table")).ToArray();
 }

@@ -12,12 +12,13 @@ public static class SpinVideo
 {
     public static void Pay(rewardScrip wheel, Text? coinLabel)
     {
-        if (wheel.coinDaDare <= 0 || !wheel.winPanel.activeSelf)
+        if (wheel.coinDaDare <= 0 || !wheel.winPanel.activeSelf || Keys.rewardPending.Get() != rewardScrip.Unclaimed)
         {
             return;
         }
 
         int coin = Coins.Earn(2 * wheel.coinDaDare, wheel.coinDaDare);
+        rewardScrip.Paid();
         googleAds.ShowCoin(coinLabel, coin);
         googleAds.ShowCoin(wheel.coinText, coin);
         wheel.winPanel.SetActive(false);

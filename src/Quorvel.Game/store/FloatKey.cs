@@ -4,7 +4,7 @@ namespace Quorvel.Game.Store;
 
 /// <summary>
 /// A float key. A stored value that is not finite, or lies outside [Min, Max], reads as the
-/// default: an infinite tuning number would turn the physics into NaN.
+/// default: no rule can work with a number that is not finite.
 /// </summary>
 public sealed class FloatKey : RangedKey<float>
 {

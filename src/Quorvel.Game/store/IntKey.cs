@@ -3,8 +3,8 @@ using Quorvel.Platform;
 namespace Quorvel.Game.Store;
 
 /// <summary>
-/// An integer key. A stored value outside [Min, Max] reads as the default: a hand-edited or
-/// damaged save never gives a rule a number it cannot work with.
+/// An integer key. A stored value outside [Min, Max] (all ints unless the key's rule says less)
+/// reads as the default: a hand-edited or damaged save never gives a rule a number it cannot work with.
 /// </summary>
 public sealed class IntKey : RangedKey<int>
 {

@@ -16,6 +16,9 @@ public sealed class realTime2 : Behaviour
     public bool flagPerso;
     public bool[] isInCurva = new bool[4];
 
+    /// <summary>In a race, the piece's place along the road from the start piece (0).</summary>
+    internal int raceOrder;
+
     /// <summary>
     /// A piece further than this from the car that was never in view is not on its way. The next
     /// piece ahead is placed when the car's nose enters the tile before it, 15.4 from the car's
@@ -24,6 +27,9 @@ public sealed class realTime2 : Behaviour
     internal const float UnseenReach = 20f;
     private SpriteRenderer? tile;
     private bool seen;
+
+    /// <summary>The car was stopped (crashed, rewound or counting down) last frame: removals wait.</summary>
+    private bool held;
 
     /// <summary>Shared by every piece: placements run one at a time on the game thread.</summary>
     private static readonly List<Collider2D> ClearHits = new(16);
@@ -61,6 +67,37 @@ public sealed class realTime2 : Behaviour
             if (!seen && (Time.frameCount & 31) == 0)
             {
                 ForgetIfNeverSeen(car);
+            }
+        }
+
+        HoldWhileStopped(car);
+    }
+
+    /// <summary>
+    /// The road around a crash stays until the car drives on: the camera closes in on the car
+    /// and then looks back along the rewind, so the piece ahead leaves the view while the player
+    /// decides, watches the video and counts down. Its 4 s out of view counted then removed it,
+    /// and the car drove on onto grass. Out-of-view removal counts from when the car drives again.
+    /// </summary>
+    private void HoldWhileStopped(carMove car)
+    {
+        if (car.haiPerso || car.lose.isRespown || car.lose.startContDown)
+        {
+            held = true;
+            if (IsInvoking(nameof(destroyThis)))
+            {
+                CancelInvoke(nameof(destroyThis));
+            }
+
+            return;
+        }
+
+        if (held)
+        {
+            held = false;
+            if (tile is { isVisible: false, hasBeenVisible: true })
+            {
+                Invoke(nameof(destroyThis), 4f);
             }
         }
     }
@@ -145,13 +182,21 @@ public sealed class realTime2 : Behaviour
 
         if (Keys.isMulti.Get() == 1)
         {
+            bool finish = false;
             if (m.NumOfPiste > Keys.NumOfPisteMulti.Get() && PieceKind.Named(piece.name) is { IsStraight: true } straight)
             {
                 var turn = Angles.ToQuaternion(straight == PieceKind.LR ? 90f : 0f);
                 Instantiate(m.Traguardo, piece.transform.position, turn, piece.transform);
+                finish = true;
             }
 
             m.NumOfPiste++;
+
+            // Its place in the race's chain: one on from this piece, or one back for the piece
+            // behind the car drawn anew (which the count above includes).
+            int order = raceOrder + (isStradaAvanti(piece) ? 1 : -1);
+            piece.GetComponent<realTime2>()!.raceOrder = order;
+            m.RacePieces.Add((piece, order, finish));
         }
 
         if (Keys.isMulti.Get() == 0 && isStradaAvanti(piece))

@@ -24,6 +24,9 @@ public sealed class realTimeManager : Behaviour
     public Transform? mainCam;
     public GameObject? avvisoT;
     public int NumOfPiste;
+
+    /// <summary>The race pieces placed in this scene: each with its place along the road (the start piece is 0, the first placed 1) and whether it carries a finish line.</summary>
+    internal readonly List<(GameObject Piece, int Order, bool Finish)> RacePieces = new(32);
     public Template Traguardo = null!;
     public Template objSeasonPref = null!;
 }

@@ -44,7 +44,7 @@ public sealed partial class Engine : IDisposable
         options ??= new EngineOptions();
         log = options.Log ?? new Log();
         random = new RandomSource(options.Seed);
-        clock = options.Clock;
+        clock = options.Clock as CalendarClock ?? new CalendarClock(options.Clock);
         device = options.Device;
         urlLauncher = options.UrlLauncher;
         store = options.Store ?? new MemoryPrefsStore();

@@ -21,7 +21,7 @@ public sealed class ManualClock : IClock
 
     public long NowTicks { get; set; }
 
-    public void AdvanceSeconds(double seconds) => NowTicks += (long)(seconds * TimeSpan.TicksPerSecond);
+    public void AdvanceSeconds(double seconds) => NowTicks = CalendarClock.Add(NowTicks, seconds);
 }
 
 /// <summary>The local clock as behaviours read it.</summary>
@@ -29,5 +29,5 @@ public static class Clock
 {
     public static long NowTicks => Engine.Current!.clock.NowTicks;
 
-    public static DateTime Now => new(Engine.Current!.clock.NowTicks, DateTimeKind.Local);
+    public static DateTime Now => new(NowTicks, DateTimeKind.Local);
 }

@@ -24,7 +24,7 @@ public sealed class ShiftedClock : IClock
 
     public long OffsetTicks { get; private set; }
 
-    public long NowTicks => inner.NowTicks + OffsetTicks;
+    public long NowTicks => (long)Int128.Clamp((Int128)inner.NowTicks + OffsetTicks, long.MinValue, long.MaxValue);
 
-    public void AdvanceSeconds(double seconds) => OffsetTicks += (long)(seconds * TimeSpan.TicksPerSecond);
+    public void AdvanceSeconds(double seconds) => OffsetTicks = CalendarClock.Add(OffsetTicks, seconds);
 }

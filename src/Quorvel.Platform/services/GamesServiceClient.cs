@@ -42,7 +42,8 @@ public sealed class GamesServiceClient : IDisposable
             throw new ArgumentException("the games service address must be http or https", nameof(address));
         }
 
-        http = new HttpClient(handler ?? new SocketsHttpHandler { ConnectTimeout = TimeSpan.FromSeconds(3) }, disposeHandler: true)
+        // No redirect is followed: the score and the token go to the address the player gave, or nowhere.
+        http = new HttpClient(handler ?? new SocketsHttpHandler { ConnectTimeout = TimeSpan.FromSeconds(3), AllowAutoRedirect = false }, disposeHandler: true)
         {
             BaseAddress = address.AbsoluteUri.EndsWith('/') ? address : new Uri(address.AbsoluteUri + "/"),
             Timeout = Timeout.InfiniteTimeSpan,
@@ -54,19 +55,24 @@ public sealed class GamesServiceClient : IDisposable
     public TimeSpan CallTimeout { get; set; } = TimeSpan.FromSeconds(5);
 
     public Task<GamesPlayer> RegisterAsync(string name, CancellationToken ct) =>
-        SendAsync<GamesPlayer>(HttpMethod.Post, "players", null, new { name }, ct);
+        SendAsync(HttpMethod.Post, "players", null, new { name }, GamesAnswers.Player, ct);
 
     public Task<GamesPost> PostScoreAsync(string token, string board, long score, CancellationToken ct) =>
-        SendAsync<GamesPost>(HttpMethod.Post, $"boards/{Uri.EscapeDataString(board)}/scores", token, new { score }, ct);
+        SendAsync(HttpMethod.Post, $"boards/{Uri.EscapeDataString(board)}/scores", token, new { score }, root => GamesAnswers.Post(root, board), ct);
 
     public Task<GamesBoard> TopAsync(string board, int count, string? token, CancellationToken ct) =>
-        SendAsync<GamesBoard>(HttpMethod.Get, $"boards/{Uri.EscapeDataString(board)}?count={count}", token, null, ct);
+        SendAsync(HttpMethod.Get, $"boards/{Uri.EscapeDataString(board)}?count={count}", token, null, root => GamesAnswers.Board(root, board), ct);
 
     public void Dispose() => http.Dispose();
 
-    private async Task<T> SendAsync<T>(HttpMethod method, string path, string? token, object? body, CancellationToken ct)
+    private async Task<T> SendAsync<T>(HttpMethod method, string path, string? token, object? body, Func<JsonElement, T> read, CancellationToken ct)
         where T : class
     {
+        if (token is not null && !GamesAnswers.IsToken(token))
+        {
+            throw new GamesServiceException("the kept token is not one the game can send");
+        }
+
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(ct);
         limit.CancelAfter(CallTimeout);
         using var request = new HttpRequestMessage(method, path);
@@ -89,34 +95,50 @@ public sealed class GamesServiceClient : IDisposable
                 throw Refusal(response, bytes);
             }
 
-            return JsonSerializer.Deserialize<T>(bytes, JsonSerializerOptions.Web) ?? throw new GamesServiceException("the answer was empty", (int)response.StatusCode);
+            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
+            return read(doc.RootElement);
         }
         catch (OperationCanceledException) when (!ct.IsCancellationRequested)
         {
             throw new GamesServiceException($"no answer within {CallTimeout.TotalSeconds:0.#} seconds");
         }
-        catch (Exception ex) when (ex is HttpRequestException or JsonException or NotSupportedException)
+        catch (JsonException)
+        {
+            throw new GamesServiceException("the answer was not understood: it is not JSON");
+        }
+        catch (Exception ex) when (ex is HttpRequestException or NotSupportedException or InvalidOperationException)
         {
             throw new GamesServiceException("the games service could not be used: " + ex.Message);
         }
     }
 
+    /// <summary>
+    /// A refusal: its status, and the server's own error code and message when the body has the
+    /// server's shape (a JSON object with text "error" and "message"); a proxy's page has neither.
+    /// The message is the server's text, so it is made safe for a log line here.
+    /// </summary>
     private static GamesServiceException Refusal(HttpResponseMessage response, byte[] bytes)
     {
         string code = "", message = $"HTTP {(int)response.StatusCode}";
+        if ((int)response.StatusCode is >= 300 and < 400)
+        {
+            return new GamesServiceException(message + ": a redirect, which is not followed", (int)response.StatusCode);
+        }
+
+        bool json = response.Content.Headers.ContentType?.MediaType is { } type
+            && (type.Equals("application/json", StringComparison.OrdinalIgnoreCase) || type.EndsWith("+json", StringComparison.OrdinalIgnoreCase));
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
-            if (doc.RootElement.ValueKind == JsonValueKind.Object)
+            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
+            if (json && doc.RootElement.ValueKind == JsonValueKind.Object
+                && doc.RootElement.TryGetProperty("error", out var e) && e.ValueKind == JsonValueKind.String
+                && doc.RootElement.TryGetProperty("message", out var m) && m.ValueKind == JsonValueKind.String)
             {
-                code = doc.RootElement.TryGetProperty("error", out var e) && e.ValueKind == JsonValueKind.String ? e.GetString()! : "";
-                if (doc.RootElement.TryGetProperty("message", out var m) && m.ValueKind == JsonValueKind.String)
-                {
-                    message += ": " + m.GetString();
-                }
+                code = LogText.Safe(e.GetString(), 40);
+                message += ": " + LogText.Safe(m.GetString(), LogText.MaxServerText);
             }
         }
-        catch (JsonException)
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException)
         {
             // A refusal without the server's JSON shape: the status says enough.
         }

@@ -21,8 +21,8 @@ public sealed class HttpRemoteSettingsTransport : IRemoteSettingsTransport, IDis
         this.address = address;
         http = new HttpClient(new SocketsHttpHandler
         {
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = 3,
+            // A redirect is not followed: settings from another host (or over plain http) are not the game's.
+            AllowAutoRedirect = false,
             ConnectTimeout = TimeSpan.FromSeconds(3),
             AutomaticDecompression = System.Net.DecompressionMethods.None,
         })
@@ -35,6 +35,11 @@ public sealed class HttpRemoteSettingsTransport : IRemoteSettingsTransport, IDis
     public async Task<byte[]> FetchAsync(int maxBytes, CancellationToken ct)
     {
         using var response = await http.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, ct).ConfigureAwait(false);
+        if ((int)response.StatusCode is >= 300 and < 400)
+        {
+            throw new HttpRequestException($"HTTP {(int)response.StatusCode}: a redirect, which is not followed");
+        }
+
         if (!response.IsSuccessStatusCode)
         {
             throw new HttpRequestException($"HTTP {(int)response.StatusCode}");

@@ -15,7 +15,7 @@ public sealed class NetworkGamesService : GamesServiceBase, IDisposable
     private readonly GamesServiceClient client;
     private readonly IPrefsStore store;
     private readonly LoopQueue loop;
-    private readonly Log log;
+    private readonly WarningLines warnings;
     private bool registering;
     private readonly List<Action<bool>> waitingForSignIn = new();
 
@@ -24,7 +24,7 @@ public sealed class NetworkGamesService : GamesServiceBase, IDisposable
         this.client = client;
         this.store = store;
         this.loop = loop;
-        this.log = log;
+        warnings = new WarningLines(log);
     }
 
     /// <summary>
@@ -47,6 +47,13 @@ public sealed class NetworkGamesService : GamesServiceBase, IDisposable
     public override void Authenticate(Action<bool> done)
     {
         string token = store.GetString(TokenKey);
+        if (token.Length > 0 && !GamesAnswers.IsToken(token))
+        {
+            // Not a token any server gave (an edited save): registering again is the way back.
+            store.SetString(TokenKey, "");
+            token = "";
+        }
+
         if (token.Length > 0)
         {
             string id = store.GetString(PlayerIdKey);
@@ -71,7 +78,7 @@ public sealed class NetworkGamesService : GamesServiceBase, IDisposable
         Run(ct => client.RegisterAsync(wanted, ct), player =>
         {
             registering = false;
-            if (player is not null && player.Token.Length > 0)
+            if (player is not null)
             {
                 store.SetString(TokenKey, player.Token);
                 store.SetString(PlayerIdKey, player.PlayerId.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -134,13 +141,18 @@ public sealed class NetworkGamesService : GamesServiceBase, IDisposable
             {
                 if (failure is not null)
                 {
-                    log.Line($"games service: {what} failed: {failure.Message}");
-                    if (failure.Status == 401 && token is { Length: > 0 } && store.GetString(TokenKey) == token)
+                    warnings.Write(what, $"games service: {what} failed: {failure.Message}");
+                    if (failure is { Status: 401, Code: "unauthorized" } && token is { Length: > 0 } && store.GetString(TokenKey) == token)
                     {
-                        // The server no longer knows this token: register again at the next sign-in.
+                        // The server itself no longer knows this token: register again at the next
+                        // sign-in. Any other 401 (a proxy's) is only a failed call: the token stays.
                         store.SetString(TokenKey, "");
                         IsAuthenticated = false;
                     }
+                }
+                else
+                {
+                    warnings.Recovered(what);
                 }
 
                 done(result);

@@ -15,25 +15,28 @@ public readonly record struct UserAttributes;
 public readonly record struct AppAttributes;
 
 /// <summary>
-/// The remote settings service: a fetch runs off the game loop (transport, size cap, timeout,
-/// strict reading of the document) and its outcome arrives on the loop as one notification.
+/// The remote settings service: a fetch runs off the game loop (transport, size cap, timeout, the
+/// game's reading of the document) and its outcome arrives on the loop as one notification.
 /// Values are swapped in whole on the loop, so a read never sees half a document; a failed fetch
-/// leaves the previous values and writes one log line.
+/// leaves the previous values and writes one log line, and a reading's warnings are logged too.
 /// </summary>
 public sealed class RemoteSettings
 {
     private readonly IRemoteSettingsTransport? transport;
     private readonly LoopQueue loop;
-    private readonly Log log;
-    private IReadOnlyDictionary<string, RemoteSettingRule> rules = new Dictionary<string, RemoteSettingRule>();
-    private Dictionary<string, object> values = new(StringComparer.Ordinal);
+    private readonly WarningLines warnings;
+    /// <summary>The largest document a fetch takes.</summary>
+    public const int MaxDocumentBytes = 16 * 1024;
+
+    private RemoteDocumentReader reader = _ => new RemoteReading(null, "the game reads no remote settings", []);
+    private IReadOnlyDictionary<string, object> values = new Dictionary<string, object>(StringComparer.Ordinal);
     private int generation;
 
     internal RemoteSettings(IRemoteSettingsTransport? transport, LoopQueue loop, Log log)
     {
         this.transport = transport;
         this.loop = loop;
-        this.log = log;
+        warnings = new WarningLines(log);
     }
 
     /// <summary>Raised on the game loop when a fetch has ended, well or not.</summary>
@@ -47,41 +50,42 @@ public sealed class RemoteSettings
     /// <summary>The fetch under way (tests wait on it); it never faults.</summary>
     public Task? PendingFetch { get; private set; }
 
-    /// <summary>The names a document may hold and what each may be; anything else refuses the document.</summary>
-    public void SetRules(IReadOnlyDictionary<string, RemoteSettingRule> expected) => rules = expected;
+    /// <summary>How the game reads a document: which values it takes, what it warns of, or why it refuses it.</summary>
+    public void SetReader(RemoteDocumentReader read) => reader = read;
 
     public void FetchConfigs(UserAttributes user, AppAttributes app)
     {
         int mine = ++generation;
         requestStatus = RemoteRequestStatus.Pending;
-        var expected = rules;
+        var read = reader;
         var timeout = FetchTimeout;
         if (transport is null)
         {
-            loop.Post(() => Finish(mine, null, "no remote settings address is set"));
+            loop.Post(() => Finish(mine, new RemoteReading(null, "no remote settings address is set", [])));
             return;
         }
 
         PendingFetch = Task.Run(async () =>
         {
-            Dictionary<string, object>? fetched = null;
-            string reason;
+            RemoteReading reading;
             try
             {
                 using var cut = new CancellationTokenSource(timeout);
-                var bytes = await transport.FetchAsync(RemoteDocument.MaxBytes, cut.Token).ConfigureAwait(false);
-                fetched = RemoteDocument.Parse(bytes, expected, out reason);
+                var bytes = await transport.FetchAsync(MaxDocumentBytes, cut.Token).ConfigureAwait(false);
+                reading = bytes.Length > MaxDocumentBytes
+                    ? new RemoteReading(null, $"the document is over {MaxDocumentBytes} bytes", [])
+                    : read(bytes);
             }
             catch (OperationCanceledException)
             {
-                reason = $"no answer within {timeout.TotalSeconds:0.#} seconds";
+                reading = new RemoteReading(null, $"no answer within {timeout.TotalSeconds:0.#} seconds", []);
             }
             catch (Exception ex)
             {
-                reason = ex.Message;
+                reading = new RemoteReading(null, ex.Message, []);
             }
 
-            loop.Post(() => Finish(mine, fetched, reason));
+            loop.Post(() => Finish(mine, reading));
         });
     }
 
@@ -91,20 +95,33 @@ public sealed class RemoteSettings
 
     public string GetString(string name, string absent = "") => values.TryGetValue(name, out var v) && v is string s ? s : absent;
 
-    private void Finish(int mine, Dictionary<string, object>? fetched, string reason)
+    private void Finish(int mine, RemoteReading reading)
     {
         if (mine != generation)
         {
             return; // a later request replaced this one
         }
 
-        if (fetched is null)
+        // The document's own text (its names, its values) may be in these lines: made safe, and
+        // the same line at every scene load is written once and counted.
+        foreach (var warning in reading.Warnings)
+        {
+            warnings.Write("fetch", "remote settings: " + warning);
+        }
+
+        if (reading.Values is not { } fetched)
         {
             requestStatus = RemoteRequestStatus.Failed;
-            log.Line("remote settings: fetch failed: " + reason);
+            // No address set is how the game plays without a server: a plain line, not a warning.
+            warnings.Write("fetch", "remote settings: fetch failed: " + reading.Reason, warning: transport is not null);
         }
         else
         {
+            if (reading.Warnings.Count == 0)
+            {
+                warnings.Recovered("fetch");
+            }
+
             requestStatus = RemoteRequestStatus.Success;
             values = fetched;
         }

@@ -265,6 +265,50 @@ internal static class SaveFile
         }
     }
 
+    /// <summary>Which of the companions are beside the file now.</summary>
+    public static bool[] CompanionsPresent(string dbPath) => Companions.Select(s => File.Exists(dbPath + s)).ToArray();
+
+    /// <summary>
+    /// After a refused start: takes away the companions SQLite made while looking (they weren't
+    /// there before), so the save's folder is left as it was. Only the shared-memory index and an
+    /// empty log go; anything holding data stays.
+    /// </summary>
+    public static void RemoveCompanionsMade(string dbPath, bool[] before)
+    {
+        for (int i = 0; i < Companions.Length; i++)
+        {
+            string file = dbPath + Companions[i];
+            try
+            {
+                var info = new FileInfo(file);
+                if (!before[i] && info.Exists && (Companions[i] == "-shm" || info.Length == 0))
+                {
+                    info.Delete();
+                }
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // Left where it is: SQLite ignores a stale index and an empty log.
+            }
+        }
+    }
+
+    /// <summary>Whether the disk holding that path has next to no room left (so an I/O error there is most likely the full disk).</summary>
+    public static bool NearlyFull(string path)
+    {
+        try
+        {
+            return new DriveInfo(Path.GetDirectoryName(path)!).AvailableFreeSpace < NearlyFullBytes;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Below this much free room an open that fails on I/O is told as a full disk.</summary>
+    public const long NearlyFullBytes = 1L << 20;
+
     /// <summary>Whether a failed SQLite call means the file can't be written at all (not a passing problem).</summary>
     public static bool IsReadOnlyError(SqliteException ex) => (ex.SqliteErrorCode & 0xFF) == SqliteReadOnly;
 

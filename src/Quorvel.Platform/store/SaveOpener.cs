@@ -8,12 +8,16 @@ namespace Quorvel.Platform;
 /// </summary>
 internal static class SaveOpener
 {
-    /// <summary>See <see cref="SqlitePrefsStore.Open"/>.</summary>
-    public static SqlitePrefsStore Open(string? path, Log log, IClock clock)
+    private const int SqliteIoError = 10;
+
+    /// <summary>See <see cref="SqlitePrefsStore.Open"/>; fault stands in for the disk in tests (see <see cref="SaveReader.Inspect"/>).</summary>
+    public static SqlitePrefsStore Open(string? path, Log log, IClock clock, Action<string>? fault = null)
     {
         string full = Path.GetFullPath(string.IsNullOrEmpty(path) ? SqlitePrefsStore.DefaultPath() : path);
         FileStream? fileLock = null;
         SqliteConnection? c = null;
+        string? real = null;
+        bool[]? companions = null;
         try
         {
             try
@@ -27,8 +31,9 @@ internal static class SaveOpener
 
             // The lock comes first: a second copy of the game must never judge, let alone move,
             // the file the first one is writing.
-            string real = SaveFile.RealPath(full);
+            real = SaveFile.RealPath(full);
             fileLock = SaveFile.Lock(real);
+            companions = SaveFile.CompanionsPresent(real);
             Dictionary<string, PrefEntry>? values = null;
             int skipped = 0;
             string? damage = SaveFile.HeaderProblem(fileLock);
@@ -36,7 +41,7 @@ internal static class SaveOpener
             {
                 c = SaveFile.Connect(real);
                 SaveFile.KeepWalOnClose(c, true);
-                (values, string? foreign, damage, skipped) = SaveReader.Inspect(c);
+                (values, string? foreign, damage, skipped) = SaveReader.Inspect(c, fault);
                 if (foreign is not null)
                 {
                     throw new SaveRefusedException(
@@ -65,7 +70,7 @@ internal static class SaveOpener
                 var old = fileLock;
                 fileLock = SaveFile.Lock(real);
                 old.Dispose();
-                log.Line("Save " + real + " could not be used (" + damage + "); moved it to " + moved + " and started a fresh save.");
+                log.Warning("Save " + real + " could not be used (" + damage + "); moved it to " + moved + " and started a fresh save.");
             }
 
             c ??= SaveFile.Connect(real);
@@ -82,7 +87,7 @@ internal static class SaveOpener
 
             if (skipped > 0)
             {
-                log.Line("Save " + real + ": skipped " + skipped + " unreadable entries.");
+                log.Warning("Save " + real + ": skipped " + skipped + " unreadable entries.");
             }
 
             SaveFile.Configure(c, log);
@@ -98,6 +103,11 @@ internal static class SaveOpener
         catch (Exception ex)
         {
             c?.Dispose();
+            if (real is not null && companions is not null && ex is not SaveInUseException)
+            {
+                SaveFile.RemoveCompanionsMade(real, companions);
+            }
+
             fileLock?.Dispose();
             if (ex is SaveRefusedException)
             {
@@ -109,14 +119,17 @@ internal static class SaveOpener
                 throw SaveFile.CannotWrite(full, se.Message, se);
             }
 
-            if (ex is SqliteException { SqliteErrorCode: SqlitePrefsStore.SqliteFull })
+            // Nothing is moved or changed: once there is room, the same save plays on.
+            bool diskFull = ex is SqliteException { SqliteErrorCode: SqlitePrefsStore.SqliteFull }
+                || (ex is SqliteException { SqliteErrorCode: SqliteIoError } or IOException && SaveFile.NearlyFull(real ?? full));
+            if (diskFull)
             {
-                throw new SaveRefusedException(full, "The save " + full + " can't be opened: the disk is full. Make some room on it and start again.", ex);
+                throw new SaveRefusedException(full, "The save " + full + " can't be opened: the disk is full. It was left as it is: make some room on the disk and start again.", ex);
             }
 
             if (ex is IOException or UnauthorizedAccessException or SqliteException)
             {
-                throw new SaveRefusedException(full, "The save " + full + " can't be opened: " + ex.Message, ex);
+                throw new SaveRefusedException(full, "The save " + full + " can't be opened (" + ex.Message.TrimEnd('.') + "). It was left as it is.", ex);
             }
 
             throw;

@@ -17,18 +17,24 @@ internal static class SaveReader
     /// (never ours to move); Damage for our save that can't be used. Neither: its values, or
     /// null values for an empty file.
     /// </summary>
-    public static (Dictionary<string, PrefEntry>? Values, string? Foreign, string? Damage, int Skipped) Inspect(SqliteConnection c)
+    /// <remarks>
+    /// Only what shows the file itself is bad counts as damage. A failure to read it at all (a
+    /// full disk, an I/O error, a lock, no memory) is thrown as it is: the file stays untouched.
+    /// fault, when given, is called at each step of the reading (a test's stand-in for the disk).
+    /// </remarks>
+    public static (Dictionary<string, PrefEntry>? Values, string? Foreign, string? Damage, int Skipped) Inspect(SqliteConnection c, Action<string>? fault = null)
     {
         long appId;
         long version;
         long objects;
         try
         {
+            fault?.Invoke("header");
             appId = SaveFile.Scalar<long>(c, "PRAGMA application_id;");
             version = SaveFile.Scalar<long>(c, "PRAGMA user_version;");
             objects = SaveFile.Scalar<long>(c, "SELECT count(*) FROM sqlite_schema;");
         }
-        catch (SqliteException ex)
+        catch (SqliteException ex) when (IsDamage(ex))
         {
             // Even its header and catalogue can't be read: a save gone bad, or no database at all.
             return (null, null, ex.Message, 0);
@@ -53,6 +59,7 @@ internal static class SaveReader
                 return (null, null, "unknown save format " + version.ToString(CultureInfo.InvariantCulture), 0);
             }
 
+            fault?.Invoke("check");
             string check = SaveFile.Scalar<string>(c, "PRAGMA quick_check(1);");
             if (check != "ok")
             {
@@ -66,14 +73,27 @@ internal static class SaveReader
                 return (null, null, "the prefs table is missing or its definition changed", 0);
             }
 
+            fault?.Invoke("load");
             var values = Load(c, out int skipped, out string? damage);
             return damage is null ? (values, null, null, skipped) : (null, null, damage, 0);
         }
-        catch (Exception ex) when (ex is SqliteException or InvalidCastException or FormatException or OverflowException or InvalidOperationException)
+        catch (Exception ex) when ((ex is SqliteException se && IsDamage(se)) || ex is InvalidCastException or FormatException or OverflowException or InvalidOperationException)
         {
             return (null, null, ex.GetType().Name + ": " + ex.Message, 0);
         }
     }
+
+    /// <summary>
+    /// Whether SQLite's failure says the file's content is bad (malformed, not a database, a
+    /// changed schema it can't read), as opposed to the disk, the system or a lock failing to let
+    /// it be read: those say nothing about the file, which must then be left as it is.
+    /// </summary>
+    public static bool IsDamage(SqliteException ex) => (ex.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase or SqliteFormat or SqliteError;
+
+    private const int SqliteError = 1;
+    private const int SqliteCorrupt = 11;
+    private const int SqliteFormat = 24;
+    private const int SqliteNotADatabase = 26;
 
     private static Dictionary<string, PrefEntry> Load(SqliteConnection c, out int skipped, out string? damage)
     {
@@ -123,8 +143,14 @@ internal static class SaveReader
             return false;
         }
 
-        // Too big for the game's integers: the nearest one it has, never a wrapped value.
-        value = (int)Math.Clamp(r.GetInt64(2), int.MinValue, int.MaxValue);
+        // Beyond the game's integers: no count the game kept, so it reads as absent (never wrapped or cut).
+        long stored = r.GetInt64(2);
+        if (stored is < int.MinValue or > int.MaxValue)
+        {
+            return false;
+        }
+
+        value = (int)stored;
         return true;
     }
 

@@ -77,6 +77,38 @@ public class DriverTests
         Assert.Empty(g.Engine.Log.Errors);
     }
 
+    /// <summary>Told to, the driver watches the video after a crash, collects, and drives on in the same run.</summary>
+    [Fact]
+    public void Told_to_the_driver_takes_the_second_chance_and_drives_on()
+    {
+        using var g = new GameHarness(seed: 2);
+        var driver = new AutoDriver(secondChance: true);
+        var watch = new Quorvel.Autoplay.Report.SecondChanceWatch();
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                driver.BeforeFrame(g.Engine, TestEngine.Frame);
+                g.Frames(1);
+                watch.AfterFrame(g.Engine);
+            }
+        }
+
+        Frames(240);
+        Contacts.Hit(g.Refs.Car, Contacts.Wall());
+        Assert.True(g.Refs.LosePanel.activeInHierarchy);
+        int loads = g.Engine.SceneLoads;
+        Frames(60 * 18);
+
+        Assert.Equal(loads, g.Engine.SceneLoads);
+        Assert.Equal(1, driver.SecondChancesTaken);
+        Assert.True(g.Lose.isAdShowed);
+        Assert.False(g.Car.haiPerso);
+        Assert.False(g.Refs.LosePanel.activeInHierarchy);
+        Assert.Equal((1, 1), (watch.SecondChances, watch.DrivenOn));
+        Assert.Empty(g.Engine.Log.Errors);
+    }
+
     [Fact]
     public void Two_runs_with_one_seed_are_the_same_and_another_seed_differs()
     {

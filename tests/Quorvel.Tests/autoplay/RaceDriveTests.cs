@@ -1,7 +1,9 @@
 using Quorvel.Autoplay;
 using Quorvel.Autoplay.Scenario;
 using Quorvel.Game.Scene;
+using Quorvel.Game;
 using Quorvel.Game.Store;
+using Quorvel.Platform;
 
 namespace Quorvel.Tests.Autoplay;
 
@@ -41,6 +43,81 @@ public class RaceDriveTests
             Assert.True(piecesAtFinish > Keys.NumOfPisteMulti.Initial, $"finished after {piecesAtFinish} pieces");
             Assert.Equal(1, Convert.ToInt32(r.Keys[Keys.isMulti.Name], System.Globalization.CultureInfo.InvariantCulture));
             Assert.True(Convert.ToInt32(r.Keys[Keys.XP.Name], System.Globalization.CultureInfo.InvariantCulture) >= 5);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// From a new save on a seed whose driver never crashes: once its record unlocks races it
+    /// leaves the run through the pause panel, switches mode and races.
+    /// </summary>
+    [Fact]
+    public void From_a_new_save_the_driver_leaves_its_run_once_races_unlock_and_races()
+    {
+        var r = HeadlessRunner.Play(new HeadlessOptions { Seconds = 180, Seed = 2, Autoplay = true, Race = true });
+
+        Assert.Empty(r.Errors);
+        Assert.Equal(0, r.Crashes);
+        Assert.True(r.BestRun >= 5, $"best run {r.BestRun}");
+        Assert.True(r.RacesFinished >= 1, "no race finished");
+        Assert.Equal(1, Convert.ToInt32(r.Keys[Keys.isMulti.Name], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
+    public void A_stored_race_length_of_minus_1_finishes_the_race_on_the_first_straight_past_the_start()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "quorvel-race-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string save = Path.Combine(dir, "save.db");
+            var unlock = HeadlessRunner.Play(new HeadlessOptions
+            {
+                Scenario = ScenarioFile.Parse("at 0 set PizzaRecord 5\nat 0 set NumOfPisteMulti -1\nat 0.5 quit\n"),
+                EndWithScenario = true,
+                SavePath = save,
+            });
+            Assert.Empty(unlock.Errors);
+
+            // Race pieces in the order they appear, and the piece whose finish line the player crossed.
+            var placed = new List<GameObject>();
+            GameObject? finishedOn = null;
+            float finishedAt = -1f;
+            bool lineOnIt = false;
+            var r = HeadlessRunner.Play(new HeadlessOptions { Seconds = 40, Seed = 3, Autoplay = true, Race = true, SavePath = save }, _ =>
+            {
+                if (finishedOn is not null)
+                {
+                    return;
+                }
+
+                foreach (var piece in GameObject.FindGameObjectsWithTag("pista"))
+                {
+                    if (piece.name is not ("partenza" or "partenza1") && !placed.Contains(piece))
+                    {
+                        placed.Add(piece);
+                    }
+                }
+
+                if (FinishLineManager.Instance is { position: > 0 })
+                {
+                    var car = SceneRefs.Current!.Car.transform.position;
+                    finishedOn = placed.OrderBy(p => Vector2.Distance(new Vector2(p.transform.position.X, p.transform.position.Y), new Vector2(car.X, car.Y))).First();
+                    finishedAt = Time.time;
+                    lineOnIt = finishedOn.GetComponentInChildren<finishLine>() is not null;
+                }
+            });
+
+            Assert.Empty(r.Errors);
+            Assert.Equal(-1, Convert.ToInt32(r.Keys[Keys.NumOfPisteMulti.Name], System.Globalization.CultureInfo.InvariantCulture));
+            Assert.True(finishedOn is not null, "no race finished");
+            var firstStraight = placed.First(p => PieceKind.Named(p.name) is { IsStraight: true });
+            Assert.Same(firstStraight, finishedOn);
+            Assert.True(lineOnIt);
+            Assert.InRange(finishedAt, 0f, 20f);
         }
         finally
         {

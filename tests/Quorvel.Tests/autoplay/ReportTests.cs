@@ -10,6 +10,7 @@ public class ReportTests
         "gameSeconds", "frames", "fixedSteps", "runs", "deliveries", "bestRun", "crashes", "coinsEarned",
         "piecesPlaced", "maxLiveObjects", "frameMicrosP50", "frameMicrosP95", "physicsMicrosP50",
         "allocatedBytesPerFrame", "gcCollectionsGen0AfterWarmup", "peakProcessMemoryBytes", "errors", "popInsInView", "replacedNearCar",
+        "secondsWithoutRoadAhead", "secondsOffRoad",
     ];
 
     [Fact]
@@ -104,21 +105,29 @@ public class ReportTests
         Assert.Contains(" 5 errors", last, StringComparison.Ordinal);
     }
 
-    // What the CI check refuses: the problem each report breaks, or none.
+    // What the CI check refuses: the problem each report breaks, or none (the car stranded included).
     [Theory]
     [InlineData(0, 31.9, 0, null)]
     [InlineData(0, 32.5, 0, "steady frames allocate 32.5 B on average")]
     [InlineData(0, 0, 2, "2 gen-0 collections after the warm-up")]
     [InlineData(1, 0, 0, "1 error logged")]
-    public void The_ci_check_refuses_errors_allocating_steady_frames_and_collections(int errors, double steadyBytes, int gen0, string? problem)
+    [InlineData(0, 0, 0, "0.52 s with no road ahead of the car", 0.52)]
+    [InlineData(0, 0, 0, "3 s with the car on no road piece", 0, 3.0)]
+    [InlineData(0, 0, 0, "no deliveries", 0, 0, 0)]
+    [InlineData(0, 0, 0, null, 0, 0, 0, false)] // a scenario's run need not deliver
+    public void The_ci_check_refuses_errors_allocating_steady_frames_and_collections(int errors, double steadyBytes, int gen0, string? problem,
+        double withoutRoadAhead = 0, double offRoad = 0, int deliveries = 3, bool autoplay = true)
     {
         var report = new Quorvel.Autoplay.Report.RunReport
         {
-            Deliveries = 3,
+            Autoplay = autoplay,
+            Deliveries = deliveries,
             ErrorCount = errors,
             SteadyFrames = 1000,
             AllocatedBytesPerFrame = steadyBytes,
             GcCollectionsGen0AfterWarmup = gen0,
+            SecondsWithoutRoadAhead = withoutRoadAhead,
+            SecondsOffRoad = offRoad,
         };
         var problems = Quorvel.Autoplay.Report.ReportCheck.Problems(report);
         if (problem is null)
@@ -128,6 +137,40 @@ public class ReportTests
         else
         {
             Assert.Contains(problems, p => p.StartsWith(problem, StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void A_report_hides_the_players_token_and_is_readable_by_its_owner_only()
+    {
+        var dir = Directory.CreateTempSubdirectory("quorvel-report-");
+        try
+        {
+            string save = Path.Combine(dir.FullName, "save.db");
+            string token = new('Q', 43);
+            using (var store = Quorvel.Platform.SqlitePrefsStore.Open(save, new Quorvel.Platform.Log(), new Quorvel.Platform.SystemClock()))
+            {
+                store.SetString(Quorvel.Platform.NetworkGamesService.TokenKey, token);
+                store.Flush();
+            }
+
+            string path = Path.Combine(dir.FullName, "report.json");
+            File.WriteAllText(path, "an older report, readable by all");
+            int code = HeadlessRunner.Run(new HeadlessOptions { Autoplay = true, Seconds = 2, Seed = 1, ReportPath = path, SavePath = save }, new StringWriter());
+
+            Assert.Equal(HeadlessRunner.Ok, code);
+            string text = File.ReadAllText(path);
+            Assert.DoesNotContain(token, text, StringComparison.Ordinal);
+            using var doc = JsonDocument.Parse(text);
+            Assert.Equal(Quorvel.Autoplay.Report.StoreKeys.Hidden, doc.RootElement.GetProperty("keys").GetProperty("gamesToken").GetString());
+            if (!OperatingSystem.IsWindows())
+            {
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+            }
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
         }
     }
 }

@@ -19,7 +19,40 @@ public class TownWatchTests
         Assert.Equal(0, report.PopInsInView);
         Assert.Equal(0, report.ReplacedNearCar);
         Assert.Equal(0, report.VanishedInView);
+        Assert.Equal(0, report.SecondsWithoutRoadAhead);
+        Assert.Equal(0, report.SecondsOffRoad);
         Assert.Empty(report.TownFaults);
+    }
+
+    /// <summary>
+    /// The piece ahead taken away under a driving car: it runs on to the end of the start piece
+    /// with no road ahead, then off it onto the grass, and the report check refuses the run.
+    /// </summary>
+    [Fact]
+    public void A_car_with_no_road_ahead_and_then_on_none_is_seen_and_refused()
+    {
+        var file = Quorvel.Autoplay.Scenario.ScenarioFile.Parse("at 0.2 tap skipBtn\nat 0.5 tap TapToPlay\nat 8 quit\n");
+        double takenAt = -1;
+        var report = HeadlessRunner.Play(new HeadlessOptions { Scenario = file, EndWithScenario = true }, engine =>
+        {
+            if (takenAt < 0 && engine.Time.time >= 1.5)
+            {
+                takenAt = engine.Time.time;
+                foreach (var o in engine.Objects.Where(o => !o.IsDestroyed && o.CompareTag("pista") && o.transform.parent is null && o.name != "partenza").ToList())
+                {
+                    Behaviour.Destroy(o);
+                }
+            }
+        });
+
+        // Taken at 1.5 s, the quit at 8 s: the car leaves the start piece's square about 2 s later.
+        Assert.InRange(report.SecondsWithoutRoadAhead, 6.3, 6.6);
+        Assert.InRange(report.SecondsOffRoad, 3.5, 5.5);
+        Assert.Contains(report.TownFaults, f => f.Contains("no road ahead of the car", StringComparison.Ordinal));
+        Assert.Contains(report.TownFaults, f => f.Contains("on no road piece", StringComparison.Ordinal));
+        var problems = ReportCheck.Problems(report);
+        Assert.Contains(problems, p => p.EndsWith(" s with no road ahead of the car", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.EndsWith(" s with the car on no road piece", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -63,6 +63,7 @@ public class OptionParserTests
         Assert.Equal(new DateTime(2026, 12, 24, 18, 30, 0, DateTimeKind.Local).Ticks, o.ClockStartTicks);
         Assert.Equal("s.txt", OptionParser.Parse(["--scenario", "s.txt", "--screenshot", "end.png"]).Options!.ScenarioPath);
         Assert.True(OptionParser.Parse(["--headless", "--autoplay", "--race"]).Options!.Race);
+        Assert.True(OptionParser.Parse(["--headless", "--autoplay", "--second-chance"]).Options!.SecondChance);
     }
 
     [Theory]
@@ -87,7 +88,7 @@ public class OptionParserTests
     public void Usage_names_every_option()
     {
         foreach (var name in (string[])["--save", "--seed", "--lang", "--handheld", "--window", "--remote-settings", "--headless",
-            "--autoplay", "--seconds", "--report", "--screenshot", "--gallery", "--scenario", "--clock", "--device-model", "--fps", "--ads-fail", "--sign-in-fail", "--games-service", "--race", "--help"])
+            "--autoplay", "--seconds", "--report", "--screenshot", "--gallery", "--scenario", "--clock", "--device-model", "--fps", "--ads-fail", "--sign-in-fail", "--games-service", "--race", "--second-chance", "--help"])
         {
             Assert.Contains(name, Usage.Text, StringComparison.Ordinal);
         }
@@ -96,6 +97,7 @@ public class OptionParserTests
     [Theory]
     [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
     [InlineData(new[] { "--race" }, "--race tells the built-in driver to race; it needs --autoplay")]
+    [InlineData(new[] { "--second-chance" }, "--second-chance tells the built-in driver to watch the video after a crash; it needs --autoplay")]
     [InlineData(new[] { "play" }, "unexpected argument 'play'")]
     [InlineData(new[] { "--seed" }, "--seed needs a value")]
     [InlineData(new[] { "--seed", "--gallery" }, "--seed needs a value")]

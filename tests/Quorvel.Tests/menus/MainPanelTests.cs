@@ -1,3 +1,4 @@
+using Quorvel.Game.Scene;
 using Quorvel.Game.Store;
 using Quorvel.Platform;
 
@@ -63,11 +64,7 @@ public sealed class MainPanelTests : IDisposable
     [InlineData(1, true)] // one second more
     public void On_later_loads_the_wheel_opens_half_a_second_in_once_a_spin_period_has_passed(int extraSeconds, bool opens)
     {
-        using var g = Game(prepare: s =>
-        {
-            s.SetInt(Keys.isTutorial.Name, 0);
-            s.SetInt(Keys.tutorialShown.Name, 1);
-        });
+        using var g = Game(prepare: s => s.SetInt(Keys.isTutorial.Name, 0));
         long lastSpin = g.Test.Clock.NowTicks - ((43200L + extraSeconds) * TimeStamp.TicksPerSecond);
         g.Store.SetString(Keys.dayReward.Name, TimeStamp.Format(lastSpin));
         var panel = Panel(g);
@@ -221,18 +218,36 @@ public sealed class MainPanelTests : IDisposable
     }
 
     [Fact]
-    public void Buttons_of_side_panels_not_in_the_scene_are_not_laid_out()
+    public void Every_side_panel_of_the_scene_has_its_button_on_the_main_panel()
     {
         using var g = Game();
         g.Frames(1);
         var menu = g.Refs.StartPanel.transform.Find("MainMenu")!;
-        foreach (var name in new[] { "rewardBtn", "recordBtn", "seasonBtn" })
+        foreach (var name in new[] { "rewardBtn", "recordBtn", "seasonBtn", "shopBtn", "challengeBtn" })
         {
             Assert.NotNull(menu.Find(name));
         }
+    }
 
-        Assert.NotNull(menu.Find("shopBtn"));
+    [Fact]
+    public void Buttons_of_side_panels_not_in_the_scene_are_not_laid_out()
+    {
+        using var t = new TestEngine();
+        var holder = new GameObject("Canvas");
+        holder.SetActive(false); // built only: nothing starts
+        var panel = holder.AddComponent<panelControl>();
+        var run = holder.AddComponent<start>();
+        run.MultiBtn = Ui.Icon("multiBtn", holder.transform, Vector2.Zero, 120, Vector2.Zero, Sprites.IconRace, () => { });
+        panel.ChallengePanel = new GameObject("ChallengePanel");
+
+        var builder = new MainPanelBuilder();
+        builder.Build(holder.transform, panel, run);
+        builder.SideButtons(panel);
+
+        var menu = holder.transform.Find("MainMenu")!;
         Assert.NotNull(menu.Find("challengeBtn"));
+        Assert.All(new[] { "rewardBtn", "recordBtn", "seasonBtn" }, name => Assert.Null(menu.Find(name)));
+        Assert.Null(builder.RewardButton);
     }
 
     /// <summary>Every game a test plays must end without an error in its log.</summary>

@@ -326,6 +326,59 @@ public sealed class ShopTests : Progression.CleanRun
         Assert.Same(Sprites.Cars[car], g.Refs.Car.GetComponent<SpriteRenderer>()!.sprite);
     }
 
+    [Fact]
+    public void The_roll_table_holds_90_common_5_rare_3_legendary_and_2_special_entries_in_order()
+    {
+        using var g = Game();
+        var shop = Open(g);
+        int[] expected = [.. Enumerable.Repeat(0, 90), .. Enumerable.Repeat(1, 5), .. Enumerable.Repeat(2, 3), .. Enumerable.Repeat(3, 2)];
+        Assert.Equal(expected, shop.randomArr);
+    }
+
+    [Fact]
+    public void A_buy_that_draws_the_car_being_looked_at_shows_it_owned_and_driven()
+    {
+        // Car 42 is the only one left in the rolled band, and the carousel already stands on it.
+        using var g = Game(prepare: s =>
+        {
+            Own(s, [40, 41]);
+            s.SetInt(Keys.COIN.Name, 800);
+        });
+        var shop = Open(g);
+        Rig(shop, CarRarity.Special);
+        shop.content.transform.localPosition = new Vector3(-200f * 42, 0f, 0f);
+        shop.valueChange();
+        Assert.Equal(42, shop.carSelez);
+        Assert.Equal("NOT OWNED YET", shop.statusText!.text);
+        Assert.Equal(0, g.Store.GetInt(Keys.carSel.Name));
+
+        shop.buyRandomCar();
+        Assert.Equal(42, shop.carDaComprare);
+        Assert.Equal(42, g.Store.GetInt(Keys.carSel.Name));
+        Assert.Equal("DRIVING", shop.statusText.text);
+        Assert.Equal(shop.statusOwnedColor, shop.statusText.color);
+    }
+
+    [Theory]
+    [InlineData(false, 1, "1 / 43 CARS")] // the first car
+    [InlineData(true, 1, "1 / 43 CARS")] // the sleigh is counted apart, as in the records
+    [InlineData(true, 43, "43 / 43 CARS")]
+    public void The_owned_count_is_the_records_count_of_the_43_laid_out_cars(bool sleigh, int totalCars, string line)
+    {
+        using var g = Game(prepare: s =>
+        {
+            Own(s, Enumerable.Range(0, totalCars));
+            s.SetInt(Keys.totalCars.Name, totalCars);
+            s.SetInt(Keys.seasonObj.Name, sleigh ? 50 : 0);
+        });
+        var shop = Open(g);
+        Assert.Equal(sleigh ? 44 : 43, g.Car.carsManager.cars.Count);
+        Assert.Equal(line, shop.ownedText!.text);
+        g.Click(g.Refs.ShopCloseButton);
+        g.Click(g.Refs.RecordButton!);
+        Assert.Equal(totalCars.ToString(System.Globalization.CultureInfo.InvariantCulture), g.Refs.RecordPanel.GetComponent<record>()!.carsCollectedTxt.text);
+    }
+
     [Theory]
     [InlineData(new[] { 0, 19 }, 20, 34)] // every common owned: a common roll draws a rare car
     [InlineData(new[] { 0, 34 }, 35, 39)] // and with every rare one too, a legendary one

@@ -72,7 +72,7 @@ public sealed class TutorialTests : IDisposable
         Assert.False(card.AnimTut!.activeSelf);
         Text?[] labels = [card.skip, card.start, card.tapTo, card.enter, card.carFeature, card.roadHold, card.sensibil, card.close, card.rewatch];
         Assert.Equal(Italian, labels.Select(l => l!.text));
-        Assert.Equal((0, 1), (g.Store.GetInt(Keys.isTutorial.Name, -1), g.Store.GetInt(Keys.tutorialShown.Name, -1)));
+        Assert.Equal(0, g.Store.GetInt(Keys.isTutorial.Name, -1));
 
         // It covers the start panel: a tap or a key there starts nothing.
         Assert.False(EventSystem.IsReachable(g.Refs.TapToPlay));
@@ -204,11 +204,10 @@ public sealed class TutorialTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, null, true)] // a first start
-    [InlineData(0, null, true)] // written by a build that had no tutorial: it was never shown
-    [InlineData(0, 1, false)] // shown
-    [InlineData(1, 1, true)] // asked for again
-    public void The_tutorial_shows_while_it_was_never_on_screen(int? isTutorial, int? shown, bool opens)
+    [InlineData(null, true)] // a first start
+    [InlineData(1, true)] // asked for again
+    [InlineData(0, false)] // done: nothing else decides
+    public void The_tutorial_shows_only_while_isTutorial_is_1(int? isTutorial, bool opens)
     {
         var g = Game(prepare: s =>
         {
@@ -216,16 +215,25 @@ public sealed class TutorialTests : IDisposable
             {
                 s.SetInt(Keys.isTutorial.Name, t);
             }
-
-            if (shown is { } v)
-            {
-                s.SetInt(Keys.tutorialShown.Name, v);
-            }
         });
         g.Frames(1);
         var panel = g.Refs.Canvas.GetComponent<panelControl>()!;
         Assert.Equal(opens, Copy(g) is not null);
         Assert.Equal(!opens, panel.IsInvoking(nameof(panelControl.MostraRuotaSeRewardDisp)));
-        Assert.Equal((0, 1), (g.Store.GetInt(Keys.isTutorial.Name, -1), g.Store.GetInt(Keys.tutorialShown.Name, -1)));
+        Assert.Equal(0, g.Store.GetInt(Keys.isTutorial.Name, -1));
+    }
+
+    [Fact]
+    public void A_save_holding_only_isTutorial_0_opens_on_the_main_panel_and_the_due_wheel_opens_by_itself()
+    {
+        var g = Game(prepare: s => s.SetInt(Keys.isTutorial.Name, 0));
+        g.Seconds(0.4);
+        Assert.Null(Copy(g));
+        Assert.True(g.Refs.StartPanel.activeInHierarchy);
+        Assert.False(g.Refs.RewardPanel.activeSelf);
+        g.Seconds(0.25);
+        Assert.True(g.Refs.RewardPanel.activeSelf); // never spun: a spin is due
+        Assert.True(g.Refs.RewardPanel.GetComponent<rewardScrip>()!.spinBtn.interactable);
+        Assert.Null(Copy(g));
     }
 }

@@ -166,6 +166,62 @@ public class ChallengePanelTests
         Assert.Equal(4, g.Store.GetInt(Keys.numDailySfidaSingle.Name));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void After_a_relaunch_or_a_reload_during_the_wait_the_panel_shows_the_countdown(bool relaunch)
+    {
+        var store = new KillableStore();
+        AtSet(3, coins: 300)(store);
+        var g = new GameHarness(store: store);
+        try
+        {
+            Open(g);
+            foreach (int k in new[] { 1, 2, 3 })
+            {
+                g.Click(Slot(g, k));
+            }
+
+            g.Frames(1);
+            if (relaunch)
+            {
+                var disk = store.AfterKill();
+                g.Dispose();
+                g = new GameHarness(store: disk);
+            }
+            else
+            {
+                SceneManager.LoadScene(0);
+                g.Frames(2);
+            }
+
+            long settled = long.Parse(g.Store.GetString(Keys.timeChallenge.Name), System.Globalization.CultureInfo.InvariantCulture);
+            g.Test.Clock.NowTicks = settled + (3600 * TicksPerSecond);
+            var p = Open(g);
+            Assert.True(p.timerPanel.activeSelf);
+            Assert.Equal("15h 0m 0s", p.timerTxt.text);
+            Assert.Equal(["???", "???", "???"], Texts(p));
+        }
+        finally
+        {
+            g.Dispose();
+        }
+    }
+
+    [Fact]
+    public void A_set_still_open_is_never_hidden_or_replaced_by_a_clock_set_back()
+    {
+        using var g = new GameHarness(prepare: AtSet(4, more: s => s.SetInt(Keys.isSfidaClaimed[1].Name, 1)));
+        g.Store.SetString(Keys.timeChallenge.Name, TimeStamp.Format(g.Test.Clock.NowTicks + (365L * 86400 * TicksPerSecond)));
+        var p = Open(g);
+        Assert.False(p.timerPanel.activeSelf);
+        Assert.DoesNotContain("???", Texts(p));
+        g.Test.Clock.AdvanceSeconds(57601);
+        g.Frames(1);
+        Assert.Equal(4, g.Store.GetInt(Keys.numDailySfidaSingle.Name));
+        Assert.True(p.btn2.activeSelf);
+    }
+
     [Fact]
     public void A_wait_that_ends_while_the_panel_is_closed_deals_only_when_it_is_shown_and_then_a_met_garage_challenge_shows_claim()
     {

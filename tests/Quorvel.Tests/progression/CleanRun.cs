@@ -7,9 +7,9 @@ public abstract class CleanRun : IDisposable
 {
     private readonly List<GameHarness> games = new();
 
-    protected GameHarness Game(int seed = 1, Action<IPrefsStore>? prepare = null, DeviceFacts? device = null, IRemoteSettingsTransport? remote = null)
+    protected GameHarness Game(int seed = 1, Action<IPrefsStore>? prepare = null, DeviceFacts? device = null, IRemoteSettingsTransport? remote = null, IPrefsStore? store = null)
     {
-        var g = new GameHarness(seed, prepare, device, remote: remote);
+        var g = new GameHarness(seed, prepare, device, store: store, remote: remote);
         games.Add(g);
         return g;
     }

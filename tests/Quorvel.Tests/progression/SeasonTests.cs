@@ -86,9 +86,17 @@ public class SeasonTests : CleanRun
     [Theory]
     [InlineData("2026-12-20T12:00:00", "20days 12h ")]
     [InlineData("2026-12-31T23:59:59", "9days 00h ")]
-    [InlineData("2027-01-10T00:00:00", "365days 00h ")] // the end is always next year's 10 January
-    [InlineData("2027-01-05T18:30:00", "369days 05h ")]
-    [InlineData("9999-12-31T23:59:59", "0h 0m 0s ")] // no next year: nothing left
+    [InlineData("2026-12-24T00:00:00", "17days 00h ")]
+    [InlineData("2027-01-01T00:00:00", "9days 00h ")] // from 1 to 9 January: this year's 10 January
+    [InlineData("2027-01-02T03:10:00", "7days 20h ")]
+    [InlineData("2027-01-09T12:00:00", "12h 0m 0s ")]
+    [InlineData("2027-01-09T23:59:59", "0h 0m 1s ")]
+    [InlineData("2027-01-10T00:00:00", "365days 00h ")] // the season's end itself: next year's
+    [InlineData("2028-01-05T18:30:00", "4days 05h ")]
+    [InlineData("2028-01-10T00:00:01", "365days 23h ")] // to 10 January 2029: 366 days (29 February) less a second
+    [InlineData("0001-01-01T00:00:00", "9days 00h ")]
+    [InlineData("9999-01-09T23:00:00", "1h 0m 0s ")]
+    [InlineData("9999-12-31T23:59:59", "0h 0m 0s ")] // no 10 January ahead: nothing left
     public void The_countdown_to_the_end_of_the_season(string now, string text) =>
         Assert.Equal(text, seasonPanel.Countdown(DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture)));
 

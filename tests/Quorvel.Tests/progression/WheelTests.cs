@@ -11,11 +11,7 @@ public class WheelTests : CleanRun
     private GameHarness LastSpinAgo(long seconds, DeviceFacts? device = null)
     {
         var g = Game(
-            prepare: s =>
-            {
-                s.SetInt(Keys.isTutorial.Name, 0);
-                s.SetInt(Keys.tutorialShown.Name, 1);
-            },
+            prepare: s => s.SetInt(Keys.isTutorial.Name, 0),
             device: device);
         g.Store.SetString(Keys.dayReward.Name, TimeStamp.Format(g.Test.Clock.NowTicks - (seconds * TimeStamp.TicksPerSecond)));
         return g;
@@ -204,6 +200,26 @@ public class WheelTests : CleanRun
         Assert.Equal(z, Wheel(g).ruota.transform.localAngleZ, 3);
         Assert.StartsWith("11h 59m 5", Wheel(g).comeBackTxt.text);
         Assert.False(Wheel(g).spinBtn.interactable);
+    }
+
+    [Theory]
+    [InlineData(720)] // two whole turns at least
+    [InlineData(3223)] // and never more than 3223 degrees
+    public void A_spin_draws_its_turn_from_720_to_3223_degrees(int degrees)
+    {
+        // A seed whose first whole number drawn in [720, 3224) is that turn.
+        int seed = Enumerable.Range(0, 1_000_000).First(k => new RandomSource(k).Range(720, 3224) == degrees);
+        using var g = Game();
+        Open(g);
+        var wheel = Wheel(g);
+        g.Engine.Random.Seed(seed);
+        wheel.getReward();
+        Time.timeScale = 0f;
+        g.Seconds(4.1);
+        Time.timeScale = 1f;
+
+        Assert.True(wheel.winPanel.activeSelf);
+        Assert.InRange(MathF.Abs(Angles.DeltaAngle(degrees % 360, wheel.rotationFinish)), 0f, 0.01f);
     }
 
     [Fact]

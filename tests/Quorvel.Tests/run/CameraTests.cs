@@ -57,6 +57,27 @@ public class CameraTests
         Assert.Equal(offset, g.Cam.offset);
     }
 
+    /// <summary>The rewind ends a second back along the path, where the eased camera lags: the countdown starts centred.</summary>
+    [Fact]
+    public void The_countdown_starts_with_the_camera_centred_on_the_car()
+    {
+        using var g = Following();
+        g.Seconds(1.5);
+        Contacts.Hit(g.Refs.Car, Contacts.Wall());
+        g.Seconds(0.5);
+        g.Lose.respown();
+        Assert.True(g.Until(() => g.Lose.startContDown, 2));
+        Assert.True(Vector2.Distance(Flat(g.Refs.Car), Flat(g.Refs.Camera)) > 1.5f, "the camera was centred already");
+        g.Frames(2);
+        var car = g.Refs.Car.transform.position;
+        var cam = g.Refs.Camera.transform.position;
+        Assert.Equal(car.X, cam.X, 0.05f);
+        Assert.InRange(cam.Y - car.Y, 0f, 0.4f); // a step or two of easing toward 1.8 ahead
+        Assert.Equal(-10f, cam.Z);
+    }
+
+    private static Vector2 Flat(GameObject go) => new(go.transform.position.X, go.transform.position.Y);
+
     [Fact]
     public void The_camera_closes_a_tenth_of_the_gap_per_step_and_never_rotates()
     {

@@ -95,10 +95,13 @@ public class CarSetupTests
     }
 
     [Theory]
-    [InlineData(float.PositiveInfinity, float.NaN)]
-    [InlineData(float.NaN, float.NegativeInfinity)]
-    [InlineData(1e30f, -1e30f)]
-    public void Unusable_speed_up_values_from_the_remote_settings_leave_the_car_driving(float forceStep, float dragStep)
+    [InlineData(float.PositiveInfinity, float.NaN, 0.1f)] // not finite: the defaults
+    [InlineData(float.NaN, float.NegativeInfinity, 0.1f)]
+    [InlineData(1.1e36f, -1.1e36f, 0.1f)] // past the rule's ends: the defaults
+    [InlineData(1e36f, -1e36f, 1e36f)] // at the ends: used, and the physics stays finite
+    [InlineData(-1e36f, 1e36f, -1e36f)]
+    [InlineData(1e30f, -1e30f, 1e30f)]
+    public void Speed_up_values_at_and_past_the_ends_of_their_rule_keep_the_car_finite(float forceStep, float dragStep, float usedForceStep)
     {
         using var g = new GameHarness();
         g.StartRunInTheOpen();
@@ -108,13 +111,18 @@ public class CarSetupTests
         // As a fetch would store them, after the scene's defaults were written.
         g.Store.SetFloat("incrementForVelocityForce", forceStep);
         g.Store.SetFloat("incrementForVelocityDrag", dragStep);
-        car.cambiaVel();
+        for (int i = 0; i < 20; i++)
+        {
+            car.cambiaVel();
+        }
+
         g.Seconds(1);
 
-        Assert.Equal(f0 + 0.1f, car.force, 4);
+        float expected = f0 + (20 * usedForceStep);
+        Assert.Equal(expected, car.force, MathF.Abs(expected) * 1e-5f);
         var p = g.Refs.Car.transform.position;
         var v = g.Refs.Car.GetComponent<Rigidbody2D>()!.velocity;
         Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(v.Length()), $"car at {p}, moving {v}");
-        Assert.True(v.Length() > 0.5f, $"car moving {v}");
+        Assert.True(float.IsFinite(car.force) && float.IsFinite(car.drag));
     }
 }

@@ -89,6 +89,33 @@ public class CrashTests
         Assert.False(g.Lose.NoThanksBtn.activeSelf);
         Assert.True(g.Lose.RetryBtn.activeSelf);
         Assert.Equal(why != "race", g.Lose.pointText.gameObject.activeSelf);
+
+        // A race's panel hides the two numbers and their headings with them.
+        var shown = ShownTexts(g.Refs.LosePanel.transform);
+        Assert.Equal(why != "race", shown.Contains("SCORE"));
+        Assert.Equal(why != "race", shown.Contains("BEST"));
+        Assert.Contains("CRASH!", shown);
+    }
+
+    private static List<string> ShownTexts(Transform t)
+    {
+        var found = new List<string>();
+        if (!t.gameObject.activeInHierarchy)
+        {
+            return found;
+        }
+
+        if (t.gameObject.GetComponent<Text>() is { } label)
+        {
+            found.Add(label.text);
+        }
+
+        foreach (var child in t)
+        {
+            found.AddRange(ShownTexts(child));
+        }
+
+        return found;
     }
 
     [Fact]

@@ -143,43 +143,34 @@ public sealed class AggiornaTests
         Assert.Equal(Palette.Snow, h.Refs.Camera.GetComponent<Camera>()!.backgroundColor);
     }
 
-    public static TheoryData<string> Malformed => new()
+    private static int Lines(GameHarness h, string start) => h.Engine.Log.Recent.Count(l => l.StartsWith(start, StringComparison.Ordinal));
+
+    /// <summary>Not one JSON object, or no usable oil time: nothing of it is used.</summary>
+    public static TheoryData<string, bool> IgnoredWhole => new()
     {
-        "",
-        "null",
-        "[]",
-        "42",
-        "\"durataOil\"",
-        "{\"durataOil\": 3.0",
-        "{\"durataOil\": 3.0}}",
-        "{\"durataOil\": 3.0} {}",
-        "{\"durataOil\": 3.0, \"surprise\": 1}",
-        "{\"durataOil\": 3.0, \"durataOil\": 4.0}",
-        "{\"durataOil\": \"3.0\"}",
-        "{\"durataOil\": NaN}",
-        "{\"durataOil\": Infinity}",
-        "{\"durataOil\": 1e400}",
-        "{\"durataOil\": 3.0, \"coinDaAd\": 1.5}",
-        "{\"durataOil\": 3.0, \"coinDaAd\": 99999999999}",
-        "{\"durataOil\": 3.0, \"coinDaAd\": -1}",
-        "{\"durataOil\": 3.0, \"coinDaAd\": null}",
-        "{\"durataOil\": 3.0, \"coinDaAd\": true}",
-        "{\"durataOil\": 3.0, \"isNatale\": 2}",
-        "{\"durataOil\": 3.0, \"NumOfPisteMulti\": [10]}",
-        "{\"durataOil\": 3.0, \"TimeSecondsRuota\": {\"s\": 1}}",
-        "{\"durataOil\": 500}",
-        "{\"durataOil\": 3.0, \"linkPerSito\": \"javascript:alert(1)\"}",
-        "{\"durataOil\": 3.0, \"linkPerSito\": \"file:///etc/passwd\"}",
-        "{\"durataOil\": 3.0, \"BugMail\": 7}",
-        "{\"durataOil\": 3.0, \"newVersionDescription\": \"a\\u0000b\"}",
-        "{\"durataOil\": 3.0, \"newVersionDescription\": \"\\uD800\"}",
-        "{\"durataOil\": 3.0, \"newVersionDescription\": \"" + new string('x', 20_000) + "\"}",
-        "{\"durataOil\": 3.0, \"coinDaAd\": 5 /* comment */}",
+        { "", true },
+        { "null", true },
+        { "[]", true },
+        { "42", true },
+        { "\"durataOil\"", true },
+        { "{\"durataOil\": 3.0", true },
+        { "{\"durataOil\": 3.0}}", true },
+        { "{\"durataOil\": 3.0} {}", true },
+        { "{\"durataOil\": NaN}", true },
+        { "{\"durataOil\": Infinity}", true },
+        { "{\"durataOil\": 3.0, \"coinDaAd\": 5 /* comment */}", true },
+        { "{\"durataOil\": 3.0, \"newVersionDescription\": \"" + new string('x', 20_000) + "\"}", true },
+        // One object, but its oil time is read as missing or is 0.
+        { "{\"coinDaAd\": 5}", false },
+        { "{\"durataOil\": 0, \"coinDaAd\": 5}", false },
+        { "{\"durataOil\": \"3.0\", \"coinDaAd\": 5}", false },
+        { "{\"durataOil\": 1e400, \"coinDaAd\": 5}", false },
+        { "{\"durataOil\": 3.0, \"durataOil\": 4.0, \"coinDaAd\": 5}", false },
     };
 
     [Theory]
-    [MemberData(nameof(Malformed))]
-    public void A_malformed_document_is_refused_whole(string document)
+    [MemberData(nameof(IgnoredWhole))]
+    public void A_document_that_is_not_one_object_or_has_no_oil_time_is_ignored_whole(string document, bool failedFetch)
     {
         using var h = new GameHarness(remote: FakeRemote.Document(document));
         Settle(h);
@@ -187,8 +178,95 @@ public sealed class AggiornaTests
         Assert.Equal(200, Keys.coinDaAd.Get());
         Assert.Equal(2.0f, Keys.durataOil.Get());
         Assert.Equal(0, Keys.isNatale.Get());
-        Assert.Equal(1, FailedFetchLines(h));
+        Assert.Equal(failedFetch ? 1 : 0, FailedFetchLines(h));
+        Assert.Equal(failedFetch ? 0 : 1, Lines(h, Aggiorna.IgnoredWithoutOil));
         Assert.Null(Prompt(h));
+        Assert.Equal(0, h.Engine.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Unknown_names_are_ignored_with_one_line_and_the_rest_applies_the_update_prompt_included()
+    {
+        string document = Accepted.Replace("\"versionGame\": 1.0", "\"versionGame\": 2.0, \"aLaterSetting\": 1, \"another\": {\"deep\": [1, 2]}", StringComparison.Ordinal);
+        using var h = new GameHarness(device: new DeviceFacts { version = "1.0" }, remote: FakeRemote.Document(document));
+        Settle(h);
+
+        Assert.Equal(3.5f, Keys.durataOil.Get());
+        Assert.Equal(600, Keys.TimeSecondsRuota.Get());
+        Assert.NotNull(Prompt(h));
+        Assert.Equal(["remote settings: ignored names this version does not know: \"aLaterSetting\", \"another\""], h.Engine.Log.Recent.Where(l => l.StartsWith("remote settings:", StringComparison.Ordinal)));
+        Assert.Equal(0, h.Engine.Log.ErrorCount);
+    }
+
+    /// <summary>A key given a value at or past the ends of its rule, or of another type: stored as is, or read as missing.</summary>
+    public static TheoryData<string, string, object> PerKey => new()
+    {
+        { "NumOfPisteMulti", "-1", -1 },
+        { "NumOfPisteMulti", "0", 0 },
+        { "NumOfPisteMulti", "2147483647", int.MaxValue },
+        { "NumOfPisteMulti", "2147483648", 0 },
+        { "NumOfPisteMulti", "10.5", 0 },
+        { "NumOfPisteMulti", "[10]", 0 },
+        { "coinDaAd", "0", 0 },
+        { "coinDaAd", "-1", 0 },
+        { "coinDaAd", "250.0", 250 },
+        { "coinDaAd", "true", 0 },
+        { "coinDaAd", "null", 0 },
+        { "TimeSecondsRuota", "-5", -5 },
+        { "TimeSecondsRuota", "-2147483648", int.MinValue },
+        { "TimeSecondsRuota", "-2147483649", 0 },
+        { "TimeSecondsBonus", "{\"s\": 1}", 0 },
+        { "isNatale", "2", 2 },
+        { "isNatale", "\"1\"", 0 },
+        { "durataOil", "500", 500f },
+        { "durataOil", "-1", -1f },
+        { "TimeReverseSeconds", "0", 0f },
+        { "TimeReverseSeconds", "3600", 3600f },
+        { "TimeReverseSeconds", "3600.01", 0f },
+        { "TimeReverseSeconds", "-0.5", 0f },
+        { "incrementForVelocityForce", "-1e36", -1e36f },
+        { "incrementForVelocityForce", "1.1e36", 0f },
+        { "incrementForVelocityDrag", "1e39", 0f },
+        { "incrementForVelocityForceMultiRaceMin", "0.5", 0.5f },
+        { "incrementForVelocityForceMultiRaceMax", "\"0.01\"", 0f },
+        { "incrementForVelocityForceMultiRaceLvl10", "-3", -3f },
+        { "linkPerSito", "\"\"", "" },
+        { "linkPerSito", "\"javascript:alert(1)\"", "javascript:alert(1)" },
+        { "linkPerSito", "7", "" },
+        { "BugMail", "\"a@b.c?cc=x@y.z\"", "a@b.c?cc=x@y.z" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PerKey))]
+    public void A_value_is_stored_as_given_unless_its_rule_or_type_refuses_it_then_it_reads_as_missing(string name, string value, object stored)
+    {
+        var document = System.Text.Json.Nodes.JsonNode.Parse(Accepted)!.AsObject();
+        document[name] = System.Text.Json.Nodes.JsonNode.Parse(value);
+        using var h = new GameHarness(remote: FakeRemote.Document(document.ToJsonString()));
+        Settle(h);
+
+        object read = Keys.Find(name) switch
+        {
+            IntKey k => k.Get(),
+            FloatKey k => k.Get(),
+            TextKey k => k.Get(),
+            _ => throw new InvalidOperationException(name),
+        };
+        Assert.Equal(stored, read);
+
+        // The rest of the document applies.
+        if (name == "TimeSecondsRuota")
+        {
+            Assert.Equal(3.5f, Keys.durataOil.Get());
+        }
+        else
+        {
+            Assert.Equal(600, Keys.TimeSecondsRuota.Get());
+        }
+
+        bool refused = stored is 0 or 0f or "" && value is not ("0" or "\"\"");
+        Assert.Equal(refused ? 1 : 0, Lines(h, "remote settings: read as missing: " + name + ": "));
+        Assert.Equal(0, FailedFetchLines(h));
         Assert.Equal(0, h.Engine.Log.ErrorCount);
     }
 

@@ -68,33 +68,44 @@ public class KeysTests
         Assert.Equal(2f, t.Store.GetFloat("durataOil"));
     }
 
+    /// <summary>Each float key at and just past the ends of its rule, and numbers that are not finite.</summary>
     public static TheoryData<string, float, float> StoredFloats => new()
     {
         { "incrementForVelocityForce", float.PositiveInfinity, 0.1f },
         { "incrementForVelocityForce", float.NaN, 0.1f },
-        { "incrementForVelocityForce", 1e30f, 0.1f },
-        { "incrementForVelocityForce", -0.5f, 0.1f },
-        { "incrementForVelocityForce", 0.3f, 0.3f },
+        { "incrementForVelocityForce", 1e36f, 1e36f },
+        { "incrementForVelocityForce", MathF.BitIncrement(1e36f), 0.1f },
+        { "incrementForVelocityForce", -1e36f, -1e36f },
+        { "incrementForVelocityForce", MathF.BitDecrement(-1e36f), 0.1f },
+        { "incrementForVelocityForce", -0.5f, -0.5f },
         { "incrementForVelocityForce", 0f, 0f },
         { "incrementForVelocityDrag", float.NegativeInfinity, 0.2f },
-        { "incrementForVelocityDrag", 1f, 1f },
+        { "incrementForVelocityDrag", 1e36f, 1e36f },
+        { "incrementForVelocityDrag", -3f, -3f },
         { "durataOil", float.NaN, 2f },
-        { "durataOil", -1f, 2f },
-        { "durataOil", 3.5f, 3.5f },
-        { "TimeReverseSeconds", 1e9f, 1f },
-        { "TimeReverseSeconds", 2f, 2f },
+        { "durataOil", float.PositiveInfinity, 2f },
+        { "durataOil", float.MaxValue, float.MaxValue },
+        { "durataOil", -1f, -1f },
+        { "durataOil", 500f, 500f },
+        { "TimeReverseSeconds", 0f, 0f },
+        { "TimeReverseSeconds", -float.Epsilon, 1f },
+        { "TimeReverseSeconds", 3600f, 3600f },
+        { "TimeReverseSeconds", MathF.BitIncrement(3600f), 1f },
+        { "TimeReverseSeconds", 120f, 120f },
         { "incrementForVelocityForceMultiRaceMin", -0.05f, -0.05f },
         { "incrementForVelocityForceMultiRaceMin", float.NegativeInfinity, -0.02f },
-        { "incrementForVelocityForceMultiRaceMax", 5f, 0.005f },
-        { "incrementForVelocityForceMultiRaceLvl10", 1.5f, 1.5f },
+        { "incrementForVelocityForceMultiRaceMax", 5f, 5f },
+        { "incrementForVelocityForceMultiRaceMax", MathF.BitIncrement(1e36f), 0.005f },
+        { "incrementForVelocityForceMultiRaceLvl10", -1e36f, -1e36f },
         { "incrementForVelocityForceMultiRaceLvl10", float.NaN, 0.04f },
         { "RewardIndex", float.PositiveInfinity, 0f },
         { "RewardIndex", -270f, -270f },
+        { "RewardIndex", 1e9f, 1e9f },
     };
 
     [Theory]
     [MemberData(nameof(StoredFloats))]
-    public void A_stored_tuning_number_that_is_not_finite_or_not_sane_reads_as_its_default(string name, float stored, float read)
+    public void A_stored_float_is_kept_unless_it_is_not_finite_or_breaks_its_rule(string name, float stored, float read)
     {
         var store = new MemoryPrefsStore();
         store.SetFloat(name, stored);
@@ -105,23 +116,32 @@ public class KeysTests
     }
 
     [Theory]
-    [InlineData("TimeSecondsRuota", -1, 43200)]
-    [InlineData("TimeSecondsRuota", int.MaxValue, 43200)]
-    [InlineData("TimeSecondsRuota", 60, 60)]
-    [InlineData("TimeSecondsBonus", -1800, 1800)]
-    [InlineData("NumOfPisteMulti", -5, 10)]
-    [InlineData("NumOfPisteMulti", 0, 0)]
+    [InlineData("TimeSecondsRuota", -1, -1)] // a spin is always due
+    [InlineData("TimeSecondsRuota", int.MaxValue, int.MaxValue)]
+    [InlineData("TimeSecondsRuota", int.MinValue, int.MinValue)]
+    [InlineData("TimeSecondsBonus", -1800, -1800)]
+    [InlineData("TimeSecondsBonus", int.MaxValue, int.MaxValue)]
+    [InlineData("NumOfPisteMulti", -1, -1)] // a finish line on the first straight
+    [InlineData("NumOfPisteMulti", int.MinValue, int.MinValue)]
+    [InlineData("NumOfPisteMulti", int.MaxValue, int.MaxValue)]
+    [InlineData("coinDaAd", 0, 0)]
+    [InlineData("coinDaAd", -1, 200)]
     [InlineData("coinDaAd", int.MinValue, 200)]
-    [InlineData("coinDaAd", 500, 500)]
-    [InlineData("numDailySfida", -3, 0)]
-    [InlineData("numDailySfida", 48, 0)]
+    [InlineData("coinDaAd", int.MaxValue, int.MaxValue)]
+    [InlineData("isNatale", 2, 2)]
+    [InlineData("isNatale", -7, -7)]
+    [InlineData("numDailySfida", -1, 0)]
+    [InlineData("numDailySfida", 0, 0)]
     [InlineData("numDailySfida", 45, 45)]
+    [InlineData("numDailySfida", 46, 0)]
+    [InlineData("numDailySfidaSingle", 99, 99)]
+    [InlineData("carSel", 500, 500)]
     // Counters, coins and flags keep what is stored, negative or not.
     [InlineData("COIN", -40, -40)]
     [InlineData("numOfCrash", int.MinValue, int.MinValue)]
     [InlineData("totalCoin", int.MaxValue, int.MaxValue)]
     [InlineData("isBonus", 7, 7)]
-    public void A_stored_integer_outside_its_range_reads_as_its_default(string name, int stored, int read)
+    public void A_stored_integer_is_kept_unless_it_breaks_its_rule(string name, int stored, int read)
     {
         var store = new MemoryPrefsStore();
         store.SetInt(name, stored);
@@ -135,14 +155,41 @@ public class KeysTests
         var store = new MemoryPrefsStore();
         store.SetFloat("incrementForVelocityForce", float.PositiveInfinity);
         store.SetFloat("durataOil", 3f);
+        store.SetFloat("TimeReverseSeconds", 5000f);
         store.SetInt("NumOfPisteMulti", -1);
+        store.SetInt("coinDaAd", -5);
         store.SetString("BugMail", "me@example.org");
         using var g = new GameHarness(store: store);
         g.Frames(2);
         Assert.Equal(0.1f, store.GetFloat("incrementForVelocityForce"));
         Assert.Equal(3f, store.GetFloat("durataOil"));
-        Assert.Equal(10, store.GetInt("NumOfPisteMulti"));
+        Assert.Equal(1f, store.GetFloat("TimeReverseSeconds"));
+        Assert.Equal(-1, store.GetInt("NumOfPisteMulti"));
+        Assert.Equal(200, store.GetInt("coinDaAd"));
         Assert.Equal("me@example.org", store.GetString("BugMail"));
+    }
+
+    [Fact]
+    public void The_tuning_keys_take_their_default_and_rule_from_the_documents_declaration()
+    {
+        foreach (var s in Quorvel.Wire.Tuning.StoreOrder)
+        {
+            switch (Keys.Find(s.Name))
+            {
+                case IntKey k:
+                    Assert.Equal((s.DefaultInt, s.Min, s.Max), (k.Initial, (double)k.Min, (double)k.Max));
+                    break;
+                case FloatKey k:
+                    Assert.Equal((s.DefaultFloat, (float)s.Min, (float)s.Max), (k.Initial, k.Min, k.Max));
+                    break;
+                case TextKey k:
+                    Assert.Equal(s.DefaultText, k.Initial);
+                    break;
+                default:
+                    Assert.Fail(s.Name + " is not in the key table");
+                    break;
+            }
+        }
     }
 
     [Fact]

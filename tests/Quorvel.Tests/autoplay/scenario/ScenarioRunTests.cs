@@ -37,6 +37,9 @@ public class ScenarioRunTests
         // The crashes and the rewind of these flows must not pop road into view.
         Assert.Equal(0, r.PopInsInView);
         Assert.Equal(0, r.ReplacedNearCar);
+        // Nor leave the car with no road ahead, or on none.
+        Assert.Equal(0, r.SecondsWithoutRoadAhead);
+        Assert.Equal(0, r.SecondsOffRoad);
         Assert.All(r.Steps!, s => Assert.True(s.Result == StepRecord.Ok || (s.Result == StepRecord.Skipped && s.Step.StartsWith("screenshot", StringComparison.Ordinal)), $"line {s.Line}: {s.Result} {s.Note}"));
     }
 

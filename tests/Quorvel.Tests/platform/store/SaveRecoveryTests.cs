@@ -112,7 +112,7 @@ public class SaveRecoveryTests
     }
 
     [Fact]
-    public void Odd_values_in_a_sound_save_load_as_the_nearest_value_the_game_has_or_are_skipped()
+    public void Odd_values_in_a_sound_save_load_as_stored_or_are_skipped()
     {
         using var dir = new TempSave();
         dir.Open().Dispose();
@@ -134,18 +134,18 @@ public class SaveRecoveryTests
         Assert.Equal(-1, s.GetInt("COIN", -1));
         Assert.Equal("lots", s.GetString("COIN"));
 
-        // Beyond the game's integers: the nearest one, never a wrapped value.
-        Assert.Equal(int.MaxValue, s.GetInt("totalCoin"));
-        Assert.Equal(int.MinValue, s.GetInt("numOfCrash"));
+        // Beyond the game's integers: no count it kept, so absent (never wrapped or cut); its ends are kept.
+        Assert.Equal(-1, s.GetInt("totalCoin", -1));
+        Assert.Equal(-1, s.GetInt("numOfCrash", -1));
         Assert.Equal(int.MaxValue, s.GetInt("XP"));
 
         // Non-finite floats come through as stored: the key table decides what they tune.
         Assert.Equal(float.PositiveInfinity, s.GetFloat("incrementForVelocityForce"));
         Assert.True(float.IsNaN(s.GetFloat("durataOil")));
 
-        // 64 bits can't be a float's 32: skipped, and said in the log.
+        // 64 bits can't be a float's 32: skipped, and said in the log with the two whole numbers.
         Assert.Equal(-1f, s.GetFloat("bad float", -1f));
-        Assert.Contains(dir.Log.Recent, l => l.Contains("skipped 1 unreadable", StringComparison.Ordinal));
+        Assert.Contains(dir.Log.Recent, l => l.Contains("skipped 3 unreadable", StringComparison.Ordinal));
     }
 
     private static void Make(TempSave dir, Bad bad)
