@@ -66,9 +66,10 @@ internal sealed class RunMonitor
         lastMade = engine.ObjectsMade;
         lastRemoved = engine.ObjectsRemoved;
         lastSceneLoads = engine.SceneLoads;
-        FinishLineManager.Finished += OnRaceFinished;
-        autoPilot2.LeftRoad += OnOpponentOffRoad;
-        autoPilot2.KerbTouched += OnOpponentKerb;
+        var race = RaceEvents.Of(engine);
+        race.Finished += OnRaceFinished;
+        race.OpponentLeftRoad += OnOpponentOffRoad;
+        race.OpponentKerbTouched += OnOpponentKerb;
         gen0 = GC.CollectionCount(0);
         gen1 = GC.CollectionCount(1);
         gen2 = GC.CollectionCount(2);
@@ -246,9 +247,10 @@ internal sealed class RunMonitor
         int gen0Now = GC.CollectionCount(0);
         int gen1Now = GC.CollectionCount(1);
         int gen2Now = GC.CollectionCount(2);
-        FinishLineManager.Finished -= OnRaceFinished;
-        autoPilot2.LeftRoad -= OnOpponentOffRoad;
-        autoPilot2.KerbTouched -= OnOpponentKerb;
+        var race = RaceEvents.Of(engine);
+        race.Finished -= OnRaceFinished;
+        race.OpponentLeftRoad -= OnOpponentOffRoad;
+        race.OpponentKerbTouched -= OnOpponentKerb;
         var log = engine.Log;
         var report = new RunReport
         {
