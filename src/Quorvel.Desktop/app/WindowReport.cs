@@ -66,6 +66,9 @@ internal sealed class WindowReport
 
     public long ManagedHeapBytesEnd { get; set; }
 
+    /// <summary>Memory the runtime's heap holds from the system at the end (live objects and room to allocate).</summary>
+    public long ManagedCommittedBytesEnd { get; set; }
+
     /// <summary>Pixels uploaded as textures, smaller levels included.</summary>
     public long TextureBytes { get; set; }
 

@@ -366,6 +366,7 @@ internal static class WindowRunner
                 PeakResidentBytes = ProcessMemory.PeakResident(),
                 ResidentBytesEnd = Environment.WorkingSet,
                 ManagedHeapBytesEnd = GC.GetTotalMemory(false),
+                ManagedCommittedBytesEnd = GC.GetGCMemoryInfo().TotalCommittedBytes,
                 TextureBytes = atlas.TextureBytes,
                 Textures = atlas.Count,
                 WindowWidth = Raylib.GetScreenWidth(),
