@@ -66,6 +66,7 @@ internal sealed class RunMonitor
         lastMade = engine.ObjectsMade;
         lastRemoved = engine.ObjectsRemoved;
         lastSceneLoads = engine.SceneLoads;
+        curves = new OpponentCurveWatch(engine);
         var race = RaceEvents.Of(engine);
         race.Finished += OnRaceFinished;
         race.OpponentLeftRoad += OnOpponentOffRoad;
@@ -80,6 +81,8 @@ internal sealed class RunMonitor
     public RoadAheadWatch RoadAhead { get; } = new();
 
     public SecondChanceWatch SecondChance { get; } = new();
+
+    private readonly OpponentCurveWatch curves;
 
     /// <summary>The player's finishing positions, race by race.</summary>
     public List<int> RacePositions { get; } = new();
@@ -251,6 +254,7 @@ internal sealed class RunMonitor
         race.Finished -= OnRaceFinished;
         race.OpponentLeftRoad -= OnOpponentOffRoad;
         race.OpponentKerbTouched -= OnOpponentKerb;
+        curves.Dispose();
         var log = engine.Log;
         var report = new RunReport
         {
@@ -258,6 +262,8 @@ internal sealed class RunMonitor
             RacePositions = new List<int>(RacePositions),
             OpponentsOffRoad = OpponentsOffRoad,
             OpponentKerbContacts = OpponentKerbContacts,
+            OpponentCurves = curves.Curves,
+            OpponentCurvesWithKerb = curves.CurvesWithKerb,
             GameSeconds = Math.Round(Seconds, 3),
             Frames = frames,
             FixedSteps = fixedSteps,

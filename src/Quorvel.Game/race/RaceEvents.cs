@@ -14,6 +14,9 @@ public sealed class RaceEvents
     /// <summary>An opponent touched a kerb.</summary>
     public event Action<autoPilot2>? OpponentKerbTouched;
 
+    /// <summary>A turn marker started an opponent's turn.</summary>
+    public event Action<autoPilot2>? OpponentTurnStarted;
+
     /// <summary>The hub of that engine.</summary>
     public static RaceEvents Of(Engine engine) => engine.Context.Hub<RaceEvents>();
 
@@ -22,4 +25,6 @@ public sealed class RaceEvents
     internal void OnLeftRoad(autoPilot2 opponent) => OpponentLeftRoad?.Invoke(opponent);
 
     internal void OnKerbTouched(autoPilot2 opponent) => OpponentKerbTouched?.Invoke(opponent);
+
+    internal void OnTurnStarted(autoPilot2 opponent) => OpponentTurnStarted?.Invoke(opponent);
 }

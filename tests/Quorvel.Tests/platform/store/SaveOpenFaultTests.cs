@@ -84,6 +84,15 @@ public class SaveOpenFaultTests
     }
 
     [Fact]
+    public void A_new_save_that_cannot_be_made_leaves_no_file_behind()
+    {
+        using var dir = new TempSave();
+        string fresh = Path.Combine(dir.Dir, "new.db");
+        Assert.Throws<SaveRefusedException>(() => SaveOpener.Open(fresh, dir.Log, dir.Clock, step => throw new SqliteException("injected", 13, 13)));
+        Assert.Empty(dir.Files());
+    }
+
+    [Fact]
     public void A_log_of_a_killed_game_stays_with_a_refused_save()
     {
         using var dir = new TempSave();
