@@ -66,6 +66,7 @@ internal sealed class RunMonitor
         lastMade = engine.ObjectsMade;
         lastRemoved = engine.ObjectsRemoved;
         lastSceneLoads = engine.SceneLoads;
+        curves = new OpponentCurveWatch(engine);
         FinishLineManager.Finished += OnRaceFinished;
         autoPilot2.LeftRoad += OnOpponentOffRoad;
         autoPilot2.KerbTouched += OnOpponentKerb;
@@ -79,6 +80,8 @@ internal sealed class RunMonitor
     public RoadAheadWatch RoadAhead { get; } = new();
 
     public SecondChanceWatch SecondChance { get; } = new();
+
+    private readonly OpponentCurveWatch curves;
 
     /// <summary>The player's finishing positions, race by race.</summary>
     public List<int> RacePositions { get; } = new();
@@ -249,6 +252,7 @@ internal sealed class RunMonitor
         FinishLineManager.Finished -= OnRaceFinished;
         autoPilot2.LeftRoad -= OnOpponentOffRoad;
         autoPilot2.KerbTouched -= OnOpponentKerb;
+        curves.Dispose();
         var log = engine.Log;
         var report = new RunReport
         {
@@ -256,6 +260,8 @@ internal sealed class RunMonitor
             RacePositions = new List<int>(RacePositions),
             OpponentsOffRoad = OpponentsOffRoad,
             OpponentKerbContacts = OpponentKerbContacts,
+            OpponentCurves = curves.Curves,
+            OpponentCurvesWithKerb = curves.CurvesWithKerb,
             GameSeconds = Math.Round(Seconds, 3),
             Frames = frames,
             FixedSteps = fixedSteps,

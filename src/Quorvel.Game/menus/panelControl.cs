@@ -86,6 +86,12 @@ public sealed class panelControl : Behaviour
         dailyChallenge.instance?.sfida(0, "", 0, "");
         This = this;
 
+        // A video's reward earned before a quit or a kill is paid now, before anything is shown.
+        if (VideoRewardOwed.Settle() is > 0 and int paid)
+        {
+            messageLine?.Show("Your video reward was paid: +" + paid.ToString(CultureInfo.InvariantCulture) + " gems");
+        }
+
         foreach (var counter in Counters)
         {
             counter.WriteBack();

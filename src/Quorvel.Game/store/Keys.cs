@@ -165,6 +165,12 @@ public static class Keys
     /// <summary>Steering chosen: 1 steering wheel, 0 touch halves. Nothing reads it.</summary>
     public static readonly IntKey ModeVolante = new("ModeVolante");
 
+    /// <summary>
+    /// Text: a watched video's reward earned and not yet paid ("kind,coins,total,xp"; empty: none).
+    /// It is paid when the video's card closes, or at the next load after a quit or a kill.
+    /// </summary>
+    public static readonly TextKey videoReward = new("videoReward");
+
     /// <summary>Set whenever an ad pays out; nothing reads it.</summary>
     public static readonly IntKey isAdWatch = new("isAdWatch");
 
