@@ -31,9 +31,6 @@ public sealed class realTime2 : Behaviour
     /// <summary>The car was stopped (crashed, rewound or counting down) last frame: removals wait.</summary>
     private bool held;
 
-    /// <summary>Shared by every piece: placements run one at a time on the game thread.</summary>
-    private static readonly List<Collider2D> ClearHits = new(16);
-
     protected override void Start()
     {
         for (int i = 0; i < isInCurva.Length; i++)
@@ -208,10 +205,11 @@ public sealed class realTime2 : Behaviour
     }
 
     /// <summary>Removes the road pieces that overlap the spot; opponents and trigger zones are left alone.</summary>
-    private static void Clear(Vector2 position)
+    private void Clear(Vector2 position)
     {
-        Physics2D.OverlapCircleAll(position, 2.5f, ClearHits);
-        foreach (var col in ClearHits)
+        var hits = realTimeManager.clearHits;
+        Physics2D.OverlapCircleAll(position, 2.5f, hits);
+        foreach (var col in hits)
         {
             var go = col.gameObject;
             if (go.CompareTag("avversario"))

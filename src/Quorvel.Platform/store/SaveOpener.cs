@@ -18,6 +18,7 @@ internal static class SaveOpener
         SqliteConnection? c = null;
         string? real = null;
         bool[]? companions = null;
+        bool existed = true;
         try
         {
             try
@@ -32,6 +33,7 @@ internal static class SaveOpener
             // The lock comes first: a second copy of the game must never judge, let alone move,
             // the file the first one is writing.
             real = SaveFile.RealPath(full);
+            existed = File.Exists(real);
             fileLock = SaveFile.Lock(real);
             companions = SaveFile.CompanionsPresent(real);
             Dictionary<string, PrefEntry>? values = null;
@@ -109,6 +111,13 @@ internal static class SaveOpener
             }
 
             fileLock?.Dispose();
+
+            // A save this launch began (the file was not there) and could not make: no empty file is left behind.
+            if (!existed && real is not null && ex is not SaveInUseException)
+            {
+                SaveFile.RemoveIfEmpty(real);
+            }
+
             if (ex is SaveRefusedException)
             {
                 throw;

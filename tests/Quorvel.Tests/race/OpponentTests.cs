@@ -133,8 +133,9 @@ public class OpponentTests
         var opponent = CurveRuns.Opponent(g, new Vector2(4000, 4000), 0f, 0f);
         var pilot = opponent.GetComponent<autoPilot2>()!;
         int gone = 0;
-        void Count(autoPilot2 a) => gone += a == pilot ? 1 : 0; // other tests run races at the same time
-        autoPilot2.LeftRoad += Count;
+        void Count(autoPilot2 a) => gone += a == pilot ? 1 : 0;
+        var race = RaceEvents.Of(g.Engine);
+        race.OpponentLeftRoad += Count;
         try
         {
             // In the middle both zones (each half the tile and 0.7 past the centre) hold it; at
@@ -154,7 +155,7 @@ public class OpponentTests
         }
         finally
         {
-            autoPilot2.LeftRoad -= Count;
+            race.OpponentLeftRoad -= Count;
         }
     }
 

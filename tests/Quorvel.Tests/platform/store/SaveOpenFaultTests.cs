@@ -9,6 +9,7 @@ namespace Quorvel.Tests.Platform.Store;
 /// a lock, no memory) is refused and left exactly as it was; only a file shown to be damaged is
 /// moved aside.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class SaveOpenFaultTests
 {
     private static string Hash(string file) => Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(file)));
@@ -80,6 +81,15 @@ public class SaveOpenFaultTests
         using var again = dir.Open();
         Assert.Null(again.MovedAsideTo);
         Assert.Equal(777, again.GetInt("COIN"));
+    }
+
+    [Fact]
+    public void A_new_save_that_cannot_be_made_leaves_no_file_behind()
+    {
+        using var dir = new TempSave();
+        string fresh = Path.Combine(dir.Dir, "new.db");
+        Assert.Throws<SaveRefusedException>(() => SaveOpener.Open(fresh, dir.Log, dir.Clock, step => throw new SqliteException("injected", 13, 13)));
+        Assert.Empty(dir.Files());
     }
 
     [Fact]
