@@ -257,8 +257,9 @@ public sealed class realTime2 : Behaviour
     private bool OpponentOnIt()
     {
         var p = transform.position;
-        Physics2D.OverlapCircleAll(new Vector2(p.X, p.Y), 5f, ClearHits);
-        foreach (var col in ClearHits)
+        var hits = realTimeManager.clearHits;
+        Physics2D.OverlapCircleAll(new Vector2(p.X, p.Y), 5f, hits);
+        foreach (var col in hits)
         {
             if (col.gameObject.CompareTag("avversario"))
             {
