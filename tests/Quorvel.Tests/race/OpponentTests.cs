@@ -95,10 +95,7 @@ public class OpponentTests
     {
         using var g = RaceScene();
         g.Frames(1);
-        var roads = g.Refs.PistaManager.GetComponent<realTimeManager>()!;
-        var piece = Behaviour.Instantiate(roads.withBottomMulti.First(t => t.Name == "BT"), new Vector3(4000, 4000, 0), Quaternion.Identity);
-        piece.name = "BT";
-        piece.GetComponent<realTime2>()!.enabled = false;
+        var piece = Straight(g, live: false);
         var stays = CurveRuns.Opponent(g, new Vector2(3999, 4000), 0f, 0f);
         var goes = CurveRuns.Opponent(g, new Vector2(4001, 4000), 0f, 0f);
         goes.name = "1";
@@ -126,10 +123,7 @@ public class OpponentTests
     {
         using var g = RaceScene();
         g.Frames(1);
-        var roads = g.Refs.PistaManager.GetComponent<realTimeManager>()!;
-        var piece = Behaviour.Instantiate(roads.withBottomMulti.First(t => t.Name == "BT"), new Vector3(4000, 4000, 0), Quaternion.Identity);
-        piece.name = "BT";
-        piece.GetComponent<realTime2>()!.enabled = false;
+        var piece = Straight(g, live: false);
         var opponent = CurveRuns.Opponent(g, new Vector2(4000, 4000), 0f, 0f);
         var pilot = opponent.GetComponent<autoPilot2>()!;
         int gone = 0;
@@ -168,9 +162,7 @@ public class OpponentTests
     {
         using var g = RaceScene();
         g.Frames(1);
-        var roads = g.Refs.PistaManager.GetComponent<realTimeManager>()!;
-        var piece = Behaviour.Instantiate(roads.withBottomMulti.First(t => t.Name == "BT"), new Vector3(4000, 4000, 0), Quaternion.Identity);
-        piece.name = "BT";
+        var piece = Straight(g, live: true);
         var opponent = CurveRuns.Opponent(g, new Vector2(4000, 3998), 0f, 0f);
         g.Frames(3);
 
@@ -181,5 +173,15 @@ public class OpponentTests
         opponent.transform.position = new Vector3(4000, 4020, 0);
         g.Seconds(1.2);
         Assert.True(piece.IsDestroyed);
+    }
+
+
+    private static GameObject Straight(GameHarness g, bool placing)
+    {
+        var roads = g.Refs.PistaManager.GetComponent<realTimeManager>()!;
+        var piece = Behaviour.Instantiate(roads.withBottomMulti.First(t => t.Name == "BT"), new Vector3(4000, 4000, 0), Quaternion.Identity);
+        piece.name = "BT";
+        piece.GetComponent<realTime2>()!.enabled = live;
+        return piece;
     }
 }
