@@ -175,8 +175,8 @@ public class OpponentTests
         Assert.True(piece.IsDestroyed);
     }
 
-
-    private static GameObject Straight(GameHarness g, bool placing)
+    /// <summary>A race straight at (4000, 4000), its piece behaviour on or off.</summary>
+    private static GameObject Straight(GameHarness g, bool live)
     {
         var roads = g.Refs.PistaManager.GetComponent<realTimeManager>()!;
         var piece = Behaviour.Instantiate(roads.withBottomMulti.First(t => t.Name == "BT"), new Vector3(4000, 4000, 0), Quaternion.Identity);
