@@ -98,6 +98,38 @@ public sealed class RedisServersTests : INeedsRedis
     }
 
     [StoreFact]
+    public async Task A_running_server_carries_on_when_its_Redis_crashes_and_comes_back()
+    {
+        using var redis = new RedisServer();
+        using var server = new ServerProcess("--redis", redis.Address, "--redisPrefix", RedisServer.NewPrefix());
+        var (_, token) = await server.RegisterAsync("Ada");
+        using (var posted = await server.PostScoreAsync(Board, token, 41))
+        {
+            Assert.Equal(HttpStatusCode.OK, posted.StatusCode);
+        }
+        server.ExpectErrors = true;
+        redis.Crash();
+
+        // The client reconnects by itself; until then a request fails as a 500, never as a wrong answer.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        HttpStatusCode status;
+        do
+        {
+            using var response = await server.PostScoreAsync(Board, token, 42);
+            status = response.StatusCode;
+            Assert.Contains(status, new[] { HttpStatusCode.OK, HttpStatusCode.InternalServerError });
+            if (status != HttpStatusCode.OK)
+            {
+                await Task.Delay(200);
+            }
+        }
+        while (status != HttpStatusCode.OK && clock.Elapsed < TimeSpan.FromSeconds(20));
+        Assert.Equal(HttpStatusCode.OK, status);
+        var me = await server.GetJsonAsync($"/boards/{Board}/me", token);
+        Assert.Equal((42L, 1L), (me.GetProperty("score").GetInt64(), me.GetProperty("rank").GetInt64()));
+    }
+
+    [StoreFact]
     public async Task A_server_on_a_Redis_without_an_append_only_file_says_so_at_start()
     {
         using var redis = new RedisServer();

@@ -46,6 +46,9 @@ public sealed class ServerProcess : IDisposable
     public HttpClient Client { get; }
     public IEnumerable<string> Output => output;
 
+    /// <summary>Set by a test that makes the server fail on purpose (its store gone for a moment).</summary>
+    public bool ExpectErrors { get; set; }
+
     public async Task<(long Id, string Token)> RegisterAsync(string name)
     {
         using var response = await Client.PostAsJsonAsync("/players", new { name });
@@ -83,7 +86,7 @@ public sealed class ServerProcess : IDisposable
         process.WaitForExit();
         process.Dispose();
         var errors = output.Where(l => l.StartsWith("fail:", StringComparison.Ordinal) || l.StartsWith("crit:", StringComparison.Ordinal)).ToList();
-        if (errors.Count > 0)
+        if (errors.Count > 0 && !ExpectErrors)
         {
             throw new InvalidOperationException("the server logged errors: " + string.Join(" | ", output));
         }
