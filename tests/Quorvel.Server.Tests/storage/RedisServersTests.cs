@@ -12,9 +12,11 @@ public sealed class RedisServersTests : INeedsRedis
     [StoreFact]
     public async Task Two_server_processes_on_one_Redis_agree_on_every_board_and_share_their_limits()
     {
-        var shared = new[] { "--redis", RedisServer.Shared.Address, "--redisPrefix", RedisServer.NewPrefix(), "--postsPerMinute", "6", "--requestsPerMinute", "150" };
-        using var a = new ServerProcess(shared);
-        using var b = new ServerProcess(shared);
+        var prefix = RedisServer.NewPrefix();
+        var limits = new[] { "--redisPrefix", prefix, "--postsPerMinute", "6", "--requestsPerMinute", "150" };
+        using var a = new ServerProcess(["--redis", RedisServer.Shared.Address, .. limits]);
+        // The environment's form of the option, as a deployment would keep a password off the command line.
+        using var b = new ServerProcess(new Dictionary<string, string> { ["QUORVEL_redis"] = RedisServer.Shared.Address }, limits);
         ServerProcess[] servers = [a, b];
 
         // Players registered on either server post through both; each post's rank is the board's.

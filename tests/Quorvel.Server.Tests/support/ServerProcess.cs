@@ -18,6 +18,11 @@ public sealed class ServerProcess : IDisposable
     private readonly ConcurrentQueue<string> output = new();
 
     public ServerProcess(params string[] options)
+        : this(new Dictionary<string, string>(), options)
+    {
+    }
+
+    public ServerProcess(IReadOnlyDictionary<string, string> environment, params string[] options)
     {
         Port = FreePort();
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -33,6 +38,10 @@ public sealed class ServerProcess : IDisposable
         }
         info.Environment["ASPNETCORE_ENVIRONMENT"] = "Production";
         info.Environment["Logging__Console__FormatterName"] = "simple";
+        foreach (var (name, value) in environment)
+        {
+            info.Environment[name] = value;
+        }
         process = Process.Start(info) ?? throw new InvalidOperationException("the server did not start");
         process.OutputDataReceived += (_, e) => Keep(e.Data);
         process.ErrorDataReceived += (_, e) => Keep(e.Data);
