@@ -49,15 +49,6 @@ public sealed class autoPilot2 : Behaviour
     /// <summary>The forward force given at the start; 0 while waiting.</summary>
     public float drivingForce { get; private set; }
 
-    /// <summary>Raised when an opponent goes for having left the road; the count is for the headless report.</summary>
-    public static event Action<autoPilot2>? LeftRoad;
-
-    /// <summary>Raised at each kerb contact, for the headless report.</summary>
-    public static event Action<autoPilot2>? KerbTouched;
-
-    /// <summary>Raised when a turn marker starts a turn, for the headless report.</summary>
-    public static event Action<autoPilot2>? TurnStarted;
-
     protected override void Awake()
     {
         constantForce = GetComponent<ConstantForce2D>();
@@ -210,7 +201,7 @@ public sealed class autoPilot2 : Behaviour
         if (hit.CompareTag("pista") || (hit.transform.parent is { } p && p.gameObject.CompareTag("pista")))
         {
             kerbHits++;
-            KerbTouched?.Invoke(this);
+            Context.Hub<RaceEvents>().OnKerbTouched(this);
         }
     }
 
@@ -224,7 +215,7 @@ public sealed class autoPilot2 : Behaviour
         }
 
         turns++;
-        TurnStarted?.Invoke(this);
+        Context.Hub<RaceEvents>().OnTurnStarted(this);
         yield return TurnWait;
         float z = transform.angleZ;
         transform.DORotate(new Vector3(0f, 0f, z - (90f * x)), 2f);
@@ -234,7 +225,7 @@ public sealed class autoPilot2 : Behaviour
     /// <summary>Removes the opponent; a finish line cancels it, so finished cars stay.</summary>
     public void DestroyCar()
     {
-        LeftRoad?.Invoke(this);
+        Context.Hub<RaceEvents>().OnLeftRoad(this);
         Destroy(gameObject);
     }
 
