@@ -45,6 +45,18 @@ internal static class WindowRunner
         NativeHeap.ReturnLargeBlocks();
         startup.Mark("save");
 
+        // The window never opens larger than the screen's work area; without --window it takes
+        // the size, place and full-screen switch it had when it last closed.
+        var area = WorkArea.Read(Environment.GetEnvironmentVariable("DISPLAY"));
+        string? placeFolder = save is null ? null : Path.GetDirectoryName(Path.GetFullPath(save.Path));
+        var remembered = placeFolder is null || o.Gallery ? null : WindowPlace.Load(placeFolder);
+        if (remembered is not null && !o.WindowGiven)
+        {
+            (w, h) = (remembered.Width, remembered.Height);
+        }
+
+        (w, h) = WindowFit.Size(w, h, area);
+
         // The art needs no window: start drawing it while it opens.
         long t0 = Stopwatch.GetTimestamp();
         var compress = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -70,7 +82,13 @@ internal static class WindowRunner
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(180, 320);
+            Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
+            if (area is not null)
+            {
+                var (x, y) = WindowFit.Place(w, h, remembered is null ? null : (remembered.X, remembered.Y), area);
+                Raylib.SetWindowPosition(x, y);
+            }
+
             Raylib.SetTargetFPS(60);
             Rlgl.DisableBackfaceCulling();
             Splash();
@@ -103,7 +121,18 @@ internal static class WindowRunner
 
             try
             {
-                return RunGame(o, scenario, atlas, text, save!, log, clock, startup, artFigures, quit);
+                var screen = new FullScreen(remembered is { FullScreen: true } && !o.WindowGiven);
+                try
+                {
+                    return RunGame(o, scenario, atlas, text, save!, log, clock, startup, artFigures, quit, screen);
+                }
+                finally
+                {
+                    if (placeFolder is not null && screen.Kept() is { } place && place.Save(placeFolder) is { } placeError)
+                    {
+                        log.Line(placeError);
+                    }
+                }
             }
             catch (Exception ex) when (LogFile.Escaped(log, ex))
             {
@@ -133,6 +162,47 @@ internal static class WindowRunner
             // Raylib only turns the swap interval off when vsync was asked for: ask, then clear it.
             Raylib.SetWindowState(ConfigFlags.VSyncHint);
             Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    /// <summary>
+    /// Full screen is the window without its frame over the whole monitor (the game letterboxed in
+    /// it); the windowed size and place are noted when it goes full screen and come back after.
+    /// </summary>
+    private sealed class FullScreen(bool atStart)
+    {
+        private WindowPlace? windowed;
+        private bool pending = atStart;
+
+        public bool On => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+        public void Toggle()
+        {
+            if (!On)
+            {
+                windowed = Current(false);
+            }
+
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        /// <summary>Called once the first frame is up, so the remembered switch is applied to a shown window.</summary>
+        public void ApplyRemembered()
+        {
+            if (pending)
+            {
+                pending = false;
+                Toggle();
+            }
+        }
+
+        /// <summary>What is kept for the next launch: the windowed size and place, and the switch.</summary>
+        public WindowPlace? Kept() => On ? windowed is null ? null : windowed with { FullScreen = true } : Current(false);
+
+        private static WindowPlace Current(bool full)
+        {
+            var p = Raylib.GetWindowPosition();
+            return new WindowPlace((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), full);
         }
     }
 
@@ -176,7 +246,7 @@ internal static class WindowRunner
         return Program.ExitOk;
     }
 
-    private static int RunGame(DesktopOptions o, ScenarioFile? scenario, SpriteAtlas atlas, TextDrawer text, SqlitePrefsStore save, Log log, ShiftedClock clock, StartupTimeline startup, (int Cached, int Drawn) art, QuitSignal? quit)
+    private static int RunGame(DesktopOptions o, ScenarioFile? scenario, SpriteAtlas atlas, TextDrawer text, SqlitePrefsStore save, Log log, ShiftedClock clock, StartupTimeline startup, (int Cached, int Drawn) art, QuitSignal? quit, FullScreen screen)
     {
         var vp = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         using var engine = PlatformSettings.CreateEngine(o, clock, vp.Width, vp.Height, log, save);
@@ -235,6 +305,10 @@ internal static class WindowRunner
             meter.BeginFrontEnd();
             vp = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Poll(engine.Input, vp);
+            if (input.FullScreenAsked)
+            {
+                screen.Toggle();
+            }
 
             // Focus changes pause and resume the game (only once the window has had the focus).
             bool nowFocused = Raylib.IsWindowFocused();
@@ -308,6 +382,7 @@ internal static class WindowRunner
                 // The sounds are made and the audio device opened once the start panel shows, not
                 // beside the art or the first frame: the game plays silent until they are ready.
                 startup.FirstFrameShown();
+                screen.ApplyRemembered();
                 audio.Start(() => AudioBackend.Open(AudioBackend.Synthesise()));
             }
 
