@@ -91,7 +91,11 @@ internal static class WindowRunner
 
             Raylib.SetTargetFPS(60);
             Rlgl.DisableBackfaceCulling();
-            Splash();
+            // The type first, so the splash is drawn in it as the game's logo is.
+            using var fonts = FontSet.Load(textureStore, glyphs);
+            var text = new TextDrawer(fonts);
+            startup.Mark("fonts");
+            Splash(text);
 
             using var atlas = SpriteAtlas.Build(Sprites.All, art, textureStore, ground);
             art.Dispose();
@@ -101,9 +105,6 @@ internal static class WindowRunner
             // Drawing the art leaves large buffers behind: hand that memory back before the game starts.
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
-            using var fonts = FontSet.Load(textureStore, glyphs);
-            var text = new TextDrawer(fonts);
-            startup.Mark("fonts");
             double startMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             bool diagnostics = o.Seconds is not null || o.Gallery || o.ScreenshotPath is not null;
             string artLine = string.Create(CultureInfo.InvariantCulture,
@@ -206,14 +207,16 @@ internal static class WindowRunner
         }
     }
 
-    private static void Splash()
+    /// <summary>The first picture while the art is made: the logo as the start panel shows it, on the ground's green.</summary>
+    private static void Splash(TextDrawer text)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new RColor(124, 197, 118, 255));
-        int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
-        int size = Math.Max(20, sh / 16);
-        int tw = Raylib.MeasureText("QUORVEL", size);
-        Raylib.DrawText("QUORVEL", (sw - tw) / 2, (sh - size) / 2, size, RColor.White);
+        Raylib.ClearBackground(RColor.Black);
+        var vp = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.DrawRectangle(vp.X, vp.Y, vp.Width, vp.Height, new RColor(124, 197, 118, 255));
+        float scale = vp.Height / MenuBuilder.Reference.Y;
+        text.Draw("QUORVEL", vp.X, vp.Y + (vp.Height / 2f) - (100f * scale), vp.Width, 200f * scale, 150f * scale,
+            Quorvel.Platform.TextAnchor.MiddleCenter, wrap: false, outline: true, new RColor(255, 248, 231, 255), 1f);
         Raylib.EndDrawing();
     }
 
