@@ -9,7 +9,7 @@ public sealed class ristorante : Behaviour
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (isPresa || !other.CompareTag("Player"))
+        if (isPresa || !other.CompareTag(Tags.Player))
         {
             return;
         }

@@ -15,7 +15,7 @@ public sealed class dailyChallenge : Behaviour
     public const string WhiteHouse = "casa3(Clone)";
     public const string BlackHouse = "casa1(Clone)";
     public const string Cone = "cono";
-    public const string OilTag = "olio";
+    public const string OilTag = Tags.Oil;
     public const string GemTag = "coin";
 
     /// <summary>The race-result flag: waiting for a race.</summary>
