@@ -30,6 +30,6 @@ public sealed class ristorante : Behaviour
             sr.color = thrower.ColorOnPresa;
         }
 
-        dailyChallenge.instance?.sfida(0, transform.parent?.gameObject.name ?? "", 0, "");
+        Context.Hub<RunEvents>().OnHouseServed(transform.parent?.gameObject.name ?? "");
     }
 }

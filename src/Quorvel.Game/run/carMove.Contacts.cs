@@ -17,7 +17,7 @@ public sealed partial class carMove
         bool cone = other.name == "cono";
         if (cone)
         {
-            dailyChallenge.instance?.sfida(0, "", 0, "cono");
+            Context.Hub<RunEvents>().OnConeHit();
         }
 
         if (other.CompareTag(Tags.Opponent) || cone || isLoseChiamata || haiPerso)
@@ -103,7 +103,7 @@ public sealed partial class carMove
                 break;
         }
 
-        dailyChallenge.instance?.sfida(0, "", diamntiInUnaCorsa, zoneTag);
+        Context.Hub<RunEvents>().OnZoneEntered(zoneTag, diamntiInUnaCorsa);
     }
 
     protected override void OnTriggerExit2D(Collider2D other)
