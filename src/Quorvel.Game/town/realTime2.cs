@@ -241,7 +241,34 @@ public sealed class realTime2 : Behaviour
         return ((p.Y - c.Y) * v.Y > 0f) || ((p.X - c.X) * v.X > 0f);
     }
 
-    public void destroyThis() => Destroy(gameObject);
+    public void destroyThis()
+    {
+        // In a race an opponent left behind still drives this piece: it stays until the car has
+        // gone on from it, or the opponent would drive on over grass and be taken off the race.
+        if (Keys.isMulti.Get() == 1 && OpponentOnIt())
+        {
+            Invoke(nameof(destroyThis), 1f);
+            return;
+        }
+
+        Destroy(gameObject);
+    }
+
+    private bool OpponentOnIt()
+    {
+        var p = transform.position;
+        var hits = realTimeManager.clearHits;
+        Physics2D.OverlapCircleAll(new Vector2(p.X, p.Y), 5f, hits);
+        foreach (var col in hits)
+        {
+            if (col.gameObject.CompareTag("avversario"))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     public void changeIsTrigger() => isTrigger = true;
 
