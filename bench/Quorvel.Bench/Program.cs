@@ -5,8 +5,9 @@ namespace Quorvel.Bench;
 
 /// <summary>
 /// Benchmarks: dotnet run -c Release --project bench/Quorvel.Bench -- --filter "*".
+/// "speed" measures the headless game against the bare physics step (game-seconds per wall-second).
 /// Also the CI check of a headless run's report ("check-report PATH"); the runs themselves are
-/// quorvel's (--headless).
+/// quorvel's (--headless); and the check that the game's folders form no cycle ("check-folders").
 /// </summary>
 public static class Program
 {
@@ -16,6 +17,20 @@ public static class Program
         {
 #pragma warning disable RS0030 // The tool's own output.
             return ReportCheck.Main(args[1], Console.Out);
+#pragma warning restore RS0030
+        }
+
+        if (args.Length == 1 && args[0] == "check-folders")
+        {
+#pragma warning disable RS0030 // The tool's own output.
+            return FolderCycles.Check(Console.Out);
+#pragma warning restore RS0030
+        }
+
+        if (args.Length == 1 && args[0] == "speed")
+        {
+#pragma warning disable RS0030 // The tool's own output.
+            return SpeedRun.Measure(Console.Out);
 #pragma warning restore RS0030
         }
 

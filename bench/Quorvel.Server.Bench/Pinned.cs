@@ -15,6 +15,11 @@ public sealed class Pinned : IDisposable
     private readonly ConcurrentQueue<string> output = new();
 
     public Pinned(string? cores, string program, params string[] args)
+        : this(cores, null, program, args)
+    {
+    }
+
+    public Pinned(string? cores, IReadOnlyDictionary<string, string>? environment, string program, params string[] args)
     {
         var pin = cores is not null && File.Exists("/usr/bin/taskset");
         var info = new ProcessStartInfo(pin ? "/usr/bin/taskset" : program)
@@ -26,6 +31,10 @@ public sealed class Pinned : IDisposable
         foreach (var arg in (pin ? ["-c", cores!, program] : Array.Empty<string>()).Concat(args))
         {
             info.ArgumentList.Add(arg);
+        }
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            info.Environment[name] = value;
         }
         process = Process.Start(info) ?? throw new InvalidOperationException(program + " did not start");
         process.OutputDataReceived += (_, e) => Keep(e.Data);

@@ -6,7 +6,8 @@ namespace Quorvel.Server.Bench;
 /// <summary>
 /// dotnet run -c Release --project bench/Quorvel.Server.Bench -- storage   (BenchmarkDotNet; more BDN options may follow)
 /// dotnet run -c Release --project bench/Quorvel.Server.Bench -- http [sizes] [clients] [posts]
-///     [--store sqlite,redis] [--server-cores 2-3] [--client-cores 4-7] [--redis-cores 8]
+///     [--store sqlite,redis] [--server-cores 2-3] [--client-cores 4-7] [--redis-cores 8] [--server-env NAME=VALUE,...] [--repeat N]
+/// dotnet run -c Release --project bench/Quorvel.Server.Bench -- store-load [same as http]: the store alone, in process
 /// dotnet run -c Release --project bench/Quorvel.Server.Bench -- wal [seconds] [clients]
 /// dotnet run -c Release --project bench/Quorvel.Server.Bench -- all
 /// </summary>
@@ -28,11 +29,11 @@ public static class Program
             string[] rest = [.. args.Skip(1)];
             BenchmarkSwitcher.FromTypes([typeof(StorageBenchmarks)]).Run(mode == "all" || rest.Length == 0 ? ["--filter", "*"] : rest);
         }
-        if (mode is "http" or "all")
+        if (mode is "http" or "store-load" or "all")
         {
             var named = new Dictionary<string, string>(StringComparer.Ordinal);
             var plain = new List<string>();
-            for (var i = 1; i < args.Length && mode == "http"; i++)
+            for (var i = 1; i < args.Length && mode != "all"; i++)
             {
                 if (args[i].StartsWith("--", StringComparison.Ordinal) && i + 1 < args.Length)
                 {
@@ -50,19 +51,23 @@ public static class Program
                 named.TryGetValue("store", out var stores) ? stores.Split(',') : ["sqlite", "redis"],
                 named.GetValueOrDefault("server-cores"),
                 named.GetValueOrDefault("client-cores"),
-                named.GetValueOrDefault("redis-cores"));
+                named.GetValueOrDefault("redis-cores"),
+                named.TryGetValue("server-env", out var env)
+                    ? env.Split(',').Select(e => e.Split('=', 2)).ToDictionary(e => e[0], e => e[1], StringComparer.Ordinal)
+                    : null,
+                named.TryGetValue("repeat", out var repeat) ? int.Parse(repeat, CultureInfo.InvariantCulture) : 1);
             if (options.Stores.Any(s => s is not ("sqlite" or "redis")))
             {
                 return Usage();
             }
-            return await LoadRun.RunAsync(options, Console.Out);
+            return mode == "store-load" ? await StoreLoad.RunAsync(options, Console.Out) : await LoadRun.RunAsync(options, Console.Out);
         }
         return mode is "storage" or "all" ? 0 : Usage();
     }
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Quorvel.Server.Bench storage | http [10000,100000] [clients] [posts] [--store sqlite,redis] [--server-cores 2-3] [--client-cores 4-7] [--redis-cores 8] | wal [seconds] [clients] | all");
+        Console.Error.WriteLine("usage: Quorvel.Server.Bench storage | http [10000,100000] [clients] [posts] [--store sqlite,redis] [--server-cores 2-3] [--client-cores 4-7] [--redis-cores 8] [--server-env NAME=VALUE,...] [--repeat N] | store-load (as http) | wal [seconds] [clients] | all");
         return 2;
     }
 }

@@ -37,6 +37,9 @@ public sealed class AutoDriver
     private readonly LanePlan lane = new();
     private readonly AxisWriter axis = new();
     private readonly PanelPresser presser = new();
+    /// <summary>The record that unlocks race mode.</summary>
+    private const int RaceRecord = 5;
+
     /// <summary>Frames the driver waits on the crash panel for a video to load before it declines.</summary>
     private const int VideoWaitFrames = 180;
 
@@ -63,6 +66,9 @@ public sealed class AutoDriver
         this.nextRace = nextRace;
         this.secondChance = secondChance;
     }
+
+    /// <summary>Normal runs the driver left through the pause panel once its record unlocked races.</summary>
+    public int RunsLeftToRace { get; private set; }
 
     /// <summary>Second chances the driver asked for (pressed the video button on the crash panel).</summary>
     public int SecondChancesTaken { get; private set; }
@@ -301,6 +307,16 @@ public sealed class AutoDriver
         if (rb is null || move is null || move.haiPerso)
         {
             AxisWriter.Release(input);
+            return;
+        }
+
+        // Told to race, a player whose record has just unlocked races does not wait for a crash:
+        // pause and leave the run (the pause panel's EXIT), then switch modes on the start panel.
+        if (race && Keys.isMulti.Get() != 1 && Keys.PizzaRecord.Get() >= RaceRecord && !presser.Busy && !move.lose.startContDown && !move.lose.isRespown)
+        {
+            RunsLeftToRace++;
+            AxisWriter.Release(input);
+            presser.PressKey(input, Key.P);
             return;
         }
 

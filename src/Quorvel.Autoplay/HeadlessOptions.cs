@@ -1,3 +1,5 @@
+using Quorvel.Platform;
+
 namespace Quorvel.Autoplay;
 
 /// <summary>The settings of a headless run.</summary>
@@ -53,4 +55,10 @@ public sealed record HeadlessOptions
 
     /// <summary>With a scenario: end the run once its last step has run rather than at <see cref="Seconds"/>.</summary>
     public bool EndWithScenario { get; init; }
+
+    /// <summary>The name of a stop request that came from outside (a signal), or null; looked at every frame.</summary>
+    public Func<string?>? StopRequested { get; init; }
+
+    /// <summary>Opens the log file beside the save once its lock is held (folder, log, clock); null: no file.</summary>
+    public Func<string, Log, IClock, IDisposable?>? OpenLog { get; init; }
 }

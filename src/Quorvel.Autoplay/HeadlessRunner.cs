@@ -41,7 +41,7 @@ public static class HeadlessRunner
         RunReport report;
         try
         {
-            report = Play(options, afterFrame);
+            report = Play(options, afterFrame, error);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -79,13 +79,27 @@ public static class HeadlessRunner
     /// <summary>Plays a run and returns what it measured.</summary>
     /// <param name="options">The run's settings.</param>
     /// <param name="afterFrame">Called after every frame (tests look at the scene here).</param>
-    public static RunReport Play(HeadlessOptions options, Action<Engine>? afterFrame = null)
+    /// <param name="problems">Where warnings and errors are printed as they are logged (the terminal's standard error).</param>
+    public static RunReport Play(HeadlessOptions options, Action<Engine>? afterFrame = null, TextWriter? problems = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         long start = options.ClockStartTicks ?? (options.SavePath is null ? FixedStart : new SystemClock().NowTicks);
         var clock = new ManualClock(start);
         var log = new Log();
+        if (problems is not null)
+        {
+            log.WarningWritten += line => problems.WriteLine("quorvel: warning: " + line);
+            log.LineWritten += (line, isError) =>
+            {
+                if (isError)
+                {
+                    problems.WriteLine("quorvel: error: " + line);
+                }
+            };
+        }
+
         var save = options.SavePath is null ? null : SqlitePrefsStore.Open(options.SavePath, log, clock);
+        using var logFile = save is null ? null : options.OpenLog?.Invoke(Path.GetDirectoryName(save.Path)!, log, clock);
         IPrefsStore store = save is null ? new MemoryPrefsStore() : save;
         var device = new DeviceFacts
         {
@@ -141,6 +155,12 @@ public static class HeadlessRunner
             afterFrame?.Invoke(engine);
             if (engine.QuitRequested)
             {
+                break;
+            }
+
+            if (options.StopRequested?.Invoke() is { } signal)
+            {
+                log.Line(signal + " received: the game quits, its save kept");
                 break;
             }
         }

@@ -50,11 +50,13 @@ internal static class Program
             }
         }
 
+        // A stop from outside (SIGTERM, Ctrl+C, a closed terminal) ends the game as closing its window does.
+        using var quit = new QuitSignal();
         try
         {
             if (o.Headless)
             {
-                return RunHeadless(o, scenario);
+                return RunHeadless(o, scenario, quit);
             }
 
             if (DisplayCheck.Problem(Environment.GetEnvironmentVariable, XDisplay.Probe) is { } noDisplay)
@@ -63,7 +65,7 @@ internal static class Program
                 return ExitUsage;
             }
 
-            return RunWindow(o, scenario);
+            return RunWindow(o, scenario, quit);
         }
         catch (SaveRefusedException ex)
         {
@@ -80,7 +82,7 @@ internal static class Program
     }
 
     /// <summary>The real scene with no window, on a fixed 60 Hz clock, as fast as the machine allows.</summary>
-    private static int RunHeadless(DesktopOptions o, Autoplay.Scenario.ScenarioFile? scenario) => Autoplay.HeadlessRunner.Run(new Autoplay.HeadlessOptions
+    private static int RunHeadless(DesktopOptions o, Autoplay.Scenario.ScenarioFile? scenario, QuitSignal quit) => Autoplay.HeadlessRunner.Run(new Autoplay.HeadlessOptions
     {
         Seconds = o.Seconds ?? 60,
         Scenario = scenario,
@@ -97,9 +99,11 @@ internal static class Program
         AdsFail = o.AdsFail,
         SignInFail = o.SignInFail,
         GamesServiceUrl = o.GamesServiceUrl,
+        StopRequested = () => quit.Received,
+        OpenLog = (folder, log, clock) => new LogFile(folder, log, clock),
     }, Console.Out, Console.Error);
 
     // Kept apart so the headless path never even compiles a method that names the drawing library.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int RunWindow(DesktopOptions o, Autoplay.Scenario.ScenarioFile? scenario) => WindowRunner.Run(o, scenario);
+    private static int RunWindow(DesktopOptions o, Autoplay.Scenario.ScenarioFile? scenario, QuitSignal quit) => WindowRunner.Run(o, scenario, quit);
 }

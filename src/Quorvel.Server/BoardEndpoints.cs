@@ -104,7 +104,7 @@ public static class BoardEndpoints
     private static async Task<long?> PlayerAsync(HttpRequest request, IBoardStore store, CancellationToken ct) =>
         Tokens.FromHeader(request.Headers.Authorization) is { } token ? await store.FindPlayerAsync(Tokens.Hash(token), ct) : null;
 
-    private static object Line(BoardEntry e) => new
+    internal static object Line(BoardEntry e) => new
     {
         rank = e.Rank,
         name = e.Name,

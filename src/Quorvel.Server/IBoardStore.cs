@@ -22,4 +22,14 @@ public interface IBoardStore
 
     /// <summary>The player's entry and rank, or null when the player has no score on the board.</summary>
     Task<BoardEntry?> EntryAsync(string board, long player, CancellationToken ct);
+
+    /// <summary>How many players have a score on the board.</summary>
+    Task<long> CountAsync(string board, CancellationToken ct);
+
+    /// <summary>
+    /// Up to <paramref name="count"/> entries with their ranks whose names start with
+    /// <paramref name="prefix"/>, ignoring the case of A to Z, in the names' order (an exact
+    /// match comes before the longer names it starts).
+    /// </summary>
+    Task<IReadOnlyList<BoardEntry>> FindByNameAsync(string board, string prefix, int count, CancellationToken ct);
 }

@@ -38,6 +38,7 @@ public static class ServerApp
         var app = builder.Build();
         // Made now, so the settings file is first read at start-up and never on a request.
         _ = app.Services.GetRequiredService<SettingsDocument>();
+        Web.SecurityHeaders.Use(app);
         app.UseExceptionHandler(error => error.Run(context =>
             ApiError.Write(context, StatusCodes.Status500InternalServerError, "internal", "the server could not finish the request")));
         app.UseStatusCodePages(context => context.HttpContext.Response.HasStarted
@@ -46,16 +47,13 @@ public static class ServerApp
                 "the request was not understood"));
         app.UseRateLimiter();
         BoardEndpoints.Map(app);
+        Web.PublicBoardReads.Map(app);
+        Web.BoardPage.Map(app);
         return app;
     }
 
     private static void Limits(RateLimiterOptions limiter, ServerOptions options, IBoardStore store)
     {
-        // On Redis the counts are shared by every server process; on SQLite they are this process's own.
-        RateLimitPartition<string> Window(string policy, string key, int permits, TimeSpan window) => store is RedisBoardStore redis
-            ? RateLimitPartition.Get(key, k => new RedisWindowLimiter(redis, redis.Keys.Limit(policy, k), permits, window))
-            : RateLimitPartition.Get(key, _ => new LocalWindowLimiter(permits, window));
-
         limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
         limiter.OnRejected = (context, ct) =>
         {
@@ -65,14 +63,30 @@ public static class ServerApp
             }
             return new ValueTask(ApiError.Write(context.HttpContext, StatusCodes.Status429TooManyRequests, "too_many_requests", "too many requests; try again later"));
         };
-        limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context =>
-            Window("requests", Address(context), options.RequestsPerMinutePerAddress, TimeSpan.FromMinutes(1)));
-        limiter.AddPolicy(BoardEndpoints.RegisterPolicy, context =>
-            Window("registrations", Address(context), options.RegistrationsPerHourPerAddress, TimeSpan.FromHours(1)));
+        var requests = (options.RequestsPerMinutePerAddress, TimeSpan.FromMinutes(1));
+        var registrations = (options.RegistrationsPerHourPerAddress, TimeSpan.FromHours(1));
+        var posts = (options.PostsPerMinutePerPlayer, TimeSpan.FromMinutes(1));
+        if (store is RedisBoardStore redis)
+        {
+            // Shared by every server process on the Redis: all of a request's limits in one
+            // round trip, so the endpoints' own policies have nothing left to count.
+            limiter.GlobalLimiter = new RedisRequestLimiter(redis, new Dictionary<string, (int, TimeSpan)>
+            {
+                [RedisRequestLimiter.RequestsPolicy] = requests,
+                [BoardEndpoints.RegisterPolicy] = registrations,
+                [BoardEndpoints.PostPolicy] = posts,
+            }, Address, TokenKey);
+            limiter.AddPolicy(BoardEndpoints.RegisterPolicy, _ => RateLimitPartition.GetNoLimiter(""));
+            limiter.AddPolicy(BoardEndpoints.PostPolicy, _ => RateLimitPartition.GetNoLimiter(""));
+            return;
+        }
+        static RateLimitPartition<string> Window(string key, (int Permits, TimeSpan Window) limit) =>
+            RateLimitPartition.Get(key, _ => new LocalWindowLimiter(limit.Permits, limit.Window));
+        limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context => Window(Address(context), requests));
+        limiter.AddPolicy(BoardEndpoints.RegisterPolicy, context => Window(Address(context), registrations));
         // Per token: a player's posts are limited wherever they come from. Made-up tokens only
         // earn a 401, and the per-address limit above bounds how many of those one machine sends.
-        limiter.AddPolicy(BoardEndpoints.PostPolicy, context =>
-            Window("posts", TokenKey(context), options.PostsPerMinutePerPlayer, TimeSpan.FromMinutes(1)));
+        limiter.AddPolicy(BoardEndpoints.PostPolicy, context => Window(TokenKey(context), posts));
     }
 
     // A token's hash stands for it, so no token is kept in memory or in Redis as the limit's key.

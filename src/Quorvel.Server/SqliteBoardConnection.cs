@@ -19,6 +19,19 @@ internal sealed class SqliteBoardConnection : IDisposable
     private readonly SqliteCommand countAbove;
     private readonly SqliteCommand top;
     private readonly SqliteCommand entry;
+    private readonly SqliteCommand count;
+    private readonly SqliteCommand byName;
+
+    /// <summary>
+    /// Names in [low, high) walk the NOCASE index in its order; LIKE keeps those that start with the
+    /// prefix. CROSS JOIN keeps players the outer loop: left to choose, SQLite may start from the
+    /// board's scores and sort all of them.
+    /// </summary>
+    internal const string ByNameSql = """
+        SELECT p.name, s.score, s.at FROM players p CROSS JOIN scores s ON s.board = $board AND s.player = p.id
+        WHERE p.name >= $low COLLATE NOCASE AND p.name < $high COLLATE NOCASE AND p.name LIKE $pattern ESCAPE '\'
+        ORDER BY p.name COLLATE NOCASE, p.id LIMIT $count
+        """;
 
     public SqliteBoardConnection(string connectionString, bool writer = false)
     {
@@ -55,6 +68,9 @@ internal sealed class SqliteBoardConnection : IDisposable
             SELECT p.name, s.score, s.at FROM scores s JOIN players p ON p.id = s.player
             WHERE s.board = $board AND s.player = $player
             """, "$board", "$player");
+        // The top level of the tree counts everyone on the board in at most 16 rows.
+        count = Prepare($"SELECT COALESCE(SUM(n), 0) FROM rank_tree WHERE board = $board AND level = {RankTree.Levels - 1}", "$board");
+        byName = Prepare(ByNameSql, "$board", "$low", "$high", "$pattern", "$count");
     }
 
     public long Register(string name, byte[] tokenHash, long at)
@@ -155,6 +171,31 @@ internal sealed class SqliteBoardConnection : IDisposable
         return new BoardEntry(CountAbove(board, score) + 1, name, score, DateTimeOffset.FromUnixTimeMilliseconds(at));
     }
 
+    public long Count(string board)
+    {
+        count.Parameters[0].Value = board;
+        return (long)count.ExecuteScalar()!;
+    }
+
+    public IReadOnlyList<BoardEntry> FindByName(string board, string prefix, int limit)
+    {
+        var range = NamePrefix.For(prefix);
+        byName.Parameters[0].Value = board;
+        byName.Parameters[1].Value = range.Low;
+        byName.Parameters[2].Value = range.High;
+        byName.Parameters[3].Value = LikePattern(prefix);
+        byName.Parameters[4].Value = limit;
+        var found = new List<(string Name, long Score, long At)>();
+        using (var rows = byName.ExecuteReader())
+        {
+            while (rows.Read())
+            {
+                found.Add((rows.GetString(0), rows.GetInt64(1), rows.GetInt64(2)));
+            }
+        }
+        return found.ConvertAll(f => new BoardEntry(CountAbove(board, f.Score) + 1, f.Name, f.Score, DateTimeOffset.FromUnixTimeMilliseconds(f.At)));
+    }
+
     /// <summary>Many players at once, inside the caller's transaction; the board's tree is recounted at the end.</summary>
     public int BulkLoad(string board, int firstPlayer, int players, Func<int, long> score, Func<int, byte[]> tokenHash, long at)
     {
@@ -182,7 +223,7 @@ internal sealed class SqliteBoardConnection : IDisposable
 
     public void Dispose()
     {
-        foreach (var command in new[] { insertPlayer, findPlayer, selectScore, insertScore, updateScore, bump, countAbove, top, entry })
+        foreach (var command in new[] { insertPlayer, findPlayer, selectScore, insertScore, updateScore, bump, countAbove, top, entry, count, byName })
         {
             command.Dispose();
         }
@@ -245,6 +286,24 @@ internal sealed class SqliteBoardConnection : IDisposable
         {
             command.Transaction = transaction;
         }
+    }
+
+    /// <summary>
+    /// NOCASE folds the range's bounds too, so "x@"'s bound "xA" reads as "xa" and lets "x[" in:
+    /// the pattern keeps exactly the names that start with the prefix.
+    /// </summary>
+    private static string LikePattern(string prefix)
+    {
+        var pattern = new StringBuilder(prefix.Length + 2);
+        foreach (var c in prefix)
+        {
+            if (c is '\\' or '%' or '_')
+            {
+                pattern.Append('\\');
+            }
+            pattern.Append(c);
+        }
+        return pattern.Append('%').ToString();
     }
 
     private static string CountAboveSql()

@@ -26,6 +26,7 @@ public sealed class SqliteBoardStore : IBoardStore, IDisposable
             at INTEGER NOT NULL,
             PRIMARY KEY (board, player)) WITHOUT ROWID;
         CREATE INDEX IF NOT EXISTS scores_order ON scores (board, score DESC, at, player);
+        CREATE INDEX IF NOT EXISTS players_name ON players (name COLLATE NOCASE);
         CREATE TABLE IF NOT EXISTS rank_tree (
             board TEXT NOT NULL,
             level INTEGER NOT NULL,
@@ -107,6 +108,12 @@ public sealed class SqliteBoardStore : IBoardStore, IDisposable
 
     public Task<BoardEntry?> EntryAsync(string board, long player, CancellationToken ct) =>
         Task.FromResult(Read(r => r.Entry(board, player)));
+
+    public Task<long> CountAsync(string board, CancellationToken ct) =>
+        Task.FromResult(Read(r => r.Count(board)));
+
+    public Task<IReadOnlyList<BoardEntry>> FindByNameAsync(string board, string prefix, int count, CancellationToken ct) =>
+        Task.FromResult(Read(r => r.FindByName(board, prefix, count)));
 
     /// <summary>
     /// Fills a board with generated players in one transaction and recounts its tree: how the

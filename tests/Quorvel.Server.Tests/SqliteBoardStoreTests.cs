@@ -130,6 +130,41 @@ public sealed class SqliteBoardStoreTests : IDisposable
         }
     }
 
+    [Fact]
+    public async Task A_bulk_load_counts_its_players_and_its_names_can_be_searched()
+    {
+        store.BulkLoad("c", 10, 1234, i => i * 13L % 99_000, i => BitConverter.GetBytes(i), T0);
+        Assert.Equal(1234, await store.CountAsync("c", default));
+        Assert.Equal(["player100", "player1000"], (await store.FindByNameAsync("c", "PLAYER100", 2, default)).Select(e => e.Name));
+    }
+
+    [Fact]
+    public async Task A_name_search_stops_at_its_count_and_reads_only_its_part_of_the_name_index()
+    {
+        store.BulkLoad("b", 0, 3000, i => i % 500, i => BitConverter.GetBytes(i), T0);
+        var found = await store.FindByNameAsync("b", "player1", 10, default);
+        Assert.Equal(["player1", "player10", "player100", "player1000", "player1001", "player1002", "player1003", "player1004", "player1005", "player1006"],
+            found.Select(e => e.Name));
+        Assert.Empty(await store.FindByNameAsync("other", "player1", 10, default));
+
+        using var db = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+        db.Open();
+        using var plan = db.CreateCommand();
+        plan.CommandText = "EXPLAIN QUERY PLAN " + SqliteBoardConnection.ByNameSql;
+        foreach (var (name, value) in new (string, object)[] { ("$board", "b"), ("$low", "player1"), ("$high", "player2"), ("$pattern", "player1%"), ("$count", 10) })
+        {
+            plan.Parameters.AddWithValue(name, value);
+        }
+        using var rows = plan.ExecuteReader();
+        var steps = new List<string>();
+        while (rows.Read())
+        {
+            steps.Add(rows.GetString(3));
+        }
+        Assert.Contains(steps, s => s.Contains("players_name", StringComparison.Ordinal) && s.Contains('<'));
+        Assert.DoesNotContain(steps, s => s.Contains("TEMP B-TREE", StringComparison.Ordinal));
+    }
+
     private long CountAbove(string board, long score)
     {
         using var db = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");

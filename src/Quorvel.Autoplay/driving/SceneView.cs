@@ -5,6 +5,8 @@ namespace Quorvel.Autoplay.Driving;
 /// <summary>
 /// What the driver sees of the scene each frame: the road pieces by cell and the things on the
 /// road near the car. Read only; names, tags, positions and sprite sizes, as a player sees them.
+/// The scene's objects are sorted into road pieces and road things only when some were made or
+/// removed since the last look (a few frames in a hundred); other frames look at those alone.
 /// </summary>
 internal sealed class SceneView
 {
@@ -13,6 +15,12 @@ internal sealed class SceneView
 
     private readonly Dictionary<Cell, RoadPiece> pieces = new(64);
     private readonly List<RoadItem> items = new(64);
+    private readonly List<GameObject> pieceObjects = new(64);
+    private readonly List<(GameObject Go, ItemKind Kind)> itemObjects = new(128);
+    private long madeSeen = -1;
+    private long removedSeen = -1;
+    private int loadsSeen = -1;
+    private Engine? engineSeen;
 
     public IReadOnlyList<RoadItem> Items => items;
 
@@ -20,39 +28,35 @@ internal sealed class SceneView
 
     public void Scan(Engine engine, Vector2 car, bool withItems = true)
     {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (engine.ObjectsMade != madeSeen || engine.ObjectsRemoved != removedSeen || engine.SceneLoads != loadsSeen || !ReferenceEquals(engine, engineSeen))
+        {
+            Sort(engine);
+        }
+
         pieces.Clear();
         items.Clear();
-        var all = engine.Objects;
-        for (int i = 0; i < all.Count; i++)
+        foreach (var go in pieceObjects)
         {
-            var go = all[i];
+            if (!go.IsDestroyed && go.activeInHierarchy && go.transform.parent is null)
+            {
+                AddPiece(go);
+            }
+        }
+
+        if (!withItems)
+        {
+            return;
+        }
+
+        foreach (var (go, k) in itemObjects)
+        {
             if (go.IsDestroyed || !go.activeInHierarchy)
             {
                 continue;
             }
 
             var t = go.transform;
-            if (go.CompareTag("pista"))
-            {
-                if (t.parent is null)
-                {
-                    AddPiece(go);
-                }
-
-                continue;
-            }
-
-            if (!withItems)
-            {
-                continue;
-            }
-
-            var kind = KindOf(go);
-            if (kind is not { } k)
-            {
-                continue;
-            }
-
             var p = t.position;
             var at = new Vector2(p.X, p.Y);
             if (Vector2.DistanceSquared(at, car) > ItemReach * ItemReach)
@@ -79,6 +83,35 @@ internal sealed class SceneView
             }
 
             items.Add(new RoadItem(k, at, half));
+        }
+    }
+
+    /// <summary>Sorts every object into road pieces and road things (tags and names are set when an object is made).</summary>
+    private void Sort(Engine engine)
+    {
+        engineSeen = engine;
+        madeSeen = engine.ObjectsMade;
+        removedSeen = engine.ObjectsRemoved;
+        loadsSeen = engine.SceneLoads;
+        pieceObjects.Clear();
+        itemObjects.Clear();
+        var all = engine.Objects;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var go = all[i];
+            if (go.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (go.CompareTag("pista"))
+            {
+                pieceObjects.Add(go);
+            }
+            else if (KindOf(go) is { } k)
+            {
+                itemObjects.Add((go, k));
+            }
         }
     }
 

@@ -66,9 +66,11 @@ internal sealed class RunMonitor
         lastMade = engine.ObjectsMade;
         lastRemoved = engine.ObjectsRemoved;
         lastSceneLoads = engine.SceneLoads;
-        FinishLineManager.Finished += OnRaceFinished;
-        autoPilot2.LeftRoad += OnOpponentOffRoad;
-        autoPilot2.KerbTouched += OnOpponentKerb;
+        curves = new OpponentCurveWatch(engine);
+        var race = RaceEvents.Of(engine);
+        race.Finished += OnRaceFinished;
+        race.OpponentLeftRoad += OnOpponentOffRoad;
+        race.OpponentKerbTouched += OnOpponentKerb;
         gen0 = GC.CollectionCount(0);
         gen1 = GC.CollectionCount(1);
         gen2 = GC.CollectionCount(2);
@@ -79,6 +81,8 @@ internal sealed class RunMonitor
     public RoadAheadWatch RoadAhead { get; } = new();
 
     public SecondChanceWatch SecondChance { get; } = new();
+
+    private readonly OpponentCurveWatch curves;
 
     /// <summary>The player's finishing positions, race by race.</summary>
     public List<int> RacePositions { get; } = new();
@@ -246,9 +250,11 @@ internal sealed class RunMonitor
         int gen0Now = GC.CollectionCount(0);
         int gen1Now = GC.CollectionCount(1);
         int gen2Now = GC.CollectionCount(2);
-        FinishLineManager.Finished -= OnRaceFinished;
-        autoPilot2.LeftRoad -= OnOpponentOffRoad;
-        autoPilot2.KerbTouched -= OnOpponentKerb;
+        var race = RaceEvents.Of(engine);
+        race.Finished -= OnRaceFinished;
+        race.OpponentLeftRoad -= OnOpponentOffRoad;
+        race.OpponentKerbTouched -= OnOpponentKerb;
+        curves.Dispose();
         var log = engine.Log;
         var report = new RunReport
         {
@@ -256,6 +262,8 @@ internal sealed class RunMonitor
             RacePositions = new List<int>(RacePositions),
             OpponentsOffRoad = OpponentsOffRoad,
             OpponentKerbContacts = OpponentKerbContacts,
+            OpponentCurves = curves.Curves,
+            OpponentCurvesWithKerb = curves.CurvesWithKerb,
             GameSeconds = Math.Round(Seconds, 3),
             Frames = frames,
             FixedSteps = fixedSteps,

@@ -157,6 +157,12 @@ public sealed class RunReport
     /// <summary>Opponents' contacts with kerbs (a bend taken wide, a bump off the line); they slide on, never crash.</summary>
     public int OpponentKerbContacts { get; set; }
 
+    /// <summary>Curves the opponents took (turns their markers started).</summary>
+    public int OpponentCurves { get; set; }
+
+    /// <summary>Of those, the curves on which the opponent touched a kerb.</summary>
+    public int OpponentCurvesWithKerb { get; set; }
+
     /// <summary>Where a save that could not be read was moved before the run; null when none was.</summary>
     public string? SaveMovedAside { get; set; }
 

@@ -40,6 +40,9 @@ internal sealed class TownWatch
     private int cornerCount;
     private (Vector2 Min, Vector2 Max)? lastView;
     private int sceneLoads = -1;
+    private long madeSeen = -1;
+    private long removedSeen = -1;
+    private int loadsSeen = -1;
 
     public int PiecesPlaced { get; private set; }
 
@@ -175,8 +178,17 @@ internal sealed class TownWatch
         Follow(engine, carT, car);
     }
 
+    /// <summary>The root pieces standing now; looked for again only when objects were made or removed since the last frame.</summary>
     private void CollectPieces(Engine engine)
     {
+        if (engine.ObjectsMade == madeSeen && engine.ObjectsRemoved == removedSeen && engine.SceneLoads == loadsSeen)
+        {
+            return;
+        }
+
+        madeSeen = engine.ObjectsMade;
+        removedSeen = engine.ObjectsRemoved;
+        loadsSeen = engine.SceneLoads;
         current.Clear();
         var all = engine.Objects;
         for (int i = 0; i < all.Count; i++)

@@ -8,6 +8,14 @@ internal sealed class WindowReport
 {
     public string Mode => "window";
 
+    /// <summary>From the process's start to the first frame that showed the start panel whole.</summary>
+    public double StartupMillis { get; set; }
+
+    /// <summary>Pictures the start took from the art cache, and drew (all of them on a first start).</summary>
+    public int ArtFromCache { get; set; }
+
+    public int ArtDrawn { get; set; }
+
     public long Frames { get; set; }
 
     /// <summary>Real seconds from the first frame to the last.</summary>
@@ -57,6 +65,9 @@ internal sealed class WindowReport
     public long ResidentBytesEnd { get; set; }
 
     public long ManagedHeapBytesEnd { get; set; }
+
+    /// <summary>Memory the runtime's heap holds from the system at the end (live objects and room to allocate).</summary>
+    public long ManagedCommittedBytesEnd { get; set; }
 
     /// <summary>Pixels uploaded as textures, smaller levels included.</summary>
     public long TextureBytes { get; set; }

@@ -25,8 +25,9 @@ internal static class WindowRunner
     public const int DefaultFps = 60;
     private const int MaxReportedErrors = 8;
 
-    public static int Run(DesktopOptions o, ScenarioFile? scenario = null)
+    public static int Run(DesktopOptions o, ScenarioFile? scenario = null, QuitSignal? quit = null)
     {
+        var startup = new StartupTimeline();
         int w = o.WindowWidth, h = o.WindowHeight;
         if (o.Gallery && !o.WindowGiven)
         {
@@ -42,24 +43,30 @@ internal static class WindowRunner
         using var logFile = save is null ? null : new LogFile(Path.GetDirectoryName(save.Path), log, clock);
 
         NativeHeap.ReturnLargeBlocks();
+        startup.Mark("save");
 
         // The art needs no window: start drawing it while it opens.
         long t0 = Stopwatch.GetTimestamp();
         var compress = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         // The road tiles are laid on the ground the game will show first; they are redrawn if it changes.
         var ground = WorldRenderer.GroundOf(save is not null && Quorvel.Game.Progression.season.IsWintryIn(save) ? Palette.Snow : Palette.Grass);
-        var art = ArtStream.Start(Sprites.All, compress.Task, ground, groundLevels: o.Gallery || ArtLibrary.TilesShrunk(Viewport.Fit(w, h).Height));
+        var cacheFolder = ArtCache.DefaultFolder(Environment.GetEnvironmentVariable);
+        var cache = cacheFolder is null ? null : new ArtCache(cacheFolder, ArtCache.Fingerprint(Sprites.All));
+        var art = ArtStream.Start(Sprites.All, compress.Task, ground, groundLevels: o.Gallery || ArtLibrary.TilesShrunk(Viewport.Fit(w, h).Height), cache);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var glyphs = FontSet.Prepare();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(w, h, "Quorvel");
         var textureStore = Raylib.IsWindowReady() ? GlTextureStore.ForCurrentContext() : null;
         compress.SetResult(textureStore?.SupportsDxt5 == true);
+        startup.Mark("window");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("quorvel: could not open a window on this display");
             return Program.ExitError;
         }
 
+        var artSaving = Task.CompletedTask;
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -70,17 +77,19 @@ internal static class WindowRunner
 
             using var atlas = SpriteAtlas.Build(Sprites.All, art, textureStore, ground);
             art.Dispose();
+            artSaving = art.Saving;
+            var artFigures = (art.Cached, art.Drawn);
+            startup.Mark("art");
             // Drawing the art leaves large buffers behind: hand that memory back before the game starts.
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
-            // The sounds are made while the fonts load, not beside the art: memory peaks while the art is drawn.
-            var sounds = Task.Run(AudioBackend.Synthesise);
-            using var fonts = FontSet.Load(textureStore);
+            using var fonts = FontSet.Load(textureStore, glyphs);
             var text = new TextDrawer(fonts);
+            startup.Mark("fonts");
             double startMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             bool diagnostics = o.Seconds is not null || o.Gallery || o.ScreenshotPath is not null;
             string artLine = string.Create(CultureInfo.InvariantCulture,
-                $"art for {atlas.Count} sprites in {atlas.GenerateMillis:0} ms (+{atlas.UploadMillis:0} ms to upload); font: {fonts.Path ?? "built-in"}");
+                $"art for {atlas.Count} sprites in {atlas.GenerateMillis:0} ms, {art.Cached} from the cache and {art.Drawn} drawn (+{atlas.UploadMillis:0} ms to upload); font: {fonts.Path ?? "built-in"}");
             if (diagnostics)
             {
                 Console.Out.WriteLine("quorvel: " + artLine + string.Create(CultureInfo.InvariantCulture, $"; window and art ready {startMs:0} ms after start"));
@@ -92,17 +101,24 @@ internal static class WindowRunner
                 return RunGallery(o, atlas, text, artLine);
             }
 
-            using var audio = AudioBackend.Open(sounds.GetAwaiter().GetResult());
-            if (diagnostics)
+            try
             {
-                Console.Out.WriteLine(audio.Ready ? string.Create(CultureInfo.InvariantCulture, $"quorvel: sound ready ({audio.BuildMillis:0} ms)") : "quorvel: no audio device; running silent");
+                return RunGame(o, scenario, atlas, text, save!, log, clock, startup, artFigures, quit);
             }
-
-            return RunGame(o, scenario, atlas, text, audio, save!, log, clock);
+            catch (Exception ex) when (LogFile.Escaped(log, ex))
+            {
+                throw;
+            }
         }
         finally
         {
             Raylib.CloseWindow();
+
+            // A short run may end before the art it drew is in the cache: give the file a moment.
+            if (!artSaving.Wait(TimeSpan.FromSeconds(10)))
+            {
+                log.Line("art cache: not written in time");
+            }
         }
     }
 
@@ -160,7 +176,7 @@ internal static class WindowRunner
         return Program.ExitOk;
     }
 
-    private static int RunGame(DesktopOptions o, ScenarioFile? scenario, SpriteAtlas atlas, TextDrawer text, AudioBackend audio, SqlitePrefsStore save, Log log, ShiftedClock clock)
+    private static int RunGame(DesktopOptions o, ScenarioFile? scenario, SpriteAtlas atlas, TextDrawer text, SqlitePrefsStore save, Log log, ShiftedClock clock, StartupTimeline startup, (int Cached, int Drawn) art, QuitSignal? quit)
     {
         var vp = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         using var engine = PlatformSettings.CreateEngine(o, clock, vp.Width, vp.Height, log, save);
@@ -173,6 +189,7 @@ internal static class WindowRunner
             }
         };
 
+        using var audio = new LateAudio(o.Seconds is not null, engine.Log);
         var input = new InputBackend(o.Handheld);
         if (ClickLatch.Install() is string noLatch)
         {
@@ -188,6 +205,7 @@ internal static class WindowRunner
         GameBoot.Start(engine);
         // Building the scene leaves garbage the game may not collect for minutes: give it back now.
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        startup.Mark("scene");
         int pizzasAtStart = Keys.numOfPizzas.Get(engine.Store);
         int crashesAtStart = Keys.numOfCrash.Get(engine.Store);
 
@@ -203,6 +221,11 @@ internal static class WindowRunner
         {
             // Closing the window (or the game quitting) ends the loop; a wanted screenshot takes one last frame.
             bool closing = Raylib.WindowShouldClose() || engine.QuitRequested || player is { Failure: not null } or { QuitRequested: true };
+            if (quit?.Received is { } signal && !closing)
+            {
+                engine.Log.Line(signal + " received: the game quits, its save kept");
+                closing = true;
+            }
             if (closing && o.ScreenshotPath is null)
             {
                 break;
@@ -280,6 +303,14 @@ internal static class WindowRunner
             }
 
             Raylib.EndDrawing();
+            if (startup.FirstFrameMillis is null)
+            {
+                // The sounds are made and the audio device opened once the start panel shows, not
+                // beside the art or the first frame: the game plays silent until they are ready.
+                startup.FirstFrameShown();
+                audio.Start(() => AudioBackend.Open(AudioBackend.Synthesise()));
+            }
+
             meter.EndFrontEnd();
             meter.EndFrame();
             pacer.AfterFrame();
@@ -302,6 +333,7 @@ internal static class WindowRunner
 
         if (o.Seconds is not null)
         {
+            Console.Out.WriteLine("quorvel: start-up (ms from the process's start): " + startup);
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"quorvel: {meter.Frames} frames in {wall:0.0} s ({meter.SteadyFps:0} FPS, cap {fps}); render p50 {meter.Render.Percentile(50):0} us, p95 {meter.Render.Percentile(95):0} us; front end allocated {meter.FrontEndPerFrame:0.#} B/frame, whole frame {meter.TotalPerFrame:0.#} B/frame (over {meter.Measured} frames after {FrameMeter.WarmUp}); peak resident {ProcessMemory.PeakResident() / 1048576.0:0} MB"));
         }
@@ -312,6 +344,9 @@ internal static class WindowRunner
             var report = new WindowReport
             {
                 Frames = meter.Frames,
+                StartupMillis = Math.Round(startup.FirstFrameMillis ?? 0, 1),
+                ArtFromCache = art.Cached,
+                ArtDrawn = art.Drawn,
                 WallSeconds = Math.Round(wall, 3),
                 Fps = Math.Round(meter.SteadyFps, 1),
                 FpsOverall = Math.Round(wall > 0 ? meter.Frames / wall : 0, 1),
@@ -331,6 +366,7 @@ internal static class WindowRunner
                 PeakResidentBytes = ProcessMemory.PeakResident(),
                 ResidentBytesEnd = Environment.WorkingSet,
                 ManagedHeapBytesEnd = GC.GetTotalMemory(false),
+                ManagedCommittedBytesEnd = GC.GetGCMemoryInfo().TotalCommittedBytes,
                 TextureBytes = atlas.TextureBytes,
                 Textures = atlas.Count,
                 WindowWidth = Raylib.GetScreenWidth(),

@@ -19,6 +19,9 @@ internal sealed class ArtStream : IDisposable
     private readonly BlockingCollection<(int Index, ArtImage Art)> ready = new(Queue);
     private readonly Task drawing;
     private double millis;
+    private int cached;
+    private int drawn;
+    private Task saving = Task.CompletedTask;
     private long collectedAt;
     private int collecting;
 
@@ -29,15 +32,28 @@ internal sealed class ArtStream : IDisposable
     /// </param>
     /// <param name="ground">The ground colour the road tiles are laid on.</param>
     /// <param name="groundLevels">Whether the road tiles keep their smaller levels (they will be drawn shrunk).</param>
-    private ArtStream(IReadOnlyList<Sprite> sprites, Task<bool> compress, Rgba ground, bool groundLevels)
+    /// <param name="cache">Pictures kept from an earlier start; null draws them all.</param>
+    private ArtStream(IReadOnlyList<Sprite> sprites, Task<bool> compress, Rgba ground, bool groundLevels, ArtCache? cache)
     {
         drawing = Task.Run(() =>
         {
             long t0 = Stopwatch.GetTimestamp();
+            ArtCache.Reader? reader = null;
+            ArtCache.Writer? writer = null;
             try
             {
+                reader = cache?.Open();
+                var missing = Serve(sprites, reader, compress, ground, groundLevels);
+                if (missing.Count == 0)
+                {
+                    reader?.Dispose();
+                    return;
+                }
+
+                writer = cache?.Create();
                 collectedAt = GC.GetTotalAllocatedBytes();
-                ArtLibrary.RenderAll(sprites, (i, art) =>
+                var todo = missing.Select(i => sprites[i]).ToArray();
+                ArtLibrary.RenderAll(todo, (k, art) =>
                 {
                     // Compressed here, on the drawing threads, the queue holds a quarter of the bytes.
                     if (ArtLibrary.LaidOnGround(art.Name))
@@ -49,21 +65,110 @@ internal sealed class ArtStream : IDisposable
                         art = art.Compress();
                     }
 
-                    ready.Add((i, art));
+                    writer?.Add(art);
+                    Interlocked.Increment(ref drawn);
+                    ready.Add((missing[k], art));
                     CollectNowAndThen();
                 });
+            }
+            catch
+            {
+                writer?.Dispose();
+                reader?.Dispose();
+                throw;
             }
             finally
             {
                 millis = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 ready.CompleteAdding();
             }
+
+            // What was served from the old file goes into the new one after the window has it all.
+            saving = writer is null ? Task.CompletedTask : Task.Run(() => Save(sprites, reader, writer));
+            if (writer is null)
+            {
+                reader?.Dispose();
+            }
         });
     }
 
+    /// <summary>Hands over every picture the cache has as this start would draw it; returns the indices of the rest.</summary>
+    private List<int> Serve(IReadOnlyList<Sprite> sprites, ArtCache.Reader? reader, Task<bool> compress, Rgba ground, bool groundLevels)
+    {
+        var missing = new List<int>();
+        if (reader is null)
+        {
+            missing.AddRange(Enumerable.Range(0, sprites.Count));
+            return missing;
+        }
+
+        // Those that may be compressed wait for the window's answer, so the others go first.
+        var order = Enumerable.Range(0, sprites.Count).OrderBy(i => ArtLibrary.Compressible(sprites[i].name)).ToList();
+        foreach (int i in order)
+        {
+            string name = sprites[i].name;
+            var e = reader.Find(name);
+            bool compressed = ArtLibrary.Compressible(name) && e is not null && compress.GetAwaiter().GetResult();
+            if (e is not null && Fits(e, name, compressed, ground, groundLevels) && reader.Load(e) is { } art)
+            {
+                Interlocked.Increment(ref cached);
+                ready.Add((i, art));
+            }
+            else
+            {
+                missing.Add(i);
+            }
+        }
+
+        return missing;
+    }
+
+    /// <summary>True when an entry is the picture this start would draw: laid on the same ground, compressed the same way, all its levels.</summary>
+    internal static bool Fits(ArtCache.Entry e, string name, bool compressed, Rgba ground, bool groundLevels)
+    {
+        if (ArtLibrary.LaidOnGround(name))
+        {
+            return e.Ground == ground && !e.Compressed && (groundLevels ? e.MipLevels == MipChain.Levels(e.Width, e.Height) : e.MipLevels == 1);
+        }
+
+        return e.Ground is null && e.Compressed == compressed && e.MipLevels == MipChain.Levels(e.Width, e.Height);
+    }
+
+    private static void Save(IReadOnlyList<Sprite> sprites, ArtCache.Reader? reader, ArtCache.Writer writer)
+    {
+        using (writer)
+        using (reader)
+        {
+            foreach (var s in sprites)
+            {
+                if (writer.Has(s.name))
+                {
+                    continue;
+                }
+
+                // Every other picture was served from the old file, checked; it is checked again as it is copied.
+                if (reader?.Find(s.name) is not { } e || reader.ReadBytes(e) is not { } bytes || !writer.Add(e, bytes))
+                {
+                    writer.Abandon();
+                    return;
+                }
+            }
+
+            writer.Commit();
+        }
+    }
+
     /// <summary>Starts drawing; it needs no window.</summary>
-    public static ArtStream Start(IReadOnlyList<Sprite> sprites, Task<bool> compress, Rgba ground, bool groundLevels = false) =>
-        new(sprites, compress, ground, groundLevels);
+    public static ArtStream Start(IReadOnlyList<Sprite> sprites, Task<bool> compress, Rgba ground, bool groundLevels = false, ArtCache? cache = null) =>
+        new(sprites, compress, ground, groundLevels, cache);
+
+    /// <summary>Pictures served from the cache, and drawn.</summary>
+    public int Cached => cached;
+
+    public int Drawn => drawn;
+
+    /// <summary>Done when the cache file is written anew (at once when there was nothing to write).</summary>
+    public Task Saving => saving;
 
     /// <summary>The pictures in the order they are finished (index into the sprite list), until all are done.</summary>
     public IEnumerable<(int Index, ArtImage Art)> Ready() => ready.GetConsumingEnumerable();

@@ -44,15 +44,35 @@ internal sealed class FontSet : IDisposable
         return [.. list];
     }
 
-    /// <param name="store">Exact-size texture storage, when the driver has it (the atlases then take one byte a pixel).</param>
-    public static FontSet Load(GlTextureStore? store = null)
+    /// <summary>
+    /// The work that needs no window, started at once on a worker: finding the system font and
+    /// drawing its glyphs into atlases at both sizes. <see cref="Load"/> uploads them.
+    /// </summary>
+    public static Task<Prepared?> Prepare() => Task.Run(() =>
     {
         string? path = FontLocator.FindBoldSans();
-        if (path is not null)
+        if (path is null)
         {
-            var cps = Codepoints();
-            var small = LoadTtf(path, 30, cps, store);
-            var large = LoadTtf(path, 96, cps, store);
+            return null;
+        }
+
+        var cps = Codepoints();
+        return new Prepared(path, Rasterise(path, SmallSize, cps), Rasterise(path, LargeSize, cps));
+    });
+
+    private const int SmallSize = 30;
+    private const int LargeSize = 96;
+
+    /// <param name="store">Exact-size texture storage, when the driver has it (the atlases then take one byte a pixel).</param>
+    /// <param name="prepared">The glyph atlases drawn beforehand (<see cref="Prepare"/>); null draws them now.</param>
+    public static FontSet Load(GlTextureStore? store = null, Task<Prepared?>? prepared = null)
+    {
+        var ready = (prepared ?? Prepare()).GetAwaiter().GetResult();
+        if (ready is { } p)
+        {
+            string path = p.Path;
+            var small = Upload(p.Small, store);
+            var large = Upload(p.Large, store);
             if (Raylib.IsFontValid(small) && Raylib.IsFontValid(large) && small.GlyphCount > 90 && large.GlyphCount > 90)
             {
                 return new FontSet(new Face(small, true), new Face(large, true), true, path);
@@ -79,28 +99,30 @@ internal sealed class FontSet : IDisposable
         }
     }
 
-    /// <summary>
-    /// A TTF at one size. With exact texture storage the glyph atlas goes up as coverage alone (one
-    /// byte a pixel) with its smaller levels, and is never made as raylib's grey-and-alpha texture.
-    /// </summary>
-    private static unsafe Font LoadTtf(string path, int size, int[] codepoints, GlTextureStore? store)
+    /// <summary>A TTF's glyphs at one size, drawn into an atlas (no window needed); null if the file can't be read.</summary>
+    internal sealed unsafe class Raster
     {
-        if (store is null)
-        {
-            var f = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-            ForgetGlyphImages(f);
-            var t = f.Texture;
-            Raylib.GenTextureMipmaps(ref t);
-            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
-            f.Texture = t;
-            return f;
-        }
+        public int Size;
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public int Count;
+        public Image Atlas;
 
+        /// <summary>Coverage alone (one byte a pixel) with its smaller levels, when the atlas is grey and alpha.</summary>
+        public byte[]? Coverage;
+        public int CoverageLevels;
+    }
+
+    /// <summary>Both sizes of the system font, drawn.</summary>
+    internal sealed record Prepared(string Path, Raster? Small, Raster? Large);
+
+    private static unsafe Raster? Rasterise(string path, int size, int[] codepoints)
+    {
         int bytes = 0;
         byte* file = Raylib.LoadFileData(path, ref bytes);
         if (file == null)
         {
-            return default;
+            return null;
         }
 
         GlyphInfo* glyphs;
@@ -112,14 +134,13 @@ internal sealed class FontSet : IDisposable
         Raylib.UnloadFileData(file);
         if (glyphs == null)
         {
-            return default;
+            return null;
         }
 
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
-        var font = new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Glyphs = glyphs, Recs = recs };
-        ForgetGlyphImages(font);
-        Texture2D? tex = null;
+        var r = new Raster { Size = size, Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Atlas = atlas };
+        ForgetGlyphImages(new Font { GlyphCount = r.Count, Glyphs = glyphs });
         if (atlas.Data != null && atlas.Format == PixelFormat.UncompressedGrayAlpha)
         {
             int n = atlas.Width * atlas.Height;
@@ -130,18 +151,40 @@ internal sealed class FontSet : IDisposable
                 alpha[i] = src[(i * 2) + 1];
             }
 
-            var levels = Art.MipChain.BuildCoverage(alpha, atlas.Width, atlas.Height, out int count);
-            tex = store.UploadCoverage(levels, atlas.Width, atlas.Height, count);
+            r.Coverage = Art.MipChain.BuildCoverage(alpha, atlas.Width, atlas.Height, out r.CoverageLevels);
+        }
+
+        return r;
+    }
+
+    /// <summary>
+    /// A drawn atlas as a font. With exact texture storage the atlas goes up as coverage alone (one
+    /// byte a pixel) with its smaller levels, and is never made as raylib's grey-and-alpha texture.
+    /// </summary>
+    private static unsafe Font Upload(Raster? r, GlTextureStore? store)
+    {
+        if (r is null)
+        {
+            return default;
+        }
+
+        var font = new Font { BaseSize = r.Size, GlyphCount = r.Count, GlyphPadding = GlyphPadding, Glyphs = r.Glyphs, Recs = r.Recs };
+        Texture2D? tex = null;
+        if (store is not null && r.Coverage is { } levels)
+        {
+            tex = store.UploadCoverage(levels, r.Atlas.Width, r.Atlas.Height, r.CoverageLevels);
         }
 
         if (tex is null)
         {
-            var t = Raylib.LoadTextureFromImage(atlas);
+            var t = Raylib.LoadTextureFromImage(r.Atlas);
             Raylib.GenTextureMipmaps(ref t);
             tex = t;
         }
 
-        Raylib.UnloadImage(atlas);
+        Raylib.UnloadImage(r.Atlas);
+        r.Atlas = default;
+        r.Coverage = null;
         font.Texture = tex.Value;
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;

@@ -147,7 +147,7 @@ public sealed class challengePanel : Behaviour
         Keys.isSfidaClaimed[index].Set(1);
         panelControl.This?.showCoins();
 
-        if (Keys.isSfidaClaimed[1].Get() == 1 && Keys.isSfidaClaimed[2].Get() == 1 && Keys.isSfidaClaimed[3].Get() == 1)
+        if (SetSettled)
         {
             timerPanel.SetActive(true);
             if (Keys.numDailySfida.Get() + ChallengeCatalogue.PerSet < ChallengeCatalogue.Count)
@@ -201,7 +201,7 @@ public sealed class challengePanel : Behaviour
 
         // Only a settled set waits to be renewed; one still open is never hidden or replaced,
         // whatever the clock says.
-        if (Keys.isSfidaClaimed[1].Get() != 1 || Keys.isSfidaClaimed[2].Get() != 1 || Keys.isSfidaClaimed[3].Get() != 1)
+        if (!SetSettled)
         {
             timerPanel.SetActive(false);
             shownRemaining = float.NaN;
@@ -309,6 +309,9 @@ public sealed class challengePanel : Behaviour
     {
         ButtonShake.Play(buttons[k].transform, restAngles[k], realTime: true);
     }
+
+    /// <summary>All three slots of the active set are settled (claimed or skipped).</summary>
+    internal static bool SetSettled => Keys.isSfidaClaimed[1].Get() == 1 && Keys.isSfidaClaimed[2].Get() == 1 && Keys.isSfidaClaimed[3].Get() == 1;
 
     /// <summary>Whole seconds since the set was settled; a moment "in the future" (the clock set back) counts as now.</summary>
     internal static long ElapsedSeconds() =>

@@ -30,13 +30,8 @@ public sealed class dailyChallenge : Behaviour
     private static readonly string[] CompletedLines = Enumerable.Range(0, ChallengeCatalogue.Count)
         .Select(i => "sfida " + i.ToString(CultureInfo.InvariantCulture) + "completata").ToArray();
 
-    public static dailyChallenge? instance;
-
-    /// <summary>Every reported event, for tools that watch the run (the autoplay report, tests).</summary>
-    public static event Action<int, string, int, string>? Reported;
-
-    /// <summary>A challenge has just been met (its flag went from not met to met).</summary>
-    public static event Action<int>? Completed;
+    /// <summary>The scene's one dailyChallenge, through its engine's context.</summary>
+    public static dailyChallenge? instance => SceneContext.Of<dailyChallenge>();
 
     /// <summary>Pizzas to the black house in this run.</summary>
     public int pizzeAcasaNera;
@@ -47,12 +42,12 @@ public sealed class dailyChallenge : Behaviour
     /// <summary>Cones hit in this run.</summary>
     public int birilliInARound;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Context.Set(this);
 
     /// <summary>Evaluates the active set's three challenges against one event.</summary>
     public void sfida(int score, string nameCasa, int diamanti, string ostacolo)
     {
-        Reported?.Invoke(score, nameCasa, diamanti, ostacolo);
+        Context.Hub<ChallengeEvents>().OnReported(score, nameCasa, diamanti, ostacolo);
         int set = Keys.numDailySfidaSingle.Get();
         if ((uint)set >= ChallengeCatalogue.Sets)
         {
@@ -105,7 +100,7 @@ public sealed class dailyChallenge : Behaviour
 
         flag.Set(1);
         Debug.Log((uint)i < CompletedLines.Length ? CompletedLines[i] : "sfida " + i.ToString(CultureInfo.InvariantCulture) + "completata");
-        Completed?.Invoke(i);
+        Context.Hub<ChallengeEvents>().OnCompleted(i);
     }
 
     private void Evaluate(int i, int score, string house, int gems, string obstacle)

@@ -19,9 +19,20 @@ public sealed class autoPilot2 : Behaviour
     private Transform? car;
 
     private bool finished;
+
+    /// <summary>Spawn zones the car is inside now.</summary>
+    private int spawnZonesIn;
     private ConstantForce2D? constantForce;
     private Rigidbody2D? rb;
     private int index = -1;
+
+    /// <summary>Half the car's length: the turn point is where its nose is.</summary>
+    private const float NoseAhead = 0.45f;
+
+    /// <summary>A curve whose marker the car is in, waiting for its own turn point.</summary>
+    private Transform? pendingCurve;
+    private int pendingWay;
+    private Vector2 pendingOut;
 
     // Reused by every turn, so a turn allocates only its routine.
     private static readonly WaitForSecondsRealtime TurnWait = new(0.6f);
@@ -37,12 +48,6 @@ public sealed class autoPilot2 : Behaviour
 
     /// <summary>The forward force given at the start; 0 while waiting.</summary>
     public float drivingForce { get; private set; }
-
-    /// <summary>Raised when an opponent goes for having left the road; the count is for the headless report.</summary>
-    public static event Action<autoPilot2>? LeftRoad;
-
-    /// <summary>Raised at each kerb contact, for the headless report.</summary>
-    public static event Action<autoPilot2>? KerbTouched;
 
     protected override void Awake()
     {
@@ -111,6 +116,7 @@ public sealed class autoPilot2 : Behaviour
         var zone = other.gameObject;
         if (zone.CompareTag("SpownPoint"))
         {
+            spawnZonesIn++;
             CancelInvoke(nameof(DestroyCar));
         }
 
@@ -126,22 +132,66 @@ public sealed class autoPilot2 : Behaviour
             return;
         }
 
-        if (zone.CompareTag("GoRight"))
+        int way = zone.CompareTag("GoRight") ? 1 : zone.CompareTag("GoLeft") ? -1 : 0;
+        if (way == 0)
         {
-            StartCoroutine(curva(1, parent));
+            return;
         }
-        else if (zone.CompareTag("GoLeft"))
+
+        // The marker reaches out from the curve's side: its point is picked from the speed and
+        // lane once the car is in it (FixedUpdate).
+        var c = parent!.position;
+        var m = zone.transform.position;
+        var outward = new Vector2(m.X - c.X, m.Y - c.Y);
+        pendingCurve = parent;
+        pendingWay = way;
+        pendingOut = outward.LengthSquared() > 1e-6f ? Vector2.Normalize(outward) : Vector2.UnitY;
+        TurnIfThere();
+    }
+
+    protected override void FixedUpdate() => TurnIfThere();
+
+    /// <summary>Starts the turn once the nose reaches this car's turn point on the curve's way in.</summary>
+    private void TurnIfThere()
+    {
+        if (pendingCurve is not { } curve)
         {
-            StartCoroutine(curva(-1, parent));
+            return;
+        }
+
+        if (curve.gameObject.IsDestroyed || index < 0 || curve.gameObject.GetComponent<realTime2>() is not { } piece || !piece.isInCurva[index])
+        {
+            pendingCurve = null;
+            return;
+        }
+
+        var c = curve.position;
+        var p = transform.position;
+        var rel = new Vector2(p.X - c.X, p.Y - c.Y);
+        var travel = -pendingOut;
+        var right = new Vector2(travel.Y, -travel.X);
+        float nose = Vector2.Dot(rel, pendingOut) - NoseAhead;
+        float inside = Vector2.Dot(rel, right) * pendingWay;
+        float speed = rb is null ? 3f : Math.Max(Vector2.Dot(rb.velocity, travel), 0.5f);
+        if (nose <= TurnPoint.Distance(speed, inside))
+        {
+            pendingCurve = null;
+            StartCoroutine(curva(pendingWay, curve));
         }
     }
 
     protected override void OnTriggerExit2D(Collider2D other)
     {
-        // A car that has finished stays where it stopped, even once the road under it goes.
-        if (other.gameObject.CompareTag("SpownPoint") && !finished)
+        // A car that has finished stays where it stopped, even once the road under it goes. A
+        // piece's zones overlap: leaving one while still inside another is no leaving the road
+        // (counted so, a slow car was removed on the road, and twice).
+        if (other.gameObject.CompareTag("SpownPoint"))
         {
-            Invoke(nameof(DestroyCar), 3f);
+            spawnZonesIn = Math.Max(0, spawnZonesIn - 1);
+            if (!finished && spawnZonesIn == 0 && !IsInvoking(nameof(DestroyCar)))
+            {
+                Invoke(nameof(DestroyCar), 3f);
+            }
         }
     }
 
@@ -151,7 +201,7 @@ public sealed class autoPilot2 : Behaviour
         if (hit.CompareTag("pista") || (hit.transform.parent is { } p && p.gameObject.CompareTag("pista")))
         {
             kerbHits++;
-            KerbTouched?.Invoke(this);
+            Context.Hub<RaceEvents>().OnKerbTouched(this);
         }
     }
 
@@ -165,6 +215,7 @@ public sealed class autoPilot2 : Behaviour
         }
 
         turns++;
+        Context.Hub<RaceEvents>().OnTurnStarted(this);
         yield return TurnWait;
         float z = transform.angleZ;
         transform.DORotate(new Vector3(0f, 0f, z - (90f * x)), 2f);
@@ -174,7 +225,7 @@ public sealed class autoPilot2 : Behaviour
     /// <summary>Removes the opponent; a finish line cancels it, so finished cars stay.</summary>
     public void DestroyCar()
     {
-        LeftRoad?.Invoke(this);
+        Context.Hub<RaceEvents>().OnLeftRoad(this);
         Destroy(gameObject);
     }
 

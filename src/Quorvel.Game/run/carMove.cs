@@ -11,7 +11,8 @@ namespace Quorvel.Game.Run;
 /// </summary>
 public sealed partial class carMove : Behaviour
 {
-    public static carMove? instance;
+    /// <summary>The scene's one carMove, through its engine's context.</summary>
+    public static carMove? instance => SceneContext.Of<carMove>();
 
     public Rigidbody2D rb = null!;
     public GameObject losePanel = null!;
@@ -63,7 +64,7 @@ public sealed partial class carMove : Behaviour
 
     protected override void Start()
     {
-        instance = this;
+        Context.Set(this);
         Time.timeScale = 1f;
         rb = GetComponent<Rigidbody2D>()!;
         constantForce = GetComponent<ConstantForce2D>()!;

@@ -9,7 +9,8 @@ namespace Quorvel.Game.Run;
 /// </summary>
 public sealed class start : Behaviour
 {
-    public static start? instance;
+    /// <summary>The scene's one start, through its engine's context.</summary>
+    public static start? instance => SceneContext.Of<start>();
 
     public carMove carMove = null!;
     public bool isGameStart;
@@ -33,7 +34,7 @@ public sealed class start : Behaviour
 
     protected override void Start()
     {
-        instance = this;
+        Context.Set(this);
         bool locked = Keys.PizzaRecord.Get() < 5;
         MultiLockImage.SetActive(locked);
         MultiBtn.interactable = !locked;
@@ -51,8 +52,20 @@ public sealed class start : Behaviour
         Bonus.SetActive(bonus == 1 || bonus == 2);
     }
 
+    /// <summary>Where the start panel's words stand (from the bottom), and in race mode, clear of the grid.</summary>
+    internal static readonly Vector2 TapTextSpot = new(0f, 720f);
+    internal static readonly Vector2 TapTextRaceSpot = new(0f, 1180f);
+
+    /// <summary>The words "TAP TO PLAY", placed by the mode.</summary>
+    internal RectTransform? tapText;
+
     protected override void Update()
     {
+        if (tapText is not null)
+        {
+            tapText.anchoredPosition = Keys.isMulti.Get() == 1 ? TapTextRaceSpot : TapTextSpot;
+        }
+
         int bonus = Keys.isBonus.Get();
         if (bonus != 1 && bonus != 2)
         {

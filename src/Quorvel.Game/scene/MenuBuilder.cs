@@ -141,8 +141,10 @@ internal sealed class MenuBuilder
         refs.TapToPlay = tapButton;
         Ui.Label("Title", tap.transform, Top, new Vector2(1000, 200), new Vector2(0, -420), "QUORVEL", 150, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
         Ui.Label("Subtitle", tap.transform, Top, new Vector2(1000, 80), new Vector2(0, -540), "PIZZA RUSH", 56, Palette.Cheese, TextAnchor.MiddleCenter, outline: true);
-        // Above the start line: over its checks the words are hard to read.
-        Ui.Label("TapText", tap.transform, Bottom, new Vector2(1000, 120), new Vector2(0, 720), "TAP TO PLAY", 72, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
+        // Above the start line: over its checks the words are hard to read. A race's grid fills
+        // the road there: the words go up, between the title and the front row.
+        var tapText = Ui.Label("TapText", tap.transform, Bottom, new Vector2(1000, 120), start.TapTextSpot, "TAP TO PLAY", 72, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
+        Start.tapText = tapText.GetComponent<RectTransform>();
 
         var badge = Ui.At("Bonus", panel.transform, Top, new Vector2(520, 170), new Vector2(0, -700));
         Ui.Image(badge, Sprites.Badge, Palette.Tomato);
@@ -177,6 +179,9 @@ internal sealed class MenuBuilder
         dxSx.SetActive(false);
         var gara = Ui.Fill("garaPanel", root);
         Ui.Label("Race", gara.transform, Top, new Vector2(600, 90), new Vector2(0, -320), "RACE!", 64, Palette.Cheese, TextAnchor.MiddleCenter, outline: true);
+        var live = gara.AddComponent<raceOverlay>();
+        live.posText = Ui.Label("Position", gara.transform, Top, new Vector2(600, 120), new Vector2(0, -420), "1 / 5", 96, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
+        live.leftText = Ui.Label("PiecesLeft", gara.transform, Top, new Vector2(800, 70), new Vector2(0, -510), "PIECES LEFT", 44, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
         gara.SetActive(false);
         dxSxPanel = dxSx;
         garaPanel = gara;

@@ -9,13 +9,10 @@ namespace Quorvel.Game.Scene;
 internal static class TurnMarkers
 {
     /// <summary>
-    /// How far from the tile's centre a car's nose meets the marker: just before the tile. The
-    /// turn (0.6 s on, then 90° in 2 s, fast at first) is no circle; measured over the opponents'
-    /// whole speed band, this start keeps every car through the bend with the fewest kerb touches.
+    /// The zone covers every point where an opponent may start its turn (<see cref="TurnPoint"/>):
+    /// from inside the tile out over the piece before; each opponent starts at its own point in it.
     /// </summary>
-    public const float Edge = 5.2f;
-
-    private const float Depth = 1.2f;
+    private const float Depth = TurnPoint.Far - TurnPoint.Near;
 
     /// <summary>Markers at every entry where the road bends one way; a right-turn entry's first.</summary>
     public static void AddTo(GameObject piece, PieceKind kind)
@@ -37,7 +34,7 @@ internal static class TurnMarkers
         var dir = side.Direction();
         var go = new GameObject("marker_" + side.Name()) { tag = tag };
         go.transform.SetParent(piece.transform, false);
-        go.transform.localPosition = new Vector3(dir * (Edge - (Depth / 2f)), 0f);
+        go.transform.localPosition = new Vector3(dir * ((TurnPoint.Near + TurnPoint.Far) / 2f), 0f);
         var zone = go.AddComponent<BoxCollider2D>();
         zone.isTrigger = true;
         zone.size = dir.X == 0f ? new Vector2(2f * RoadGeometry.RoadHalf, Depth) : new Vector2(Depth, 2f * RoadGeometry.RoadHalf);

@@ -17,10 +17,7 @@ public sealed class Aggiorna : Behaviour
     /// <summary>The order in which fetched values are stored.</summary>
     internal static readonly StoreKey[] Fetched = KeysOf(Wire.Tuning.StoreOrder);
 
-    public const string versionGame = "versionGame";
-    public const string newVersionDescription = "newVersionDescription";
-
-    /// <summary>The log line of a document taken apart from its oil time, which is 0 or missing.</summary>
+    /// <summary>The log line of a document that is one JSON object but whose oil time is 0 or missing.</summary>
     public const string IgnoredWithoutOil = "remote settings: ignored whole: \"durataOil\" is 0 or missing";
 
     public float appVersion;
@@ -76,8 +73,8 @@ public sealed class Aggiorna : Behaviour
             return;
         }
 
-        appVersion = response.GetFloat(versionGame);
-        CloudNew = response.GetString(newVersionDescription);
+        appVersion = response.GetFloat(Wire.Tuning.versionGame.Name);
+        CloudNew = response.GetString(Wire.Tuning.newVersionDescription.Name);
         foreach (var key in Fetched)
         {
             switch (key)

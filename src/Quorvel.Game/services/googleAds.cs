@@ -18,7 +18,8 @@ public sealed class googleAds : Behaviour
     /// <summary>The rewarded ad unit of the game (a setting, not a secret).</summary>
     public const string RewardedUnit = "quorvel-rewarded-1";
 
-    public static googleAds? instance;
+    /// <summary>The scene's one googleAds, through its engine's context.</summary>
+    public static googleAds? instance => SceneContext.Of<googleAds>();
 
     public IRewardedAd? rewardedAd;
     public string adUnitIdRewarded = "";
@@ -32,7 +33,7 @@ public sealed class googleAds : Behaviour
 
     protected override void Start()
     {
-        instance = this;
+        Context.Set(this);
         service = Engine.Current!.Videos;
         service.Initialize(null);
         adUnitIdRewarded = RewardedUnit;
@@ -80,7 +81,31 @@ public sealed class googleAds : Behaviour
         }
     }
 
-    public void HandleUserEarnedReward() => RewardUser = true;
+    public void HandleUserEarnedReward()
+    {
+        RewardUser = true;
+        if (!IsDestroyed)
+        {
+            KeepOwed();
+        }
+    }
+
+    /// <summary>What this video's closing will pay goes into the save the moment it is earned.</summary>
+    private void KeepOwed()
+    {
+        switch (typeAd)
+        {
+            case Coin:
+                VideoRewardOwed.Earned(Coin, Keys.coinDaAd.Get(), Keys.coinDaAd.Get(), 0);
+                break;
+            case Spin when rewardScrip is { coinDaDare: > 0 } wheel && wheel.winPanel.activeSelf && Keys.rewardPending.Get() == rewardScrip.Unclaimed:
+                VideoRewardOwed.Earned(Spin, 2 * wheel.coinDaDare, wheel.coinDaDare, 0);
+                break;
+            case Traguardo when RaceVideo.finishLine is { } race && race.adBtn is { activeSelf: true }:
+                VideoRewardOwed.Earned(Traguardo, race.CoinDaDare, race.CoinDaDare, race.XpDaDare);
+                break;
+        }
+    }
 
     public void HandleRewardedAdClosed()
     {
@@ -115,6 +140,9 @@ public sealed class googleAds : Behaviour
                     onAdFinishTraguardo();
                     break;
             }
+
+            // Paid in this frame, so the save never holds it paid and owed at once.
+            VideoRewardOwed.Paid();
         }
 
         if (Keys.isAudioOn.Get() == 1)

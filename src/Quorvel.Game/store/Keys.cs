@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Reflection;
 using Quorvel.Platform;
 using Quorvel.Wire;
@@ -165,6 +166,12 @@ public static class Keys
     /// <summary>Steering chosen: 1 steering wheel, 0 touch halves. Nothing reads it.</summary>
     public static readonly IntKey ModeVolante = new("ModeVolante");
 
+    /// <summary>
+    /// Text: a watched video's reward earned and not yet paid ("kind,coins,total,xp"; empty: none).
+    /// It is paid when the video's card closes, or at the next load after a quit or a kill.
+    /// </summary>
+    public static readonly TextKey videoReward = new("videoReward");
+
     /// <summary>Set whenever an ad pays out; nothing reads it.</summary>
     public static readonly IntKey isAdWatch = new("isAdWatch");
 
@@ -233,7 +240,7 @@ public static class Keys
 
     private static readonly KeyFamily[] Families = [isCarShop, dayliSfidaComp, isSfidaClaimed];
 
-    private static readonly Dictionary<string, StoreKey> ByName = NamedKeys.ToDictionary(k => k.Name, StringComparer.Ordinal);
+    private static readonly FrozenDictionary<string, StoreKey> ByName = NamedKeys.ToFrozenDictionary(k => k.Name, StringComparer.Ordinal);
 
     /// <summary>Every named key (family keys aside), in the order written here.</summary>
     public static IReadOnlyList<StoreKey> All => NamedKeys;

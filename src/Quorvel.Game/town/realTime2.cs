@@ -16,6 +16,9 @@ public sealed class realTime2 : Behaviour
     public bool flagPerso;
     public bool[] isInCurva = new bool[4];
 
+    /// <summary>In a race, the piece's place along the road from the start piece (0).</summary>
+    internal int raceOrder;
+
     /// <summary>
     /// A piece further than this from the car that was never in view is not on its way. The next
     /// piece ahead is placed when the car's nose enters the tile before it, 15.4 from the car's
@@ -27,9 +30,6 @@ public sealed class realTime2 : Behaviour
 
     /// <summary>The car was stopped (crashed, rewound or counting down) last frame: removals wait.</summary>
     private bool held;
-
-    /// <summary>Shared by every piece: placements run one at a time on the game thread.</summary>
-    private static readonly List<Collider2D> ClearHits = new(16);
 
     protected override void Start()
     {
@@ -179,13 +179,21 @@ public sealed class realTime2 : Behaviour
 
         if (Keys.isMulti.Get() == 1)
         {
+            bool finish = false;
             if (m.NumOfPiste > Keys.NumOfPisteMulti.Get() && PieceKind.Named(piece.name) is { IsStraight: true } straight)
             {
                 var turn = Angles.ToQuaternion(straight == PieceKind.LR ? 90f : 0f);
                 Instantiate(m.Traguardo, piece.transform.position, turn, piece.transform);
+                finish = true;
             }
 
             m.NumOfPiste++;
+
+            // Its place in the race's chain: one on from this piece, or one back for the piece
+            // behind the car drawn anew (which the count above includes).
+            int order = raceOrder + (isStradaAvanti(piece) ? 1 : -1);
+            piece.GetComponent<realTime2>()!.raceOrder = order;
+            m.RacePieces.Add((piece, order, finish));
         }
 
         if (Keys.isMulti.Get() == 0 && isStradaAvanti(piece))
@@ -197,10 +205,11 @@ public sealed class realTime2 : Behaviour
     }
 
     /// <summary>Removes the road pieces that overlap the spot; opponents and trigger zones are left alone.</summary>
-    private static void Clear(Vector2 position)
+    private void Clear(Vector2 position)
     {
-        Physics2D.OverlapCircleAll(position, 2.5f, ClearHits);
-        foreach (var col in ClearHits)
+        var hits = realTimeManager.clearHits;
+        Physics2D.OverlapCircleAll(position, 2.5f, hits);
+        foreach (var col in hits)
         {
             var go = col.gameObject;
             if (go.CompareTag("avversario"))
@@ -232,7 +241,34 @@ public sealed class realTime2 : Behaviour
         return ((p.Y - c.Y) * v.Y > 0f) || ((p.X - c.X) * v.X > 0f);
     }
 
-    public void destroyThis() => Destroy(gameObject);
+    public void destroyThis()
+    {
+        // In a race an opponent left behind still drives this piece: it stays until the car has
+        // gone on from it, or the opponent would drive on over grass and be taken off the race.
+        if (Keys.isMulti.Get() == 1 && OpponentOnIt())
+        {
+            Invoke(nameof(destroyThis), 1f);
+            return;
+        }
+
+        Destroy(gameObject);
+    }
+
+    private bool OpponentOnIt()
+    {
+        var p = transform.position;
+        var hits = realTimeManager.clearHits;
+        Physics2D.OverlapCircleAll(new Vector2(p.X, p.Y), 5f, hits);
+        foreach (var col in hits)
+        {
+            if (col.gameObject.CompareTag("avversario"))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     public void changeIsTrigger() => isTrigger = true;
 

@@ -5,6 +5,9 @@ namespace Quorvel.Game.Town;
 /// <summary>The holder of the road templates and decorations, on the object named "PistaManager".</summary>
 public sealed class realTimeManager : Behaviour
 {
+    /// <summary>What a placement finds on its spot; shared by the scene's pieces, which place one at a time.</summary>
+    internal readonly List<Collider2D> clearHits = new(16);
+
     public List<Template> withBottom = new();
     public List<Template> withTop = new();
     public List<Template> withLeft = new();
@@ -24,6 +27,9 @@ public sealed class realTimeManager : Behaviour
     public Transform? mainCam;
     public GameObject? avvisoT;
     public int NumOfPiste;
+
+    /// <summary>The race pieces placed in this scene: each with its place along the road (the start piece is 0, the first placed 1) and whether it carries a finish line.</summary>
+    internal readonly List<(GameObject Piece, int Order, bool Finish)> RacePieces = new(32);
     public Template Traguardo = null!;
     public Template objSeasonPref = null!;
 }

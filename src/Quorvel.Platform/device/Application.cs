@@ -34,7 +34,7 @@ public static class Application
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            e.log.Line("OpenURL failed: " + ex.Message);
+            e.log.Warning("OpenURL failed: " + ex.Message);
             return false;
         }
     }

@@ -6,8 +6,13 @@ public sealed class Log
     private const int MaxKept = 200;
     private readonly List<string> errors = new();
 
-    /// <summary>Every line as it is written (the desktop front end sends them to a file).</summary>
+    /// <summary>Every line as it is written (the desktop front end sends them to a file); true for an error.</summary>
     public event Action<string, bool>? LineWritten;
+
+    /// <summary>Each warning as it is written (also a plain line): an outside failure the game handles.</summary>
+    public event Action<string>? WarningWritten;
+
+    public int WarningCount { get; private set; }
 
     public int ErrorCount { get; private set; }
 
@@ -27,6 +32,14 @@ public sealed class Log
 
         Recent.Add(text);
         LineWritten?.Invoke(text, false);
+    }
+
+    /// <summary>A plain line that tells of an outside failure the game handles (no network, a bad document, a save it can't write...).</summary>
+    public void Warning(string text)
+    {
+        WarningCount++;
+        Line(text);
+        WarningWritten?.Invoke(text);
     }
 
     public void Error(string text)

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 
 namespace Quorvel.Platform;
 
@@ -33,7 +32,8 @@ public sealed class LocalGamesService : GamesServiceBase
                 string id = engine.Store.GetString(PlayerIdKey);
                 if (id.Length == 0)
                 {
-                    id = "local-" + RandomNumberGenerator.GetHexString(16, lowercase: true);
+                    // A random id without loading the system's crypto library (megabytes resident for one call).
+                    id = "local-" + Guid.NewGuid().ToString("N")[..16];
                     engine.Store.SetString(PlayerIdKey, id);
                 }
 

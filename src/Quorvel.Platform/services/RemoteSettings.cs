@@ -112,7 +112,8 @@ public sealed class RemoteSettings
         if (reading.Values is not { } fetched)
         {
             requestStatus = RemoteRequestStatus.Failed;
-            warnings.Write("fetch", "remote settings: fetch failed: " + reading.Reason);
+            // No address set is how the game plays without a server: a plain line, not a warning.
+            warnings.Write("fetch", "remote settings: fetch failed: " + reading.Reason, warning: transport is not null);
         }
         else
         {

@@ -11,18 +11,25 @@ public sealed class WarningLines(Log log)
     private const int MaxLineLength = 400;
     private const int MaxKept = 64;
     private readonly Dictionary<string, (string Kind, int Count)> seen = new(StringComparer.Ordinal);
+    private readonly HashSet<string> plain = new(StringComparer.Ordinal);
 
     /// <param name="kind">The kind of call (what a later success clears), e.g. "sign-in".</param>
-    public void Write(string kind, string line)
+    /// <param name="warning">False for a line that tells of no failure (a service left unset on purpose): a plain line.</param>
+    public void Write(string kind, string line, bool warning = true)
     {
         line = LogText.Safe(line, MaxLineLength);
+        if (!warning)
+        {
+            plain.Add(line);
+        }
+
         if (seen.TryGetValue(line, out var kept))
         {
             int count = kept.Count + 1;
             seen[line] = (kind, count);
             if (IsPowerOfTen(count))
             {
-                log.Line($"{line} ({count} times)");
+                Emit($"{line} ({count} times)", line);
             }
 
             return;
@@ -34,7 +41,7 @@ public sealed class WarningLines(Log log)
         }
 
         seen[line] = (kind, 1);
-        log.Line(line);
+        Emit(line, line);
     }
 
     /// <summary>That kind of call worked: its counts not yet written are, and its next failure is news again.</summary>
@@ -57,10 +64,22 @@ public sealed class WarningLines(Log log)
 
             if (count > 1 && !IsPowerOfTen(count))
             {
-                log.Line($"{line} ({count} times)");
+                Emit($"{line} ({count} times)", line);
             }
 
             seen.Remove(line);
+        }
+    }
+
+    private void Emit(string text, string line)
+    {
+        if (plain.Contains(line))
+        {
+            log.Line(text);
+        }
+        else
+        {
+            log.Warning(text);
         }
     }
 

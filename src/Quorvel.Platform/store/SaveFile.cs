@@ -293,6 +293,23 @@ internal static class SaveFile
         }
     }
 
+    /// <summary>Deletes a file that holds nothing (one this launch created and could not fill).</summary>
+    public static void RemoveIfEmpty(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length == 0)
+            {
+                info.Delete();
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Left: an empty file reads as a new save next time.
+        }
+    }
+
     /// <summary>Whether the disk holding that path has next to no room left (so an I/O error there is most likely the full disk).</summary>
     public static bool NearlyFull(string path)
     {

@@ -18,6 +18,7 @@ internal static class SaveOpener
         SqliteConnection? c = null;
         string? real = null;
         bool[]? companions = null;
+        bool existed = true;
         try
         {
             try
@@ -32,6 +33,7 @@ internal static class SaveOpener
             // The lock comes first: a second copy of the game must never judge, let alone move,
             // the file the first one is writing.
             real = SaveFile.RealPath(full);
+            existed = File.Exists(real);
             fileLock = SaveFile.Lock(real);
             companions = SaveFile.CompanionsPresent(real);
             Dictionary<string, PrefEntry>? values = null;
@@ -70,7 +72,7 @@ internal static class SaveOpener
                 var old = fileLock;
                 fileLock = SaveFile.Lock(real);
                 old.Dispose();
-                log.Line("Save " + real + " could not be used (" + damage + "); moved it to " + moved + " and started a fresh save.");
+                log.Warning("Save " + real + " could not be used (" + damage + "); moved it to " + moved + " and started a fresh save.");
             }
 
             c ??= SaveFile.Connect(real);
@@ -87,7 +89,7 @@ internal static class SaveOpener
 
             if (skipped > 0)
             {
-                log.Line("Save " + real + ": skipped " + skipped + " unreadable entries.");
+                log.Warning("Save " + real + ": skipped " + skipped + " unreadable entries.");
             }
 
             SaveFile.Configure(c, log);
@@ -109,6 +111,13 @@ internal static class SaveOpener
             }
 
             fileLock?.Dispose();
+
+            // A save this launch began (the file was not there) and could not make: no empty file is left behind.
+            if (!existed && real is not null && ex is not SaveInUseException)
+            {
+                SaveFile.RemoveIfEmpty(real);
+            }
+
             if (ex is SaveRefusedException)
             {
                 throw;

@@ -172,7 +172,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsSnapshot
             catch (SqliteException ex)
             {
                 // Committed already; the next open folds the log in.
-                log.Line("Save: the checkpoint failed (" + ex.Message + "); the saved game is in its log until the next one.");
+                log.Warning("Save: the checkpoint failed (" + ex.Message + "); the saved game is in its log until the next one.");
             }
         }
     }
@@ -189,7 +189,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsSnapshot
             Flush();
             if (values.Dirty.Count > 0)
             {
-                log.Line("Save: " + values.Dirty.Count + " changes could not be written before closing (" + Problem + ").");
+                log.Warning("Save: " + values.Dirty.Count + " changes could not be written before closing (" + Problem + ").");
             }
         }
         finally
@@ -226,7 +226,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsSnapshot
             retryIn = retryDelay;
             if (Problem is null)
             {
-                log.Line("Save: writing failed (" + ex.Message + "); the changes are kept and will be written once it works again.");
+                log.Warning("Save: writing failed (" + ex.Message + "); the changes are kept and will be written once it works again.");
             }
 
             Problem = (ex.SqliteErrorCode & 0xFF) == SqliteFull

@@ -148,6 +148,63 @@ public abstract class BoardStoreContract : IDisposable
         Assert.NotEqual(id, await store.RegisterAsync("Bo", [3, 2, 1], T0, default));
     }
 
+    [StoreFact]
+    public async Task The_count_is_the_players_with_a_score_on_the_board()
+    {
+        Assert.Equal(0, await store.CountAsync("b", default));
+        var ids = new List<long>();
+        for (var i = 0; i < 5; i++)
+        {
+            ids.Add(await store.RegisterAsync("p" + i, [3, (byte)i, 5], T0, default));
+        }
+        foreach (var (id, score) in ids.Zip(new long[] { 4, 70_000, 0, RankTree.MaxScore, 4 }))
+        {
+            await store.PostAsync("b", id, score, T0, default);
+        }
+        // A better post moves a player but is still one player; a registered player without a score is none.
+        await store.PostAsync("b", ids[0], 900, T0, default);
+        await store.RegisterAsync("no score", [3, 9, 5], T0, default);
+        Assert.Equal(5, await store.CountAsync("b", default));
+        Assert.Equal(0, await store.CountAsync("other", default));
+    }
+
+    [StoreFact]
+    public async Task A_name_search_finds_the_names_starting_with_it_with_their_ranks()
+    {
+        string[] names = ["Ada", "ADA the Great", "adam", "Bo", "50% off", "50x", "a_b", "axb", "x@y", "x[", "xa", "zed", "Zoë", "{brace}", "Élodie", @"\\x", "ada-no-score", "Ada"];
+        var scores = new Dictionary<long, long>();
+        foreach (var (name, i) in names.Select((n, i) => (n, i)))
+        {
+            var id = await store.RegisterAsync(name, [5, (byte)i, 5], T0, default);
+            if (name != "ada-no-score")
+            {
+                // A second post must not list the name twice.
+                await store.PostAsync("b", id, 10 + (i % 7), T0, default);
+                scores[id] = (await store.PostAsync("b", id, 10 + (i % 9), T0.AddSeconds(1), default)).Best;
+            }
+        }
+        foreach (var (prefix, expected) in new[]
+        {
+            ("ada", "Ada,Ada,ADA the Great,adam"),  // A to Z in either case, the exact name first, equal names by age
+            ("ADAM", "adam"),
+            ("50%", "50% off"),                     // no character is a wildcard
+            ("a_b", "a_b"),
+            ("x@", "x@y"),                          // '@' + 1 is 'A', a folded 'a'
+            ("z", "zed,Zoë"),                       // 'z' + 1 is '{', past every z-name
+            ("Élo", "Élodie"),
+            ("élo", ""),                            // only A to Z fold: é is not É
+            (@"\\", @"\\x"),
+            ("nobody", ""),
+        })
+        {
+            var found = await store.FindByNameAsync("b", prefix, 10, default);
+            Assert.True(expected == string.Join(",", found.Select(e => e.Name)), $"{prefix}: {string.Join(",", found.Select(e => e.Name))}");
+            Assert.All(found, e => Assert.Equal(scores.Values.Count(s => s > e.Score) + 1, e.Rank));
+        }
+        Assert.Equal(["Ada", "Ada"], (await store.FindByNameAsync("b", "ad", 2, default)).Select(e => e.Name));
+        Assert.Empty(await store.FindByNameAsync("other", "a", 10, default));
+    }
+
     private IBoardStore OpenStarted()
     {
         var opened = Open();
@@ -183,5 +240,17 @@ public sealed class RedisStoreContractTests : BoardStoreContract, INeedsRedis
     {
         prefix ??= RedisServer.NewPrefix();
         return new RedisBoardStore(RedisServer.Shared.Address, prefix);
+    }
+}
+
+/// <summary>The same contract on a three-node Redis Cluster: every script's keys sit on one slot.</summary>
+public sealed class RedisClusterStoreContractTests : BoardStoreContract, INeedsRedis
+{
+    private string? prefix;
+
+    protected override IBoardStore Open()
+    {
+        prefix ??= RedisServer.NewPrefix();
+        return new RedisBoardStore(RedisServer.Cluster.Shared.Addresses, prefix);
     }
 }

@@ -96,4 +96,21 @@ public sealed class RedisServersTests : INeedsRedis
         Assert.Equal(Enumerable.Range(0, 50).Reverse().Select(i => ("p" + i, i * 10L, 50L - i)), top.Select(e => (e.Name, e.Score, e.Rank)));
         Assert.Equal(ids.Count + 1, await again.RegisterAsync("new", [1, 1, 1], DateTimeOffset.UnixEpoch.AddDays(20_000), default));
     }
+
+    [StoreFact]
+    public async Task A_server_on_a_Redis_without_an_append_only_file_says_so_at_start()
+    {
+        using var redis = new RedisServer();
+        foreach (var appendOnly in new[] { "yes", "no" })
+        {
+            using (var admin = await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync($"{redis.Address},allowAdmin=true"))
+            {
+                await admin.GetServer(redis.Address).ConfigSetAsync("appendonly", appendOnly);
+            }
+            using var host = new ServerHost(("redis", redis.Address), ("redisPrefix", RedisServer.NewPrefix()));
+            await host.GetJsonAsync("/boards");
+            Assert.Equal(appendOnly == "no", host.Log.Any(l => l.Level == Microsoft.Extensions.Logging.LogLevel.Warning && l.Text.Contains("append-only", StringComparison.Ordinal)));
+            Assert.Contains(host.Log, l => l.Text.Contains("in Redis at " + redis.Address, StringComparison.Ordinal));
+        }
+    }
 }

@@ -50,6 +50,22 @@ public class RaceDriveTests
         }
     }
 
+    /// <summary>
+    /// From a new save on a seed whose driver never crashes: once its record unlocks races it
+    /// leaves the run through the pause panel, switches mode and races.
+    /// </summary>
+    [Fact]
+    public void From_a_new_save_the_driver_leaves_its_run_once_races_unlock_and_races()
+    {
+        var r = HeadlessRunner.Play(new HeadlessOptions { Seconds = 180, Seed = 2, Autoplay = true, Race = true });
+
+        Assert.Empty(r.Errors);
+        Assert.Equal(0, r.Crashes);
+        Assert.True(r.BestRun >= 5, $"best run {r.BestRun}");
+        Assert.True(r.RacesFinished >= 1, "no race finished");
+        Assert.Equal(1, Convert.ToInt32(r.Keys[Keys.isMulti.Name], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     [Fact]
     public void A_stored_race_length_of_minus_1_finishes_the_race_on_the_first_straight_past_the_start()
     {

@@ -51,4 +51,45 @@ public class LogFileTests
         Assert.InRange(size, LogFile.MaxBytes / 2, LogFile.MaxBytes + 200);
         Assert.StartsWith("--- quorvel started", File.ReadLines(path).First(), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Every_line_is_on_disk_as_soon_as_it_is_written_and_an_escaping_exception_too()
+    {
+        using var dir = new TempSave();
+        string path = Path.Combine(dir.Dir, LogFile.FileName);
+        var log = new Log();
+        using var file = new LogFile(dir.Dir, log, dir.Clock);
+
+        // Read while the game still runs: nothing waits in a buffer for a clean quit.
+        log.Line("HandleRewardedAdLoaded event received");
+        log.Warning("rewarded video: no video could be loaded");
+        Assert.Equal(["--- quorvel started 2026-12-23 12:00:00", "HandleRewardedAdLoaded event received", "rewarded video: no video could be loaded"], ReadShared(path));
+
+        bool caught = false;
+        try
+        {
+            try
+            {
+                throw new InvalidOperationException("the loop broke");
+            }
+            catch (Exception ex) when (LogFile.Escaped(log, ex))
+            {
+                Assert.Fail("the filter lets the exception go on");
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            caught = true;
+        }
+
+        Assert.True(caught);
+        Assert.StartsWith("error: the game stopped on InvalidOperationException: the loop broke", ReadShared(path)[3], StringComparison.Ordinal);
+    }
+
+    private static string[] ReadShared(string path)
+    {
+        using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var r = new StreamReader(f);
+        return r.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    }
 }

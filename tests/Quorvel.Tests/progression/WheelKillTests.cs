@@ -154,12 +154,13 @@ public class WheelKillTests : CleanRun
             return;
         }
 
-        bool paid = moment is Moment.Claimed or Moment.Doubled;
+        // A doubling video earned before the kill or the reload is paid, doubled, as the next load starts.
+        bool paid = moment is Moment.Claimed or Moment.Doubled or Moment.VideoEarned;
         if (paid)
         {
             // Paid: nothing is offered again.
             Assert.False(g.Refs.RewardPanel.activeSelf && wheel.winPanel.activeSelf);
-            Assert.Equal(moment == Moment.Doubled ? 2 * prize : prize, paidBefore);
+            Assert.Equal(moment is Moment.Doubled or Moment.VideoEarned ? 2 * prize : prize, paidBefore);
         }
         else
         {

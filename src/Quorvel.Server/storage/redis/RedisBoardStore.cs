@@ -12,7 +12,8 @@ namespace Quorvel.Server.Storage.Redis;
 /// </summary>
 public sealed class RedisBoardStore : IBoardStore, IDisposable
 {
-    // KEYS: scores, members. ARGV: player, score, new member. Returns best, improved, players above.
+    // KEYS: scores, members. ARGV: player, score, new member. Returns best, improved, players above,
+    // and whether this was the player's first score on the board.
     private const string PostScript = """
         local old = redis.call('HGET', KEYS[2], ARGV[1])
         local score = tonumber(ARGV[2])
@@ -29,7 +30,25 @@ public sealed class RedisBoardStore : IBoardStore, IDisposable
           redis.call('ZADD', KEYS[1], score, ARGV[3])
           redis.call('HSET', KEYS[2], ARGV[1], ARGV[3])
         end
-        return {best, improved, redis.call('ZCOUNT', KEYS[1], '(' .. best, '+inf')}
+        return {best, improved, redis.call('ZCOUNT', KEYS[1], '(' .. best, '+inf'), old and 0 or 1}
+        """;
+
+    // KEYS: names, scores, members. ARGV: low, high, count. Returns player, member, score and players
+    // above for each name in [low, high), in the index's order.
+    private const string SearchScript = """
+        local out = {}
+        for _, line in ipairs(redis.call('ZRANGEBYLEX', KEYS[1], '[' .. ARGV[1], '(' .. ARGV[2], 'LIMIT', 0, tonumber(ARGV[3]))) do
+          local player = string.match(string.sub(line, -19), '^0*(%d+)$')
+          local member = redis.call('HGET', KEYS[3], player)
+          local score = member and redis.call('ZSCORE', KEYS[2], member)
+          if score then
+            table.insert(out, player)
+            table.insert(out, member)
+            table.insert(out, score)
+            table.insert(out, redis.call('ZCOUNT', KEYS[2], '(' .. score, '+inf'))
+          end
+        end
+        return out
         """;
 
     // KEYS: scores, members. ARGV: player. Returns nothing, or member, score, players above.
@@ -103,20 +122,35 @@ public sealed class RedisBoardStore : IBoardStore, IDisposable
 
     /// <summary>
     /// Whether the Redis behind the store keeps an append-only file; null when it will not say
-    /// (some managed services rename or hide INFO).
+    /// (some managed services rename or hide INFO). Every primary must keep one for a yes.
     /// </summary>
     public async Task<bool?> AppendOnlyAsync()
     {
+        // The client counts INFO among the admin commands: a short connection of its own asks,
+        // so the store's own connection never runs in admin mode.
+        var admin = configuration.Clone();
+        admin.AllowAdmin = true;
+        admin.ClientName = "quorvel-server-check";
+        bool? all = null;
         try
         {
-            var info = (string?)await Database.ExecuteAsync("INFO", "persistence").ConfigureAwait(false) ?? "";
-            var line = info.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith("aof_enabled:", StringComparison.Ordinal));
-            return line is null ? null : line.EndsWith(":1", StringComparison.Ordinal);
+            using var check = await ConnectionMultiplexer.ConnectAsync(admin).ConfigureAwait(false);
+            foreach (var server in check.GetServers().Where(s => !s.IsReplica))
+            {
+                var info = await server.InfoAsync("persistence").ConfigureAwait(false);
+                var flag = info.SelectMany(group => group).FirstOrDefault(pair => pair.Key == "aof_enabled").Value;
+                if (flag is not null)
+                {
+                    all = (all ?? true) && flag == "1";
+                }
+            }
         }
         catch (Exception e) when (e is RedisException or RedisCommandException)
         {
+            // It will not say (INFO renamed or refused).
             return null;
         }
+        return all;
     }
 
     public async Task<long> RegisterAsync(string name, byte[] tokenHash, DateTimeOffset now, CancellationToken ct)
@@ -160,6 +194,12 @@ public sealed class RedisBoardStore : IBoardStore, IDisposable
         var reply = (RedisResult[])(await Database.ScriptEvaluateAsync(PostScript,
             [keys.Scores(board), keys.Members(board)],
             [player, score, RedisKeys.Member(player, at)]).ConfigureAwait(false))!;
+        if ((long)reply[3] == 1)
+        {
+            // A name joins the board's name index with the player's first score there; names never change.
+            var name = (await NamesAsync([player]).ConfigureAwait(false))[player];
+            await Database.SortedSetAddAsync(keys.Names(board), RedisKeys.NameMember(name, player), 0).ConfigureAwait(false);
+        }
         var best = (long)reply[0];
         return new PostResult(best, (long)reply[1] == 1, (long)reply[2] + 1);
     }
@@ -195,6 +235,24 @@ public sealed class RedisBoardStore : IBoardStore, IDisposable
         return new BoardEntry((long)parts[2] + 1, name, score, DateTimeOffset.FromUnixTimeMilliseconds(at));
     }
 
+    public async Task<long> CountAsync(string board, CancellationToken ct) =>
+        await Database.SortedSetLengthAsync(keys.Scores(board)).ConfigureAwait(false);
+
+    public async Task<IReadOnlyList<BoardEntry>> FindByNameAsync(string board, string prefix, int count, CancellationToken ct)
+    {
+        var range = NamePrefix.For(prefix);
+        var reply = (RedisResult[])(await Database.ScriptEvaluateAsync(SearchScript,
+            [keys.Names(board), keys.Scores(board), keys.Members(board)], [range.Low, range.High, count]).ConfigureAwait(false))!;
+        var lines = new List<(long Player, long AtMs, long Score, long Above)>(reply.Length / 4);
+        for (var i = 0; i + 3 < reply.Length; i += 4)
+        {
+            var (player, at) = RedisKeys.FromMember((string)reply[i + 1]!);
+            lines.Add((player, at, (long)double.Parse((string)reply[i + 2]!, CultureInfo.InvariantCulture), (long)reply[i + 3]));
+        }
+        var shown = await NamesAsync(lines.Select(l => l.Player)).ConfigureAwait(false);
+        return lines.ConvertAll(l => new BoardEntry(l.Above + 1, shown[l.Player], l.Score, DateTimeOffset.FromUnixTimeMilliseconds(l.AtMs)));
+    }
+
     /// <summary>
     /// Fills a board with generated players, pipelined: how the benchmark reaches a million scores
     /// in seconds. Player ids are firstPlayer + 1 onwards, as the SQLite store's bulk load gives them.
@@ -215,6 +273,7 @@ public sealed class RedisBoardStore : IBoardStore, IDisposable
                 sent.Add(batch.StringSetAsync(keys.Token(tokenHash(i)), id));
                 sent.Add(batch.SortedSetAddAsync(keys.Scores(board), member, score(i)));
                 sent.Add(batch.HashSetAsync(keys.Members(board), id, member));
+                sent.Add(batch.SortedSetAddAsync(keys.Names(board), RedisKeys.NameMember("player" + i.ToString(CultureInfo.InvariantCulture), id), 0));
             }
             batch.Execute();
             await Task.WhenAll(sent).ConfigureAwait(false);

@@ -13,7 +13,8 @@ namespace Quorvel.Server.Storage.Redis;
 ///   {prefix}token:SHA256HEX        string: the player id
 ///   {prefix}{board:NAME}:scores    sorted set: member -> best score
 ///   {prefix}{board:NAME}:members   hash: player id -> its member in the sorted set
-///   {prefix}limit:POLICY:KEY       string: requests counted in the current window
+///   {prefix}{board:NAME}:names     sorted set, all at 0: folded name NUL id, for the name search
+///   {prefix}{limits}:POLICY:KEY    string: requests counted in the current window
 /// </code>
 /// </summary>
 public sealed class RedisKeys
@@ -41,7 +42,17 @@ public sealed class RedisKeys
 
     public RedisKey Members(string board) => Prefix + "{board:" + board + "}:members";
 
-    public RedisKey Limit(string policy, string key) => Prefix + "limit:" + policy + ":" + key;
+    public RedisKey Names(string board) => Prefix + "{board:" + board + "}:names";
+
+    /// <summary>
+    /// A player's line in a board's name index: the name folded as the search folds it, a NUL (no
+    /// name holds one) and the id in 19 digits, so equal names list in the order of their ids.
+    /// </summary>
+    public static string NameMember(string name, long player) =>
+        NamePrefix.Fold(name) + "\0" + player.ToString("D19", CultureInfo.InvariantCulture);
+
+    /// <summary>A rate limit's counter: all under one hash tag, so one script checks a request's limits together.</summary>
+    public RedisKey Limit(string policy, string key) => Prefix + "{limits}:" + policy + ":" + key;
 
     /// <summary>
     /// A player's member in a board's sorted set: the time and id, inverted and fixed-width, so that

@@ -4,7 +4,8 @@ namespace Quorvel.Tests.Platform.Store;
 
 /// <summary>
 /// A 256 KB tmpfs of its own, mounted for one test and taken away after it. Needs the right to
-/// mount (root on Linux); a test marked <see cref="SmallDiskFactAttribute"/> is skipped without it.
+/// mount (root on Linux, in a container one allowed to mount); where that is missing a test on it
+/// has nothing to run on (see <see cref="SkipReason"/>): the fault-injecting opener covers the same rule.
 /// </summary>
 internal sealed class SmallDisk : IDisposable
 {
@@ -71,17 +72,5 @@ internal sealed class SmallDisk : IDisposable
         using var p = Process.Start(new ProcessStartInfo(file, args) { RedirectStandardError = true, RedirectStandardOutput = true })!;
         p.WaitForExit();
         return p.ExitCode;
-    }
-}
-
-/// <summary>A test on a <see cref="SmallDisk"/>: skipped, with the reason, where none can be mounted.</summary>
-public sealed class SmallDiskFactAttribute : FactAttribute
-{
-    public SmallDiskFactAttribute()
-    {
-        if (SmallDisk.SkipReason is { } why)
-        {
-            Skip = why;
-        }
     }
 }
