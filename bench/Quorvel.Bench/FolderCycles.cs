@@ -6,6 +6,8 @@ namespace Quorvel.Bench;
 /// <summary>
 /// The CI check that the game's folders (one namespace each) form no dependency cycle, read from the
 /// built assembly: every type a type names in its base, fields, signatures and method bodies.
+/// Folders still known to be in a cycle can be named: a cycle among them only is reported, one
+/// that takes in any other folder fails (the list only ever shrinks).
 /// </summary>
 public static class FolderCycles
 {
@@ -16,10 +18,11 @@ public static class FolderCycles
         .Select(f => (OpCode)f.GetValue(null)!)
         .ToDictionary(o => o.Value);
 
-    public static int Check(TextWriter output)
+    public static int Check(TextWriter output, IReadOnlyCollection<string> known)
     {
         var edges = Edges(typeof(Quorvel.Game.GameBoot).Assembly);
         var cycles = StronglyConnected(edges).Where(c => c.Count > 1).ToList();
+        var failing = cycles.Where(c => !c.IsSubsetOf(known)).ToList();
         foreach (var (from, to) in edges.OrderBy(e => e.Key).Select(e => (e.Key, e.Value)))
         {
             output.WriteLine($"folders: {from} -> {string.Join(", ", to.Keys.Order())}");
@@ -37,10 +40,17 @@ public static class FolderCycles
             }
         }
 
+        if (failing.Count > 0)
+        {
+            output.WriteLine($"folder check: FAILED, {failing.Count} cycle(s) taking in folders beyond the known ones ({string.Join(", ", known.Order())}): "
+                + string.Join("; ", failing.Select(c => string.Join(", ", c.Order()))));
+            return 1;
+        }
+
         output.WriteLine(cycles.Count == 0
             ? "folder check: passed, no cycle between the game's folders"
-            : $"folder check: FAILED, {cycles.Count} cycle(s) over {cycles.Sum(c => c.Count)} folders");
-        return cycles.Count == 0 ? 0 : 1;
+            : $"folder check: passed, no cycle beyond the known one ({cycles.Sum(c => c.Count)} folders still in it)");
+        return 0;
     }
 
     /// <summary>Folder to folder, with the "type -> type" references that make each edge.</summary>

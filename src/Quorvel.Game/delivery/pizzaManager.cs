@@ -39,7 +39,7 @@ public sealed class pizzaManager : Behaviour
         }
 
         Keys.numOfPizzas.Add(1);
-        dailyChallenge.instance?.sfida(numOfPizza, "", 0, "");
+        Context.Hub<RunEvents>().OnPizzaDelivered(numOfPizza);
         androidLeaderboard.instance?.OnAddScoreToLeaderBoradBest(Keys.PizzaRecord.Get());
     }
 }

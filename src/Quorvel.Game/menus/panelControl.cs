@@ -84,7 +84,7 @@ public sealed class panelControl : Behaviour
 
     protected override void Start()
     {
-        dailyChallenge.instance?.sfida(0, "", 0, "");
+        Context.Hub<RunEvents>().OnMainPanelShown();
         Context.Set(this);
 
         // A video's reward earned before a quit or a kill is paid now, before anything is shown.

@@ -15,7 +15,7 @@ public sealed class dailyChallenge : Behaviour
     public const string WhiteHouse = "casa3(Clone)";
     public const string BlackHouse = "casa1(Clone)";
     public const string Cone = "cono";
-    public const string OilTag = "olio";
+    public const string OilTag = Tags.Oil;
     public const string GemTag = "coin";
 
     /// <summary>The race-result flag: waiting for a race.</summary>
@@ -42,7 +42,47 @@ public sealed class dailyChallenge : Behaviour
     /// <summary>Cones hit in this run.</summary>
     public int birilliInARound;
 
-    protected override void Awake() => Context.Set(this);
+    private RunEvents? heard;
+
+    protected override void Awake()
+    {
+        Context.Set(this);
+        heard = Context.Hub<RunEvents>();
+        heard.PizzaDelivered += OnPizzaDelivered;
+        heard.HouseServed += OnHouseServed;
+        heard.ConeHit += OnConeHit;
+        heard.ZoneEntered += OnZoneEntered;
+        heard.RaceFinished += OnRaceFinished;
+        heard.MainPanelShown += OnMainPanelShown;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (heard is { } h)
+        {
+            h.PizzaDelivered -= OnPizzaDelivered;
+            h.HouseServed -= OnHouseServed;
+            h.ConeHit -= OnConeHit;
+            h.ZoneEntered -= OnZoneEntered;
+            h.RaceFinished -= OnRaceFinished;
+            h.MainPanelShown -= OnMainPanelShown;
+            heard = null;
+        }
+    }
+
+    // The run's events, each as the one report the evaluator reads.
+    private void OnPizzaDelivered(int runPizzas) => sfida(runPizzas, "", 0, "");
+
+    private void OnHouseServed(string house) => sfida(0, house, 0, "");
+
+    private void OnConeHit() => sfida(0, "", 0, Cone);
+
+    private void OnZoneEntered(string tag, int runGems) => sfida(0, "", runGems, tag);
+
+    // The race challenges read the result from the keys now; a finish that doesn't qualify goes back to waiting.
+    private void OnRaceFinished(int place) => sfida(0, string.Empty, 0, string.Empty);
+
+    private void OnMainPanelShown() => sfida(0, "", 0, "");
 
     /// <summary>Evaluates the active set's three challenges against one event.</summary>
     public void sfida(int score, string nameCasa, int diamanti, string ostacolo)

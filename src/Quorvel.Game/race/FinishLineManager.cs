@@ -91,7 +91,7 @@ public sealed class FinishLineManager : Behaviour, IRaceReward
         position = pos;
 
         // The race challenges read the result now, and a finish that doesn't qualify goes back to waiting.
-        dailyChallenge.instance?.sfida(0, string.Empty, 0, string.Empty);
+        Context.Hub<RunEvents>().OnRaceFinished(pos);
         Context.Hub<RaceEvents>().OnFinished(pos);
     }
 

@@ -54,8 +54,11 @@ public sealed partial class carMove : Behaviour
     private ConstantForce2D constantForce = null!;
     private SpriteRenderer spriteRenderer = null!;
     private SkidFade? skidFade;
-    private readonly List<GameObject> spareMarks = new();
-    private readonly Queue<(GameObject Mark, float Due)> leftMarks = new();
+    // Sized for the marks of a few seconds' steering up front: grown in a run (a race reloads the
+    // scene every half minute), they allocated while the car drove.
+    private readonly List<GameObject> spareMarks = new(MarksKept);
+    private readonly Queue<(GameObject Mark, float Due)> leftMarks = new(MarksKept);
+    private const int MarksKept = 512;
 
     /// <summary>The steering input, negative left, positive right.</summary>
     public float steering => x;

@@ -180,7 +180,7 @@ public sealed class realTime2 : Behaviour
         if (Keys.isMulti.Get() == 1)
         {
             bool finish = false;
-            if (m.NumOfPiste > Keys.NumOfPisteMulti.Get() && PieceKind.Named(piece.name) is { IsStraight: true } straight)
+            if (m.NumOfPiste > Keys.NumOfPisteMulti.Get() && RoadPiece.KindOf(piece.transform) is { IsStraight: true } straight)
             {
                 var turn = Angles.ToQuaternion(straight == PieceKind.LR ? 90f : 0f);
                 Instantiate(m.Traguardo, piece.transform.position, turn, piece.transform);
@@ -212,19 +212,19 @@ public sealed class realTime2 : Behaviour
         foreach (var col in hits)
         {
             var go = col.gameObject;
-            if (go.CompareTag("avversario"))
+            if (go.CompareTag(Tags.Opponent))
             {
                 continue;
             }
 
-            if (go.CompareTag("pista"))
+            if (go.CompareTag(Tags.RoadPiece))
             {
                 Destroy(go);
                 continue;
             }
 
             var parent = go.transform.parent;
-            if (parent is not null && parent.gameObject.CompareTag("pista"))
+            if (parent is not null && parent.gameObject.CompareTag(Tags.RoadPiece))
             {
                 Destroy(parent.gameObject);
             }

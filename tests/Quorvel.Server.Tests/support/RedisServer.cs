@@ -29,7 +29,7 @@ public sealed class RedisServer : IDisposable
         this.cluster = cluster;
         Folder = Path.Combine(Path.GetTempPath(), "quorvel-redis-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
-        Port = FreePort();
+        Port = cluster ? FreePortWithBus() : FreePort();
         process = Start();
     }
 
@@ -191,6 +191,32 @@ public sealed class RedisServer : IDisposable
             var info = (string?)probe.GetServer(node.Address).Execute("CLUSTER", "INFO") ?? "";
             return info.Contains("cluster_state:ok", StringComparison.Ordinal);
         }
+    }
+
+    /// <summary>
+    /// A cluster node also listens on its port + 10000 (the cluster bus): both must be free, and the
+    /// system's own pick may sit too high for that, so ports are tried from a lower range.
+    /// </summary>
+    private static int FreePortWithBus()
+    {
+        var random = new Random(Guid.NewGuid().GetHashCode());
+        for (var attempt = 0; attempt < 200; attempt++)
+        {
+            var port = random.Next(20_000, 30_000);
+            try
+            {
+                using var node = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                node.Bind(new IPEndPoint(IPAddress.Loopback, port));
+                using var bus = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                bus.Bind(new IPEndPoint(IPAddress.Loopback, port + 10_000));
+                return port;
+            }
+            catch (SocketException)
+            {
+                // taken: try another
+            }
+        }
+        throw new InvalidOperationException("no free pair of ports for a cluster node");
     }
 
     private static int FreePort()
