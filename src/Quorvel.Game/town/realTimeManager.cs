@@ -2,7 +2,7 @@ using Quorvel.Platform;
 
 namespace Quorvel.Game.Town;
 
-/// <summary>The holder of the road templates and decorations, on the object named "PistaManager".</summary>
+/// <summary>The holder of the road templates and decorations (the object "PistaManager"), in the scene's context.</summary>
 public sealed class realTimeManager : Behaviour
 {
     /// <summary>What a placement finds on its spot; shared by the scene's pieces, which place one at a time.</summary>
