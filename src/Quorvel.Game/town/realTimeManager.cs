@@ -9,6 +9,32 @@ public sealed class realTimeManager : Behaviour
     internal readonly List<Collider2D> clearHits = new(16);
 
     public List<Template> withBottom = new();
+
+    private RunEvents? heard;
+
+    protected override void Awake()
+    {
+        heard = Context.Hub<RunEvents>();
+        heard.CarSetUp += ArmStartPiece;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (heard is not null)
+        {
+            heard.CarSetUp -= ArmStartPiece;
+            heard = null;
+        }
+    }
+
+    /// <summary>With a car set up, the start piece places the first piece again once the car moves.</summary>
+    private static void ArmStartPiece()
+    {
+        if (GameObject.Find("partenza")?.GetComponent<realTime2>() is { } startPiece)
+        {
+            startPiece.isTrigger = false;
+        }
+    }
     public List<Template> withTop = new();
     public List<Template> withLeft = new();
     public List<Template> withRight = new();
