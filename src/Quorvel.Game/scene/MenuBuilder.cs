@@ -45,6 +45,7 @@ internal sealed class MenuBuilder
         canvas.matchWidthOrHeight = 0.5f;
         Canvas.AddComponent<RectTransform>();
         Panel = Canvas.AddComponent<panelControl>();
+        Panel.settleOwedReward = VideoRewardOwed.Settle;
         refs.Canvas = Canvas;
         var root = Canvas.transform;
 
