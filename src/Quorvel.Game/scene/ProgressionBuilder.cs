@@ -80,6 +80,8 @@ internal sealed class ProgressionBuilder
         Wheel = WheelPanel.AddComponent<rewardScrip>();
 
         Labels.WheelTitle = Ui.Label("Title", t, Top, new Vector2(900, 120), new Vector2(0, -215), WheelTitle, 76, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
+        // One line, brought down to fit: a longer title never wraps into the pointer below it.
+        Labels.WheelTitle.wrap = false;
         WheelClose = Ui.Icon("closeButton", t, new Vector2(0f, 1f), 120, new Vector2(95, -100), Sprites.IconClose, Wheel.closeBtn);
         Ui.Keys(WheelClose, GameAction.Back);
         Wheel.closeButton = WheelClose;
