@@ -37,7 +37,8 @@ internal sealed class ArtStream : IDisposable
     /// <param name="ground">The ground colour the road tiles are laid on.</param>
     /// <param name="groundLevels">Whether the road tiles keep their smaller levels (they will be drawn shrunk).</param>
     /// <param name="cache">Pictures kept from an earlier start; null draws them all.</param>
-    private ArtStream(IReadOnlyList<Sprite> sprites, Task<bool> compress, Rgba ground, bool groundLevels, ArtCache? cache)
+    /// <param name="first">Pictures handed over before the others (the first screen's); null keeps the usual order.</param>
+    private ArtStream(IReadOnlyList<Sprite> sprites, Task<bool> compress, Rgba ground, bool groundLevels, ArtCache? cache, Func<string, bool>? first)
     {
         drawing = Task.Run(() =>
         {
@@ -47,7 +48,7 @@ internal sealed class ArtStream : IDisposable
             try
             {
                 reader = cache?.Open();
-                var missing = Serve(sprites, reader, compress, ground, groundLevels);
+                var missing = Serve(sprites, reader, compress, ground, groundLevels, first);
                 lock (spare)
                 {
                     // The rest is drawn: nothing more to read into the spare buffers.
@@ -80,7 +81,7 @@ internal sealed class ArtStream : IDisposable
                     Interlocked.Increment(ref drawn);
                     ready.Add((missing[k], art));
                     CollectNowAndThen();
-                });
+                }, first);
             }
             catch
             {
@@ -109,7 +110,7 @@ internal sealed class ArtStream : IDisposable
     }
 
     /// <summary>Hands over every picture the cache has as this start would draw it; returns the indices of the rest.</summary>
-    private List<int> Serve(IReadOnlyList<Sprite> sprites, ArtCache.Reader? reader, Task<bool> compress, Rgba ground, bool groundLevels)
+    private List<int> Serve(IReadOnlyList<Sprite> sprites, ArtCache.Reader? reader, Task<bool> compress, Rgba ground, bool groundLevels, Func<string, bool>? first)
     {
         var missing = new List<int>();
         if (reader is null)
@@ -118,8 +119,10 @@ internal sealed class ArtStream : IDisposable
             return missing;
         }
 
-        // Those that may be compressed wait for the window's answer, so the others go first.
-        var order = Enumerable.Range(0, sprites.Count).OrderBy(i => ArtLibrary.Compressible(sprites[i].name)).ToList();
+        // The first screen's go first; those that may be compressed wait for the window's answer, so the others go before them.
+        var order = Enumerable.Range(0, sprites.Count)
+            .OrderByDescending(i => first?.Invoke(sprites[i].name) == true)
+            .ThenBy(i => ArtLibrary.Compressible(sprites[i].name)).ToList();
         foreach (int i in order)
         {
             string name = sprites[i].name;
@@ -203,8 +206,8 @@ internal sealed class ArtStream : IDisposable
     }
 
     /// <summary>Starts drawing; it needs no window.</summary>
-    public static ArtStream Start(IReadOnlyList<Sprite> sprites, Task<bool> compress, Rgba ground, bool groundLevels = false, ArtCache? cache = null) =>
-        new(sprites, compress, ground, groundLevels, cache);
+    public static ArtStream Start(IReadOnlyList<Sprite> sprites, Task<bool> compress, Rgba ground, bool groundLevels = false, ArtCache? cache = null, Func<string, bool>? first = null) =>
+        new(sprites, compress, ground, groundLevels, cache, first);
 
     /// <summary>Pictures served from the cache, and drawn.</summary>
     public int Cached => cached;
@@ -216,6 +219,12 @@ internal sealed class ArtStream : IDisposable
 
     /// <summary>The pictures in the order they are finished (index into the sprite list), until all are done.</summary>
     public IEnumerable<(int Index, ArtImage Art)> Ready() => ready.GetConsumingEnumerable();
+
+    /// <summary>The next finished picture, waiting at most <paramref name="millis"/> (-1: until there is one); false once all are handed over (or none came in time).</summary>
+    public bool TryNext(out (int Index, ArtImage Art) item, int millis) => ready.TryTake(out item, millis);
+
+    /// <summary>True once every picture has been handed over.</summary>
+    public bool Done => ready.IsCompleted;
 
     /// <summary>Waits for the drawing to end (a failure is thrown here) and gives its wall time in milliseconds.</summary>
     public double Finish()
