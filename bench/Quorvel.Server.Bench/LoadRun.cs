@@ -10,7 +10,7 @@ namespace Quorvel.Server.Bench;
 
 /// <summary>What the load run measures and on which cores.</summary>
 public sealed record LoadOptions(int[] Sizes, int Clients, int Posts, string[] Stores, string? ServerCores, string? ClientCores, string? RedisCores,
-    IReadOnlyDictionary<string, string>? ServerEnvironment = null);
+    IReadOnlyDictionary<string, string>? ServerEnvironment = null, int Repeat = 1);
 
 /// <summary>
 /// The HTTP path end to end: the real server as its own process (pinned to the server cores) on
@@ -32,7 +32,8 @@ public static class LoadRun
         {
             Process.GetCurrentProcess().ProcessorAffinity = Mask(mine);
         }
-        output.WriteLine($"cores: server {options.ServerCores ?? "any"}, clients {options.ClientCores ?? "any"}, the Redis store's redis-server {options.RedisCores ?? "any"}");
+        output.WriteLine($"cores: server {options.ServerCores ?? "any"}, clients {options.ClientCores ?? "any"}, the Redis store's redis-server {options.RedisCores ?? "any"}; "
+            + $"throughput: best of {options.Repeat} runs of {options.Posts:N0} posts (and of redis-benchmark's 200,000 ZADDs)");
         output.WriteLine($"| store | scores | post p50/p99 | top-100 p50/p99 | rank top p50/p99 | rank middle p50/p99 | rank bottom p50/p99 | posts/s ({options.Clients} clients) | post p99 under load | server CPU per post | posts that raised a score | Redis ZADD/s ({options.Clients} clients) | ratio | Redis ZADD p50/p99 (1 client) |");
         output.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var size in options.Sizes)
@@ -110,10 +111,19 @@ public static class LoadRun
             await Many(options.Clients, options.Posts, _ => Get(http, "/boards", null, ct));
             Floor = (options.Posts / floorClock.Elapsed.TotalSeconds, (CpuMicros(server.Pid) - floorBefore) / options.Posts);
 
-            var cpuBefore = CpuMicros(server.Pid);
-            var (rate, loadP99, loadRaised) = await Throughput(http, options.Clients, options.Posts, ct);
-            var cpu = (CpuMicros(server.Pid) - cpuBefore) / options.Posts;
-            return new Row(post, top, [.. ranks], rate, loadP99, cpu, raised + loadRaised, Samples + options.Posts);
+            // On a shared machine the best of a few runs is the one least disturbed by others.
+            (double Rate, double P99, double Cpu) best = (0, 0, 0);
+            for (var run = 0; run < options.Repeat; run++)
+            {
+                var cpuBefore = CpuMicros(server.Pid);
+                var (rate, loadP99, loadRaised) = await Throughput(http, options.Clients, options.Posts, 100_000 + (run * options.Posts), ct);
+                raised += loadRaised;
+                if (rate > best.Rate)
+                {
+                    best = (rate, loadP99, (CpuMicros(server.Pid) - cpuBefore) / options.Posts);
+                }
+            }
+            return new Row(post, top, [.. ranks], best.Rate, best.P99, best.Cpu, raised, Samples + (options.Repeat * options.Posts));
         }
         finally
         {
@@ -141,8 +151,9 @@ public static class LoadRun
         string[] command = ["ZADD", "anchor", "__rand_int__", "m:__rand_int__"];
         var p = port.ToString(CultureInfo.InvariantCulture);
         var r = size.ToString(CultureInfo.InvariantCulture);
-        var many = Csv(Pinned.Run(options.ClientCores, ChildLimit, "redis-benchmark",
-            ["-h", "127.0.0.1", "-p", p, "-c", options.Clients.ToString(CultureInfo.InvariantCulture), "-n", "200000", "-r", r, "--csv", .. command]));
+        var many = Enumerable.Range(0, options.Repeat).Select(_ => Csv(Pinned.Run(options.ClientCores, ChildLimit, "redis-benchmark",
+            ["-h", "127.0.0.1", "-p", p, "-c", options.Clients.ToString(CultureInfo.InvariantCulture), "-n", "200000", "-r", r, "--csv", .. command])))
+            .MaxBy(run => run.Rate);
         var one = Csv(Pinned.Run(options.ClientCores, ChildLimit, "redis-benchmark", ["-h", "127.0.0.1", "-p", p, "-c", "1", "-n", "20000", "-r", r, "--csv", .. command]));
         return (many.Rate, one.P50, one.P99);
     }
@@ -218,7 +229,7 @@ public static class LoadRun
         })));
     }
 
-    private static async Task<(double Rate, double P99, int Raised)> Throughput(HttpClient http, int clients, int posts, CancellationToken ct)
+    private static async Task<(double Rate, double P99, int Raised)> Throughput(HttpClient http, int clients, int posts, int first, CancellationToken ct)
     {
         var latencies = new double[posts];
         var next = -1;
@@ -230,7 +241,7 @@ public static class LoadRun
             while ((i = Interlocked.Increment(ref next)) < posts)
             {
                 var start = Stopwatch.GetTimestamp();
-                if (await Post(http, 100_000 + i, ct))
+                if (await Post(http, first + i, ct))
                 {
                     Interlocked.Increment(ref raised);
                 }

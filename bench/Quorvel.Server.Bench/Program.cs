@@ -6,7 +6,7 @@ namespace Quorvel.Server.Bench;
 /// <summary>
 /// dotnet run -c Release --project bench/Quorvel.Server.Bench -- storage   (BenchmarkDotNet; more BDN options may follow)
 /// dotnet run -c Release --project bench/Quorvel.Server.Bench -- http [sizes] [clients] [posts]
-///     [--store sqlite,redis] [--server-cores 2-3] [--client-cores 4-7] [--redis-cores 8] [--server-env NAME=VALUE,...]
+///     [--store sqlite,redis] [--server-cores 2-3] [--client-cores 4-7] [--redis-cores 8] [--server-env NAME=VALUE,...] [--repeat N]
 /// dotnet run -c Release --project bench/Quorvel.Server.Bench -- store-load [same as http]: the store alone, in process
 /// dotnet run -c Release --project bench/Quorvel.Server.Bench -- wal [seconds] [clients]
 /// dotnet run -c Release --project bench/Quorvel.Server.Bench -- all
@@ -54,7 +54,8 @@ public static class Program
                 named.GetValueOrDefault("redis-cores"),
                 named.TryGetValue("server-env", out var env)
                     ? env.Split(',').Select(e => e.Split('=', 2)).ToDictionary(e => e[0], e => e[1], StringComparer.Ordinal)
-                    : null);
+                    : null,
+                named.TryGetValue("repeat", out var repeat) ? int.Parse(repeat, CultureInfo.InvariantCulture) : 1);
             if (options.Stores.Any(s => s is not ("sqlite" or "redis")))
             {
                 return Usage();
@@ -66,7 +67,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Quorvel.Server.Bench storage | http [10000,100000] [clients] [posts] [--store sqlite,redis] [--server-cores 2-3] [--client-cores 4-7] [--redis-cores 8] [--server-env NAME=VALUE,...] | store-load (as http) | wal [seconds] [clients] | all");
+        Console.Error.WriteLine("usage: Quorvel.Server.Bench storage | http [10000,100000] [clients] [posts] [--store sqlite,redis] [--server-cores 2-3] [--client-cores 4-7] [--redis-cores 8] [--server-env NAME=VALUE,...] [--repeat N] | store-load (as http) | wal [seconds] [clients] | all");
         return 2;
     }
 }

@@ -13,28 +13,7 @@ public static class GameBoot
     /// <summary>Installs the game and loads its scene.</summary>
     public static void Start(Engine engine)
     {
-        ForgetSingleInstances();
         Install(engine);
         engine.LoadSceneNow(GameSceneIndex);
-    }
-
-    /// <summary>
-    /// The single instances belong to a scene of one engine; a new engine in the same process
-    /// (tests, headless runs one after another) starts without the last one's.
-    /// </summary>
-    public static void ForgetSingleInstances()
-    {
-        carMove.instance = null;
-        carsManager.This = null;
-        start.instance = null;
-        pizzaManager.instance = null;
-        panelControl.This = null;
-        dailyChallenge.instance = null;
-        season.instance = null;
-        audioContainer.instance = null;
-        androidLeaderboard.instance = null;
-        googleAds.instance = null;
-        RaceVideo.finishLine = null;
-        FinishLineManager.Instance = null;
     }
 }

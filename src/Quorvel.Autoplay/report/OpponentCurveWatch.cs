@@ -14,12 +14,14 @@ internal sealed class OpponentCurveWatch : IDisposable
 
     private readonly Engine engine;
     private readonly Dictionary<autoPilot2, (double Since, bool Brushed)> inCurve = new(8);
+    private readonly RaceEvents race;
 
     public OpponentCurveWatch(Engine engine)
     {
         this.engine = engine;
-        autoPilot2.TurnStarted += OnTurn;
-        autoPilot2.KerbTouched += OnKerb;
+        race = RaceEvents.Of(engine);
+        race.OpponentTurnStarted += OnTurn;
+        race.OpponentKerbTouched += OnKerb;
     }
 
     /// <summary>Curves the opponents took (turns started at markers).</summary>
@@ -45,7 +47,7 @@ internal sealed class OpponentCurveWatch : IDisposable
 
     public void Dispose()
     {
-        autoPilot2.TurnStarted -= OnTurn;
-        autoPilot2.KerbTouched -= OnKerb;
+        race.OpponentTurnStarted -= OnTurn;
+        race.OpponentKerbTouched -= OnKerb;
     }
 }

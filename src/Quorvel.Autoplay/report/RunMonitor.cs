@@ -67,9 +67,10 @@ internal sealed class RunMonitor
         lastRemoved = engine.ObjectsRemoved;
         lastSceneLoads = engine.SceneLoads;
         curves = new OpponentCurveWatch(engine);
-        FinishLineManager.Finished += OnRaceFinished;
-        autoPilot2.LeftRoad += OnOpponentOffRoad;
-        autoPilot2.KerbTouched += OnOpponentKerb;
+        var race = RaceEvents.Of(engine);
+        race.Finished += OnRaceFinished;
+        race.OpponentLeftRoad += OnOpponentOffRoad;
+        race.OpponentKerbTouched += OnOpponentKerb;
         gen0 = GC.CollectionCount(0);
         gen1 = GC.CollectionCount(1);
         gen2 = GC.CollectionCount(2);
@@ -249,9 +250,10 @@ internal sealed class RunMonitor
         int gen0Now = GC.CollectionCount(0);
         int gen1Now = GC.CollectionCount(1);
         int gen2Now = GC.CollectionCount(2);
-        FinishLineManager.Finished -= OnRaceFinished;
-        autoPilot2.LeftRoad -= OnOpponentOffRoad;
-        autoPilot2.KerbTouched -= OnOpponentKerb;
+        var race = RaceEvents.Of(engine);
+        race.Finished -= OnRaceFinished;
+        race.OpponentLeftRoad -= OnOpponentOffRoad;
+        race.OpponentKerbTouched -= OnOpponentKerb;
         curves.Dispose();
         var log = engine.Log;
         var report = new RunReport

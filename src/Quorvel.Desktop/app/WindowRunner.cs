@@ -45,6 +45,18 @@ internal static class WindowRunner
         NativeHeap.ReturnLargeBlocks();
         startup.Mark("save");
 
+        // The window never opens larger than the screen's work area; without --window it takes
+        // the size, place and full-screen switch it had when it last closed.
+        var area = WorkArea.Read(Environment.GetEnvironmentVariable("DISPLAY"));
+        string? placeFolder = save is null ? null : Path.GetDirectoryName(Path.GetFullPath(save.Path));
+        var remembered = placeFolder is null || o.Gallery ? null : WindowPlace.Load(placeFolder);
+        if (remembered is not null && !o.WindowGiven)
+        {
+            (w, h) = (remembered.Width, remembered.Height);
+        }
+
+        (w, h) = WindowFit.Size(w, h, area);
+
         // The art needs no window: start drawing it while it opens.
         long t0 = Stopwatch.GetTimestamp();
         var compress = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -70,10 +82,20 @@ internal static class WindowRunner
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(180, 320);
+            Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
+            if (area is not null)
+            {
+                var (x, y) = WindowFit.Place(w, h, remembered is null ? null : (remembered.X, remembered.Y), area);
+                Raylib.SetWindowPosition(x, y);
+            }
+
             Raylib.SetTargetFPS(60);
             Rlgl.DisableBackfaceCulling();
-            Splash();
+            // The type first, so the splash is drawn in it as the game's logo is.
+            using var fonts = FontSet.Load(textureStore, glyphs);
+            var text = new TextDrawer(fonts);
+            startup.Mark("fonts");
+            Splash(text);
 
             using var atlas = SpriteAtlas.Build(Sprites.All, art, textureStore, ground);
             art.Dispose();
@@ -83,9 +105,6 @@ internal static class WindowRunner
             // Drawing the art leaves large buffers behind: hand that memory back before the game starts.
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
-            using var fonts = FontSet.Load(textureStore, glyphs);
-            var text = new TextDrawer(fonts);
-            startup.Mark("fonts");
             double startMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             bool diagnostics = o.Seconds is not null || o.Gallery || o.ScreenshotPath is not null;
             string artLine = string.Create(CultureInfo.InvariantCulture,
@@ -103,7 +122,18 @@ internal static class WindowRunner
 
             try
             {
-                return RunGame(o, scenario, atlas, text, save!, log, clock, startup, artFigures, quit);
+                var screen = new FullScreen(remembered is { FullScreen: true } && !o.WindowGiven);
+                try
+                {
+                    return RunGame(o, scenario, atlas, text, save!, log, clock, startup, artFigures, quit, screen);
+                }
+                finally
+                {
+                    if (placeFolder is not null && screen.Kept() is { } place && place.Save(placeFolder) is { } placeError)
+                    {
+                        log.Line(placeError);
+                    }
+                }
             }
             catch (Exception ex) when (LogFile.Escaped(log, ex))
             {
@@ -136,14 +166,57 @@ internal static class WindowRunner
         }
     }
 
-    private static void Splash()
+    /// <summary>
+    /// Full screen is the window without its frame over the whole monitor (the game letterboxed in
+    /// it); the windowed size and place are noted when it goes full screen and come back after.
+    /// </summary>
+    private sealed class FullScreen(bool atStart)
+    {
+        private WindowPlace? windowed;
+        private bool pending = atStart;
+
+        public bool On => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+        public void Toggle()
+        {
+            if (!On)
+            {
+                windowed = Current(false);
+            }
+
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        /// <summary>Called once the first frame is up, so the remembered switch is applied to a shown window.</summary>
+        public void ApplyRemembered()
+        {
+            if (pending)
+            {
+                pending = false;
+                Toggle();
+            }
+        }
+
+        /// <summary>What is kept for the next launch: the windowed size and place, and the switch.</summary>
+        public WindowPlace? Kept() => On ? windowed is null ? null : windowed with { FullScreen = true } : Current(false);
+
+        private static WindowPlace Current(bool full)
+        {
+            var p = Raylib.GetWindowPosition();
+            return new WindowPlace((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), full);
+        }
+    }
+
+    /// <summary>The first picture while the art is made: the logo as the start panel shows it, on the ground's green.</summary>
+    private static void Splash(TextDrawer text)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new RColor(124, 197, 118, 255));
-        int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
-        int size = Math.Max(20, sh / 16);
-        int tw = Raylib.MeasureText("QUORVEL", size);
-        Raylib.DrawText("QUORVEL", (sw - tw) / 2, (sh - size) / 2, size, RColor.White);
+        Raylib.ClearBackground(RColor.Black);
+        var vp = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.DrawRectangle(vp.X, vp.Y, vp.Width, vp.Height, new RColor(124, 197, 118, 255));
+        float scale = vp.Height / MenuBuilder.Reference.Y;
+        text.Draw("QUORVEL", vp.X, vp.Y + (vp.Height / 2f) - (100f * scale), vp.Width, 200f * scale, 150f * scale,
+            Quorvel.Platform.TextAnchor.MiddleCenter, wrap: false, outline: true, new RColor(255, 248, 231, 255), 1f);
         Raylib.EndDrawing();
     }
 
@@ -176,7 +249,7 @@ internal static class WindowRunner
         return Program.ExitOk;
     }
 
-    private static int RunGame(DesktopOptions o, ScenarioFile? scenario, SpriteAtlas atlas, TextDrawer text, SqlitePrefsStore save, Log log, ShiftedClock clock, StartupTimeline startup, (int Cached, int Drawn) art, QuitSignal? quit)
+    private static int RunGame(DesktopOptions o, ScenarioFile? scenario, SpriteAtlas atlas, TextDrawer text, SqlitePrefsStore save, Log log, ShiftedClock clock, StartupTimeline startup, (int Cached, int Drawn) art, QuitSignal? quit, FullScreen screen)
     {
         var vp = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         using var engine = PlatformSettings.CreateEngine(o, clock, vp.Width, vp.Height, log, save);
@@ -235,6 +308,10 @@ internal static class WindowRunner
             meter.BeginFrontEnd();
             vp = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Poll(engine.Input, vp);
+            if (input.FullScreenAsked)
+            {
+                screen.Toggle();
+            }
 
             // Focus changes pause and resume the game (only once the window has had the focus).
             bool nowFocused = Raylib.IsWindowFocused();
@@ -308,6 +385,7 @@ internal static class WindowRunner
                 // The sounds are made and the audio device opened once the start panel shows, not
                 // beside the art or the first frame: the game plays silent until they are ready.
                 startup.FirstFrameShown();
+                screen.ApplyRemembered();
                 audio.Start(() => AudioBackend.Open(AudioBackend.Synthesise()));
             }
 

@@ -219,11 +219,11 @@ internal sealed class ArtCache
         /// <summary>The entry of that name, if the file has one.</summary>
         public Entry? Find(string name) => entries.GetValueOrDefault(name);
 
-        /// <summary>An entry's bytes, or null when they don't match their hash (or can't be read).</summary>
-        public byte[]? ReadBytes(Entry e)
+        /// <summary>An entry's bytes (into <paramref name="into"/> when it is given, of the entry's length), or null when they don't match their hash (or can't be read).</summary>
+        public byte[]? ReadBytes(Entry e, byte[]? into = null)
         {
             ArgumentNullException.ThrowIfNull(e);
-            var bytes = new byte[e.Length];
+            var bytes = into is { Length: var n } && n == e.Length ? into : new byte[e.Length];
             try
             {
                 lock (gate)
@@ -241,9 +241,9 @@ internal sealed class ArtCache
         }
 
         /// <summary>The picture as it was drawn, or null when its bytes are damaged.</summary>
-        public ArtImage? Load(Entry e)
+        public ArtImage? Load(Entry e, byte[]? into = null)
         {
-            var pixels = ReadBytes(e);
+            var pixels = ReadBytes(e, into);
             return pixels is null ? null : new ArtImage(e.Name, e.Width, e.Height, pixels, e.Slice, e.PixelsPerUnit)
             {
                 MipLevels = e.MipLevels,

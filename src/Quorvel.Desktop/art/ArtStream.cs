@@ -14,9 +14,13 @@ internal sealed class ArtStream : IDisposable
     public const long GarbageBudget = 4L << 20;
 
     /// <summary>Pictures waiting to be uploaded at most: drawing waits when the window falls behind.</summary>
-    public const int Queue = 4;
+    public const int Queue = 2;
 
     private readonly BlockingCollection<(int Index, ArtImage Art)> ready = new(Queue);
+
+    /// <summary>Pixel buffers handed back once uploaded, by length: pictures read from the cache reuse them (road tiles all have one size).</summary>
+    private readonly Dictionary<int, Stack<byte[]>> spare = new();
+    private bool serving = true;
     private readonly Task drawing;
     private double millis;
     private int cached;
@@ -44,6 +48,13 @@ internal sealed class ArtStream : IDisposable
             {
                 reader = cache?.Open();
                 var missing = Serve(sprites, reader, compress, ground, groundLevels);
+                lock (spare)
+                {
+                    // The rest is drawn: nothing more to read into the spare buffers.
+                    serving = false;
+                    spare.Clear();
+                }
+
                 if (missing.Count == 0)
                 {
                     reader?.Dispose();
@@ -81,6 +92,11 @@ internal sealed class ArtStream : IDisposable
             {
                 millis = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 ready.CompleteAdding();
+                lock (spare)
+                {
+                    serving = false;
+                    spare.Clear();
+                }
             }
 
             // What was served from the old file goes into the new one after the window has it all.
@@ -109,7 +125,7 @@ internal sealed class ArtStream : IDisposable
             string name = sprites[i].name;
             var e = reader.Find(name);
             bool compressed = ArtLibrary.Compressible(name) && e is not null && compress.GetAwaiter().GetResult();
-            if (e is not null && Fits(e, name, compressed, ground, groundLevels) && reader.Load(e) is { } art)
+            if (e is not null && Fits(e, name, compressed, ground, groundLevels) && reader.Load(e, Rent(e.Length)) is { } art)
             {
                 Interlocked.Increment(ref cached);
                 ready.Add((i, art));
@@ -121,6 +137,34 @@ internal sealed class ArtStream : IDisposable
         }
 
         return missing;
+    }
+
+    /// <summary>Gives a picture's pixels back once they are uploaded, for a later picture of that size.</summary>
+    public void Recycle(ArtImage art)
+    {
+        ArgumentNullException.ThrowIfNull(art);
+        lock (spare)
+        {
+            if (!serving)
+            {
+                return;
+            }
+
+            if (!spare.TryGetValue(art.Pixels.Length, out var stack))
+            {
+                spare[art.Pixels.Length] = stack = new Stack<byte[]>();
+            }
+
+            stack.Push(art.Pixels);
+        }
+    }
+
+    private byte[] Rent(int length)
+    {
+        lock (spare)
+        {
+            return spare.TryGetValue(length, out var stack) && stack.TryPop(out var b) ? b : new byte[length];
+        }
     }
 
     /// <summary>True when an entry is the picture this start would draw: laid on the same ground, compressed the same way, all its levels.</summary>

@@ -8,8 +8,9 @@ namespace Quorvel.Desktop.Audio;
 /// <summary>
 /// Plays the scene's audio sources by clip name. Each frame it starts, stops and sets the volume of
 /// every source; a new play (its serial changed) restarts the sound. Looping clips stream, so their
-/// loop has no gap; one-shots use a few voices each so they can overlap. Without an audio device
-/// everything stays silent.
+/// loop has no gap; one-shots use a few voices each so they can overlap. Each clip is held once: a
+/// looping clip as its WAV bytes (the streams read them), a one-shot as the device's sound buffer.
+/// Without an audio device everything stays silent.
 /// </summary>
 internal sealed unsafe class AudioBackend : IDisposable
 {
@@ -27,10 +28,17 @@ internal sealed unsafe class AudioBackend : IDisposable
 
     public double BuildMillis { get; private set; }
 
+    /// <summary>Bytes held for the looping clips' streams (their WAV files in native memory).</summary>
+    public long StreamBytes { get; private set; }
+
+    /// <summary>Bytes held in the device's sound buffers for the one-shots (its own sample format).</summary>
+    public long SoundBytes { get; private set; }
+
     private sealed class Clip
     {
         public string Name = "";
-        public byte[] Wav = [];
+        public bool Loop;
+        public bool HasSound;
         public byte* Native;
         public int NativeLength;
         public Sound Sound;
@@ -40,6 +48,7 @@ internal sealed unsafe class AudioBackend : IDisposable
         public readonly RMusic[] Streams = new RMusic[StreamsPerClip];
         public readonly Voice?[] StreamOwner = new Voice?[StreamsPerClip];
         public int StreamCount;
+        public int Plays;
     }
 
     private sealed class Voice
@@ -66,16 +75,26 @@ internal sealed unsafe class AudioBackend : IDisposable
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var (name, wav) in wavs)
         {
-            var clip = new Clip { Name = name, Wav = wav };
-            clip.Native = (byte*)NativeMemory.Alloc((nuint)wav.Length);
-            clip.NativeLength = wav.Length;
-            wav.AsSpan().CopyTo(new Span<byte>(clip.Native, wav.Length));
-            var wave = Raylib.LoadWaveFromMemory(".wav", wav);
-            clip.Sound = Raylib.LoadSoundFromWave(wave);
-            Raylib.UnloadWave(wave);
-            for (int i = 0; i < VoicesPerClip; i++)
+            var clip = new Clip { Name = name, Loop = SoundSynth.Loops(name) };
+            if (clip.Loop)
             {
-                clip.Aliases[i] = Raylib.LoadSoundAlias(clip.Sound);
+                // Streamed from this copy; no sound buffer (the music's would be four times its WAV).
+                clip.Native = (byte*)NativeMemory.Alloc((nuint)wav.Length);
+                clip.NativeLength = wav.Length;
+                wav.AsSpan().CopyTo(new Span<byte>(clip.Native, wav.Length));
+                backend.StreamBytes += wav.Length;
+            }
+            else
+            {
+                var wave = Raylib.LoadWaveFromMemory(".wav", wav);
+                clip.Sound = Raylib.LoadSoundFromWave(wave);
+                Raylib.UnloadWave(wave);
+                clip.HasSound = true;
+                backend.SoundBytes += (long)clip.Sound.FrameCount * clip.Sound.Stream.Channels * clip.Sound.Stream.SampleSize / 8;
+                for (int i = 0; i < VoicesPerClip; i++)
+                {
+                    clip.Aliases[i] = Raylib.LoadSoundAlias(clip.Sound);
+                }
             }
 
             backend.clips[name] = clip;
@@ -174,8 +193,22 @@ internal sealed unsafe class AudioBackend : IDisposable
         }
     }
 
+    /// <summary>How often each clip was started, for the log at the end ("crash 1, music 2, ...").</summary>
+    public string PlaysSummary()
+    {
+        var parts = new List<string>();
+        foreach (var clip in clips.Values)
+        {
+            parts.Add(clip.Name + " " + clip.Plays.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        parts.Sort(StringComparer.Ordinal);
+        return string.Join(", ", parts);
+    }
+
     private void Start(Voice v, Clip clip, bool loop)
     {
+        clip.Plays++;
         v.Clip = clip;
         v.Playing = true;
         v.Volume = -1f;
@@ -194,6 +227,13 @@ internal sealed unsafe class AudioBackend : IDisposable
         }
 
         v.Stream = false;
+        if (!clip.HasSound)
+        {
+            // A looping clip with all its streams taken stays silent for this source.
+            v.Slot = -1;
+            return;
+        }
+
         int a = clip.NextAlias;
         clip.NextAlias = (a + 1) % VoicesPerClip;
         if (clip.AliasOwner[a] is { } previous && !ReferenceEquals(previous, v))
@@ -217,7 +257,7 @@ internal sealed unsafe class AudioBackend : IDisposable
             }
         }
 
-        if (clip.StreamCount >= StreamsPerClip)
+        if (clip.StreamCount >= StreamsPerClip || clip.Native is null)
         {
             return -1;
         }
@@ -297,12 +337,16 @@ internal sealed unsafe class AudioBackend : IDisposable
                 Raylib.UnloadMusicStream(clip.Streams[i]);
             }
 
-            for (int i = 0; i < VoicesPerClip; i++)
+            if (clip.HasSound)
             {
-                Raylib.UnloadSoundAlias(clip.Aliases[i]);
+                for (int i = 0; i < VoicesPerClip; i++)
+                {
+                    Raylib.UnloadSoundAlias(clip.Aliases[i]);
+                }
+
+                Raylib.UnloadSound(clip.Sound);
             }
 
-            Raylib.UnloadSound(clip.Sound);
             NativeMemory.Free(clip.Native);
         }
 

@@ -26,6 +26,7 @@ internal sealed class LateAudio : IDisposable
     /// <summary>Starts making the sounds and opening the device on a worker thread (once).</summary>
     public void Start(Func<AudioBackend> open) => opening ??= Task.Run(() =>
     {
+        AudioLibraryLog.Install();
         var b = open();
         // Making the sounds leaves large buffers behind, which the game's own garbage would take minutes to collect.
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
@@ -35,6 +36,7 @@ internal sealed class LateAudio : IDisposable
     /// <summary>Plays the scene's sources once the sound is ready; call once a frame on the main thread.</summary>
     public void Sync(Engine e)
     {
+        AudioLibraryLog.Drain(log);
         if (!taken && opening is { IsCompleted: true })
         {
             Take();
@@ -56,9 +58,22 @@ internal sealed class LateAudio : IDisposable
             return;
         }
 
+        AudioLibraryLog.Drain(log);
+        if (!backend.Ready)
+        {
+            // One line on the terminal; what the audio library said is in the log.
+            const string silent = "sound: no audio device could be opened; the game plays silent (the audio library's messages are in quorvel.log)";
+            log.Line(silent);
+            Console.Error.WriteLine("quorvel: " + silent);
+            return;
+        }
+
+        string ready = string.Create(CultureInfo.InvariantCulture,
+            $"sound: ready in {backend.BuildMillis:0} ms; clips held {backend.StreamBytes / 1024.0:0} KB as WAV for the looping streams and {backend.SoundBytes / 1024.0:0} KB in the device's sound buffers for the one-shots");
+        log.Line(ready);
         if (say)
         {
-            Console.Out.WriteLine(backend.Ready ? string.Create(CultureInfo.InvariantCulture, $"quorvel: sound ready ({backend.BuildMillis:0} ms)") : "quorvel: no audio device; running silent");
+            Console.Out.WriteLine("quorvel: " + ready);
         }
     }
 
@@ -72,6 +87,11 @@ internal sealed class LateAudio : IDisposable
             {
                 Take();
             }
+        }
+
+        if (backend is { Ready: true })
+        {
+            log.Line("sound: plays started: " + backend.PlaysSummary());
         }
 
         backend?.Dispose();

@@ -15,6 +15,19 @@ internal static class SoundSynth
         ("spin", false), ("win", false), ("music", true),
     ];
 
+    public static bool Loops(string name)
+    {
+        foreach (var (clip, loop) in Clips)
+        {
+            if (clip == name)
+            {
+                return loop;
+            }
+        }
+
+        return false;
+    }
+
     public static float[] Make(string name) => name switch
     {
         "skid" => Skid(),

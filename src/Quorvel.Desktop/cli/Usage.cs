@@ -15,7 +15,8 @@ internal static class Usage
           --lang CODE              system language as the game sees it (it, en, ...);
                                    default from LC_ALL / LC_MESSAGES / LANG
           --handheld               behave as a touch device: a held mouse button is a touch
-          --window WxH             window size in pixels (default 540x960)
+          --window WxH             window size in pixels (default 540x960, or the size it had when
+                                   it last closed); never larger than the screen's work area
           --remote-settings URL    address of the remote settings document (http or https)
           --headless               no window: run the game on a fixed 60 Hz clock, as fast as possible
           --autoplay               a built-in driver steers (and taps through panels)

@@ -80,6 +80,12 @@ internal sealed class InputBackend
 
     private void SetKey(InputModel m, Key k, bool down) => m.SetKey(k, down || (Scripted?.Invoke(k) ?? false));
 
+    /// <summary>F11 or Alt+Enter was pressed since the last poll: the window switches full screen.</summary>
+    public bool FullScreenAsked { get; private set; }
+
+    public static bool IsFullScreenKey(KeyboardKey code, bool alt) =>
+        code == KeyboardKey.F11 || (alt && code is KeyboardKey.Enter or KeyboardKey.KpEnter);
+
     /// <summary>Keys a scenario holds down: the poll keeps them down, so a held key never presses again each frame.</summary>
     public Func<Key, bool>? Scripted { get; set; }
 
@@ -89,11 +95,14 @@ internal sealed class InputBackend
         m.screenHeight = vp.Height;
 
         bool pad = Raylib.IsGamepadAvailable(0);
+        // Alt+Enter belongs to the window (full screen), never to the game's Enter.
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        FullScreenAsked = false;
         float stick = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f;
         m.rawStick = float.IsFinite(stick) ? stick : 0f;
         foreach (var b in Bindings)
         {
-            SetKey(m, b.Key, Down(b, pad));
+            SetKey(m, b.Key, Down(b, pad) && !(alt && b.Key == Key.Enter));
         }
 
         var wheel = Raylib.GetMouseWheelMoveV();
@@ -105,7 +114,11 @@ internal sealed class InputBackend
         // The key queue keeps presses that were already released when the frame polled.
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
-            if (KeyOf((KeyboardKey)code) is Key k)
+            if (IsFullScreenKey((KeyboardKey)code, alt))
+            {
+                FullScreenAsked = true;
+            }
+            else if (KeyOf((KeyboardKey)code) is Key k)
             {
                 m.TapKey(k);
             }

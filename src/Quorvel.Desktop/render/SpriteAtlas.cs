@@ -100,6 +100,7 @@ internal sealed class SpriteAtlas : IDisposable
         {
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             int slot = atlas.Add(art);
+            stream.Recycle(art);
             atlas.bySprite[sprites[index]] = slot;
             if (art.Ground is not null)
             {

@@ -7,7 +7,8 @@ namespace Quorvel.Game.Delivery;
 /// <summary>The run's pizza count (the score) and the record.</summary>
 public sealed class pizzaManager : Behaviour
 {
-    public static pizzaManager? instance;
+    /// <summary>The scene's one pizzaManager, through its engine's context.</summary>
+    public static pizzaManager? instance => SceneContext.Of<pizzaManager>();
 
     public Text NumOfPizzaTxt = null!;
     public carMove car = null!;
@@ -16,7 +17,7 @@ public sealed class pizzaManager : Behaviour
 
     protected override void Start()
     {
-        instance = this;
+        Context.Set(this);
         NumOfPizzaTxt.text = numOfPizza.ToString(CultureInfo.InvariantCulture);
         int record = Keys.PizzaRecord.WriteBack();
         RecordPizzaTxt.text = record.ToString(CultureInfo.InvariantCulture);
@@ -38,7 +39,7 @@ public sealed class pizzaManager : Behaviour
         }
 
         Keys.numOfPizzas.Add(1);
-        dailyChallenge.instance?.sfida(numOfPizza, "", 0, "");
+        Context.Hub<RunEvents>().OnPizzaDelivered(numOfPizza);
         androidLeaderboard.instance?.OnAddScoreToLeaderBoradBest(Keys.PizzaRecord.Get());
     }
 }

@@ -9,7 +9,7 @@ public sealed class ristorante : Behaviour
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (isPresa || !other.CompareTag("Player"))
+        if (isPresa || !other.CompareTag(Tags.Player))
         {
             return;
         }
@@ -30,6 +30,6 @@ public sealed class ristorante : Behaviour
             sr.color = thrower.ColorOnPresa;
         }
 
-        dailyChallenge.instance?.sfida(0, transform.parent?.gameObject.name ?? "", 0, "");
+        Context.Hub<RunEvents>().OnHouseServed(transform.parent?.gameObject.name ?? "");
     }
 }

@@ -20,7 +20,8 @@ public sealed class panelControl : Behaviour
     /// <summary>Reference width of the layout on a large tablet.</summary>
     public const float TabletReferenceWidth = 1100f;
 
-    public static panelControl? This;
+    /// <summary>The scene's one panelControl, through its engine's context.</summary>
+    public static panelControl? This => SceneContext.Of<panelControl>();
 
     /// <summary>The counters written back at every load, with the main panel's defaults (sound on, one car).</summary>
     private static readonly IntKey[] Counters = [Keys.COIN, Keys.isAudioOn, Keys.totalCoin, Keys.totalCars, Keys.numOfPizzas, Keys.numOfCrash, Keys.numOfOil];
@@ -83,8 +84,8 @@ public sealed class panelControl : Behaviour
 
     protected override void Start()
     {
-        dailyChallenge.instance?.sfida(0, "", 0, "");
-        This = this;
+        Context.Hub<RunEvents>().OnMainPanelShown();
+        Context.Set(this);
 
         // A video's reward earned before a quit or a kill is paid now, before anything is shown.
         if (VideoRewardOwed.Settle() is > 0 and int paid)

@@ -15,7 +15,7 @@ public sealed class dailyChallenge : Behaviour
     public const string WhiteHouse = "casa3(Clone)";
     public const string BlackHouse = "casa1(Clone)";
     public const string Cone = "cono";
-    public const string OilTag = "olio";
+    public const string OilTag = Tags.Oil;
     public const string GemTag = "coin";
 
     /// <summary>The race-result flag: waiting for a race.</summary>
@@ -30,13 +30,8 @@ public sealed class dailyChallenge : Behaviour
     private static readonly string[] CompletedLines = Enumerable.Range(0, ChallengeCatalogue.Count)
         .Select(i => "sfida " + i.ToString(CultureInfo.InvariantCulture) + "completata").ToArray();
 
-    public static dailyChallenge? instance;
-
-    /// <summary>Every reported event, for tools that watch the run (the autoplay report, tests).</summary>
-    public static event Action<int, string, int, string>? Reported;
-
-    /// <summary>A challenge has just been met (its flag went from not met to met).</summary>
-    public static event Action<int>? Completed;
+    /// <summary>The scene's one dailyChallenge, through its engine's context.</summary>
+    public static dailyChallenge? instance => SceneContext.Of<dailyChallenge>();
 
     /// <summary>Pizzas to the black house in this run.</summary>
     public int pizzeAcasaNera;
@@ -47,12 +42,52 @@ public sealed class dailyChallenge : Behaviour
     /// <summary>Cones hit in this run.</summary>
     public int birilliInARound;
 
-    protected override void Awake() => instance = this;
+    private RunEvents? heard;
+
+    protected override void Awake()
+    {
+        Context.Set(this);
+        heard = Context.Hub<RunEvents>();
+        heard.PizzaDelivered += OnPizzaDelivered;
+        heard.HouseServed += OnHouseServed;
+        heard.ConeHit += OnConeHit;
+        heard.ZoneEntered += OnZoneEntered;
+        heard.RaceFinished += OnRaceFinished;
+        heard.MainPanelShown += OnMainPanelShown;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (heard is { } h)
+        {
+            h.PizzaDelivered -= OnPizzaDelivered;
+            h.HouseServed -= OnHouseServed;
+            h.ConeHit -= OnConeHit;
+            h.ZoneEntered -= OnZoneEntered;
+            h.RaceFinished -= OnRaceFinished;
+            h.MainPanelShown -= OnMainPanelShown;
+            heard = null;
+        }
+    }
+
+    // The run's events, each as the one report the evaluator reads.
+    private void OnPizzaDelivered(int runPizzas) => sfida(runPizzas, "", 0, "");
+
+    private void OnHouseServed(string house) => sfida(0, house, 0, "");
+
+    private void OnConeHit() => sfida(0, "", 0, Cone);
+
+    private void OnZoneEntered(string tag, int runGems) => sfida(0, "", runGems, tag);
+
+    // The race challenges read the result from the keys now; a finish that doesn't qualify goes back to waiting.
+    private void OnRaceFinished(int place) => sfida(0, string.Empty, 0, string.Empty);
+
+    private void OnMainPanelShown() => sfida(0, "", 0, "");
 
     /// <summary>Evaluates the active set's three challenges against one event.</summary>
     public void sfida(int score, string nameCasa, int diamanti, string ostacolo)
     {
-        Reported?.Invoke(score, nameCasa, diamanti, ostacolo);
+        Context.Hub<ChallengeEvents>().OnReported(score, nameCasa, diamanti, ostacolo);
         int set = Keys.numDailySfidaSingle.Get();
         if ((uint)set >= ChallengeCatalogue.Sets)
         {
@@ -105,7 +140,7 @@ public sealed class dailyChallenge : Behaviour
 
         flag.Set(1);
         Debug.Log((uint)i < CompletedLines.Length ? CompletedLines[i] : "sfida " + i.ToString(CultureInfo.InvariantCulture) + "completata");
-        Completed?.Invoke(i);
+        Context.Hub<ChallengeEvents>().OnCompleted(i);
     }
 
     private void Evaluate(int i, int score, string house, int gems, string obstacle)

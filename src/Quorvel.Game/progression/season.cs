@@ -14,7 +14,8 @@ public sealed class season : Behaviour
     public const int SleighIndex = 43;
     public const int Goal = 50;
 
-    public static season? instance;
+    /// <summary>The scene's one season, through its engine's context.</summary>
+    public static season? instance => SceneContext.Of<season>();
 
     public Camera mainCam = null!;
     public Color neveColor;
@@ -32,7 +33,7 @@ public sealed class season : Behaviour
     /// <summary>"12/50": collected so far out of the goal; it keeps counting past it.</summary>
     public static string CounterText(int collected) => collected.ToString(CultureInfo.InvariantCulture) + "/" + Goal.ToString(CultureInfo.InvariantCulture);
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Context.Set(this);
 
     protected override void Start()
     {

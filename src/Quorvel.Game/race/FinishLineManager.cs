@@ -12,7 +12,8 @@ public sealed class FinishLineManager : Behaviour, IRaceReward
 {
     public const int Cars = 5;
 
-    public static FinishLineManager? Instance;
+    /// <summary>The scene's one FinishLineManager, through its engine's context.</summary>
+    public static FinishLineManager? Instance => SceneContext.Of<FinishLineManager>();
 
     private bool flagPos = true;
     public Text? posText;
@@ -29,9 +30,6 @@ public sealed class FinishLineManager : Behaviour, IRaceReward
     /// <summary>The position paid in this scene; 0 until the player finishes.</summary>
     public int position { get; private set; }
 
-    /// <summary>Raised once a race has paid its position, for tools that watch the run.</summary>
-    public static event Action<int>? Finished;
-
     int IRaceReward.CoinDaDare => CoinDaDare;
 
     int IRaceReward.XpDaDare => XpDaDare;
@@ -40,8 +38,8 @@ public sealed class FinishLineManager : Behaviour, IRaceReward
 
     protected override void Start()
     {
-        Instance = this;
-        RaceVideo.finishLine = this;
+        Context.Set(this);
+        Context.Set<IRaceReward>(this);
     }
 
     /// <summary>The player's position; only the first one given in a scene counts.</summary>
@@ -93,8 +91,8 @@ public sealed class FinishLineManager : Behaviour, IRaceReward
         position = pos;
 
         // The race challenges read the result now, and a finish that doesn't qualify goes back to waiting.
-        dailyChallenge.instance?.sfida(0, string.Empty, 0, string.Empty);
-        Finished?.Invoke(pos);
+        Context.Hub<RunEvents>().OnRaceFinished(pos);
+        Context.Hub<RaceEvents>().OnFinished(pos);
     }
 
     public void TraguPanelVisible()

@@ -16,11 +16,11 @@ public static class TurnPoint
     /// <summary>... to here, out over the piece before.</summary>
     public const float Far = 7.0f;
 
-    private const float AtSlowest = 4.7f;
+    private const float AtSlowest = 4.55f;
     private const float SlowestSpeed = 2.81f;
-    private const float PerSpeed = 1.37f;
-    private const float PerOutside = 1.0f;
-    private const float PerInside = 0.6f;
+    private const float PerSpeed = 1.9f;
+    private const float PerOutside = 1.2f;
+    private const float PerInside = 0f;
 
     /// <summary>Farther out than this a car cannot clear the outer kerb from any point.</summary>
     private const float FarOut = -0.45f;

@@ -49,15 +49,6 @@ public sealed class autoPilot2 : Behaviour
     /// <summary>The forward force given at the start; 0 while waiting.</summary>
     public float drivingForce { get; private set; }
 
-    /// <summary>Raised when an opponent goes for having left the road; the count is for the headless report.</summary>
-    public static event Action<autoPilot2>? LeftRoad;
-
-    /// <summary>Raised at each kerb contact, for the headless report.</summary>
-    public static event Action<autoPilot2>? KerbTouched;
-
-    /// <summary>Raised when a turn marker starts a turn, for the headless report.</summary>
-    public static event Action<autoPilot2>? TurnStarted;
-
     protected override void Awake()
     {
         constantForce = GetComponent<ConstantForce2D>();
@@ -118,12 +109,12 @@ public sealed class autoPilot2 : Behaviour
 
     /// <summary>Whether the object is a curve piece, the only kind an opponent turns on.</summary>
     public static bool isCurva(Transform? pa) =>
-        pa is not null && !pa.gameObject.IsDestroyed && pa.gameObject.name is "BR" or "LB" or "LT" or "RT";
+        RoadPiece.KindOf(pa)?.IsCurve == true;
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         var zone = other.gameObject;
-        if (zone.CompareTag("SpownPoint"))
+        if (zone.CompareTag(Tags.SpawnPoint))
         {
             spawnZonesIn++;
             CancelInvoke(nameof(DestroyCar));
@@ -141,7 +132,7 @@ public sealed class autoPilot2 : Behaviour
             return;
         }
 
-        int way = zone.CompareTag("GoRight") ? 1 : zone.CompareTag("GoLeft") ? -1 : 0;
+        int way = zone.CompareTag(Tags.GoRight) ? 1 : zone.CompareTag(Tags.GoLeft) ? -1 : 0;
         if (way == 0)
         {
             return;
@@ -194,7 +185,7 @@ public sealed class autoPilot2 : Behaviour
         // A car that has finished stays where it stopped, even once the road under it goes. A
         // piece's zones overlap: leaving one while still inside another is no leaving the road
         // (counted so, a slow car was removed on the road, and twice).
-        if (other.gameObject.CompareTag("SpownPoint"))
+        if (other.gameObject.CompareTag(Tags.SpawnPoint))
         {
             spawnZonesIn = Math.Max(0, spawnZonesIn - 1);
             if (!finished && spawnZonesIn == 0 && !IsInvoking(nameof(DestroyCar)))
@@ -207,10 +198,10 @@ public sealed class autoPilot2 : Behaviour
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
         var hit = collision.gameObject;
-        if (hit.CompareTag("pista") || (hit.transform.parent is { } p && p.gameObject.CompareTag("pista")))
+        if (hit.CompareTag(Tags.RoadPiece) || (hit.transform.parent is { } p && p.gameObject.CompareTag(Tags.RoadPiece)))
         {
             kerbHits++;
-            KerbTouched?.Invoke(this);
+            Context.Hub<RaceEvents>().OnKerbTouched(this);
         }
     }
 
@@ -224,7 +215,7 @@ public sealed class autoPilot2 : Behaviour
         }
 
         turns++;
-        TurnStarted?.Invoke(this);
+        Context.Hub<RaceEvents>().OnTurnStarted(this);
         yield return TurnWait;
         float z = transform.angleZ;
         transform.DORotate(new Vector3(0f, 0f, z - (90f * x)), 2f);
@@ -234,7 +225,7 @@ public sealed class autoPilot2 : Behaviour
     /// <summary>Removes the opponent; a finish line cancels it, so finished cars stay.</summary>
     public void DestroyCar()
     {
-        LeftRoad?.Invoke(this);
+        Context.Hub<RaceEvents>().OnLeftRoad(this);
         Destroy(gameObject);
     }
 

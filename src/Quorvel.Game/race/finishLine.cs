@@ -19,8 +19,8 @@ public sealed class finishLine : Behaviour
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         var go = other.gameObject;
-        bool player = go.CompareTag("Player");
-        if (!player && !go.CompareTag("avversario"))
+        bool player = go.CompareTag(Tags.Player);
+        if (!player && !go.CompareTag(Tags.Opponent))
         {
             return;
         }

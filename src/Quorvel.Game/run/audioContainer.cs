@@ -8,13 +8,14 @@ namespace Quorvel.Game.Run;
 /// </summary>
 public sealed class audioContainer : Behaviour
 {
-    public static audioContainer? instance;
+    /// <summary>The scene's one audioContainer, through its engine's context.</summary>
+    public static audioContainer? instance => SceneContext.Of<audioContainer>();
 
     protected override void Start()
     {
         if (instance is null || instance.IsDestroyed)
         {
-            instance = this;
+            Context.Set(this);
             DontDestroyOnLoad(gameObject);
         }
         else if (!ReferenceEquals(instance, this))

@@ -17,10 +17,10 @@ public sealed partial class carMove
         bool cone = other.name == "cono";
         if (cone)
         {
-            dailyChallenge.instance?.sfida(0, "", 0, "cono");
+            Context.Hub<RunEvents>().OnConeHit();
         }
 
-        if (other.CompareTag("avversario") || cone || isLoseChiamata || haiPerso)
+        if (other.CompareTag(Tags.Opponent) || cone || isLoseChiamata || haiPerso)
         {
             return;
         }
@@ -62,10 +62,10 @@ public sealed partial class carMove
         string zoneTag = zone.tag;
         switch (zoneTag)
         {
-            case "olio" when !isOlio && !heldStill:
+            case Tags.Oil when !isOlio && !heldStill:
                 StartSlide();
                 break;
-            case "park":
+            case Tags.Parking:
                 isPark = true;
                 if (!heldStill)
                 {
@@ -73,7 +73,7 @@ public sealed partial class carMove
                 }
 
                 break;
-            case "sfioro" when !isSfiorato && zone.name != "cono":
+            case Tags.Obstacle when !isSfiorato && zone.name != "cono":
                 isSfiorato = true;
                 var at = zone.transform.position;
                 StartCoroutine(plusCoin(at, 0.2f, 0.7f));
@@ -83,7 +83,7 @@ public sealed partial class carMove
                 }
 
                 break;
-            case "coin" when !isSfiorato:
+            case Tags.Gem when !isSfiorato:
                 isSfiorato = true;
                 Destroy(zone, 0.5f);
                 zone.transform.DOScale(new Vector3(0f, 0f, 1f), 0.5f);
@@ -96,19 +96,19 @@ public sealed partial class carMove
 
                 diamntiInUnaCorsa++;
                 break;
-            case "seasonObj":
+            case Tags.SeasonObject:
                 Destroy(zone);
                 int count = Keys.seasonObj.Add(1);
                 numOfObjSeasonTxt.text = count + "/50";
                 break;
         }
 
-        dailyChallenge.instance?.sfida(0, "", diamntiInUnaCorsa, zoneTag);
+        Context.Hub<RunEvents>().OnZoneEntered(zoneTag, diamntiInUnaCorsa);
     }
 
     protected override void OnTriggerExit2D(Collider2D other)
     {
-        if (other.CompareTag("park"))
+        if (other.CompareTag(Tags.Parking))
         {
             isPark = false;
             if (!heldStill)

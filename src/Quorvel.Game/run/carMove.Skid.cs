@@ -86,7 +86,12 @@ public sealed partial class carMove
             m.transform.SetParent(transform, false);
             m.transform.position = wheel.position;
             m.transform.rotation = Quaternion.Identity;
-            m.GetComponent<TrailRenderer>()?.Clear();
+            if (m.GetComponent<TrailRenderer>() is { } trail)
+            {
+                trail.Clear();
+                trail.emitting = true;
+            }
+
             m.SetActive(true);
             return m;
         }
@@ -102,6 +107,12 @@ public sealed partial class carMove
         }
 
         mark.transform.SetParent(null);
+        // Left on the road it stands still and grows no more: it need not be looked at every frame.
+        if (mark.GetComponent<TrailRenderer>() is { } trail)
+        {
+            trail.emitting = false;
+        }
+
         leftMarks.Enqueue((mark, Time.time + 5f));
     }
 

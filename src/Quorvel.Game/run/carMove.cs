@@ -11,7 +11,8 @@ namespace Quorvel.Game.Run;
 /// </summary>
 public sealed partial class carMove : Behaviour
 {
-    public static carMove? instance;
+    /// <summary>The scene's one carMove, through its engine's context.</summary>
+    public static carMove? instance => SceneContext.Of<carMove>();
 
     public Rigidbody2D rb = null!;
     public GameObject losePanel = null!;
@@ -53,8 +54,11 @@ public sealed partial class carMove : Behaviour
     private ConstantForce2D constantForce = null!;
     private SpriteRenderer spriteRenderer = null!;
     private SkidFade? skidFade;
-    private readonly List<GameObject> spareMarks = new();
-    private readonly Queue<(GameObject Mark, float Due)> leftMarks = new();
+    // Sized for the marks of a few seconds' steering up front: grown in a run (a race reloads the
+    // scene every half minute), they allocated while the car drove.
+    private readonly List<GameObject> spareMarks = new(MarksKept);
+    private readonly Queue<(GameObject Mark, float Due)> leftMarks = new(MarksKept);
+    private const int MarksKept = 512;
 
     /// <summary>The steering input, negative left, positive right.</summary>
     public float steering => x;
@@ -63,7 +67,7 @@ public sealed partial class carMove : Behaviour
 
     protected override void Start()
     {
-        instance = this;
+        Context.Set(this);
         Time.timeScale = 1f;
         rb = GetComponent<Rigidbody2D>()!;
         constantForce = GetComponent<ConstantForce2D>()!;

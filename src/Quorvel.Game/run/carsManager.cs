@@ -5,7 +5,8 @@ namespace Quorvel.Game.Run;
 /// <summary>The car catalogue: pictures, road holding, turning and a price for every car index.</summary>
 public sealed class carsManager : Behaviour
 {
-    public static carsManager? This;
+    /// <summary>The scene's one carsManager, through its engine's context.</summary>
+    public static carsManager? This => SceneContext.Of<carsManager>();
 
     /// <summary>Road holding of each car, 0 to 1.</summary>
     public float[] tenuta = [];
@@ -19,5 +20,5 @@ public sealed class carsManager : Behaviour
     /// <summary>The car pictures; the index is the car index everywhere.</summary>
     public List<Sprite> cars = new();
 
-    protected override void Start() => This = this;
+    protected override void Start() => Context.Set(this);
 }

@@ -62,12 +62,12 @@ public sealed class lose : Behaviour
         c.PartDead.SetActive(false);
         Time.timeScale = 1f;
         Invoke(nameof(FineRepown), Keys.TimeReverseSeconds.Get());
-        foreach (var o in GameObject.FindGameObjectsWithTag("sfioro"))
+        foreach (var o in GameObject.FindGameObjectsWithTag(Tags.Obstacle))
         {
             Destroy(o);
         }
 
-        foreach (var o in GameObject.FindGameObjectsWithTag("olio"))
+        foreach (var o in GameObject.FindGameObjectsWithTag(Tags.Oil))
         {
             Destroy(o);
         }

@@ -9,7 +9,8 @@ namespace Quorvel.Game.Run;
 /// </summary>
 public sealed class start : Behaviour
 {
-    public static start? instance;
+    /// <summary>The scene's one start, through its engine's context.</summary>
+    public static start? instance => SceneContext.Of<start>();
 
     public carMove carMove = null!;
     public bool isGameStart;
@@ -33,7 +34,7 @@ public sealed class start : Behaviour
 
     protected override void Start()
     {
-        instance = this;
+        Context.Set(this);
         bool locked = Keys.PizzaRecord.Get() < 5;
         MultiLockImage.SetActive(locked);
         MultiBtn.interactable = !locked;

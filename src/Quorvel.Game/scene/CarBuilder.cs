@@ -11,7 +11,7 @@ internal static class CarBuilder
 
     public static GameObject Build()
     {
-        var car = new GameObject("car") { tag = "Player" };
+        var car = new GameObject("car") { tag = Tags.Player };
         car.transform.position = new Vector3(0f, StartY, 0f);
         var sr = car.AddComponent<SpriteRenderer>();
         sr.sprite = Sprites.Cars[0];

@@ -28,7 +28,7 @@ internal static class DecorTemplates
         go.AddComponent<caseAlberi>();
         if (delivers)
         {
-            var point = new GameObject("ristorante") { tag = "ristorante" };
+            var point = new GameObject("ristorante") { tag = Tags.DeliveryPoint };
             point.transform.SetParent(go.transform, false);
             point.transform.localPosition = new Vector3(-1.75f, 0f, 0f);
             var sr = point.AddComponent<SpriteRenderer>();
@@ -76,7 +76,7 @@ internal static class DecorTemplates
     private static GameObject Cone(Sprite sprite)
     {
         var go = Decoration("cono", sprite, 4);
-        go.tag = "sfioro";
+        go.tag = Tags.Obstacle;
         var rb = go.AddComponent<Rigidbody2D>();
         rb.mass = 0.02f;
         rb.drag = 5f;
@@ -92,7 +92,7 @@ internal static class DecorTemplates
     private static GameObject Oil(Sprite sprite)
     {
         var go = Decoration("olio", sprite, 2);
-        go.tag = "olio";
+        go.tag = Tags.Oil;
         var zone = go.AddComponent<BoxCollider2D>();
         zone.isTrigger = true;
         zone.size = new Vector2(0.75f, 0.55f);
@@ -103,7 +103,7 @@ internal static class DecorTemplates
     private static GameObject Barrier(Sprite sprite)
     {
         var go = Decoration("barriera", sprite, 5);
-        go.tag = "sfioro";
+        go.tag = Tags.Obstacle;
         go.AddComponent<BoxCollider2D>().size = new Vector2(1.0f, 0.28f);
         var zone = go.AddComponent<BoxCollider2D>();
         zone.isTrigger = true;
@@ -111,9 +111,9 @@ internal static class DecorTemplates
         return go;
     }
 
-    public static Template Coin() => Pickup("coin", "coin", Sprites.Gem);
+    public static Template Coin() => Pickup("coin", Tags.Gem, Sprites.Gem);
 
-    public static Template SeasonObject() => Pickup("objSeason", "seasonObj", Sprites.SeasonObj);
+    public static Template SeasonObject() => Pickup("objSeason", Tags.SeasonObject, Sprites.SeasonObj);
 
     private static Template Pickup(string name, string tag, Sprite sprite) => new(name, () =>
     {

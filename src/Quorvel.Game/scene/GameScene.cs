@@ -15,7 +15,7 @@ public static class GameScene
         Wire(world, menu, refs);
         menu.Panel.TutorialPanelPref = TutorialTemplate.Build();
         LabelWiring.Build(menu.Canvas.transform, refs);
-        SceneRefs.Current = refs;
+        Engine.Current!.Context.Set(refs);
     }
 
     private static void Wire(WorldBuilder world, MenuBuilder menu, SceneRefs refs)

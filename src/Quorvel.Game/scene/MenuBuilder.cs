@@ -77,7 +77,7 @@ internal sealed class MenuBuilder
     {
         var holder = Ui.At("SaveWarning", root, Bottom, new Vector2(1000, 120), new Vector2(0, 300));
         var box = Ui.Fill("Box", holder.transform);
-        Ui.Image(box, null, Palette.Night);
+        Ui.Image(box, null, Palette.NightPanel);
         var warning = holder.AddComponent<SaveWarning>();
         warning.box = box;
         warning.label = Ui.Label(Ui.Fill("Text", box.transform), "", 36, Palette.Cheese, TextAnchor.MiddleCenter, outline: true);
@@ -89,14 +89,17 @@ internal sealed class MenuBuilder
     {
         var hud = Ui.Fill("Hud", root);
         var pizzas = Ui.At("PizzeTxt", hud.transform, TopLeft, new Vector2(360, 120), new Vector2(200, -90));
+        HudBacking(pizzas);
         Ui.Image(Ui.At("Icon", pizzas.transform, new Vector2(0f, 0.5f), new Vector2(96, 96), new Vector2(50, 0)), Sprites.Pizzas[0], Color.white);
         PizzaText = Ui.Label(Ui.Rect("Count", pizzas.transform, new Vector2(0.33f, 0f), Vector2.One, Vector2.Zero), "0", 80, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
         var record = Ui.At("recordTxt", hud.transform, TopLeft, new Vector2(360, 70), new Vector2(200, -185));
+        HudBacking(record);
         Ui.Label(Ui.Rect("Caption", record.transform, Vector2.Zero, new Vector2(0.45f, 1f), Vector2.Zero), "BEST", 40, Palette.Cheese, TextAnchor.MiddleRight, outline: true);
         RecordText = Ui.Label(Ui.Rect("Value", record.transform, new Vector2(0.5f, 0f), Vector2.One, Vector2.Zero), "0", 44, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
         var lvl = LevelDisplay(hud.transform);
 
         var coins = Ui.At("Coins", hud.transform, TopRight, new Vector2(340, 110), new Vector2(-330, -90));
+        HudBacking(coins);
         Ui.Image(Ui.At("Gem", coins.transform, new Vector2(0f, 0.5f), new Vector2(84, 84), new Vector2(46, 0)), Sprites.IconGem, Color.white);
         CoinText = Ui.Label(Ui.Rect("Value", coins.transform, new Vector2(0.3f, 0f), Vector2.One, Vector2.Zero), "0", 64, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
 
@@ -269,7 +272,7 @@ internal sealed class MenuBuilder
     private void BuildSteering(Transform root, SceneRefs refs)
     {
         var panel = Ui.Fill("volanteMode", root);
-        Ui.Image(panel, null, Palette.Night);
+        Ui.Image(panel, null, Palette.NightPanel);
         var mode = panel.AddComponent<volanteMode>();
         Ui.Label("Title", panel.transform, Top, new Vector2(900, 140), new Vector2(0, -420), "STEERING", 96, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
         // A frame behind the picked side: the tint alone darkens the picture more than it marks it.
@@ -291,6 +294,10 @@ internal sealed class MenuBuilder
         panel.SetActive(false);
         refs.SteeringPanel = panel;
     }
+
+    /// <summary>A rounded backing drawn first under a counter's icon and digits; it takes no clicks.</summary>
+    private static void HudBacking(GameObject counter) =>
+        Ui.Image(Ui.Fill("Backing", counter.transform), Sprites.Badge, Palette.HudBacking).raycastTarget = false;
 
     private static GameObject Frame(string name, Transform parent, Vector2 position)
     {

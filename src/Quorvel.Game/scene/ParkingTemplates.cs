@@ -28,7 +28,7 @@ internal sealed class ParkingTemplates
 
     public void AddTo(GameObject piece, PieceKind kind)
     {
-        var area = new GameObject("parcheggio") { tag = "park" };
+        var area = new GameObject("parcheggio") { tag = Tags.Parking };
         area.transform.SetParent(piece.transform, false);
         bool vertical = kind == PieceKind.BT;
         area.transform.localPosition = vertical ? new Vector3(-Bays, 0f, 0f) : new Vector3(0f, -Bays, 0f);

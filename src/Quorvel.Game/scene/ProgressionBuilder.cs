@@ -27,8 +27,14 @@ internal sealed class ProgressionBuilder
     /// <summary>Row titles of the records panel, top down, beside the key each shows.</summary>
     public static readonly string[] RecordRows = ["PIZZAS DELIVERED", "TOTAL CRASHES", "GEMS EARNED", "CARS COLLECTED", "OIL SLIPS", "RACES WON"];
 
-    public static readonly Color Backdrop = Color.FromHex("#14213D").WithAlpha(0.96f);
-    public static readonly Color Frost = Color.FromHex("#0E2A47").WithAlpha(0.96f);
+    public static readonly Color Backdrop = Color.FromHex("#14213D");
+    public static readonly Color Frost = Color.FromHex("#0E2A47");
+
+    /// <summary>A records row: the backdrop lifted by a tenth of cream, opaque.</summary>
+    public static readonly Color RecordRow = Color.FromHex("#2B364E");
+
+    /// <summary>The tutorial lets the start panel show dimly around its card.</summary>
+    public static readonly Color TutorialDim = Color.FromHex("#14213D").WithAlpha(0.96f);
 
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Color[] ConfettiColors =
@@ -167,7 +173,7 @@ internal sealed class ProgressionBuilder
         for (int i = 0; i < RecordRows.Length; i++)
         {
             var row = Ui.At("row" + i, t, Top, new Vector2(920, 150), new Vector2(0, -300 - (i * 175)));
-            Ui.Image(row, Sprites.Panel, Palette.Cream.WithAlpha(0.1f)).raycastTarget = false;
+            Ui.Image(row, Sprites.Panel, RecordRow).raycastTarget = false;
             var icon = Ui.Image(Ui.At("Icon", row.transform, new Vector2(0f, 0.5f), new Vector2(96, 96), new Vector2(80, 0)), icons[i], Color.white);
             icon.preserveAspect = true;
             icon.raycastTarget = false;

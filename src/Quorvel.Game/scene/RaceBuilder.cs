@@ -28,7 +28,7 @@ internal sealed class RaceBuilder
     /// <summary>The opponent: solid, tagged "avversario", with no force until the race starts.</summary>
     public static Template Opponent() => new("CarmMultiPref", () =>
     {
-        var go = new GameObject("CarmMultiPref") { tag = "avversario" };
+        var go = new GameObject("CarmMultiPref") { tag = Tags.Opponent };
         var sr = go.AddComponent<SpriteRenderer>();
         sr.sprite = Sprites.Cars[1];
         sr.sortingOrder = 9;

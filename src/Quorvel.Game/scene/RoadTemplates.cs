@@ -69,6 +69,7 @@ internal static class RoadTemplates
     public static GameObject BuildPiece(PieceKind kind, bool race, ParkingTemplates? parking)
     {
         var go = NewPiece(kind.Name, TileSprite(kind));
+        go.AddComponent<RoadPiece>().kind = kind;
         var slots = Slots(kind, parking is not null);
         AddSlot(go, slots[0].Position, slots[0].Angle);
         AddSlot(go, slots[1].Position, slots[1].Angle);
@@ -97,7 +98,7 @@ internal static class RoadTemplates
         var go = NewPiece("partenza", Sprites.TilePartenza);
         AddSlot(go, new Vector2(HouseSlotOffset, 0f), 0f);
         AddSlot(go, new Vector2(-HouseSlotOffset, 0f), 180f);
-        var sp = new GameObject(RoadSide.Top.Name()) { tag = "SpownPoint" };
+        var sp = new GameObject(RoadSide.Top.Name()) { tag = Tags.SpawnPoint };
         sp.transform.SetParent(go.transform, false);
         sp.transform.localPosition = new Vector3(0f, RoadGeometry.Tile, 0f);
         var zone = sp.AddComponent<BoxCollider2D>();
@@ -123,7 +124,7 @@ internal static class RoadTemplates
 
     private static GameObject NewPiece(string name, Sprite tile)
     {
-        var go = new GameObject(name) { tag = "pista" };
+        var go = new GameObject(name) { tag = Tags.RoadPiece };
         var sr = go.AddComponent<SpriteRenderer>();
         sr.sprite = tile;
         sr.sortingOrder = 0;
@@ -158,7 +159,7 @@ internal static class RoadTemplates
     private static void AddSpawnPoint(GameObject piece, RoadSide side)
     {
         var dir = side.Direction();
-        var sp = new GameObject(side.Name()) { tag = "SpownPoint" };
+        var sp = new GameObject(side.Name()) { tag = Tags.SpawnPoint };
         sp.transform.SetParent(piece.transform, false);
         sp.transform.localPosition = new Vector3(dir * RoadGeometry.Tile, 0f);
         var zone = sp.AddComponent<BoxCollider2D>();

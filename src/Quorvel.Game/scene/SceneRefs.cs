@@ -5,7 +5,8 @@ namespace Quorvel.Game.Scene;
 /// <summary>The objects of the built scene that tests, tools and the window look up.</summary>
 public sealed class SceneRefs
 {
-    public static SceneRefs? Current { get; internal set; }
+    /// <summary>The current engine's built scene.</summary>
+    public static SceneRefs? Current => SceneContext.Of<SceneRefs>();
 
     public GameObject Camera { get; internal set; } = null!;
 

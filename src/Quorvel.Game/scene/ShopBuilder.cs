@@ -24,7 +24,7 @@ internal sealed class ShopBuilder
     public static readonly Color Backdrop = Color.FromHex("#14213D");
     public static readonly Color Card = Color.FromHex("#F4F1EA");
     public static readonly Color Track = Color.FromHex("#0B1426").WithAlpha(0.85f);
-    public static readonly Color NotOwned = new(0.42f, 0.44f, 0.5f, 0.55f);
+    public static readonly Color NotOwned = new(0.6f, 0.62f, 0.68f, 0.92f);
 
     // Rarity badge colours, by band.
     public static readonly Color Common = Color.FromHex("#7D8FA3");

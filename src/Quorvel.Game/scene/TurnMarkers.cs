@@ -17,7 +17,7 @@ internal static class TurnMarkers
     /// <summary>Markers at every entry where the road bends one way; a right-turn entry's first.</summary>
     public static void AddTo(GameObject piece, PieceKind kind)
     {
-        foreach (var (bend, tag) in new[] { (Bend.Right, "GoRight"), (Bend.Left, "GoLeft") })
+        foreach (var (bend, tag) in new[] { (Bend.Right, Tags.GoRight), (Bend.Left, Tags.GoLeft) })
         {
             foreach (var side in kind.Open)
             {

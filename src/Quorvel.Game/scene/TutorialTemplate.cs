@@ -21,7 +21,7 @@ internal static class TutorialTemplate
     public static Template Build() => new(Name, () =>
     {
         var root = Ui.Fill(Name, null!);
-        Ui.Image(root, null, ProgressionBuilder.Backdrop);
+        Ui.Image(root, null, ProgressionBuilder.TutorialDim);
 
         var anim = Ui.Fill("AnimTut", root.transform);
         var player = anim.AddComponent<animTut>();

@@ -9,7 +9,8 @@ namespace Quorvel.Game.Services;
 /// </summary>
 public static class RaceVideo
 {
-    public static IRaceReward? finishLine;
+    /// <summary>The race whose result a video doubles, through the engine's context.</summary>
+    public static IRaceReward? finishLine => SceneContext.Of<IRaceReward>();
 
     public static void Pay(IRaceReward? race, Text? coinLabel)
     {

@@ -9,7 +9,8 @@ namespace Quorvel.Game.Services;
 /// </summary>
 public sealed class androidLeaderboard : Behaviour
 {
-    public static androidLeaderboard? instance;
+    /// <summary>The scene's one androidLeaderboard, through its engine's context.</summary>
+    public static androidLeaderboard? instance => SceneContext.Of<androidLeaderboard>();
 
     public string Bestleaderboard = GPGSIds.leaderboard_best_scores;
 
@@ -17,7 +18,7 @@ public sealed class androidLeaderboard : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
+        Context.Set(this);
         service = Engine.Current!.Games;
         service.Activate(debugLog: true);
     }

@@ -18,7 +18,8 @@ public sealed class googleAds : Behaviour
     /// <summary>The rewarded ad unit of the game (a setting, not a secret).</summary>
     public const string RewardedUnit = "quorvel-rewarded-1";
 
-    public static googleAds? instance;
+    /// <summary>The scene's one googleAds, through its engine's context.</summary>
+    public static googleAds? instance => SceneContext.Of<googleAds>();
 
     public IRewardedAd? rewardedAd;
     public string adUnitIdRewarded = "";
@@ -32,7 +33,7 @@ public sealed class googleAds : Behaviour
 
     protected override void Start()
     {
-        instance = this;
+        Context.Set(this);
         service = Engine.Current!.Videos;
         service.Initialize(null);
         adUnitIdRewarded = RewardedUnit;

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Reflection;
 using Quorvel.Platform;
 using Quorvel.Wire;
@@ -239,7 +240,7 @@ public static class Keys
 
     private static readonly KeyFamily[] Families = [isCarShop, dayliSfidaComp, isSfidaClaimed];
 
-    private static readonly Dictionary<string, StoreKey> ByName = NamedKeys.ToDictionary(k => k.Name, StringComparer.Ordinal);
+    private static readonly FrozenDictionary<string, StoreKey> ByName = NamedKeys.ToFrozenDictionary(k => k.Name, StringComparer.Ordinal);
 
     /// <summary>Every named key (family keys aside), in the order written here.</summary>
     public static IReadOnlyList<StoreKey> All => NamedKeys;

@@ -11,7 +11,7 @@ internal static class PieceDecorator
     {
         var root = piece.transform;
         var slot = HouseSlotAt(root, Rand.Range(0, 2));
-        var kind = PieceKind.Named(piece.name);
+        var kind = RoadPiece.KindOf(root);
         bool curve = kind?.IsCurve ?? false;
 
         float dx, dy;

@@ -7,11 +7,11 @@ public sealed class caseAlberi : Behaviour
 {
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (other.CompareTag("ristorante"))
+        if (other.CompareTag(Tags.DeliveryPoint))
         {
             Destroy(gameObject);
         }
-        else if (other.CompareTag("caseAlberi") && other.transform.position.Y > transform.position.Y)
+        else if (other.CompareTag(Tags.HouseOrTree) && other.transform.position.Y > transform.position.Y)
         {
             Destroy(gameObject);
         }

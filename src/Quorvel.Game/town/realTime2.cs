@@ -31,9 +31,6 @@ public sealed class realTime2 : Behaviour
     /// <summary>The car was stopped (crashed, rewound or counting down) last frame: removals wait.</summary>
     private bool held;
 
-    /// <summary>Shared by every piece: placements run one at a time on the game thread.</summary>
-    private static readonly List<Collider2D> ClearHits = new(16);
-
     protected override void Start()
     {
         for (int i = 0; i < isInCurva.Length; i++)
@@ -183,7 +180,7 @@ public sealed class realTime2 : Behaviour
         if (Keys.isMulti.Get() == 1)
         {
             bool finish = false;
-            if (m.NumOfPiste > Keys.NumOfPisteMulti.Get() && PieceKind.Named(piece.name) is { IsStraight: true } straight)
+            if (m.NumOfPiste > Keys.NumOfPisteMulti.Get() && RoadPiece.KindOf(piece.transform) is { IsStraight: true } straight)
             {
                 var turn = Angles.ToQuaternion(straight == PieceKind.LR ? 90f : 0f);
                 Instantiate(m.Traguardo, piece.transform.position, turn, piece.transform);
@@ -208,25 +205,26 @@ public sealed class realTime2 : Behaviour
     }
 
     /// <summary>Removes the road pieces that overlap the spot; opponents and trigger zones are left alone.</summary>
-    private static void Clear(Vector2 position)
+    private void Clear(Vector2 position)
     {
-        Physics2D.OverlapCircleAll(position, 2.5f, ClearHits);
-        foreach (var col in ClearHits)
+        var hits = realTimeManager.clearHits;
+        Physics2D.OverlapCircleAll(position, 2.5f, hits);
+        foreach (var col in hits)
         {
             var go = col.gameObject;
-            if (go.CompareTag("avversario"))
+            if (go.CompareTag(Tags.Opponent))
             {
                 continue;
             }
 
-            if (go.CompareTag("pista"))
+            if (go.CompareTag(Tags.RoadPiece))
             {
                 Destroy(go);
                 continue;
             }
 
             var parent = go.transform.parent;
-            if (parent is not null && parent.gameObject.CompareTag("pista"))
+            if (parent is not null && parent.gameObject.CompareTag(Tags.RoadPiece))
             {
                 Destroy(parent.gameObject);
             }
@@ -243,7 +241,34 @@ public sealed class realTime2 : Behaviour
         return ((p.Y - c.Y) * v.Y > 0f) || ((p.X - c.X) * v.X > 0f);
     }
 
-    public void destroyThis() => Destroy(gameObject);
+    public void destroyThis()
+    {
+        // In a race an opponent left behind still drives this piece: it stays until the car has
+        // gone on from it, or the opponent would drive on over grass and be taken off the race.
+        if (Keys.isMulti.Get() == 1 && OpponentOnIt())
+        {
+            Invoke(nameof(destroyThis), 1f);
+            return;
+        }
+
+        Destroy(gameObject);
+    }
+
+    private bool OpponentOnIt()
+    {
+        var p = transform.position;
+        var hits = realTimeManager.clearHits;
+        Physics2D.OverlapCircleAll(new Vector2(p.X, p.Y), 5f, hits);
+        foreach (var col in hits)
+        {
+            if (col.gameObject.CompareTag("avversario"))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     public void changeIsTrigger() => isTrigger = true;
 

@@ -5,6 +5,9 @@ namespace Quorvel.Game.Town;
 /// <summary>The holder of the road templates and decorations, on the object named "PistaManager".</summary>
 public sealed class realTimeManager : Behaviour
 {
+    /// <summary>What a placement finds on its spot; shared by the scene's pieces, which place one at a time.</summary>
+    internal readonly List<Collider2D> clearHits = new(16);
+
     public List<Template> withBottom = new();
     public List<Template> withTop = new();
     public List<Template> withLeft = new();

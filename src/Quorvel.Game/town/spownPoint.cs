@@ -19,7 +19,7 @@ public sealed class spownPoint : Behaviour
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (!other.CompareTag("Player"))
+        if (!other.CompareTag(Tags.Player))
         {
             return;
         }
@@ -40,7 +40,7 @@ public sealed class spownPoint : Behaviour
 
     protected override void OnTriggerExit2D(Collider2D other)
     {
-        if (other.CompareTag("Player"))
+        if (other.CompareTag(Tags.Player))
         {
             missedWhileCrashed = false;
         }

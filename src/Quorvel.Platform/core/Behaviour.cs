@@ -101,6 +101,9 @@ public abstract class Behaviour : Component
     }
 
     // Delayed calls by method name (scaled game time).
+    /// <summary>The typed single instances and hubs of this behaviour's engine.</summary>
+    protected SceneContext Context => gameObject.engine.Context;
+
     public void Invoke(string methodName, float time) => gameObject.engine.invokes.Schedule(this, methodName, time);
 
     public void CancelInvoke(string methodName) => gameObject.engine.invokes.Cancel(this, methodName);

@@ -4,8 +4,9 @@ namespace Quorvel.Platform;
 
 /// <summary>
 /// The engine: owns the scene, clocks, physics, input, store and services, and runs the
-/// frame pipeline. One engine is current at a time; behaviours reach it through the
-/// static helpers (Time, Input, PlayerPrefs, ...).
+/// frame pipeline. Behaviours reach the current engine through the static helpers (Time, Input,
+/// PlayerPrefs, ...); "current" is per flow of control, so engines on two threads (tests in
+/// parallel) each see their own.
 /// </summary>
 public sealed partial class Engine : IDisposable
 {
@@ -65,8 +66,26 @@ public sealed partial class Engine : IDisposable
         Current = this;
     }
 
-    /// <summary>The running engine.</summary>
-    public static Engine? Current { get; private set; }
+    // The one ambient value of the process: per thread and async flow, so it follows a test or a
+    // headless run through its awaits and the work it starts, and never crosses to another engine's.
+    private static readonly AsyncLocal<Engine?> CurrentInFlow = new();
+
+    /// <summary>The running engine of this flow of control.</summary>
+    public static Engine? Current
+    {
+        get => CurrentInFlow.Value;
+        private set
+        {
+            // Setting the same value again costs nothing; a new one changes the flow's context.
+            if (!ReferenceEquals(CurrentInFlow.Value, value))
+            {
+                CurrentInFlow.Value = value;
+            }
+        }
+    }
+
+    /// <summary>The game's typed single instances and event hubs of this engine.</summary>
+    public SceneContext Context { get; } = new();
 
     public TimeState Time => time;
 

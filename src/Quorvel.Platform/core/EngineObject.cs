@@ -11,7 +11,8 @@ public abstract class EngineObject
 
     internal bool destroyed;
 
-    protected EngineObject() => InstanceId = ++nextId;
+    // Engines on several threads (tests in parallel) draw from the one counter.
+    protected EngineObject() => InstanceId = Interlocked.Increment(ref nextId);
 
     public int InstanceId { get; }
 

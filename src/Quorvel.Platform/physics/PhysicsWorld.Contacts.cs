@@ -29,6 +29,10 @@ internal sealed partial class PhysicsWorld
     private Collider2D? messageCollider;
     private Collision2D? messageCollision;
 
+    // The two sides of the contact being reported, filled anew for each one (see Collision2D).
+    private readonly Collision2D collisionOfA = new(null!, null!, Vector2.Zero);
+    private readonly Collision2D collisionOfB = new(null!, null!, Vector2.Zero);
+
     private struct PairState
     {
         public int Count;
@@ -228,8 +232,8 @@ internal sealed partial class PhysicsWorld
                     SendTrigger(e.B, e.BodyB, e.A, triggerExitMessage);
                     break;
                 case ContactKind.CollisionEnter:
-                    SendCollision(e.A, e.BodyA, new Collision2D(e.B, e.A, e.RelativeVelocityOfA));
-                    SendCollision(e.B, e.BodyB, new Collision2D(e.A, e.B, -e.RelativeVelocityOfA));
+                    SendCollision(e.A, e.BodyA, collisionOfA.Set(e.B, e.A, e.RelativeVelocityOfA));
+                    SendCollision(e.B, e.BodyB, collisionOfB.Set(e.A, e.B, -e.RelativeVelocityOfA));
                     break;
             }
         }

@@ -242,3 +242,15 @@ public sealed class RedisStoreContractTests : BoardStoreContract, INeedsRedis
         return new RedisBoardStore(RedisServer.Shared.Address, prefix);
     }
 }
+
+/// <summary>The same contract on a three-node Redis Cluster: every script's keys sit on one slot.</summary>
+public sealed class RedisClusterStoreContractTests : BoardStoreContract, INeedsRedis
+{
+    private string? prefix;
+
+    protected override IBoardStore Open()
+    {
+        prefix ??= RedisServer.NewPrefix();
+        return new RedisBoardStore(RedisServer.Cluster.Shared.Addresses, prefix);
+    }
+}

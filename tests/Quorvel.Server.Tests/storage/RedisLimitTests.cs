@@ -7,9 +7,14 @@ namespace Quorvel.Server.Tests;
 public sealed class RedisLimitTests : INeedsRedis
 {
     [StoreFact]
-    public async Task Registrations_and_a_players_posts_are_counted_once_across_servers()
+    public Task Registrations_and_a_players_posts_are_counted_once_across_servers() => CountedOnce(RedisServer.Shared.Address);
+
+    [StoreFact]
+    public Task On_a_cluster_too_the_limits_are_counted_once_across_servers() => CountedOnce(RedisServer.Cluster.Shared.Addresses);
+
+    private static async Task CountedOnce(string redis)
     {
-        (string, string)[] shared = [("redis", RedisServer.Shared.Address), ("redisPrefix", RedisServer.NewPrefix()),
+        (string, string)[] shared = [("redis", redis), ("redisPrefix", RedisServer.NewPrefix()),
             ("registrationsPerHour", "3"), ("postsPerMinute", "2")];
         using var a = new ServerHost(shared);
         using var b = new ServerHost(shared);

@@ -12,9 +12,11 @@ public sealed class RedisServersTests : INeedsRedis
     [StoreFact]
     public async Task Two_server_processes_on_one_Redis_agree_on_every_board_and_share_their_limits()
     {
-        var shared = new[] { "--redis", RedisServer.Shared.Address, "--redisPrefix", RedisServer.NewPrefix(), "--postsPerMinute", "6", "--requestsPerMinute", "150" };
-        using var a = new ServerProcess(shared);
-        using var b = new ServerProcess(shared);
+        var prefix = RedisServer.NewPrefix();
+        var limits = new[] { "--redisPrefix", prefix, "--postsPerMinute", "6", "--requestsPerMinute", "150" };
+        using var a = new ServerProcess(["--redis", RedisServer.Shared.Address, .. limits]);
+        // The environment's form of the option, as a deployment would keep a password off the command line.
+        using var b = new ServerProcess(new Dictionary<string, string> { ["QUORVEL_redis"] = RedisServer.Shared.Address }, limits);
         ServerProcess[] servers = [a, b];
 
         // Players registered on either server post through both; each post's rank is the board's.
@@ -95,6 +97,38 @@ public sealed class RedisServersTests : INeedsRedis
         var top = await again.TopAsync(Board, 100, default);
         Assert.Equal(Enumerable.Range(0, 50).Reverse().Select(i => ("p" + i, i * 10L, 50L - i)), top.Select(e => (e.Name, e.Score, e.Rank)));
         Assert.Equal(ids.Count + 1, await again.RegisterAsync("new", [1, 1, 1], DateTimeOffset.UnixEpoch.AddDays(20_000), default));
+    }
+
+    [StoreFact]
+    public async Task A_running_server_carries_on_when_its_Redis_crashes_and_comes_back()
+    {
+        using var redis = new RedisServer();
+        using var server = new ServerProcess("--redis", redis.Address, "--redisPrefix", RedisServer.NewPrefix());
+        var (_, token) = await server.RegisterAsync("Ada");
+        using (var posted = await server.PostScoreAsync(Board, token, 41))
+        {
+            Assert.Equal(HttpStatusCode.OK, posted.StatusCode);
+        }
+        server.ExpectErrors = true;
+        redis.Crash();
+
+        // The client reconnects by itself; until then a request fails as a 500, never as a wrong answer.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        HttpStatusCode status;
+        do
+        {
+            using var response = await server.PostScoreAsync(Board, token, 42);
+            status = response.StatusCode;
+            Assert.Contains(status, new[] { HttpStatusCode.OK, HttpStatusCode.InternalServerError });
+            if (status != HttpStatusCode.OK)
+            {
+                await Task.Delay(200);
+            }
+        }
+        while (status != HttpStatusCode.OK && clock.Elapsed < TimeSpan.FromSeconds(20));
+        Assert.Equal(HttpStatusCode.OK, status);
+        var me = await server.GetJsonAsync($"/boards/{Board}/me", token);
+        Assert.Equal((42L, 1L), (me.GetProperty("score").GetInt64(), me.GetProperty("rank").GetInt64()));
     }
 
     [StoreFact]

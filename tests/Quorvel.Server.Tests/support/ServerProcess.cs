@@ -18,6 +18,11 @@ public sealed class ServerProcess : IDisposable
     private readonly ConcurrentQueue<string> output = new();
 
     public ServerProcess(params string[] options)
+        : this(new Dictionary<string, string>(), options)
+    {
+    }
+
+    public ServerProcess(IReadOnlyDictionary<string, string> environment, params string[] options)
     {
         Port = FreePort();
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -33,6 +38,10 @@ public sealed class ServerProcess : IDisposable
         }
         info.Environment["ASPNETCORE_ENVIRONMENT"] = "Production";
         info.Environment["Logging__Console__FormatterName"] = "simple";
+        foreach (var (name, value) in environment)
+        {
+            info.Environment[name] = value;
+        }
         process = Process.Start(info) ?? throw new InvalidOperationException("the server did not start");
         process.OutputDataReceived += (_, e) => Keep(e.Data);
         process.ErrorDataReceived += (_, e) => Keep(e.Data);
@@ -45,6 +54,9 @@ public sealed class ServerProcess : IDisposable
     public int Port { get; }
     public HttpClient Client { get; }
     public IEnumerable<string> Output => output;
+
+    /// <summary>Set by a test that makes the server fail on purpose (its store gone for a moment).</summary>
+    public bool ExpectErrors { get; set; }
 
     public async Task<(long Id, string Token)> RegisterAsync(string name)
     {
@@ -83,7 +95,7 @@ public sealed class ServerProcess : IDisposable
         process.WaitForExit();
         process.Dispose();
         var errors = output.Where(l => l.StartsWith("fail:", StringComparison.Ordinal) || l.StartsWith("crit:", StringComparison.Ordinal)).ToList();
-        if (errors.Count > 0)
+        if (errors.Count > 0 && !ExpectErrors)
         {
             throw new InvalidOperationException("the server logged errors: " + string.Join(" | ", output));
         }

@@ -22,7 +22,7 @@ public class DeliveryTests
     public void A_delivery_counts_once_pays_fifteen_and_tells_the_challenges_the_house()
     {
         using var g = new GameHarness();
-        using var spy = new ChallengeSpy();
+        using var spy = new ChallengeSpy(g.Engine);
         g.StartRunInTheOpen();
         var point = DeliveryPoint(g);
         Contacts.Enter(point, CarCollider(g));

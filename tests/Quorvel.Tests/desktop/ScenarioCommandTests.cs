@@ -1,6 +1,7 @@
 namespace Quorvel.Tests.Desktop;
 
 /// <summary>The command line's exit codes for scenarios: a bad file is refused before the game starts.</summary>
+[Collection(ProcessWide.Name)]
 public class ScenarioCommandTests
 {
     [Theory]

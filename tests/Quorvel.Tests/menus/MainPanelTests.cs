@@ -24,8 +24,8 @@ public sealed class MainPanelTests : IDisposable
     [Fact]
     public void The_first_load_reports_to_the_challenges_writes_the_counters_back_and_opens_the_tutorial()
     {
-        using var spy = new ChallengeSpy();
         using var g = Game();
+        using var spy = new ChallengeSpy(g.Engine);
         var panel = Panel(g);
         panel.TutorialPanelPref = new Template("tutorial", () => new GameObject("tutorial"));
         panel.rewardPanel = StandIn("wheel");

@@ -47,7 +47,7 @@ public class ChallengePanelTests
     public void A_new_player_sees_set_0_to_skip_and_no_countdown()
     {
         using var g = new GameHarness();
-        using var spy = new ChallengeSpy();
+        using var spy = new ChallengeSpy(g.Engine);
         g.Frames(2);
         int before = spy.Calls.Count;
         var p = Open(g);

@@ -299,7 +299,7 @@ public class ChallengeRuleTests
     {
         using var t = Evaluator(0, null, out var d);
         var seen = new List<int>();
-        dailyChallenge.Completed += seen.Add;
+        ChallengeEvents.Of(t.Engine).Completed += seen.Add;
         try
         {
             d.sfida(5, "", 0, "");
@@ -308,7 +308,7 @@ public class ChallengeRuleTests
         }
         finally
         {
-            dailyChallenge.Completed -= seen.Add;
+            ChallengeEvents.Of(t.Engine).Completed -= seen.Add;
         }
 
         Assert.Equal([0], seen);
@@ -347,8 +347,6 @@ public class ChallengeRuleTests
 
     private static TestEngine Evaluator(int set, Action<IPrefsStore>? prepare, out dailyChallenge d)
     {
-        // No car or pizza count left over from an earlier test's game.
-        GameBoot.ForgetSingleInstances();
         var t = new TestEngine();
         t.Store.SetInt(Keys.numDailySfidaSingle.Name, set);
         prepare?.Invoke(t.Store);

@@ -95,10 +95,7 @@ public class OpponentTests
     {
         using var g = RaceScene();
         g.Frames(1);
-        var roads = g.Refs.PistaManager.GetComponent<realTimeManager>()!;
-        var piece = Behaviour.Instantiate(roads.withBottomMulti.First(t => t.Name == "BT"), new Vector3(4000, 4000, 0), Quaternion.Identity);
-        piece.name = "BT";
-        piece.GetComponent<realTime2>()!.enabled = false;
+        var piece = Straight(g, live: false);
         var stays = CurveRuns.Opponent(g, new Vector2(3999, 4000), 0f, 0f);
         var goes = CurveRuns.Opponent(g, new Vector2(4001, 4000), 0f, 0f);
         goes.name = "1";
@@ -126,15 +123,13 @@ public class OpponentTests
     {
         using var g = RaceScene();
         g.Frames(1);
-        var roads = g.Refs.PistaManager.GetComponent<realTimeManager>()!;
-        var piece = Behaviour.Instantiate(roads.withBottomMulti.First(t => t.Name == "BT"), new Vector3(4000, 4000, 0), Quaternion.Identity);
-        piece.name = "BT";
-        piece.GetComponent<realTime2>()!.enabled = false;
+        var piece = Straight(g, live: false);
         var opponent = CurveRuns.Opponent(g, new Vector2(4000, 4000), 0f, 0f);
         var pilot = opponent.GetComponent<autoPilot2>()!;
         int gone = 0;
-        void Count(autoPilot2 a) => gone += a == pilot ? 1 : 0; // other tests run races at the same time
-        autoPilot2.LeftRoad += Count;
+        void Count(autoPilot2 a) => gone += a == pilot ? 1 : 0;
+        var race = RaceEvents.Of(g.Engine);
+        race.OpponentLeftRoad += Count;
         try
         {
             // In the middle both zones (each half the tile and 0.7 past the centre) hold it; at
@@ -154,7 +149,39 @@ public class OpponentTests
         }
         finally
         {
-            autoPilot2.LeftRoad -= Count;
+            race.OpponentLeftRoad -= Count;
         }
+    }
+
+    /// <summary>
+    /// In a race a piece out of view stays while an opponent is on it (left behind, it would drive
+    /// on over grass and be taken off the race), and goes once the opponent has left it.
+    /// </summary>
+    [Fact]
+    public void A_race_piece_with_an_opponent_on_it_waits_to_be_removed()
+    {
+        using var g = RaceScene();
+        g.Frames(1);
+        var piece = Straight(g, live: true);
+        var opponent = CurveRuns.Opponent(g, new Vector2(4000, 3998), 0f, 0f);
+        g.Frames(3);
+
+        piece.GetComponent<realTime2>()!.destroyThis();
+        g.Seconds(3);
+        Assert.False(piece.IsDestroyed);
+
+        opponent.transform.position = new Vector3(4000, 4020, 0);
+        g.Seconds(1.2);
+        Assert.True(piece.IsDestroyed);
+    }
+
+    /// <summary>A race straight at (4000, 4000), its piece behaviour on or off.</summary>
+    private static GameObject Straight(GameHarness g, bool live)
+    {
+        var roads = g.Refs.PistaManager.GetComponent<realTimeManager>()!;
+        var piece = Behaviour.Instantiate(roads.withBottomMulti.First(t => t.Name == "BT"), new Vector3(4000, 4000, 0), Quaternion.Identity);
+        piece.name = "BT";
+        piece.GetComponent<realTime2>()!.enabled = live;
+        return piece;
     }
 }

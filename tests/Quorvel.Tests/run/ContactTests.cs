@@ -12,7 +12,7 @@ public class ContactTests
     public void A_gem_pays_one_popup_of_five_after_the_contact_and_shrinks_away()
     {
         using var g = new GameHarness();
-        using var spy = new ChallengeSpy();
+        using var spy = new ChallengeSpy(g.Engine);
         g.StartRunInTheOpen();
         var gem = Contacts.Zone("coin", "coin", new Vector3(0, 3, 0));
         Contacts.Enter(g.Refs.Car, gem);
@@ -32,7 +32,7 @@ public class ContactTests
     public void Coin_x2_gives_two_popups_and_the_lock_keeps_a_second_gem_on_the_road()
     {
         using var g = new GameHarness(prepare: s => DeliveryTests.Bonus(s, 2));
-        using var spy = new ChallengeSpy();
+        using var spy = new ChallengeSpy(g.Engine);
         g.StartRunInTheOpen();
         Contacts.Enter(g.Refs.Car, Contacts.Zone("coin", "coin"));
         g.Seconds(0.3);

@@ -41,7 +41,7 @@ public class CrashTests
     public void Opponents_and_cones_never_crash(string tag, string name)
     {
         using var g = new GameHarness();
-        using var spy = new ChallengeSpy();
+        using var spy = new ChallengeSpy(g.Engine);
         g.StartRunInTheOpen();
         Contacts.Hit(g.Refs.Car, Contacts.Zone(tag, name, trigger: false));
         Assert.False(g.Car.haiPerso);

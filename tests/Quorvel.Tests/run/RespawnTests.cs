@@ -72,7 +72,7 @@ public class RespawnTests
     public void No_contact_crashes_until_eight_seconds_after_the_rewind_and_a_cone_still_counts_early()
     {
         using var g = Crashed();
-        using var spy = new ChallengeSpy();
+        using var spy = new ChallengeSpy(g.Engine);
         g.WatchVideo(g.Refs.SecondChanceButton);
         Assert.True(g.Until(() => g.Lose.startContDown, 2));
 

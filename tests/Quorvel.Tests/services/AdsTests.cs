@@ -56,7 +56,7 @@ public class AdsTests
         using var g = Game(s => s.SetInt(Keys.coinDaAd.Name, coinDaAd));
         g.Frames(1);
         var raceButton = new GameObject("adBtn");
-        RaceVideo.finishLine = new FakeRace { CoinDaDare = 120, XpDaDare = 30, adBtn = raceButton };
+        g.Engine.Context.Set<IRaceReward>(new FakeRace { CoinDaDare = 120, XpDaDare = 30, adBtn = raceButton });
         var wheel = g.Refs.RewardPanel.GetComponent<rewardScrip>()!;
         if (wheelPrize > 0)
         {
@@ -82,8 +82,6 @@ public class AdsTests
         {
             Assert.Equal(coin.ToString(), g.Refs.ShopPanel.GetComponent<shop>()!.coinText.text);
         }
-
-        RaceVideo.finishLine = null;
     }
 
     [Fact]

@@ -72,7 +72,7 @@ public class VideoKillTests
 
             if (kind == googleAds.Traguardo)
             {
-                RaceVideo.finishLine = new FakeRace { CoinDaDare = 120, XpDaDare = 30, adBtn = raceButton };
+                g.Engine.Context.Set<IRaceReward>(new FakeRace { CoinDaDare = 120, XpDaDare = 30, adBtn = raceButton });
             }
 
             Assert.True(g.Until(() => googleAds.instance?.rewardedAd?.IsLoaded() == true, 3));
@@ -92,7 +92,6 @@ public class VideoKillTests
             // Killed: the relaunch sees what the last frame committed.
             var disk = store.AfterKill();
             g.Dispose();
-            RaceVideo.finishLine = null;
             g = new GameHarness(store: disk);
             g.Frames(3);
             if (g.Refs.RewardPanel.activeSelf && g.Refs.RewardPanel.GetComponent<rewardScrip>()!.winPanel.activeSelf)
@@ -113,7 +112,6 @@ public class VideoKillTests
         }
         finally
         {
-            RaceVideo.finishLine = null;
             g.Dispose();
         }
     }

@@ -9,6 +9,7 @@ namespace Quorvel.Tests.Platform.Store;
 /// a lock, no memory) is refused and left exactly as it was; only a file shown to be damaged is
 /// moved aside.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class SaveOpenFaultTests
 {
     private static string Hash(string file) => Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(file)));

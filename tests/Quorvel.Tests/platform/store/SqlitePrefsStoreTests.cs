@@ -3,6 +3,7 @@ using Quorvel.Platform;
 
 namespace Quorvel.Tests.Platform.Store;
 
+[Collection(ProcessWide.Name)]
 public class SqlitePrefsStoreTests
 {
     private static readonly float[] Floats =
