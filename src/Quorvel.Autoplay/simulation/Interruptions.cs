@@ -2,7 +2,8 @@ namespace Quorvel.Autoplay.Simulation;
 
 /// <summary>
 /// What the game puts in front of every panel and a player answers first: the update prompt
-/// ("later"), the first start's tutorial (skipped) and the season panel that opens by itself once.
+/// ("later"), the first start's tutorial (skipped), the season panel that opens by itself once,
+/// and the wheel, which opens by itself on a load while a spin is due (worked as the player takes it).
 /// </summary>
 internal static class Interruptions
 {
@@ -26,6 +27,13 @@ internal static class Interruptions
         if (refs.SeasonPanel is { } season && season.activeInHierarchy)
         {
             s.Tap(refs.SeasonCloseButton);
+            return true;
+        }
+
+        if (refs.RewardPanel is { } wheel && wheel.activeInHierarchy)
+        {
+            Driving.AxisWriter.Release(s.Engine.Input);
+            s.Wheel.Frame(s, s.TakesWheel);
             return true;
         }
 

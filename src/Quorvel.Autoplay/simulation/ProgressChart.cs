@@ -9,8 +9,11 @@ namespace Quorvel.Autoplay.Simulation;
 /// </summary>
 public static class ProgressChart
 {
-    public const int Width = 1000;
+    public const int Width = 1200;
     public const int Height = 1200;
+
+    /// <summary>The room on the right for the legends.</summary>
+    private const int LegendWidth = 300;
 
     private static readonly Color[] BandColours =
     [
@@ -45,8 +48,8 @@ public static class ProgressChart
             bool dashed = !ReferenceEquals(run, runs[0]);
             string suffix = compare ? " (" + run.SettingsName + ")" : "";
             double[] days = [.. run.Days.Select(d => (double)d.Day)];
-            AddLine(gems, days, [.. run.Days.Select(d => (double)d.Save.Gems)], GemColour, "gems in hand at the day's end" + suffix, dashed).LineWidth = 3;
-            AddLine(gems, days, [.. run.Days.Select(d => (double)d.Tally.Earned)], EarnColour, "gems earned that day" + suffix, dashed).LineWidth = 1;
+            AddLine(gems, days, [.. run.Days.Select(d => (double)d.Save.Gems)], GemColour, "in hand at the day's end" + suffix, dashed).LineWidth = 3;
+            AddLine(gems, days, [.. run.Days.Select(d => (double)d.Tally.Earned)], EarnColour, "earned that day" + suffix, dashed).LineWidth = 1;
             var spent = run.Days.Where(d => d.Tally.Spent > 0).ToList();
             if (spent.Count > 0)
             {
@@ -58,7 +61,7 @@ public static class ProgressChart
                     dashed ? MarkerShape.OpenTriangleDown : MarkerShape.FilledTriangleDown,
                     9,
                     SpendColour);
-                marks.LegendText = "gems spent that day" + suffix;
+                marks.LegendText = "spent that day" + suffix;
             }
 
             for (int band = 0; band < BandNames.Length; band++)
@@ -89,7 +92,10 @@ public static class ProgressChart
             p.Axes.SetLimitsX(0.5, Math.Max(1, last) + 0.5);
             p.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic { IntegerTicksOnly = true };
             p.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic { IntegerTicksOnly = true };
-            p.ShowLegend(Alignment.UpperLeft);
+            p.ShowLegend(Edge.Right);
+
+            // The same margins on all three, so the days line up from one chart to the next.
+            p.Layout.Fixed(new PixelPadding(left: 80, right: LegendWidth, bottom: 50, top: 40));
         }
 
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;

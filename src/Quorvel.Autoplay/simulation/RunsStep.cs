@@ -1,4 +1,3 @@
-using Quorvel.Game.Race;
 using Quorvel.Game.Run;
 using Quorvel.Platform;
 
@@ -74,14 +73,6 @@ internal sealed class RunsStep : ISessionStep
         framesInScene++;
         bool race = engine.Store.GetInt("isMulti", 0) == 1;
 
-        // The wheel opens by itself on a load while a spin is due.
-        if (refs.RewardPanel is { } wheel && wheel.activeInHierarchy)
-        {
-            AxisWriterRelease(engine);
-            s.Wheel.Frame(s, s.TakesWheel);
-            return false;
-        }
-
         if (VideoWatch.Handle(s))
         {
             return false;
@@ -145,11 +136,6 @@ internal sealed class RunsStep : ISessionStep
         {
             runEnded = true;
             runsEnded++;
-            int place = FinishLineManager.Instance?.position ?? 0;
-            if (place is >= 1 and <= 5)
-            {
-                s.Day.Places[place - 1]++;
-            }
         }
 
         if (++framesOnPanel < ReadFrames || s.Presser.Busy)

@@ -1,5 +1,7 @@
 using System.Globalization;
 using Quorvel.Game;
+using Quorvel.Game.Race;
+using Quorvel.Game.Run;
 using Quorvel.Platform;
 
 namespace Quorvel.Autoplay.Simulation;
@@ -61,6 +63,13 @@ internal sealed class SessionPlayer
             Games = GamesServices.For(null, signInFails: false),
         });
         engine.Notice = save.Notice;
+        RunEvents.Of(engine).RaceFinished += place =>
+        {
+            if (place is >= 1 and <= FinishLineManager.Cars)
+            {
+                day.Places[place - 1]++;
+            }
+        };
         Task? fetchSeen = null;
         GameBoot.Start(engine);
         TakeSettings(engine, ref fetchSeen);

@@ -13,6 +13,9 @@ internal sealed class WheelPanel
     private bool prizeDecided;
     private bool doublePrize;
 
+    /// <summary>The wheel has been up in this session.</summary>
+    public bool SeenUp { get; private set; }
+
     /// <summary>Acts on the wheel for the coming frame; true once it is closed (or was never up).</summary>
     public bool Frame(SessionContext s, bool take)
     {
@@ -23,6 +26,7 @@ internal sealed class WheelPanel
             return true;
         }
 
+        SeenUp = true;
         if (VideoWatch.Handle(s))
         {
             return false;

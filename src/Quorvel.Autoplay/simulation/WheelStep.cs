@@ -1,9 +1,16 @@
 namespace Quorvel.Autoplay.Simulation;
 
-/// <summary>The player opens the wheel (or finds it open) and spins it if a spin is due and they take it.</summary>
+/// <summary>
+/// The player opens the wheel when they take it this session; once it is up it is worked as
+/// every wheel is (<see cref="Interruptions"/>), and the step ends when it has been up and closed.
+/// </summary>
 internal sealed class WheelStep : ISessionStep
 {
-    private bool opened;
+    /// <summary>Frames a tap on the wheel button is given to open it.</summary>
+    private const int OpenFrames = 60;
+
+    private bool tapped;
+    private int waited;
 
     public string Name => "the wheel";
 
@@ -11,22 +18,22 @@ internal sealed class WheelStep : ISessionStep
 
     public bool Frame(SessionContext s)
     {
-        var refs = s.Refs;
-        bool up = refs.RewardPanel is { } panel && panel.activeInHierarchy;
-        if (!up)
+        if (s.Wheel.SeenUp)
         {
-            // Closed again after use, not wanted, or no wheel in this scene.
-            if (opened || !s.TakesWheel || !SessionContext.CanTap(refs.RewardButton))
+            return !s.Presser.Busy;
+        }
+
+        if (!tapped)
+        {
+            if (!s.TakesWheel || !SessionContext.CanTap(s.Refs.RewardButton))
             {
-                return !s.Presser.Busy;
+                return true;
             }
 
-            s.Tap(refs.RewardButton);
+            tapped = s.Tap(s.Refs.RewardButton);
             return false;
         }
 
-        opened = true;
-        s.Wheel.Frame(s, s.TakesWheel);
-        return false;
+        return ++waited > OpenFrames;
     }
 }

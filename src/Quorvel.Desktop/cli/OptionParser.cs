@@ -295,10 +295,14 @@ internal static partial class OptionParser
     /// <summary>Combinations that cannot work.</summary>
     private static ParseResult Check(DesktopOptions o)
     {
-        if (o.SimulateDays is null && (o.CompareFile is not null || o.Season || o.RemoteSettingsFile is not null))
+        if (o.SimulateDays is null && o.RemoteSettingsFile is { } file)
         {
-            string which = o.CompareFile is not null ? "--compare" : o.Season ? "--season" : "--remote-settings FILE";
-            return ParseResult.Failure($"{which} belongs to the simulation; it needs --simulate DAYS (an address for --remote-settings starts with http:// or https://)");
+            return ParseResult.Failure($"--remote-settings: '{Shorten(file)}' is not an http or https address (a settings file is read only with --simulate DAYS)");
+        }
+
+        if (o.SimulateDays is null && (o.CompareFile is not null || o.Season))
+        {
+            return ParseResult.Failure($"{(o.CompareFile is not null ? "--compare" : "--season")} belongs to the simulation; it needs --simulate DAYS");
         }
 
         if (o.SimulateDays is not null)
