@@ -71,11 +71,11 @@ internal static class Ui
     public static Button Icon(string name, Transform parent, Vector2 anchor, float size, Vector2 position, Sprite icon, Action onClick) =>
         Button(name, parent, anchor, new Vector2(size, size), position, icon, Color.white, onClick);
 
-    public static KeyShortcut Keys(Button b, params Key[] keys)
+    public static KeyShortcut Keys(Button b, params GameAction[] actions)
     {
         var k = b.gameObject.AddComponent<KeyShortcut>();
         k.button = b;
-        k.keys = keys;
+        k.actions = actions;
         return k;
     }
 }

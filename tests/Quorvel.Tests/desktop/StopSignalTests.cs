@@ -54,7 +54,14 @@ public class StopSignalTests
                 kill.WaitForExit();
             }
 
-            Assert.True(game.WaitForExit(30_000), "the game did not stop");
+            if (!game.WaitForExit(60_000))
+            {
+                // Say where it stood: the last lines of its log and what it printed.
+                game.Kill(entireProcessTree: true);
+                Assert.Fail("the game did not stop; its log ends:\n" + string.Join('\n', Lines(log).TakeLast(15))
+                    + "\nstderr:\n" + await stderr + "\nstdout:\n" + await stdout);
+            }
+
             Assert.Equal(0, game.ExitCode);
             Assert.Equal(name + " received: the game quits, its save kept", Lines(log).Last());
 

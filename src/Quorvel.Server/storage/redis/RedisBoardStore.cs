@@ -116,7 +116,9 @@ public sealed class RedisBoardStore : IBoardStore, IDisposable
         }
         catch (RedisConnectionException e)
         {
-            throw new IOException($"cannot reach Redis at {Describe()}: {e.Message}", e);
+            // The client's hint about abortConnect does not apply: the server needs its store to start.
+            var why = e.Message.Split(" To allow", 2)[0];
+            throw new IOException($"cannot reach Redis at {Describe()}: {why}", e);
         }
     }
 
@@ -314,9 +316,12 @@ public sealed class RedisBoardStore : IBoardStore, IDisposable
         }
         foreach (var (id, task) in asked ?? [])
         {
-            var name = (string?)await task.ConfigureAwait(false) ?? "";
-            found[id] = name;
-            Remember(names, id, name);
+            var name = (string?)await task.ConfigureAwait(false);
+            found[id] = name ?? "";
+            if (name is not null)
+            {
+                Remember(names, id, name);
+            }
         }
         return found;
     }
