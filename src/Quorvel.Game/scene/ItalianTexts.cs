@@ -55,6 +55,7 @@ public static class ItalianTexts
         ["RECORDS"] = "RECORDS",
         ["SETTINGS"] = "IMPOSTAZIONI",
         ["REPORT A PROBLEM"] = "SEGNALA UN PROBLEMA",
+        ["No mail app? Write to:"] = "Nessun programma di posta? Scrivi a:",
         ["PIZZAS DELIVERED"] = "PIZZE CONSEGNATE",
         ["TOTAL CRASHES"] = "INCIDENTI TOTALI",
         ["GEMS EARNED"] = "DIAMANTI GUADAGNATI",
@@ -69,6 +70,7 @@ public static class ItalianTexts
         // Challenges
         ["DAILY CHALLENGES"] = "SFIDE",
         ["SKIP"] = "SALTA",
+        ["Not enough gems: a skip costs 100"] = "Diamanti insufficienti: saltare costa 100",
         ["New challenge coming soon"] = "Nuove sfide in arrivo",
         ["buy a car"] = "compra una macchina",
         ["complete a race"] = "completa una gara",
@@ -77,6 +79,7 @@ public static class ItalianTexts
         ["Your reward in"] = "La tua ricompensa tra",
         ["Reward earned!"] = "Ricompensa guadagnata!",
         ["COLLECT"] = "RACCOGLI",
+        ["NO VIDEO RIGHT NOW"] = "NESSUN VIDEO ORA",
         ["VIDEO"] = "VIDEO",
         ["YOU WIN!"] = "HAI VINTO!",
         ["Hot pizza, delivered fast!"] = "Pizza calda, consegnata in fretta!",

@@ -78,4 +78,13 @@ internal static class Ui
         k.actions = actions;
         return k;
     }
+
+    /// <summary>A watch-a-video button that says so when no video can be had.</summary>
+    public static void VideoButton(Button b, int reasonSize = 36, GameObject? keep = null)
+    {
+        var state = b.gameObject.AddComponent<Quorvel.Game.Services.videoUnavailable>();
+        state.keep = keep;
+        state.reason = Label(Fill("Unavailable", b.transform), Quorvel.Game.Services.videoUnavailable.Reason, reasonSize, Palette.Cream);
+        state.reason.gameObject.SetActive(false);
+    }
 }
