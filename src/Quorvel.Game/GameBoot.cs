@@ -8,7 +8,12 @@ public static class GameBoot
 {
     public const int GameSceneIndex = 0;
 
-    public static void Install(Engine engine) => engine.RegisterScene(GameSceneIndex, GameScene.Build);
+    public static void Install(Engine engine)
+    {
+        engine.RegisterScene(GameSceneIndex, GameScene.Build);
+        // Every text on screen in one language: Italian forms from one table on an Italian device.
+        engine.LabelLanguage = engine.Device.systemLanguage == SystemLanguage.Italian ? ItalianTexts.Show : null;
+    }
 
     /// <summary>Installs the game and loads its scene.</summary>
     public static void Start(Engine engine)

@@ -41,7 +41,7 @@ public sealed class SqliteBoardStore : IBoardStore, IDisposable
     /// Past this size the write-ahead log is cut to nothing between two batches (see CheckpointLoop).
     /// Without it the log grows as long as the posts keep coming.
     /// </summary>
-    public const long DefaultLogLimitBytes = 16L * 1024 * 1024;
+    public const long DefaultLogLimitBytes = 32L * 1024 * 1024;
 
     private readonly string connectionString;
     private readonly string logPath;
@@ -209,8 +209,9 @@ public sealed class SqliteBoardStore : IBoardStore, IDisposable
         {
             while (await timer.WaitForNextTickAsync(stop).ConfigureAwait(false))
             {
-                // A quiet log is copied twice a second, a growing one as soon as it has 1 MB.
-                if (++ticks % 5 != 0 && LogSize() < Math.Min(1024 * 1024, logLimitBytes / 4))
+                // The log is copied twice a second, and at once when it reaches half its limit. Fewer,
+                // larger passes copy a page written many times once, and leave the cores to the posts.
+                if (++ticks % 5 != 0 && LogSize() < logLimitBytes / 2)
                 {
                     continue;
                 }
@@ -245,11 +246,11 @@ public sealed class SqliteBoardStore : IBoardStore, IDisposable
 
     /// <summary>
     /// After a batch has been answered: cuts the log when the background pass has asked for it, or
-    /// when the log is twice its limit anyway (that pass is stuck or slow).
+    /// when the log is half as long again as its limit anyway (that pass is stuck or slow).
     /// </summary>
     private void KeepLogBounded(SqliteBoardConnection writer)
     {
-        if (Volatile.Read(ref cutDue) == 0 && LogSize() <= 2 * logLimitBytes)
+        if (Volatile.Read(ref cutDue) == 0 && LogSize() <= logLimitBytes + (logLimitBytes / 2))
         {
             return;
         }

@@ -24,14 +24,40 @@ internal sealed class RoutePlanner
     private readonly Dictionary<Cell, (Sides Exit, int PieceId)> committed = new();
     private readonly Route scratch = new();
 
-    public void Reset() => committed.Clear();
+    // The last route, while it can only come out the same: the same tile and entry, the same
+    // pieces standing, and no fork among its tiles (a fork's choice looks at the car and the items).
+    private Route? builtInto;
+    private Cell builtCell;
+    private Sides builtEntry;
+    private long builtPieces = -1;
+    private bool builtWithChoice = true;
+
+    public void Reset()
+    {
+        committed.Clear();
+        builtInto = null;
+    }
 
     /// <summary>Builds the route from the entry edge of the car's tile through the tiles ahead.</summary>
     public void Build(Route route, SceneView view, TileTracker tracker, Vector2 car)
     {
-        route.Clear();
+        ArgumentNullException.ThrowIfNull(route);
+        ArgumentNullException.ThrowIfNull(view);
+        ArgumentNullException.ThrowIfNull(tracker);
         var cell = tracker.Current;
         var entry = tracker.Entry;
+        if (ReferenceEquals(route, builtInto) && !builtWithChoice && cell == builtCell && entry == builtEntry
+            && view.PiecesVersion == builtPieces && committed.Count <= 64)
+        {
+            return;
+        }
+
+        builtInto = route;
+        builtCell = cell;
+        builtEntry = entry;
+        builtPieces = view.PiecesVersion;
+        builtWithChoice = false;
+        route.Clear();
         if (committed.Count > 64)
         {
             committed.Clear();
@@ -100,6 +126,8 @@ internal sealed class RoutePlanner
         {
             return n == 1 ? options[0] : Sides.None;
         }
+
+        builtWithChoice = true;
 
         int id = piece.Object.InstanceId;
         if (committed.TryGetValue(piece.Cell, out var done) && done.PieceId == id && (exits & done.Exit) != 0)

@@ -21,6 +21,11 @@ internal sealed class SceneView
     private long removedSeen = -1;
     private int loadsSeen = -1;
     private Engine? engineSeen;
+    private readonly List<GameObject> standing = new(64);
+    private readonly List<GameObject> standingBefore = new(64);
+
+    /// <summary>Counts changes of the standing road pieces: the same number means the same pieces as before.</summary>
+    public long PiecesVersion { get; private set; }
 
     public IReadOnlyList<RoadItem> Items => items;
 
@@ -36,12 +41,21 @@ internal sealed class SceneView
 
         pieces.Clear();
         items.Clear();
+        standingBefore.Clear();
+        standingBefore.AddRange(standing);
+        standing.Clear();
         foreach (var go in pieceObjects)
         {
             if (!go.IsDestroyed && go.activeInHierarchy && go.transform.parent is null)
             {
+                standing.Add(go);
                 AddPiece(go);
             }
+        }
+
+        if (!SameObjects(standing, standingBefore))
+        {
+            PiecesVersion++;
         }
 
         if (!withItems)
@@ -84,6 +98,24 @@ internal sealed class SceneView
 
             items.Add(new RoadItem(k, at, half));
         }
+    }
+
+    private static bool SameObjects(List<GameObject> a, List<GameObject> b)
+    {
+        if (a.Count != b.Count)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < a.Count; i++)
+        {
+            if (!ReferenceEquals(a[i], b[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Sorts every object into road pieces and road things (tags and names are set when an object is made).</summary>

@@ -141,7 +141,7 @@ public sealed class ScenarioFile
         };
     }
 
-    /// <summary>A key by its name, any case; "Esc" and "Return" too.</summary>
+    /// <summary>A key the game binds, by its name, any case; "Esc" and "Return" too.</summary>
     public static bool TryKey(string name, out Key key)
     {
         key = default;
@@ -151,9 +151,9 @@ public sealed class ScenarioFile
             "return" => nameof(Key.Enter),
             _ => name,
         };
-        foreach (var k in Enum.GetValues<Key>())
+        foreach (var k in Bindings.BoundKeys)
         {
-            if (k != Key.Count && string.Equals(k.ToString(), n, StringComparison.OrdinalIgnoreCase))
+            if (string.Equals(k.ToString(), n, StringComparison.OrdinalIgnoreCase))
             {
                 key = k;
                 return true;
@@ -167,12 +167,9 @@ public sealed class ScenarioFile
 
     private static IEnumerable<string> KeyNames()
     {
-        foreach (var k in Enum.GetValues<Key>())
+        foreach (var k in Bindings.BoundKeys)
         {
-            if (k != Key.Count)
-            {
-                yield return k.ToString();
-            }
+            yield return k.ToString();
         }
     }
 

@@ -18,64 +18,43 @@ internal sealed class InputBackend
 
     public InputBackend(bool handheld) => this.handheld = handheld;
 
-    // Every binding once: the keys and pad buttons that hold each game key down.
-    private static readonly (Key Key, KeyboardKey[] Keys, GamepadButton[] Pad)[] Bindings =
+    // The engine's keys and pad buttons, one device code each; what they do is the game's (its bindings).
+    private static readonly (Key Key, KeyboardKey Code)[] KeyCodes =
     [
-        (Key.Left, [KeyboardKey.Left], [GamepadButton.LeftFaceLeft]),
-        (Key.Right, [KeyboardKey.Right], [GamepadButton.LeftFaceRight]),
-        (Key.A, [KeyboardKey.A], []),
-        (Key.D, [KeyboardKey.D], []),
-        (Key.Space, [KeyboardKey.Space], [GamepadButton.RightFaceDown]),
-        (Key.Enter, [KeyboardKey.Enter, KeyboardKey.KpEnter], [GamepadButton.RightFaceDown]),
-        (Key.P, [KeyboardKey.P], [GamepadButton.MiddleRight]),
-        (Key.Escape, [KeyboardKey.Escape, KeyboardKey.Backspace], [GamepadButton.RightFaceRight]),
-        (Key.S, [KeyboardKey.S], [GamepadButton.RightFaceUp]),
-        (Key.M, [KeyboardKey.M], [GamepadButton.RightFaceLeft]),
-        (Key.V, [KeyboardKey.V], [GamepadButton.RightFaceLeft]),
-        (Key.C, [KeyboardKey.C], [GamepadButton.LeftTrigger1, GamepadButton.RightTrigger1]),
-        (Key.W, [KeyboardKey.W], [GamepadButton.LeftTrigger2]),
-        (Key.R, [KeyboardKey.R], [GamepadButton.RightTrigger2]),
-        (Key.N, [KeyboardKey.N], [GamepadButton.MiddleLeft]),
-        (Key.G, [KeyboardKey.G], [GamepadButton.LeftFaceDown]),
-        (Key.L, [KeyboardKey.L], [GamepadButton.LeftFaceUp]),
-        (Key.T, [KeyboardKey.T], [GamepadButton.RightThumb]),
+        (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+        (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.KpEnter, KeyboardKey.KpEnter),
+        (Key.Escape, KeyboardKey.Escape), (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab),
+        (Key.A, KeyboardKey.A), (Key.B, KeyboardKey.B), (Key.C, KeyboardKey.C), (Key.D, KeyboardKey.D), (Key.E, KeyboardKey.E),
+        (Key.F, KeyboardKey.F), (Key.G, KeyboardKey.G), (Key.H, KeyboardKey.H), (Key.I, KeyboardKey.I), (Key.J, KeyboardKey.J),
+        (Key.K, KeyboardKey.K), (Key.L, KeyboardKey.L), (Key.M, KeyboardKey.M), (Key.N, KeyboardKey.N), (Key.O, KeyboardKey.O),
+        (Key.P, KeyboardKey.P), (Key.Q, KeyboardKey.Q), (Key.R, KeyboardKey.R), (Key.S, KeyboardKey.S), (Key.T, KeyboardKey.T),
+        (Key.U, KeyboardKey.U), (Key.V, KeyboardKey.V), (Key.W, KeyboardKey.W), (Key.X, KeyboardKey.X), (Key.Y, KeyboardKey.Y),
+        (Key.Z, KeyboardKey.Z),
+    ];
+
+    private static readonly (PadButton Button, GamepadButton Code)[] PadCodes =
+    [
+        (PadButton.FaceDown, GamepadButton.RightFaceDown), (PadButton.FaceRight, GamepadButton.RightFaceRight),
+        (PadButton.FaceLeft, GamepadButton.RightFaceLeft), (PadButton.FaceUp, GamepadButton.RightFaceUp),
+        (PadButton.DpadLeft, GamepadButton.LeftFaceLeft), (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+        (PadButton.DpadUp, GamepadButton.LeftFaceUp), (PadButton.DpadDown, GamepadButton.LeftFaceDown),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1), (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+        (PadButton.LeftTrigger, GamepadButton.LeftTrigger2), (PadButton.RightTrigger, GamepadButton.RightTrigger2),
+        (PadButton.Select, GamepadButton.MiddleLeft), (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.LeftStick, GamepadButton.LeftThumb), (PadButton.RightStick, GamepadButton.RightThumb),
     ];
 
     private static Key? KeyOf(KeyboardKey code)
     {
-        foreach (var (key, keys, _) in Bindings)
+        foreach (var (key, c) in KeyCodes)
         {
-            if (Array.IndexOf(keys, code) >= 0)
+            if (c == code)
             {
                 return key;
             }
         }
 
         return null;
-    }
-
-    private static bool Down((Key Key, KeyboardKey[] Keys, GamepadButton[] Pad) b, bool pad)
-    {
-        foreach (var k in b.Keys)
-        {
-            if (Raylib.IsKeyDown(k))
-            {
-                return true;
-            }
-        }
-
-        if (pad)
-        {
-            foreach (var button in b.Pad)
-            {
-                if (Raylib.IsGamepadButtonDown(0, button))
-                {
-                    return true;
-                }
-            }
-        }
-
-        return false;
     }
 
     private void SetKey(InputModel m, Key k, bool down) => m.SetKey(k, down || (Scripted?.Invoke(k) ?? false));
@@ -100,9 +79,14 @@ internal sealed class InputBackend
         FullScreenAsked = false;
         float stick = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f;
         m.rawStick = float.IsFinite(stick) ? stick : 0f;
-        foreach (var b in Bindings)
+        foreach (var (key, code) in KeyCodes)
         {
-            SetKey(m, b.Key, Down(b, pad) && !(alt && b.Key == Key.Enter));
+            SetKey(m, key, Raylib.IsKeyDown(code) && !(alt && key is Key.Enter or Key.KpEnter));
+        }
+
+        foreach (var (button, code) in PadCodes)
+        {
+            m.SetPadButton(button, pad && Raylib.IsGamepadButtonDown(0, code));
         }
 
         var wheel = Raylib.GetMouseWheelMoveV();

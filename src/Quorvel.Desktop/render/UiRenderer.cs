@@ -145,7 +145,7 @@ internal sealed class UiRenderer
         var color = RayColor.From(it.Color);
         float size = label.fontSize * it.PixelScale;
         var q = it.RectQuad;
-        if (label.text.Length == 0 || color.A == 0 || !(size > 0f) || q.Size.X <= 0f || q.Size.Y <= 0f)
+        if (label.shownText.Length == 0 || color.A == 0 || !(size > 0f) || q.Size.X <= 0f || q.Size.Y <= 0f)
         {
             return;
         }
@@ -163,11 +163,11 @@ internal sealed class UiRenderer
             y = -origin.Y;
         }
 
-        text.Draw(label.text, x, y, q.Size.X, q.Size.Y, size, label.alignment, label.wrap, label.outline, color, 1f);
+        text.Draw(label.shownText, x, y, q.Size.X, q.Size.Y, size, label.alignment, label.wrap, label.outline, color, 1f);
         if (label.bold && !text.Fonts.Small.IsTtf)
         {
             // The built-in font has no bold face: strike it again a pixel to the right.
-            text.Draw(label.text, x + 1f, y, q.Size.X, q.Size.Y, size, label.alignment, label.wrap, false, color, 1f);
+            text.Draw(label.shownText, x + 1f, y, q.Size.X, q.Size.Y, size, label.alignment, label.wrap, false, color, 1f);
         }
 
         if (turn != 0f)

@@ -31,6 +31,17 @@ internal sealed class TextDrawer
         float scale = size / face.BaseSize;
         float spacing = face.Spacing(size);
         layout.Layout(text, face, scale, spacing, w, wrap);
+        // A text never runs out of its box and a word is never cut in two: the size comes down
+        // until it fits (a longer translation, a narrow button).
+        for (int tries = 0; tries < 12 && w > 0f && size > MinFitSize && (wrap ? layout.BrokeInsideWord : WidestLine() > w + 0.5f); tries++)
+        {
+            size = MathF.Max(MinFitSize, size * (wrap ? 0.9f : MathF.Max(0.5f, MathF.Min(0.97f, w / WidestLine()))));
+            face = fonts.Pick(size * screenScale);
+            scale = size / face.BaseSize;
+            spacing = face.Spacing(size);
+            layout.Layout(text, face, scale, spacing, w, wrap);
+        }
+
         float lineH = size * LineHeight;
         float total = (layout.LineCount * lineH) - (lineH - size);
         float top = align switch
@@ -77,6 +88,20 @@ internal sealed class TextDrawer
                 Raylib.DrawTextCodepoints(face.Font, cps + line.Start, line.Length, pos, size, spacing, color);
             }
         }
+    }
+
+    /// <summary>The smallest size a text is brought down to so it fits its box.</summary>
+    public const float MinFitSize = 6f;
+
+    private float WidestLine()
+    {
+        float widest = 0f;
+        for (int i = 0; i < layout.LineCount; i++)
+        {
+            widest = MathF.Max(widest, layout.Lines[i].Width);
+        }
+
+        return widest;
     }
 
     /// <summary>Width of a single line of text at a size.</summary>

@@ -22,6 +22,9 @@ internal sealed class TextLayout
 
     public int LineCount { get; private set; }
 
+    /// <summary>The last layout had to break a word that was wider than the box.</summary>
+    public bool BrokeInsideWord { get; private set; }
+
     public struct Line
     {
         public int Start;
@@ -34,6 +37,7 @@ internal sealed class TextLayout
     {
         Decode(text);
         LineCount = 0;
+        BrokeInsideWord = false;
         int start = 0;
         float width = 0f;
         int lastSpace = -1;
@@ -64,6 +68,7 @@ internal sealed class TextLayout
                 else if (width > 0f)
                 {
                     // One word longer than the box: break inside it.
+                    BrokeInsideWord = true;
                     Push(start, i - start, m, scale, spacing);
                     start = i;
                     width = 0f;

@@ -5,7 +5,7 @@ using Quorvel.Platform;
 namespace Quorvel.Game.Delivery;
 
 /// <summary>The run's pizza count (the score) and the record.</summary>
-public sealed class pizzaManager : Behaviour
+public sealed class pizzaManager : Behaviour, IPizzaCounter
 {
     /// <summary>The scene's one pizzaManager, through its engine's context.</summary>
     public static pizzaManager? instance => SceneContext.Of<pizzaManager>();
@@ -13,7 +13,7 @@ public sealed class pizzaManager : Behaviour
     public Text NumOfPizzaTxt = null!;
     public carMove car = null!;
     public Text RecordPizzaTxt = null!;
-    public int numOfPizza;
+    public int numOfPizza { get; set; }
 
     protected override void Start()
     {
@@ -40,6 +40,6 @@ public sealed class pizzaManager : Behaviour
 
         Keys.numOfPizzas.Add(1);
         Context.Hub<RunEvents>().OnPizzaDelivered(numOfPizza);
-        androidLeaderboard.instance?.OnAddScoreToLeaderBoradBest(Keys.PizzaRecord.Get());
+        SceneContext.Of<IRecordBoard>()?.OnAddScoreToLeaderBoradBest(Keys.PizzaRecord.Get());
     }
 }

@@ -38,20 +38,20 @@ public sealed class ButtonCursor : Behaviour
             return;
         }
 
-        if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.A))
+        if (Bindings.Pressed(GameAction.Left))
         {
             Move(-1);
         }
-        else if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.D))
+        else if (Bindings.Pressed(GameAction.Right))
         {
             Move(1);
         }
-        else if (Input.GetKeyDown(Key.Enter))
+        else if (Bindings.Pressed(GameAction.Confirm))
         {
             // Not Space: it starts a run on the panel underneath, and a stray one must not spend gems here.
             Press();
         }
-        else if (Input.GetKeyDown(Key.Escape) && back is not null && EventSystem.IsReachable(back))
+        else if (Bindings.Pressed(GameAction.Back) && back is not null && EventSystem.IsReachable(back))
         {
             back.Click();
         }

@@ -3,13 +3,13 @@ using Quorvel.Platform;
 namespace Quorvel.Game.Menus;
 
 /// <summary>
-/// Lets a key press a button on the keyboard (Space to start, P to pause), as a click at its
-/// middle would: not while a panel covers it, and not in the frame the button appeared, so one
-/// key never presses two buttons in a row.
+/// Lets an action (Space to start, P to pause, their gamepad buttons: see <see cref="Bindings"/>)
+/// press a button as a click at its middle would: not while a panel covers it, and not in the
+/// frame the button appeared, so one key never presses two buttons in a row.
 /// </summary>
 public sealed class KeyShortcut : Behaviour
 {
-    public Key[] keys = [];
+    public GameAction[] actions = [];
     public Button? button;
     private int shownFrame = -1;
 
@@ -22,9 +22,9 @@ public sealed class KeyShortcut : Behaviour
             return;
         }
 
-        foreach (var k in keys)
+        foreach (var a in actions)
         {
-            if (Input.GetKeyDown(k))
+            if (Bindings.Pressed(a))
             {
                 if (EventSystem.IsReachable(button))
                 {

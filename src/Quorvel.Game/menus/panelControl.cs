@@ -11,7 +11,7 @@ namespace Quorvel.Game.Menus;
 /// mode switches and the season counter, then opens the tutorial (very first start) or the
 /// reward wheel when a spin is due. Its buttons open the other panels.
 /// </summary>
-public sealed class panelControl : Behaviour
+public sealed class panelControl : Behaviour, IMainPanel
 {
     public const int SleighIndex = 43;
     public const int SeasonObjectsForSleigh = 50;
@@ -19,6 +19,9 @@ public sealed class panelControl : Behaviour
 
     /// <summary>Reference width of the layout on a large tablet.</summary>
     public const float TabletReferenceWidth = 1100f;
+
+    /// <summary>Pays a video's reward a quit or a kill left owed and returns the coins paid (wired by the scene: the videos' own rule).</summary>
+    public Func<int>? settleOwedReward;
 
     /// <summary>The scene's one panelControl, through its engine's context.</summary>
     public static panelControl? This => SceneContext.Of<panelControl>();
@@ -74,7 +77,7 @@ public sealed class panelControl : Behaviour
         {
             addSlitta();
             // A wheel prize still owed comes first; the message waits for a later load.
-            if (Keys.showOneTimeSeasonC.Get() == 0 && !rewardScrip.PrizeWaiting)
+            if (Keys.showOneTimeSeasonC.Get() == 0 && !WheelClock.PrizeWaiting)
             {
                 Keys.showOneTimeSeasonC.Set(1);
                 showSlittaAdd();
@@ -88,7 +91,7 @@ public sealed class panelControl : Behaviour
         Context.Set(this);
 
         // A video's reward earned before a quit or a kill is paid now, before anything is shown.
-        if (VideoRewardOwed.Settle() is > 0 and int paid)
+        if (settleOwedReward?.Invoke() is > 0 and int paid)
         {
             messageLine?.Show("Your video reward was paid: +" + paid.ToString(CultureInfo.InvariantCulture) + " gems");
         }
@@ -103,7 +106,7 @@ public sealed class panelControl : Behaviour
 
         // A wheel prize that a quit or a kill left owed is offered before anything else opens
         // (a frame later, once every behaviour of the scene has started).
-        if (rewardScrip.PrizeWaiting)
+        if (WheelClock.PrizeWaiting)
         {
             Invoke(nameof(goReward), 0f);
         }
@@ -244,7 +247,7 @@ public sealed class panelControl : Behaviour
             return;
         }
 
-        if (rewardScrip.ElapsedSeconds() > Keys.TimeSecondsRuota.Get())
+        if (WheelClock.ElapsedSeconds() > Keys.TimeSecondsRuota.Get())
         {
             goReward();
         }

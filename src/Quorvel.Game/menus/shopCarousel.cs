@@ -93,8 +93,8 @@ public sealed class shopCarousel : Behaviour
     /// <summary>+1 (next car) or -1 on a press, then again while held, after a short delay.</summary>
     private int KeyStep(float dt)
     {
-        bool right = Input.GetKey(Key.Right) || Input.GetKey(Key.D);
-        bool left = Input.GetKey(Key.Left) || Input.GetKey(Key.A);
+        bool right = Bindings.Held(GameAction.Right);
+        bool left = Bindings.Held(GameAction.Left);
         int direction = right == left ? 0 : right ? 1 : -1;
         if (direction == 0)
         {

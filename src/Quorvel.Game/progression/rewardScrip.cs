@@ -63,7 +63,7 @@ public sealed class rewardScrip : Behaviour
     }
 
     /// <summary>A prize still owed from an earlier load (quit, crash or kill after the spin).</summary>
-    public static bool PrizeWaiting => Keys.rewardPending.Get() != 0;
+    public static bool PrizeWaiting => WheelClock.PrizeWaiting;
 
     /// <summary>
     /// The prize of a spin that a quit or a kill cut short: a wheel that never stopped stops now
@@ -263,9 +263,7 @@ public sealed class rewardScrip : Behaviour
     private static bool IsAvailable() => ElapsedSeconds() > Keys.TimeSecondsRuota.Get();
 
     /// <summary>Whole seconds since the last spin; a spin "in the future" (the clock set back) counts as now.</summary>
-    internal static long ElapsedSeconds() => ElapsedTicks() / TimeStamp.TicksPerSecond;
+    internal static long ElapsedSeconds() => WheelClock.ElapsedSeconds();
 
-    /// <summary>Ticks since the last spin; a damaged stamp counts as never spun.</summary>
-    private static long ElapsedTicks() =>
-        TimeStamp.TicksSince(Keys.dayReward, Keys.dayReward.GetOrInitial(), Keys.dayReward.Initial, Clock.NowTicks);
+    private static long ElapsedTicks() => WheelClock.ElapsedTicks();
 }

@@ -33,7 +33,23 @@ public sealed class season : Behaviour
     /// <summary>"12/50": collected so far out of the goal; it keeps counting past it.</summary>
     public static string CounterText(int collected) => collected.ToString(CultureInfo.InvariantCulture) + "/" + Goal.ToString(CultureInfo.InvariantCulture);
 
-    protected override void Awake() => Context.Set(this);
+    private RunEvents? heard;
+
+    protected override void Awake()
+    {
+        Context.Set(this);
+        heard = Context.Hub<RunEvents>();
+        heard.CarSetUp += mod;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (heard is not null)
+        {
+            heard.CarSetUp -= mod;
+            heard = null;
+        }
+    }
 
     protected override void Start()
     {

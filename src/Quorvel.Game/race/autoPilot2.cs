@@ -57,7 +57,7 @@ public sealed class autoPilot2 : Behaviour
 
     protected override void Start()
     {
-        car = GameObject.Find("car")?.transform;
+        car = carMove.instance?.transform;
         if (Keys.PizzaRecord.Get() <= 14)
         {
             force = 0.9f;

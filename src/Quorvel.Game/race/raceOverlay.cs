@@ -30,7 +30,7 @@ public sealed class raceOverlay : Behaviour
 
     protected override void Start()
     {
-        roads = GameObject.Find("PistaManager")?.GetComponent<realTimeManager>();
+        roads = Context.Find<realTimeManager>();
         car = roads?.carMove;
         startPiece = GameObject.Find("partenza");
         for (int i = 1; i < posTexts.Length; i++)

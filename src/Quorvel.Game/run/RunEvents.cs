@@ -26,6 +26,9 @@ public sealed class RunEvents
     /// <summary>The main panel came up (the challenges take another look).</summary>
     public event Action? MainPanelShown;
 
+    /// <summary>The car was set up from the catalogue (at the start, and when another car is picked).</summary>
+    public event Action? CarSetUp;
+
     /// <summary>The hub of that engine.</summary>
     public static RunEvents Of(Engine engine) => engine.Context.Hub<RunEvents>();
 
@@ -40,4 +43,6 @@ public sealed class RunEvents
     public void OnRaceFinished(int place) => RaceFinished?.Invoke(place);
 
     public void OnMainPanelShown() => MainPanelShown?.Invoke();
+
+    public void OnCarSetUp() => CarSetUp?.Invoke();
 }

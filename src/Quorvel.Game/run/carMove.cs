@@ -19,7 +19,7 @@ public sealed partial class carMove : Behaviour
     public start start = null!;
     public lose lose = null!;
     public GameObject pauseBtn = null!;
-    public pizzaManager pizzaManager = null!;
+    public IPizzaCounter pizzaManager = null!;
     public Template piuCoin = null!;
     public Template SciaPref = null!;
     public Text coinText = null!;
@@ -46,7 +46,7 @@ public sealed partial class carMove : Behaviour
     internal bool isOlio;
     internal bool isLoseChiamata;
     internal bool isSfiorato;
-    public iosLeaderboard? iosLeaderboard;
+    public IScoreBoard? iosLeaderboard;
     public int diamntiInUnaCorsa;
     internal int velCambiateCounter;
     internal float x;
@@ -88,12 +88,6 @@ public sealed partial class carMove : Behaviour
         }
 
         (spriteRenderer ??= GetComponent<SpriteRenderer>()!).sprite = carsManager.cars[c];
-        var partenza = GameObject.Find("partenza");
-        if (partenza?.GetComponent<realTime2>() is { } startPiece)
-        {
-            startPiece.isTrigger = false;
-        }
-
         float t = carsManager.tenuta[c];
         if ((double)t >= 0.9)
         {
@@ -105,7 +99,8 @@ public sealed partial class carMove : Behaviour
         drag = 13f * t;
         rb.drag = drag;
         rotationSpeed = (carsManager.curva[c] * 7f) + 135f;
-        season.instance?.mod();
+        // The start piece is armed again and the season's look applied (realTimeManager, season).
+        Context.Hub<RunEvents>().OnCarSetUp();
     }
 
     /// <summary>Puts the car in motion.</summary>

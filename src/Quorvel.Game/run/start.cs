@@ -14,7 +14,7 @@ public sealed class start : Behaviour
 
     public carMove carMove = null!;
     public bool isGameStart;
-    public panelControl? panelControl;
+    public IMainPanel? panelControl;
     public bool startMulti;
     public GameObject MultiLockImage = null!;
     public Button MultiBtn = null!;

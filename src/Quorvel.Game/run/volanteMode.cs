@@ -10,7 +10,7 @@ public sealed class volanteMode : Behaviour
     public Image DxSxImg = null!;
     public GameObject closeBtn = null!;
     public Color SelColor = new(1f, 0.8f, 0.2f);
-    public panelControl? panelControl;
+    public IMainPanel? panelControl;
 
     /// <summary>Frames shown behind the picked side.</summary>
     public GameObject? volanteFrame;
@@ -19,7 +19,7 @@ public sealed class volanteMode : Behaviour
     protected override void Start()
     {
         closeBtn.SetActive(false);
-        panelControl = GameObject.Find("Canvas")?.GetComponent<panelControl>();
+        panelControl = GameObject.Find("Canvas")?.GetComponent<IMainPanel>();
     }
 
     public void volante()

@@ -72,6 +72,8 @@ internal sealed class ChallengePanelBuilder
         p.timerTxt = Ui.Label(Ui.Rect("timerTxt", timer.transform, Vector2.Zero, Vector2.One, new Vector2(-60, 0)), "", 52, Palette.Cheese);
         timer.SetActive(false);
         p.timerPanel = timer;
+        p.reasonTxt = Ui.Label("reasonTxt", c, new Vector2(0.5f, 0f), new Vector2(880, 90), new Vector2(0, 150), "", 40, Palette.Tomato);
+        p.reasonTxt.gameObject.SetActive(false);
 
         var cursor = Panel.AddComponent<ButtonCursor>();
         cursor.buttons = SlotButtons;

@@ -15,7 +15,17 @@ public static class GameScene
         Wire(world, menu, refs);
         menu.Panel.TutorialPanelPref = TutorialTemplate.Build();
         LabelWiring.Build(menu.Canvas.transform, refs);
-        Engine.Current!.Context.Set(refs);
+        var context = Engine.Current!.Context;
+        context.Set(refs);
+        context.Set(world.Roads);
+        Check(context);
+    }
+
+    /// <summary>What the scene's behaviours find through the context: a missing entry is a wiring fault, found here.</summary>
+    private static void Check(SceneContext context)
+    {
+        context.Get<SceneRefs>();
+        context.Get<realTimeManager>();
     }
 
     private static void Wire(WorldBuilder world, MenuBuilder menu, SceneRefs refs)

@@ -33,7 +33,7 @@ internal sealed class MainPanelBuilder
         menu = group.transform;
 
         SoundButton = Ui.Icon("audioBtn", menu, new Vector2(1f, 1f), 120, new Vector2(-95, -225), Sprites.IconSoundOn, panel.OnOffAudio);
-        Ui.Keys(SoundButton, Key.M);
+        Ui.Keys(SoundButton, GameAction.ToggleSound);
         panel.audioBtnImage = SoundButton.GetComponent<Image>();
         panel.audioBtnSprites = [Sprites.IconSoundOff, Sprites.IconSoundOn];
 
@@ -42,7 +42,7 @@ internal sealed class MainPanelBuilder
         ShopButton = Ui.Button("shopBtn", menu, new Vector2(0.5f, 0f), new Vector2(360, 150), new Vector2(0, 150), Sprites.Button, Palette.Cheese, panel.goToShop);
         Ui.Image(Ui.At("Icon", ShopButton.transform, new Vector2(0f, 0.5f), new Vector2(100, 100), new Vector2(84, 6)), Sprites.IconShop, Color.white).raycastTarget = false;
         Ui.Label(Ui.Rect("Text", ShopButton.transform, new Vector2(0.36f, 0f), Vector2.One, new Vector2(0, 0), new Vector2(0, 6)), Shop, 64, Palette.Ink);
-        Ui.Keys(ShopButton, Key.S);
+        Ui.Keys(ShopButton, GameAction.OpenShop);
 
         panel.imageMultiBtn = start.MultiBtn.GetComponent<Image>();
         panel.btnMultiSprites = [Sprites.IconRace, Sprites.IconNormal];
@@ -73,25 +73,25 @@ internal sealed class MainPanelBuilder
         if (panel.rewardPanel is not null)
         {
             RewardButton = SideButton("rewardBtn", Sprites.IconWheel, panel.goReward);
-            Ui.Keys(RewardButton, Key.W);
+            Ui.Keys(RewardButton, GameAction.OpenWheel);
         }
 
         if (panel.ChallengePanel is not null)
         {
             ChallengeButton = SideButton("challengeBtn", Sprites.IconChallenges, panel.goChallenge);
-            Ui.Keys(ChallengeButton, Key.C);
+            Ui.Keys(ChallengeButton, GameAction.OpenChallenges);
         }
 
         if (panel.RecordPanel is not null)
         {
             RecordButton = SideButton("recordBtn", Sprites.IconRecords, panel.goRecordSetting);
-            Ui.Keys(RecordButton, Key.R);
+            Ui.Keys(RecordButton, GameAction.OpenRecords);
         }
 
         if (panel.seasonPanel is not null)
         {
             SeasonButton = SideButton("seasonBtn", Sprites.IconSeason, panel.showSeason);
-            Ui.Keys(SeasonButton, Key.N);
+            Ui.Keys(SeasonButton, GameAction.OpenSeason);
         }
     }
 }

@@ -45,6 +45,7 @@ internal sealed class MenuBuilder
         canvas.matchWidthOrHeight = 0.5f;
         Canvas.AddComponent<RectTransform>();
         Panel = Canvas.AddComponent<panelControl>();
+        Panel.settleOwedReward = VideoRewardOwed.Settle;
         refs.Canvas = Canvas;
         var root = Canvas.transform;
 
@@ -140,7 +141,7 @@ internal sealed class MenuBuilder
         Ui.Image(tap, null, Color.clear);
         var tapButton = tap.AddComponent<Button>();
         tapButton.onClick.AddListener(Start.startGame);
-        Ui.Keys(tapButton, Key.Space, Key.Enter);
+        Ui.Keys(tapButton, GameAction.Go, GameAction.Confirm);
         refs.TapToPlay = tapButton;
         Ui.Label("Title", tap.transform, Top, new Vector2(1000, 200), new Vector2(0, -420), "QUORVEL", 150, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
         Ui.Label("Subtitle", tap.transform, Top, new Vector2(1000, 80), new Vector2(0, -540), "PIZZA RUSH", 56, Palette.Cheese, TextAnchor.MiddleCenter, outline: true);
@@ -157,7 +158,7 @@ internal sealed class MenuBuilder
 
         var multi = Ui.Icon("MultiBtn", panel.transform, BottomLeft, 170, new Vector2(140, 190), Sprites.IconRace, () => panelControl.This?.spowMulti());
         Start.MultiBtn = multi;
-        Ui.Keys(multi, Key.G);
+        Ui.Keys(multi, GameAction.ToggleRaceMode);
         var lockImage = Ui.At("Lock", multi.transform, new Vector2(1f, 1f), new Vector2(80, 80), new Vector2(-14, -14));
         Ui.Image(lockImage, Sprites.IconLock, Color.white);
         lockImage.GetComponent<Image>()!.raycastTarget = false;
@@ -170,7 +171,7 @@ internal sealed class MenuBuilder
                 refs.SteeringPanel.SetActive(true);
             }
         });
-        Ui.Keys(refs.SteeringButton, Key.T);
+        Ui.Keys(refs.SteeringButton, GameAction.OpenSteering);
     }
 
     private void BuildRunOverlays(Transform root)
@@ -197,7 +198,7 @@ internal sealed class MenuBuilder
         var pauseButton = PauseButton.AddComponent<Button>();
         Pause = PauseButton.AddComponent<pause>();
         pauseButton.onClick.AddListener(Pause.goPause);
-        Ui.Keys(pauseButton, Key.P, Key.Escape, Key.Space);
+        Ui.Keys(pauseButton, GameAction.Pause, GameAction.Back, GameAction.Go);
         refs.PauseButton = pauseButton;
 
         // The challenge card stands in the middle of the pause screen: title above, buttons below.
@@ -205,7 +206,7 @@ internal sealed class MenuBuilder
         Ui.Image(panel, null, Palette.Night);
         Ui.Label("Title", panel.transform, Top, new Vector2(900, 160), new Vector2(0, -150), "PAUSE", 110, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
         var resume = Ui.Button("Resume", panel.transform, Bottom, new Vector2(440, 150), new Vector2(-240, 300), Sprites.Button, Palette.Basil, Pause.resume, "RESUME", 60, Palette.Cream);
-        Ui.Keys(resume, Key.P, Key.Escape);
+        Ui.Keys(resume, GameAction.Pause, GameAction.Back);
         refs.ResumeButton = resume;
         Ui.Button("Exit", panel.transform, Bottom, new Vector2(440, 150), new Vector2(240, 300), Sprites.Button, Palette.Tomato, () =>
         {
@@ -248,11 +249,12 @@ internal sealed class MenuBuilder
         Ui.Label("RecordCaption", Lose.recordText.transform, Top, new Vector2(380, 70), new Vector2(0, 25), "BEST", 46, Palette.Ink);
 
         var ad = Ui.Button("adBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(640, 170), new Vector2(0, -80), Sprites.Button, Palette.Basil, () => googleAds.instance?.ShowAd(googleAds.Restart), "WATCH A VIDEO", 52, Palette.Cream);
-        Ui.Label("SecondChanceTitle", ad.transform, Top, new Vector2(800, 90), new Vector2(0, 90), "SECOND CHANCE?", 60, Palette.Ink);
+        var secondChance = Ui.Label("SecondChanceTitle", ad.transform, Top, new Vector2(800, 90), new Vector2(0, 90), "SECOND CHANCE?", 60, Palette.Ink);
+        Ui.VideoButton(ad, 44, keep: secondChance.gameObject);
         var noThanks = Ui.Button("NoThanksBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(480, 120), new Vector2(0, -290), Sprites.Button, Palette.Ink, Lose.noThanks, "NO THANKS", 46, Palette.Cream);
-        Ui.Keys(noThanks, Key.Space, Key.Enter, Key.Escape);
+        Ui.Keys(noThanks, GameAction.Go, GameAction.Confirm, GameAction.Back);
         var retry = Ui.Button("RetryBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(560, 170), new Vector2(0, -290), Sprites.Button, Palette.Tomato, Lose.restartBtn, "RETRY", 64, Palette.Cream);
-        Ui.Keys(retry, Key.Space, Key.Enter);
+        Ui.Keys(retry, GameAction.Go, GameAction.Confirm);
         retry.gameObject.SetActive(false);
         Lose.adBtn = ad.gameObject;
         Lose.NoThanksBtn = noThanks.gameObject;
@@ -284,9 +286,9 @@ internal sealed class MenuBuilder
         Ui.Label("DxSxText", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(400, 80), new Vector2(210, -150), "LEFT / RIGHT", 48, Palette.Cream);
         var close = Ui.Button("closeBtn", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(480, 150), new Vector2(0, -380), Sprites.Button, Palette.Basil, mode.close, "OK", 64, Palette.Cream);
         // Keys and the pad: left and right pick a side, and OK (shown once a side is picked) closes.
-        Ui.Keys(wheel, Key.Left, Key.A);
-        Ui.Keys(halves, Key.Right, Key.D);
-        Ui.Keys(close, Key.Enter, Key.Space, Key.Escape);
+        Ui.Keys(wheel, GameAction.Left);
+        Ui.Keys(halves, GameAction.Right);
+        Ui.Keys(close, GameAction.Confirm, GameAction.Go, GameAction.Back);
         mode.volanteImg = wheel.GetComponent<Image>()!;
         mode.DxSxImg = halves.GetComponent<Image>()!;
         mode.closeBtn = close.gameObject;

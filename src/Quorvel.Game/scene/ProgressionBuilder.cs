@@ -80,8 +80,10 @@ internal sealed class ProgressionBuilder
         Wheel = WheelPanel.AddComponent<rewardScrip>();
 
         Labels.WheelTitle = Ui.Label("Title", t, Top, new Vector2(900, 120), new Vector2(0, -215), WheelTitle, 76, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
+        // One line, brought down to fit: a longer title never wraps into the pointer below it.
+        Labels.WheelTitle.wrap = false;
         WheelClose = Ui.Icon("closeButton", t, new Vector2(0f, 1f), 120, new Vector2(95, -100), Sprites.IconClose, Wheel.closeBtn);
-        Ui.Keys(WheelClose, Key.Escape);
+        Ui.Keys(WheelClose, GameAction.Back);
         Wheel.closeButton = WheelClose;
         Wheel.coinText = Gems(t);
 
@@ -94,7 +96,7 @@ internal sealed class ProgressionBuilder
 
         Wheel.comeBackTxt = Ui.Label("comeBackTxt", t, Ui.Center, new Vector2(900, 100), new Vector2(0, -320), "", 64, Palette.Cheese, TextAnchor.MiddleCenter, outline: true);
         SpinButton = Ui.Button("spinBtn", t, Ui.Center, new Vector2(520, 180), new Vector2(0, -510), Sprites.Button, Palette.Tomato, Wheel.getReward, Spin, 80, Palette.Cream);
-        Ui.Keys(SpinButton, Key.Enter, Key.Space);
+        Ui.Keys(SpinButton, GameAction.Confirm, GameAction.Go);
         Labels.Spin = Caption(SpinButton);
         Wheel.spinBtn = SpinButton;
 
@@ -147,12 +149,13 @@ internal sealed class ProgressionBuilder
 
         // One above the other, so both captions fit in either language.
         ClaimButton = Ui.Button("claimBtn", c, new Vector2(0.5f, 0f), new Vector2(600, 130), new Vector2(0, 290), Sprites.Button, Palette.Basil, Wheel.claimBtn, Claim, 60, Palette.Cream);
-        Ui.Keys(ClaimButton, Key.Enter, Key.Space, Key.Escape);
+        Ui.Keys(ClaimButton, GameAction.Confirm, GameAction.Go, GameAction.Back);
         Labels.Claim = Caption(ClaimButton);
         DoubleButton = Ui.Button("doubleBtn", c, new Vector2(0.5f, 0f), new Vector2(600, 130), new Vector2(0, 140), Sprites.Button, Palette.Sky, () => googleAds.instance?.ShowAd(googleAds.Spin));
         Ui.Image(Ui.At("Icon", DoubleButton.transform, new Vector2(0f, 0.5f), new Vector2(80, 80), new Vector2(70, 4)), Sprites.IconVideo, Color.white).raycastTarget = false;
         Labels.Double = Ui.Label(Ui.Rect("Text", DoubleButton.transform, new Vector2(0.18f, 0f), Vector2.One, Vector2.Zero), Double, 56, Palette.Cream);
-        Ui.Keys(DoubleButton, Key.V);
+        Ui.Keys(DoubleButton, GameAction.WatchVideo);
+        Ui.VideoButton(DoubleButton, 44);
         Wheel.adBtn = DoubleButton.gameObject;
         win.SetActive(false);
     }
@@ -166,7 +169,7 @@ internal sealed class ProgressionBuilder
 
         Labels.RecordsTitle = Ui.Label("Title", t, Top, new Vector2(700, 120), new Vector2(0, -100), RecordsTitle, 76, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
         RecordClose = Ui.Icon("closeRecord", t, new Vector2(0f, 1f), 120, new Vector2(95, -100), Sprites.IconClose, Records.closeRecord);
-        Ui.Keys(RecordClose, Key.Escape);
+        Ui.Keys(RecordClose, GameAction.Back);
 
         var icons = new[] { Sprites.Pizzas[0], Sprites.Cone, Sprites.IconGem, Sprites.Cars[5], Sprites.Oil, Sprites.IconRace };
         var labels = new Text[RecordRows.Length];
@@ -190,8 +193,12 @@ internal sealed class ProgressionBuilder
 
         Labels.SettingsTitle = Ui.Label("SettingsTitle", t, new Vector2(0.5f, 0f), new Vector2(700, 100), new Vector2(0, 430), SettingsTitle, 60, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
         ReportButton = Ui.Button("reportBtn", t, new Vector2(0.5f, 0f), new Vector2(760, 160), new Vector2(0, 290), Sprites.Button, Palette.Sky, Records.SendEmail, ReportProblem, 54, Palette.Cream);
-        Ui.Keys(ReportButton, Key.Enter);
+        Ui.Keys(ReportButton, GameAction.Confirm);
         Labels.Report = Caption(ReportButton);
+        Records.reportNoteTitle = Ui.Label("reportNoteTitle", t, new Vector2(0.5f, 0f), new Vector2(1000, 60), new Vector2(0, 175), record.NoMailApp, 34, Palette.Cheese);
+        Records.reportNoteTitle.gameObject.SetActive(false);
+        Records.reportNote = Ui.Label("reportNote", t, new Vector2(0.5f, 0f), new Vector2(1000, 130), new Vector2(0, 75), "", 34, Palette.Cream);
+        Records.reportNote.gameObject.SetActive(false);
         RecordPanel.SetActive(false);
     }
 
@@ -213,7 +220,7 @@ internal sealed class ProgressionBuilder
 
         Ui.Label("Title", t, Top, new Vector2(900, 140), new Vector2(0, -120), SeasonTitle, 96, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
         SeasonClose = Ui.Icon("closeSeason", t, new Vector2(0f, 1f), 120, new Vector2(95, -100), Sprites.IconClose, Season.close);
-        Ui.Keys(SeasonClose, Key.Escape);
+        Ui.Keys(SeasonClose, GameAction.Back);
 
         var card = Ui.At("Card", t, Ui.Center, new Vector2(900, 1180), new Vector2(0, -20));
         Ui.Image(card, Sprites.Panel, Palette.Snow);
@@ -231,7 +238,7 @@ internal sealed class ProgressionBuilder
         SeasonInfo = Ui.Label("seasonInfoTxt", c, Top, new Vector2(820, 140), new Vector2(0, -980), "", 38, Palette.Tomato);
 
         var ok = Ui.Button("okSeason", t, new Vector2(0.5f, 0f), new Vector2(480, 160), new Vector2(0, 130), Sprites.Button, Palette.Basil, Season.close, Ok, 64, Palette.Cream);
-        Ui.Keys(ok, Key.Enter, Key.Space);
+        Ui.Keys(ok, GameAction.Confirm, GameAction.Go);
         SeasonPanel.SetActive(false);
     }
 

@@ -34,7 +34,7 @@ internal sealed class ServicesBuilder
         car.iosLeaderboard = Ios;
 
         LeaderboardButton = menu.MainPanel.RightButton("leaderboardBtn", Sprites.IconLeaderboard, Ios.OpenLeaderboard);
-        Ui.Keys(LeaderboardButton, Key.L);
+        Ui.Keys(LeaderboardButton, GameAction.OpenLeaderboard);
 
         BuildBoard();
         BuildCard();

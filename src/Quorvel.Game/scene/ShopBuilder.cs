@@ -59,7 +59,7 @@ internal sealed class ShopBuilder
 
         Ui.Label("Title", t, new Vector2(0.5f, 1f), new Vector2(600, 120), new Vector2(0, -100), Title, 72, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
         Close = Ui.Icon("closeBtn", t, new Vector2(0f, 1f), 120, new Vector2(95, -100), Sprites.IconClose, () => panelControl.This?.ExitShop());
-        Ui.Keys(Close, Key.Escape);
+        Ui.Keys(Close, GameAction.Back);
 
         Shop.ownedText = Ui.Label("ownedText", t, new Vector2(0.5f, 1f), new Vector2(700, 70), new Vector2(0, -200), "1 / 43", 44, Palette.Cheese, TextAnchor.MiddleCenter, outline: true);
 
@@ -183,13 +183,14 @@ internal sealed class ShopBuilder
         var price = Ui.Rect("Price", Buy.transform, Vector2.Zero, new Vector2(1f, 0.5f), Vector2.Zero);
         Ui.Image(Ui.At("Gem", price.transform, new Vector2(0.5f, 0.5f), new Vector2(56, 56), new Vector2(-62, 6)), Sprites.IconGem, Color.white).raycastTarget = false;
         Shop.prezzoText = Ui.Label(Ui.At("Value", price.transform, new Vector2(0.5f, 0.5f), new Vector2(160, 70), new Vector2(34, 6)), Price, 52, Palette.Cream, TextAnchor.MiddleLeft);
-        Ui.Keys(Buy, Key.Enter);
+        Ui.Keys(Buy, GameAction.Confirm);
         Shop.buyBtn = Buy.gameObject;
 
         Video = Ui.Button("ADBtn", t, bottom, new Vector2(300, 190), new Vector2(280, 330), Sprites.Button, Palette.Sky, () => googleAds.instance?.ShowAd(googleAds.Coin));
         Ui.Image(Ui.At("Icon", Video.transform, new Vector2(0.5f, 0.5f), new Vector2(84, 84), new Vector2(0, 34)), Sprites.IconVideo, Color.white).raycastTarget = false;
         Shop.coinDaAdTxt = Ui.Label(Ui.At("coinDaAdTxt", Video.transform, new Vector2(0.5f, 0.5f), new Vector2(280, 70), new Vector2(0, -44)), "+200", 50, Palette.Cream);
-        Ui.Keys(Video, Key.V);
+        Ui.Keys(Video, GameAction.WatchVideo);
+        Ui.VideoButton(Video);
         Shop.ADBtn = Video.gameObject;
 
         Shop.messageLine = MessageLines.Build("shopMessage", t, new Vector2(0, 560));

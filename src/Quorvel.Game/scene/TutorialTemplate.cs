@@ -57,9 +57,9 @@ internal static class TutorialTemplate
         Picture(scene.transform, "Pizza", Sprites.Pizzas[0], new Vector2(130, 130), new Vector2(260, 110));
 
         var skip = Ui.Button("skipBtn", card, Bottom, new Vector2(360, 150), new Vector2(-205, 130), Sprites.Button, Palette.Ink, intro.skipCloseBtn, "", 60, Palette.Cream);
-        Ui.Keys(skip, Key.Escape);
+        Ui.Keys(skip, GameAction.Back);
         var start = Ui.Button("startBtn", card, Bottom, new Vector2(360, 150), new Vector2(205, 130), Sprites.Button, Palette.Basil, intro.startTut, "", 60, Palette.Cream);
-        Ui.Keys(start, Key.Enter, Key.Space);
+        Ui.Keys(start, GameAction.Confirm, GameAction.Go);
         intro.skipBtn = skip.gameObject;
         intro.startBtn = start.gameObject;
         intro.skip = skip.gameObject.GetComponentInChildren<Text>();
@@ -82,9 +82,9 @@ internal static class TutorialTemplate
         player.dotOff = Palette.Cream.WithAlpha(0.35f);
 
         var rewatch = Ui.Button("rewatchBtn", anim, Bottom, new Vector2(420, 150), new Vector2(-230, 230), Sprites.Button, Palette.Sky, intro.rewatchBtn, "", 56, Palette.Cream);
-        Ui.Keys(rewatch, Key.R);
+        Ui.Keys(rewatch, GameAction.OpenRecords);
         var close = Ui.Button("closeTutBtn", anim, Bottom, new Vector2(420, 150), new Vector2(230, 230), Sprites.Button, Palette.Tomato, intro.skipCloseBtn, "", 56, Palette.Cream);
-        Ui.Keys(close, Key.Escape, Key.Enter);
+        Ui.Keys(close, GameAction.Back, GameAction.Confirm);
         intro.rewatch = rewatch.gameObject.GetComponentInChildren<Text>();
         intro.close = close.gameObject.GetComponentInChildren<Text>();
     }

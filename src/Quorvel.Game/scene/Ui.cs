@@ -71,11 +71,20 @@ internal static class Ui
     public static Button Icon(string name, Transform parent, Vector2 anchor, float size, Vector2 position, Sprite icon, Action onClick) =>
         Button(name, parent, anchor, new Vector2(size, size), position, icon, Color.white, onClick);
 
-    public static KeyShortcut Keys(Button b, params Key[] keys)
+    public static KeyShortcut Keys(Button b, params GameAction[] actions)
     {
         var k = b.gameObject.AddComponent<KeyShortcut>();
         k.button = b;
-        k.keys = keys;
+        k.actions = actions;
         return k;
+    }
+
+    /// <summary>A watch-a-video button that says so when no video can be had.</summary>
+    public static void VideoButton(Button b, int reasonSize = 36, GameObject? keep = null)
+    {
+        var state = b.gameObject.AddComponent<Quorvel.Game.Services.videoUnavailable>();
+        state.keep = keep;
+        state.reason = Label(Fill("Unavailable", b.transform), Quorvel.Game.Services.videoUnavailable.Reason, reasonSize, Palette.Cream);
+        state.reason.gameObject.SetActive(false);
     }
 }

@@ -28,10 +28,10 @@ internal static class UpdatePromptTemplate
         prompt.newT = Ui.Label("newT", card.transform, Top, new Vector2(760, 80), new Vector2(0, -255), "What's new:", 50, Palette.Ink, TextAnchor.MiddleLeft);
         var update = Ui.Button("UpdateBtn", card.transform, Middle, new Vector2(600, 150), new Vector2(0, -170), Sprites.Button, Palette.Basil, prompt.UpdateBtn, "UPDATE", 60, Palette.Cream);
         prompt.update = update.gameObject.GetComponentInChildren<Text>();
-        Ui.Keys(update, Key.Enter);
+        Ui.Keys(update, GameAction.Confirm);
         var later = Ui.Button("LaterBtn", card.transform, Middle, new Vector2(440, 110), new Vector2(0, -335), Sprites.Button, Palette.Ink, prompt.close, "LATER", 46, Palette.Cream);
         prompt.later = later.gameObject.GetComponentInChildren<Text>();
-        Ui.Keys(later, Key.Escape);
+        Ui.Keys(later, GameAction.Back);
         return root;
     });
 }

@@ -7,7 +7,7 @@ namespace Quorvel.Game.Services;
 /// Signs in to the games service when the scene starts and posts the best score to the best-score
 /// board then, after sign-in and after every delivery. Outcomes only go to the log.
 /// </summary>
-public sealed class androidLeaderboard : Behaviour
+public sealed class androidLeaderboard : Behaviour, IRecordBoard
 {
     /// <summary>The scene's one androidLeaderboard, through its engine's context.</summary>
     public static androidLeaderboard? instance => SceneContext.Of<androidLeaderboard>();
@@ -19,6 +19,7 @@ public sealed class androidLeaderboard : Behaviour
     protected override void Awake()
     {
         Context.Set(this);
+        Context.Set<IRecordBoard>(this);
         service = Engine.Current!.Games;
         service.Activate(debugLog: true);
     }

@@ -7,7 +7,7 @@ namespace Quorvel.Game.Services;
 /// The iPhone side of the leaderboards: signs in on iPhone, posts the best and the run's score on a
 /// crash, and is the leaderboard button's controller on every platform.
 /// </summary>
-public sealed class iosLeaderboard : Behaviour
+public sealed class iosLeaderboard : Behaviour, IScoreBoard
 {
     public GamesBoard? leaderboard;
     public string leaderboard_id = "QuorvelBestScores";

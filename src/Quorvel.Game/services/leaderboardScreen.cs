@@ -60,16 +60,16 @@ public sealed class leaderboardScreen : Behaviour
         }
 
         int count = screen.BoardIds.Count;
-        if (count > 1 && (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.A)))
+        if (count > 1 && (Bindings.Pressed(GameAction.Left)))
         {
             Turn(-1);
         }
-        else if (count > 1 && (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.D)))
+        else if (count > 1 && (Bindings.Pressed(GameAction.Right)))
         {
             Turn(1);
         }
 
-        closeByKey = Input.GetKeyDown(Key.Escape);
+        closeByKey = Bindings.Pressed(GameAction.Back);
         if (screen.Answered != shownAnswered)
         {
             shownAnswered = screen.Answered;

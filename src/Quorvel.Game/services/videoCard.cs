@@ -59,7 +59,7 @@ public sealed class videoCard : Behaviour
 
         // Keys close after every Update has run, so the key that closed the card does not also
         // press what the card was covering.
-        closeByKey = Input.GetKeyDown(Key.Escape) || (ad.RewardEarned && (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)));
+        closeByKey = Bindings.Pressed(GameAction.Back) || (ad.RewardEarned && (Bindings.Pressed(GameAction.Confirm) || Bindings.Pressed(GameAction.Go)));
     }
 
     protected override void LateUpdate()

@@ -38,7 +38,7 @@ public sealed class realTime2 : Behaviour
             isInCurva[i] = true;
         }
 
-        realTimeManager = GameObject.Find("PistaManager")!.GetComponent<realTimeManager>()!;
+        realTimeManager = Context.Get<realTimeManager>();
         tile = GetComponent<SpriteRenderer>();
     }
 
@@ -301,7 +301,7 @@ public sealed class realTime2 : Behaviour
         Physics2D.OverlapCircleAll(new Vector2(p.X, p.Y), 5f, hits);
         foreach (var col in hits)
         {
-            if (col.gameObject.CompareTag("avversario"))
+            if (col.gameObject.CompareTag(Tags.Opponent))
             {
                 return true;
             }

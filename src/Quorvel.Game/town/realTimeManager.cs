@@ -2,13 +2,39 @@ using Quorvel.Platform;
 
 namespace Quorvel.Game.Town;
 
-/// <summary>The holder of the road templates and decorations, on the object named "PistaManager".</summary>
+/// <summary>The holder of the road templates and decorations (the object "PistaManager"), in the scene's context.</summary>
 public sealed class realTimeManager : Behaviour
 {
     /// <summary>What a placement finds on its spot; shared by the scene's pieces, which place one at a time.</summary>
     internal readonly List<Collider2D> clearHits = new(16);
 
     public List<Template> withBottom = new();
+
+    private RunEvents? heard;
+
+    protected override void Awake()
+    {
+        heard = Context.Hub<RunEvents>();
+        heard.CarSetUp += ArmStartPiece;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (heard is not null)
+        {
+            heard.CarSetUp -= ArmStartPiece;
+            heard = null;
+        }
+    }
+
+    /// <summary>With a car set up, the start piece places the first piece again once the car moves.</summary>
+    private static void ArmStartPiece()
+    {
+        if (GameObject.Find("partenza")?.GetComponent<realTime2>() is { } startPiece)
+        {
+            startPiece.isTrigger = false;
+        }
+    }
     public List<Template> withTop = new();
     public List<Template> withLeft = new();
     public List<Template> withRight = new();

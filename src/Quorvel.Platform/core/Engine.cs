@@ -108,6 +108,9 @@ public sealed partial class Engine : IDisposable
 
     public DeviceFacts Device => device;
 
+    /// <summary>How the labels' texts are shown (the game's table of another language); null shows them as set.</summary>
+    public Func<string, string>? LabelLanguage { get; set; }
+
     public IClock Clock => clock;
 
     public Camera? MainCamera => mainCamera;

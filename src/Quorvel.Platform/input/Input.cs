@@ -24,6 +24,10 @@ public static class Input
     public static bool GetKey(Key key) => M.GetKey(key);
 
     public static bool GetKeyDown(Key key) => M.GetKeyDown(key);
+
+    public static bool GetPadButton(PadButton button) => M.GetPadButton(button);
+
+    public static bool GetPadButtonDown(PadButton button) => M.GetPadButtonDown(button);
 }
 
 /// <summary>The screen in pixels.</summary>

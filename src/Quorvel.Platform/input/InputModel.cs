@@ -15,6 +15,10 @@ public sealed class InputModel
     private readonly bool[] down = new bool[(int)Key.Count];
     private readonly bool[] rawHeld = new bool[(int)Key.Count];
     private readonly bool[] rawPressed = new bool[(int)Key.Count];
+    private readonly bool[] padHeld = new bool[(int)PadButton.Count];
+    private readonly bool[] padDown = new bool[(int)PadButton.Count];
+    private readonly bool[] padRawHeld = new bool[(int)PadButton.Count];
+    private readonly bool[] padRawPressed = new bool[(int)PadButton.Count];
     private readonly List<Touch> touches = new(4);
     private readonly List<Touch> rawTouches = new(4);
 
@@ -65,6 +69,17 @@ public sealed class InputModel
         }
 
         rawHeld[(int)k] = isDown;
+    }
+
+    /// <summary>A gamepad button's raw state; going down latches a press for the next sample.</summary>
+    public void SetPadButton(PadButton b, bool isDown)
+    {
+        if (isDown && !padRawHeld[(int)b])
+        {
+            padRawPressed[(int)b] = true;
+        }
+
+        padRawHeld[(int)b] = isDown;
     }
 
     /// <summary>A press that the device reported as already over (a key tapped between two polls).</summary>
@@ -135,6 +150,10 @@ public sealed class InputModel
 
     public bool GetKeyDown(Key k) => down[(int)k];
 
+    public bool GetPadButton(PadButton b) => padHeld[(int)b];
+
+    public bool GetPadButtonDown(PadButton b) => padDown[(int)b];
+
     /// <summary>Takes the raw state for this frame; the axis ramps on scaled time.</summary>
     internal void Sample(float scaledDelta)
     {
@@ -143,6 +162,13 @@ public sealed class InputModel
             down[i] = rawPressed[i];
             rawPressed[i] = false;
             held[i] = rawHeld[i];
+        }
+
+        for (int i = 0; i < padHeld.Length; i++)
+        {
+            padDown[i] = padRawPressed[i];
+            padRawPressed[i] = false;
+            padHeld[i] = padRawHeld[i];
         }
 
         pointerHeldBefore = pointerHeld;
@@ -213,8 +239,11 @@ public sealed class InputModel
             return Math.Clamp(rawStick, -1f, 1f);
         }
 
-        bool right = held[(int)Key.Right] || held[(int)Key.D] || down[(int)Key.Right] || down[(int)Key.D];
-        bool left = held[(int)Key.Left] || held[(int)Key.A] || down[(int)Key.Left] || down[(int)Key.A];
+        // The arrows, A and D, and the pad's cross.
+        bool right = held[(int)Key.Right] || held[(int)Key.D] || down[(int)Key.Right] || down[(int)Key.D]
+            || padHeld[(int)PadButton.DpadRight] || padDown[(int)PadButton.DpadRight];
+        bool left = held[(int)Key.Left] || held[(int)Key.A] || down[(int)Key.Left] || down[(int)Key.A]
+            || padHeld[(int)PadButton.DpadLeft] || padDown[(int)PadButton.DpadLeft];
         float target = (right ? 1f : 0f) - (left ? 1f : 0f);
         if (target != 0f)
         {

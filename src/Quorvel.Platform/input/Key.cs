@@ -1,6 +1,10 @@
 namespace Quorvel.Platform;
 
-/// <summary>The keys the game may ask about.</summary>
+/// <summary>
+/// The keyboard's keys as the engine reports them, whatever a game makes of them (its actions and
+/// their bindings are the game's own). The first ones keep their places: a scenario and a save
+/// never store these numbers, but tools list them in this order.
+/// </summary>
 public enum Key
 {
     Left,
@@ -14,22 +18,32 @@ public enum Key
     S,
     M,
     V,
-
-    /// <summary>Opens the daily challenges (C, a gamepad shoulder button).</summary>
     C,
-
-    /// <summary>Side panels: the reward wheel, the records, the season.</summary>
     W,
     R,
     N,
-
-    /// <summary>Opens the leaderboard (L, the gamepad's d-pad up).</summary>
     L,
-
-    /// <summary>The race-mode switch on the start panel (G, the gamepad's d-pad down).</summary>
     G,
-
-    /// <summary>The steering-mode panel from the start panel (T, the gamepad's right stick pressed).</summary>
     T,
+    Up,
+    Down,
+    Backspace,
+
+    /// <summary>The keypad's Enter.</summary>
+    KpEnter,
+    Tab,
+    B,
+    E,
+    F,
+    H,
+    I,
+    J,
+    K,
+    O,
+    Q,
+    U,
+    X,
+    Y,
+    Z,
     Count,
 }

@@ -23,6 +23,29 @@ public sealed class Text : Graphic
 
     public string text { get; set; } = string.Empty;
 
+    private string shownFor = string.Empty;
+    private string shown = string.Empty;
+
+    /// <summary>
+    /// The text as drawn: <see cref="text"/> through the engine's label language when the game set
+    /// one (its own texts stay in <see cref="text"/>, so the rules' comparisons keep working).
+    /// Worked out again only when the text changes.
+    /// </summary>
+    public string shownText
+    {
+        get
+        {
+            string t = text;
+            if (!string.Equals(t, shownFor, StringComparison.Ordinal))
+            {
+                shownFor = t;
+                shown = Engine.Current?.LabelLanguage is { } language ? language(t) : t;
+            }
+
+            return shown;
+        }
+    }
+
     /// <summary>Font size in reference pixels.</summary>
     public int fontSize { get; set; } = 40;
 
