@@ -30,6 +30,7 @@ public sealed class realTime2 : Behaviour
 
     /// <summary>The car was stopped (crashed, rewound or counting down) last frame: removals wait.</summary>
     private bool held;
+    private RunState run = null!;
 
     protected override void Start()
     {
@@ -39,6 +40,7 @@ public sealed class realTime2 : Behaviour
         }
 
         realTimeManager = Context.Get<realTimeManager>();
+        run = Context.Hub<RunState>();
         tile = GetComponent<SpriteRenderer>();
     }
 
@@ -67,7 +69,7 @@ public sealed class realTime2 : Behaviour
             }
         }
 
-        HoldWhileStopped(car);
+        HoldWhileStopped();
     }
 
     /// <summary>
@@ -76,9 +78,9 @@ public sealed class realTime2 : Behaviour
     /// decides, watches the video and counts down. Its 4 s out of view counted then removed it,
     /// and the car drove on onto grass. Out-of-view removal counts from when the car drives again.
     /// </summary>
-    private void HoldWhileStopped(carMove car)
+    private void HoldWhileStopped()
     {
-        if (car.haiPerso || car.lose.isRespown || car.lose.startContDown)
+        if (run.CarHeld)
         {
             held = true;
             if (IsInvoking(nameof(destroyThis)))
