@@ -162,7 +162,39 @@ public sealed class realTime2 : Behaviour
         };
 
         var p = topSpown.position;
-        mettiPista(set, new Vector2(p.X, p.Y), set.Count);
+        var spot = new Vector2(p.X, p.Y);
+        if (multi && !IsToward(spot) && KeepsOpponentsRoad(spot, side.Opposite()))
+        {
+            return;
+        }
+
+        mettiPista(set, spot, set.Count);
+    }
+
+    /// <summary>
+    /// In a race the piece behind the car stays while an opponent drives it, when it joins this
+    /// piece: the rules draw it anew as the car goes on, and a new one under an opponent that
+    /// trails the car reset its turn flags (it turned again on its way out, into the kerb) or
+    /// changed the road under it. The way ahead is always placed: a piece kept there from an old
+    /// loop could go once its opponent left, just before the car got to it.
+    /// </summary>
+    private bool KeepsOpponentsRoad(Vector2 spot, RoadSide towardThis)
+    {
+        var hits = realTimeManager.clearHits;
+        Physics2D.OverlapCircleAll(spot, 2.5f, hits);
+        realTime2? standing = null;
+        foreach (var col in hits)
+        {
+            var t = col.gameObject.CompareTag(Tags.RoadPiece) ? col.transform : col.transform.parent;
+            if (t is not null && t.gameObject.CompareTag(Tags.RoadPiece) && t.gameObject.GetComponent<realTime2>() is { } piece
+                && piece != this && Vector2.DistanceSquared(new Vector2(t.position.X, t.position.Y), spot) < 0.01f)
+            {
+                standing = piece;
+                break;
+            }
+        }
+
+        return standing is not null && RoadPiece.KindOf(standing.transform)?.Opens(towardThis) == true && standing.OpponentOnIt();
     }
 
     /// <summary>Places one new piece at the position, after clearing what stands there.</summary>
@@ -231,6 +263,14 @@ public sealed class realTime2 : Behaviour
                 Destroy(parent.gameObject);
             }
         }
+    }
+
+    /// <summary>Whether the car moves toward the spot (behind it on a bend lies ahead by one axis).</summary>
+    private bool IsToward(Vector2 spot)
+    {
+        var car = realTimeManager.carMove;
+        var c = car.transform.position;
+        return Vector2.Dot(spot - new Vector2(c.X, c.Y), car.rb.velocity) > 0f;
     }
 
     /// <summary>Whether the object lies ahead of the moving car; a car at rest has nothing ahead.</summary>

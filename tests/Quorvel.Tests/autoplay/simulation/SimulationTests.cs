@@ -109,6 +109,19 @@ public class SimulationTests
         Assert.True((int)report.Keys["COIN"] >= gems);
     }
 
+    [Fact]
+    public void The_season_plays_in_December_with_season_objects_on_the_road()
+    {
+        using var dir = new TempSave();
+        var day = Simulator.Simulate(new SimulationOptions { Days = 1, Profile = PlayerProfile.Regular, Season = true }, SettingsDocument.Load(null, season: true), dir.Path).Days[0];
+
+        Assert.Equal(new DateTime(2026, 12, 1), day.Date);
+        Assert.True(day.Save.SeasonObjects > 0, "season objects are picked up on the road");
+        using var save = dir.Open();
+        Assert.Equal(1, save.GetInt("isNatale"));
+        Assert.Equal(day.Save.SeasonObjects, save.GetInt("seasonObj"));
+    }
+
     [Theory]
     [InlineData("missing.json", "no such file")]
     [InlineData("big.json", "more than the game reads")]
