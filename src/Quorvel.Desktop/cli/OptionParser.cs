@@ -13,6 +13,7 @@ internal static partial class OptionParser
     public const int MaxWindowSide = 16384;
     public const double MaxSeconds = 1_000_000;
     public const int MaxFps = 1000;
+    public const int MaxSimulatedDays = 3650;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
@@ -45,8 +46,9 @@ internal static partial class OptionParser
 
             bool takesValue = name is "--save" or "--seed" or "--lang" or "--window" or "--remote-settings"
                 or "--seconds" or "--report" or "--screenshot" or "--device-model"
-                or "--scenario" or "--clock" or "--fps" or "--games-service";
-            bool isFlag = name is "--handheld" or "--headless" or "--autoplay" or "--race" or "--second-chance" or "--gallery" or "--ads-fail" or "--sign-in-fail";
+                or "--scenario" or "--clock" or "--fps" or "--games-service"
+                or "--simulate" or "--profile" or "--out" or "--compare";
+            bool isFlag = name is "--handheld" or "--headless" or "--autoplay" or "--race" or "--second-chance" or "--gallery" or "--ads-fail" or "--sign-in-fail" or "--season";
             if (!takesValue && !isFlag)
             {
                 return ParseResult.Failure($"unknown option '{Shorten(name)}' (see --help)");
@@ -68,6 +70,7 @@ internal static partial class OptionParser
                     "--second-chance" => o with { SecondChance = true },
                     "--ads-fail" => o with { AdsFail = true },
                     "--sign-in-fail" => o with { SignInFail = true },
+                    "--season" => o with { Season = true },
                     _ => o with { Gallery = true },
                 };
                 continue;
@@ -152,10 +155,53 @@ internal static partial class OptionParser
                     || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
                     || string.IsNullOrEmpty(uri.Host))
                 {
-                    return $"--remote-settings: '{Shorten(value)}' is not an http or https address";
+                    // Not an address: a settings file, which only the simulation reads.
+                    if (value.Contains("://", StringComparison.Ordinal) || !IsUsablePath(value) || Directory.Exists(value))
+                    {
+                        return $"--remote-settings: '{Shorten(value)}' is not an http or https address (or, with --simulate, a settings file)";
+                    }
+
+                    o = o with { RemoteSettingsFile = value };
+                    return null;
                 }
 
                 o = o with { RemoteSettingsUrl = uri.AbsoluteUri };
+                return null;
+
+            case "--simulate":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int days) || days < 1 || days > MaxSimulatedDays)
+                {
+                    return $"--simulate: '{Shorten(value)}' is not a number of days from 1 to {MaxSimulatedDays}";
+                }
+
+                o = o with { SimulateDays = days };
+                return null;
+
+            case "--profile":
+                if (Autoplay.Simulation.PlayerProfile.Named(value) is not { } profile)
+                {
+                    return $"--profile: '{Shorten(value)}' is not a player profile (casual, regular or devoted)";
+                }
+
+                o = o with { Profile = profile.Name };
+                return null;
+
+            case "--out":
+                if (!IsUsablePath(value.TrimEnd('/')) || File.Exists(value))
+                {
+                    return $"--out: '{Shorten(value)}' is not a usable folder path";
+                }
+
+                o = o with { OutDir = value };
+                return null;
+
+            case "--compare":
+                if (!IsUsablePath(value) || Directory.Exists(value))
+                {
+                    return $"--compare: '{Shorten(value)}' is not a usable file path";
+                }
+
+                o = o with { CompareFile = value };
                 return null;
 
             case "--games-service":
@@ -249,6 +295,34 @@ internal static partial class OptionParser
     /// <summary>Combinations that cannot work.</summary>
     private static ParseResult Check(DesktopOptions o)
     {
+        if (o.SimulateDays is null && o.RemoteSettingsFile is { } file)
+        {
+            return ParseResult.Failure($"--remote-settings: '{Shorten(file)}' is not an http or https address (a settings file is read only with --simulate DAYS)");
+        }
+
+        if (o.SimulateDays is null && (o.CompareFile is not null || o.Season))
+        {
+            return ParseResult.Failure($"{(o.CompareFile is not null ? "--compare" : "--season")} belongs to the simulation; it needs --simulate DAYS");
+        }
+
+        if (o.SimulateDays is not null)
+        {
+            if (!o.Headless)
+            {
+                return ParseResult.Failure("--simulate runs headless; add --headless");
+            }
+
+            if (o.RemoteSettingsUrl is not null)
+            {
+                return ParseResult.Failure("--simulate reads its settings from a file (--remote-settings FILE), not an address");
+            }
+
+            if (o.Autoplay || o.ScenarioPath is not null || o.ReportPath is not null || o.Seconds is not null || o.SavePath is not null)
+            {
+                return ParseResult.Failure("--simulate plays by itself and writes into --out DIR; it can't be combined with --autoplay, --scenario, --report, --seconds or --save");
+            }
+        }
+
         if (o.Headless && o.Gallery)
         {
             return ParseResult.Failure("--gallery needs a window; it cannot be combined with --headless");
@@ -298,6 +372,10 @@ internal static partial class OptionParser
         "--fps" => "a frame cap, 0 for uncapped",
         "--device-model" => "a device model name such as iPad8,1",
         "--scenario" => "a scenario file",
+        "--simulate" => "a number of days",
+        "--profile" => "casual, regular or devoted",
+        "--out" => "a folder",
+        "--compare" => "a settings file",
         "--clock" => "a local date and time such as 2026-12-24T18:30:00",
         _ => "a number of seconds",
     };
