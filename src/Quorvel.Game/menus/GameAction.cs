@@ -7,6 +7,10 @@ public enum GameAction
     Left,
     Right,
 
+    /// <summary>Up and Down in a column of buttons (the arrows, the pad's cross).</summary>
+    Up,
+    Down,
+
     /// <summary>Space: start, retry, pause, close a result.</summary>
     Go,
 

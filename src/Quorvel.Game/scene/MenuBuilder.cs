@@ -248,14 +248,24 @@ internal sealed class MenuBuilder
         Lose.recordText = Ui.Label("recordText", card.transform, Top, new Vector2(380, 130), new Vector2(190, -340), "0", 110, Palette.Cheese);
         Ui.Label("RecordCaption", Lose.recordText.transform, Top, new Vector2(380, 70), new Vector2(0, 25), "BEST", 46, Palette.Ink);
 
+        var adFocus = Ui.FocusFrame("adFocus", card.transform, new Vector2(0.5f, 0.5f), new Vector2(664, 194), new Vector2(0, -80));
+        var noFocus = Ui.FocusFrame("noThanksFocus", card.transform, new Vector2(0.5f, 0.5f), new Vector2(504, 144), new Vector2(0, -290));
+        var retryFocus = Ui.FocusFrame("retryFocus", card.transform, new Vector2(0.5f, 0.5f), new Vector2(584, 194), new Vector2(0, -290));
         var ad = Ui.Button("adBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(640, 170), new Vector2(0, -80), Sprites.Button, Palette.Basil, () => googleAds.instance?.ShowAd(googleAds.Restart), "WATCH A VIDEO", 52, Palette.Cream);
         var secondChance = Ui.Label("SecondChanceTitle", ad.transform, Top, new Vector2(800, 90), new Vector2(0, 90), "SECOND CHANCE?", 60, Palette.Ink);
         Ui.VideoButton(ad, 44, keep: secondChance.gameObject);
         var noThanks = Ui.Button("NoThanksBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(480, 120), new Vector2(0, -290), Sprites.Button, Palette.Ink, Lose.noThanks, "NO THANKS", 46, Palette.Cream);
-        Ui.Keys(noThanks, GameAction.Go, GameAction.Confirm, GameAction.Back);
+
         var retry = Ui.Button("RetryBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(560, 170), new Vector2(0, -290), Sprites.Button, Palette.Tomato, Lose.restartBtn, "RETRY", 64, Palette.Cream);
-        Ui.Keys(retry, GameAction.Go, GameAction.Confirm);
+        Ui.Keys(retry, GameAction.Go);
         retry.gameObject.SetActive(false);
+        // Enter takes the highlighted button, which starts on the second chance when one is offered;
+        // NO THANKS gives it up, so only Esc or the player's own arrow keys reach it.
+        var cursor = panel.AddComponent<ButtonCursor>();
+        cursor.buttons = [ad, noThanks, retry];
+        cursor.focus = [adFocus, noFocus, retryFocus];
+        cursor.back = noThanks;
+        cursor.costs = i => i == 1 && ad.gameObject.activeInHierarchy && ad.interactable;
         Lose.adBtn = ad.gameObject;
         Lose.NoThanksBtn = noThanks.gameObject;
         Lose.RetryBtn = retry.gameObject;
