@@ -281,6 +281,8 @@ internal sealed class MenuBuilder
         panel.SetActive(false);
     }
 
+    public const string DesktopSteering = "On a computer both steer alike: arrows or A/D, a gamepad, or hold the mouse on a side";
+
     private void BuildSteering(Transform root, SceneRefs refs)
     {
         var panel = Ui.Fill("volanteMode", root);
@@ -294,6 +296,9 @@ internal sealed class MenuBuilder
         var halves = Ui.Button("DxSx", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(360, 360), new Vector2(210, 80), Sprites.IconTouchHalves, Color.white, mode.DxSxBtn);
         Ui.Label("VolanteText", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(400, 80), new Vector2(-210, -150), "WHEEL", 48, Palette.Cream);
         Ui.Label("DxSxText", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(400, 80), new Vector2(210, -150), "LEFT / RIGHT", 48, Palette.Cream);
+        // On a computer both choices steer alike: say how, so neither looks like it does nothing.
+        var desktopHint = Ui.Label("DesktopHint", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(900, 130), new Vector2(0, -240), DesktopSteering, 38, Palette.Cheese);
+        desktopHint.gameObject.SetActive(SystemInfo.deviceType == DeviceType.Desktop);
         var close = Ui.Button("closeBtn", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(480, 150), new Vector2(0, -380), Sprites.Button, Palette.Basil, mode.close, "OK", 64, Palette.Cream);
         // Keys and the pad: left and right pick a side, and OK (shown once a side is picked) closes.
         Ui.Keys(wheel, GameAction.Left);
