@@ -216,7 +216,7 @@ public static class LoadRun
     /// <summary>The last store run's GET /boards rate and server CPU per request.</summary>
     private static (double Rate, double CpuMicros) Floor { get; set; }
 
-    private static Task Many(int clients, int count, Func<int, Task> operation)
+    internal static Task Many(int clients, int count, Func<int, Task> operation)
     {
         var next = -1;
         return Task.WhenAll(Enumerable.Range(0, clients).Select(_ => Task.Run(async () =>

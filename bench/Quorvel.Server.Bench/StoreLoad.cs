@@ -39,7 +39,7 @@ public static class StoreLoad
                 try
                 {
                     var at = BoardFixture.Start.AddDays(1);
-                    await Many(options.Clients, 2000, async n => await store.PostAsync(BoardFixture.Board, Player(n) + 1, ScoreFor(n), at, default));
+                    await LoadRun.Many(options.Clients, 2000, async n => await store.PostAsync(BoardFixture.Board, Player(n) + 1, ScoreFor(n), at, default));
                     var (postRate, postCpu) = await Measure(options.Clients, options.Posts,
                         async n => await store.PostAsync(BoardFixture.Board, Player(n) + 1, ScoreFor(100_000 + n), at, default));
                     var hashes = Enumerable.Range(0, 10_000).Select(i => Tokens.Hash(BoardFixture.Token(i))).ToArray();
@@ -65,21 +65,8 @@ public static class StoreLoad
     {
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var clock = Stopwatch.StartNew();
-        await Many(clients, count, operation);
+        await LoadRun.Many(clients, count, operation);
         var spent = Process.GetCurrentProcess().TotalProcessorTime - cpu;
         return (count / clock.Elapsed.TotalSeconds, spent.TotalMicroseconds / count);
-    }
-
-    private static Task Many(int clients, int count, Func<int, Task> operation)
-    {
-        var next = -1;
-        return Task.WhenAll(Enumerable.Range(0, clients).Select(_ => Task.Run(async () =>
-        {
-            int i;
-            while ((i = Interlocked.Increment(ref next)) < count)
-            {
-                await operation(i);
-            }
-        })));
     }
 }

@@ -48,10 +48,10 @@ public sealed class LocalWindowLimiter(int permits, TimeSpan window, TimeProvide
             if (used + permitCount <= permits)
             {
                 used += permitCount;
-                return Lease.Granted;
+                return WindowLease.Granted;
             }
             var left = window - Elapsed();
-            return new Lease(false, left > TimeSpan.Zero ? left : TimeSpan.FromMilliseconds(1));
+            return WindowLease.Refused(left);
         }
     }
 
@@ -61,19 +61,4 @@ public sealed class LocalWindowLimiter(int permits, TimeSpan window, TimeProvide
     private bool Open() => opened != long.MinValue && Elapsed() < window;
 
     private TimeSpan Elapsed() => time.GetElapsedTime(opened);
-
-    private sealed class Lease(bool acquired, TimeSpan? retryAfter) : RateLimitLease
-    {
-        public static readonly Lease Granted = new(true, null);
-
-        public override bool IsAcquired => acquired;
-
-        public override IEnumerable<string> MetadataNames => retryAfter is null ? [] : [MetadataName.RetryAfter.Name];
-
-        public override bool TryGetMetadata(string metadataName, out object? metadata)
-        {
-            metadata = retryAfter;
-            return retryAfter is not null && metadataName == MetadataName.RetryAfter.Name;
-        }
-    }
 }

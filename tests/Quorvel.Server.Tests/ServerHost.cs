@@ -1,6 +1,4 @@
 using System.Collections.Concurrent;
-using System.Net.Http.Headers;
-using System.Net.Http.Json;
 using System.Text.Json;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Mvc.Testing;
@@ -46,38 +44,11 @@ public sealed class ServerHost : IDisposable
     /// <summary>A handler that reaches this server without a network, for clients of its own.</summary>
     public HttpMessageHandler CreateHandler() => factory.Server.CreateHandler();
 
-    public async Task<(long Id, string Token)> RegisterAsync(string name)
-    {
-        using var response = await Client.PostAsJsonAsync("/players", new { name });
-        Assert.Equal(System.Net.HttpStatusCode.Created, response.StatusCode);
-        var body = await response.Content.ReadFromJsonAsync<JsonElement>();
-        return (body.GetProperty("playerId").GetInt64(), body.GetProperty("token").GetString()!);
-    }
+    public Task<(long Id, string Token)> RegisterAsync(string name) => Client.RegisterAsync(name);
 
-    public Task<HttpResponseMessage> PostScoreAsync(string board, string? token, string json)
-    {
-        var request = new HttpRequestMessage(HttpMethod.Post, $"/boards/{board}/scores")
-        {
-            Content = new StringContent(json, System.Text.Encoding.UTF8, "application/json"),
-        };
-        if (token is not null)
-        {
-            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
-        }
-        return Client.SendAsync(request);
-    }
+    public Task<HttpResponseMessage> PostScoreAsync(string board, string? token, string json) => Client.PostScoreAsync(board, token, json);
 
-    public async Task<JsonElement> GetJsonAsync(string path, string? token = null)
-    {
-        using var request = new HttpRequestMessage(HttpMethod.Get, path);
-        if (token is not null)
-        {
-            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
-        }
-        using var response = await Client.SendAsync(request);
-        Assert.True(response.IsSuccessStatusCode, $"{path}: {(int)response.StatusCode} {await response.Content.ReadAsStringAsync()}");
-        return await response.Content.ReadFromJsonAsync<JsonElement>();
-    }
+    public Task<JsonElement> GetJsonAsync(string path, string? token = null) => Client.GetJsonAsync(path, token);
 
     public void Dispose()
     {

@@ -1,8 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
-using System.Net.Http.Headers;
-using System.Net.Http.Json;
 using System.Net.Sockets;
 using System.Text.Json;
 
@@ -58,32 +56,12 @@ public sealed class ServerProcess : IDisposable
     /// <summary>Set by a test that makes the server fail on purpose (its store gone for a moment).</summary>
     public bool ExpectErrors { get; set; }
 
-    public async Task<(long Id, string Token)> RegisterAsync(string name)
-    {
-        using var response = await Client.PostAsJsonAsync("/players", new { name });
-        Assert.Equal(HttpStatusCode.Created, response.StatusCode);
-        var body = await response.Content.ReadFromJsonAsync<JsonElement>();
-        return (body.GetProperty("playerId").GetInt64(), body.GetProperty("token").GetString()!);
-    }
+    public Task<(long Id, string Token)> RegisterAsync(string name) => Client.RegisterAsync(name);
 
-    public async Task<HttpResponseMessage> PostScoreAsync(string board, string token, long score)
-    {
-        using var request = new HttpRequestMessage(HttpMethod.Post, $"/boards/{board}/scores") { Content = JsonContent.Create(new { score }) };
-        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
-        return await Client.SendAsync(request);
-    }
+    public Task<HttpResponseMessage> PostScoreAsync(string board, string token, long score) =>
+        Client.PostScoreAsync(board, token, "{\"score\": " + score.ToString(System.Globalization.CultureInfo.InvariantCulture) + "}");
 
-    public async Task<JsonElement> GetJsonAsync(string path, string? token = null)
-    {
-        using var request = new HttpRequestMessage(HttpMethod.Get, path);
-        if (token is not null)
-        {
-            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
-        }
-        using var response = await Client.SendAsync(request);
-        Assert.True(response.IsSuccessStatusCode, $"{path}: {(int)response.StatusCode} {await response.Content.ReadAsStringAsync()}");
-        return await response.Content.ReadFromJsonAsync<JsonElement>();
-    }
+    public Task<JsonElement> GetJsonAsync(string path, string? token = null) => Client.GetJsonAsync(path, token);
 
     public void Dispose()
     {

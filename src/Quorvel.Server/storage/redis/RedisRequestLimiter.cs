@@ -39,13 +39,13 @@ public sealed class RedisRequestLimiter(RedisBoardStore store, IReadOnlyDictiona
     public override RateLimiterStatistics? GetStatistics(HttpContext resource) => null;
 
     /// <summary>The counts live in Redis, so there is no answer without asking: the caller goes on to the async path.</summary>
-    protected override RateLimitLease AttemptAcquireCore(HttpContext resource, int permitCount) => Lease.Unknown;
+    protected override RateLimitLease AttemptAcquireCore(HttpContext resource, int permitCount) => WindowLease.Unknown;
 
     protected override async ValueTask<RateLimitLease> AcquireAsyncCore(HttpContext resource, int permitCount, CancellationToken cancellationToken)
     {
         if (permitCount == 0)
         {
-            return Lease.Granted;
+            return WindowLease.Granted;
         }
         var keys = new List<RedisKey>(2);
         var args = new List<RedisValue>(4);
@@ -67,22 +67,6 @@ public sealed class RedisRequestLimiter(RedisBoardStore store, IReadOnlyDictiona
             Add(policy, token(resource));
         }
         var reply = (RedisResult[])(await store.Database.ScriptEvaluateAsync(Script, [.. keys], [.. args]).ConfigureAwait(false))!;
-        return (long)reply[0] == 0 ? Lease.Granted : new Lease(false, TimeSpan.FromMilliseconds(Math.Max(1, (long)reply[1])));
-    }
-
-    private sealed class Lease(bool acquired, TimeSpan? retryAfter) : RateLimitLease
-    {
-        public static readonly Lease Granted = new(true, null);
-        public static readonly Lease Unknown = new(false, null);
-
-        public override bool IsAcquired => acquired;
-
-        public override IEnumerable<string> MetadataNames => retryAfter is null ? [] : [MetadataName.RetryAfter.Name];
-
-        public override bool TryGetMetadata(string metadataName, out object? metadata)
-        {
-            metadata = retryAfter;
-            return retryAfter is not null && metadataName == MetadataName.RetryAfter.Name;
-        }
+        return (long)reply[0] == 0 ? WindowLease.Granted : WindowLease.Refused(TimeSpan.FromMilliseconds((long)reply[1]));
     }
 }
