@@ -290,6 +290,10 @@ internal static class WindowRunner
         };
 
         using var audio = new LateAudio(o.Seconds is not null, engine.Log);
+        // The sounds are made and the audio device opened off the main thread while the scene is
+        // built and the first frames shown (the game plays silent until they are ready); the rest
+        // of a first launch's art waits for them.
+        audio.Start(() => AudioBackend.Open(AudioBackend.Synthesise()), art.ReleaseRest);
         var input = new InputBackend(o.Handheld);
         if (ClickLatch.Install() is string noLatch)
         {
@@ -411,11 +415,8 @@ internal static class WindowRunner
             Raylib.EndDrawing();
             if (startup.FirstFrameMillis is null)
             {
-                // The sounds are made and the audio device opened once the start panel shows, not
-                // beside the art or the first frame: the game plays silent until they are ready.
                 startup.FirstFrameShown();
                 screen.ApplyRemembered();
-                audio.Start(() => AudioBackend.Open(AudioBackend.Synthesise()));
             }
 
             meter.EndFrontEnd();

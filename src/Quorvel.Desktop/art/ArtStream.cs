@@ -26,6 +26,14 @@ internal sealed class ArtStream : IDisposable
     private int cached;
     private int drawn;
     private Task saving = Task.CompletedTask;
+
+    // Once the first screen's pictures are drawn the others wait for the game's word (its sounds
+    // are made meanwhile), at most this long.
+    private static readonly TimeSpan RestGateLimit = TimeSpan.FromSeconds(3);
+    private readonly TaskCompletionSource restGate = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>Lets the pictures after the first screen's be drawn (at once if they are already).</summary>
+    public void ReleaseRest() => restGate.TrySetResult();
     private long collectedAt;
     private int collecting;
 
@@ -64,24 +72,16 @@ internal sealed class ArtStream : IDisposable
 
                 writer = cache?.Create();
                 collectedAt = GC.GetTotalAllocatedBytes();
-                var todo = missing.Select(i => sprites[i]).ToArray();
-                ArtLibrary.RenderAll(todo, (k, art) =>
+                // The first screen's pictures, then (once the game lets them go, see ReleaseRest) the others.
+                var firstPart = missing.Where(i => first?.Invoke(sprites[i].name) == true).ToList();
+                var restPart = missing.Where(i => first?.Invoke(sprites[i].name) != true).ToList();
+                Draw(firstPart);
+                if (firstPart.Count > 0 && restPart.Count > 0)
                 {
-                    // Compressed here, on the drawing threads, the queue holds a quarter of the bytes.
-                    if (ArtLibrary.LaidOnGround(art.Name))
-                    {
-                        art = art.OnGround(ground, groundLevels);
-                    }
-                    else if (ArtLibrary.Compressible(art.Name) && compress.GetAwaiter().GetResult())
-                    {
-                        art = art.Compress();
-                    }
+                    restGate.Task.Wait(RestGateLimit);
+                }
 
-                    writer?.Add(art);
-                    Interlocked.Increment(ref drawn);
-                    ready.Add((missing[k], art));
-                    CollectNowAndThen();
-                }, first);
+                Draw(restPart);
             }
             catch
             {
@@ -105,6 +105,33 @@ internal sealed class ArtStream : IDisposable
             if (writer is null)
             {
                 reader?.Dispose();
+            }
+
+            void Draw(List<int> part)
+            {
+                if (part.Count == 0)
+                {
+                    return;
+                }
+
+                var todo = part.Select(i => sprites[i]).ToArray();
+                ArtLibrary.RenderAll(todo, (k, art) =>
+                {
+                    // Compressed here, on the drawing threads, the queue holds a quarter of the bytes.
+                    if (ArtLibrary.LaidOnGround(art.Name))
+                    {
+                        art = art.OnGround(ground, groundLevels);
+                    }
+                    else if (ArtLibrary.Compressible(art.Name) && compress.GetAwaiter().GetResult())
+                    {
+                        art = art.Compress();
+                    }
+
+                    writer?.Add(art);
+                    Interlocked.Increment(ref drawn);
+                    ready.Add((part[k], art));
+                    CollectNowAndThen();
+                });
             }
         });
     }

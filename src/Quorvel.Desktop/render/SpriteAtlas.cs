@@ -209,6 +209,8 @@ internal sealed class SpriteAtlas : IDisposable
             return false;
         }
 
+        stream.ReleaseRest();
+
         while (TakeNext(-1) is { } got)
         {
             if (wanted(got))
