@@ -54,6 +54,11 @@ internal static class Program
         using var quit = new QuitSignal();
         try
         {
+            if (o.SimulateDays is { } days)
+            {
+                return Simulate(o, days);
+            }
+
             if (o.Headless)
             {
                 return RunHeadless(o, scenario, quit);
@@ -101,6 +106,19 @@ internal static class Program
         GamesServiceUrl = o.GamesServiceUrl,
         StopRequested = () => quit.Received,
         OpenLog = (folder, log, clock) => new LogFile(folder, log, clock),
+    }, Console.Out, Console.Error);
+
+    /// <summary>Weeks of play in a minute: the economy simulation's tables and charts.</summary>
+    private static int Simulate(DesktopOptions o, int days) => Autoplay.Simulation.Simulator.Run(new Autoplay.Simulation.SimulationOptions
+    {
+        Days = days,
+        Profile = Autoplay.Simulation.PlayerProfile.Named(o.Profile)!,
+        Seed = o.Seed ?? 1,
+        SettingsFile = o.RemoteSettingsFile,
+        CompareFile = o.CompareFile,
+        Season = o.Season,
+        OutDir = o.OutDir,
+        Progress = Console.Error,
     }, Console.Out, Console.Error);
 
     // Kept apart so the headless path never even compiles a method that names the drawing library.

@@ -62,7 +62,7 @@ internal static class TapTarget
     }
 
     /// <summary>The names a tap could use right now, so a mistyped name is easy to mend.</summary>
-    private static string ShownButtons(Engine engine)
+    public static string ShownButtons(Engine engine)
     {
         const int Most = 12;
         var names = new List<string>();

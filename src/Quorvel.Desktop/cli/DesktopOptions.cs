@@ -65,6 +65,24 @@ internal sealed record DesktopOptions
     /// <summary>The device clock at start, local ticks (--clock); null is the real clock.</summary>
     public long? ClockStartTicks { get; init; }
 
+    /// <summary>Days of the economy simulation (--simulate); null plays the game.</summary>
+    public int? SimulateDays { get; init; }
+
+    /// <summary>The simulated player (--profile casual|regular|devoted).</summary>
+    public string Profile { get; init; } = "regular";
+
+    /// <summary>Where the simulation writes its files (--out).</summary>
+    public string OutDir { get; init; } = "sim";
+
+    /// <summary>A second settings document the simulation plays and charts beside the first (--compare).</summary>
+    public string? CompareFile { get; init; }
+
+    /// <summary>The simulation plays the Christmas season (--season).</summary>
+    public bool Season { get; init; }
+
+    /// <summary>--remote-settings given as a file (for --simulate) rather than an address.</summary>
+    public string? RemoteSettingsFile { get; init; }
+
     public const int DefaultWindowWidth = 540;
     public const int DefaultWindowHeight = 960;
 }

@@ -13,6 +13,7 @@ internal static partial class OptionParser
     public const int MaxWindowSide = 16384;
     public const double MaxSeconds = 1_000_000;
     public const int MaxFps = 1000;
+    public const int MaxSimulatedDays = 3650;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
@@ -45,8 +46,9 @@ internal static partial class OptionParser
 
             bool takesValue = name is "--save" or "--seed" or "--lang" or "--window" or "--remote-settings"
                 or "--seconds" or "--report" or "--screenshot" or "--device-model"
-                or "--scenario" or "--clock" or "--fps" or "--games-service";
-            bool isFlag = name is "--handheld" or "--headless" or "--autoplay" or "--race" or "--second-chance" or "--gallery" or "--ads-fail" or "--sign-in-fail";
+                or "--scenario" or "--clock" or "--fps" or "--games-service"
+                or "--simulate" or "--profile" or "--out" or "--compare";
+            bool isFlag = name is "--handheld" or "--headless" or "--autoplay" or "--race" or "--second-chance" or "--gallery" or "--ads-fail" or "--sign-in-fail" or "--season";
             if (!takesValue && !isFlag)
             {
                 return ParseResult.Failure($"unknown option '{Shorten(name)}' (see --help)");
@@ -68,6 +70,7 @@ internal static partial class OptionParser
                     "--second-chance" => o with { SecondChance = true },
                     "--ads-fail" => o with { AdsFail = true },
                     "--sign-in-fail" => o with { SignInFail = true },
+                    "--season" => o with { Season = true },
                     _ => o with { Gallery = true },
                 };
                 continue;
@@ -94,7 +97,16 @@ internal static partial class OptionParser
         return Check(o);
     }
 
-    private static string? Apply(ref DesktopOptions o, string name, string value)
+    private static string? Apply(ref DesktopOptions o, string name, string value) => name switch
+    {
+        "--save" or "--out" or "--compare" or "--report" or "--scenario" or "--screenshot" => ApplyPath(ref o, name, value),
+        "--remote-settings" or "--games-service" => ApplyAddress(ref o, name, value),
+        "--seed" or "--window" or "--simulate" or "--seconds" or "--fps" => ApplyNumber(ref o, name, value),
+        _ => ApplyText(ref o, name, value),
+    };
+
+    /// <summary>A file or folder path.</summary>
+    private static string? ApplyPath(ref DesktopOptions o, string name, string value)
     {
         switch (name)
         {
@@ -112,6 +124,105 @@ internal static partial class OptionParser
                 o = o with { SavePath = value };
                 return null;
 
+            case "--out":
+                if (!IsUsablePath(value.TrimEnd('/')) || File.Exists(value))
+                {
+                    return $"--out: '{Shorten(value)}' is not a usable folder path";
+                }
+
+                o = o with { OutDir = value };
+                return null;
+
+            case "--compare":
+                if (!IsUsablePath(value) || Directory.Exists(value))
+                {
+                    return $"--compare: '{Shorten(value)}' is not a usable file path";
+                }
+
+                o = o with { CompareFile = value };
+                return null;
+
+            case "--report":
+                if (!IsUsablePath(value) || Directory.Exists(value))
+                {
+                    return $"--report: '{Shorten(value)}' is not a usable file path";
+                }
+
+                o = o with { ReportPath = value };
+                return null;
+
+            case "--scenario":
+                if (!IsUsablePath(value) || Directory.Exists(value))
+                {
+                    return $"--scenario: '{Shorten(value)}' is not a usable file path";
+                }
+
+                o = o with { ScenarioPath = value };
+                return null;
+
+            default: // --screenshot
+                if (!IsUsablePath(value) || Directory.Exists(value))
+                {
+                    return $"--screenshot: '{Shorten(value)}' is not a usable file path";
+                }
+
+                if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                {
+                    return $"--screenshot: '{Shorten(value)}' must end in .png";
+                }
+
+                o = o with { ScreenshotPath = value };
+                return null;
+        }
+    }
+
+    /// <summary>A server address, or (--remote-settings) a settings file.</summary>
+    private static string? ApplyAddress(ref DesktopOptions o, string name, string value)
+    {
+        switch (name)
+        {
+            case "--remote-settings":
+                if (!Uri.TryCreate(value, UriKind.Absolute, out var uri)
+                    || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+                    || string.IsNullOrEmpty(uri.Host))
+                {
+                    // Not an address: a settings file, which only the simulation reads.
+                    if (value.Contains("://", StringComparison.Ordinal) || !IsUsablePath(value) || Directory.Exists(value))
+                    {
+                        return $"--remote-settings: '{Shorten(value)}' is not an http or https address (or, with --simulate, a settings file)";
+                    }
+
+                    o = o with { RemoteSettingsFile = value };
+                    return null;
+                }
+
+                o = o with { RemoteSettingsUrl = uri.AbsoluteUri };
+                return null;
+
+            default: // --games-service
+                if (!Uri.TryCreate(value, UriKind.Absolute, out var games)
+                    || (games.Scheme != Uri.UriSchemeHttp && games.Scheme != Uri.UriSchemeHttps)
+                    || string.IsNullOrEmpty(games.Host))
+                {
+                    return $"--games-service: '{Shorten(value)}' is not an http or https address";
+                }
+
+                // The player's token travels with every post: in the clear only to this machine.
+                if (games.Scheme == Uri.UriSchemeHttp && !games.IsLoopback)
+                {
+                    return $"--games-service: '{Shorten(value)}' must be https (plain http only to this machine: 127.0.0.1, ::1, localhost)";
+                }
+
+                o = o with { GamesServiceUrl = games.AbsoluteUri };
+                return null;
+        }
+    }
+
+    /// <summary>A number or a size.</summary>
+    private static string? ApplyNumber(ref DesktopOptions o, string name, string value)
+    {
+        switch (name)
+        {
             case "--seed":
                 if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
                 {
@@ -119,15 +230,6 @@ internal static partial class OptionParser
                 }
 
                 o = o with { Seed = seed };
-                return null;
-
-            case "--lang":
-                if (!LanguageCode().IsMatch(value))
-                {
-                    return $"--lang: '{Shorten(value)}' is not a language code (such as it, en, it_IT.UTF-8)";
-                }
-
-                o = o with { Language = value };
                 return null;
 
             case "--window":
@@ -147,41 +249,13 @@ internal static partial class OptionParser
                 o = o with { WindowWidth = w, WindowHeight = h, WindowGiven = true };
                 return null;
 
-            case "--remote-settings":
-                if (!Uri.TryCreate(value, UriKind.Absolute, out var uri)
-                    || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
-                    || string.IsNullOrEmpty(uri.Host))
+            case "--simulate":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int days) || days < 1 || days > MaxSimulatedDays)
                 {
-                    return $"--remote-settings: '{Shorten(value)}' is not an http or https address";
+                    return $"--simulate: '{Shorten(value)}' is not a number of days from 1 to {MaxSimulatedDays}";
                 }
 
-                o = o with { RemoteSettingsUrl = uri.AbsoluteUri };
-                return null;
-
-            case "--games-service":
-                if (!Uri.TryCreate(value, UriKind.Absolute, out var games)
-                    || (games.Scheme != Uri.UriSchemeHttp && games.Scheme != Uri.UriSchemeHttps)
-                    || string.IsNullOrEmpty(games.Host))
-                {
-                    return $"--games-service: '{Shorten(value)}' is not an http or https address";
-                }
-
-                // The player's token travels with every post: in the clear only to this machine.
-                if (games.Scheme == Uri.UriSchemeHttp && !games.IsLoopback)
-                {
-                    return $"--games-service: '{Shorten(value)}' must be https (plain http only to this machine: 127.0.0.1, ::1, localhost)";
-                }
-
-                o = o with { GamesServiceUrl = games.AbsoluteUri };
-                return null;
-
-            case "--device-model":
-                if (string.IsNullOrWhiteSpace(value) || value.Length > 100 || value.Any(char.IsControl))
-                {
-                    return $"--device-model: '{Shorten(value)}' is not a device model name (1 to 100 printable characters)";
-                }
-
-                o = o with { DeviceModel = value.Trim() };
+                o = o with { SimulateDays = days };
                 return null;
 
             case "--seconds":
@@ -194,16 +268,7 @@ internal static partial class OptionParser
                 o = o with { Seconds = s };
                 return null;
 
-            case "--report":
-                if (!IsUsablePath(value) || Directory.Exists(value))
-                {
-                    return $"--report: '{Shorten(value)}' is not a usable file path";
-                }
-
-                o = o with { ReportPath = value };
-                return null;
-
-            case "--fps":
+            default: // --fps
                 if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int fps) || fps > MaxFps)
                 {
                     return $"--fps: '{Shorten(value)}' is not a frame cap from 0 (uncapped) to {MaxFps}";
@@ -211,17 +276,42 @@ internal static partial class OptionParser
 
                 o = o with { Fps = fps };
                 return null;
+        }
+    }
 
-            case "--scenario":
-                if (!IsUsablePath(value) || Directory.Exists(value))
+    /// <summary>A code, a name or a time.</summary>
+    private static string? ApplyText(ref DesktopOptions o, string name, string value)
+    {
+        switch (name)
+        {
+            case "--lang":
+                if (!LanguageCode().IsMatch(value))
                 {
-                    return $"--scenario: '{Shorten(value)}' is not a usable file path";
+                    return $"--lang: '{Shorten(value)}' is not a language code (such as it, en, it_IT.UTF-8)";
                 }
 
-                o = o with { ScenarioPath = value };
+                o = o with { Language = value };
                 return null;
 
-            case "--clock":
+            case "--profile":
+                if (Autoplay.Simulation.PlayerProfile.Named(value) is not { } profile)
+                {
+                    return $"--profile: '{Shorten(value)}' is not a player profile (casual, regular or devoted)";
+                }
+
+                o = o with { Profile = profile.Name };
+                return null;
+
+            case "--device-model":
+                if (string.IsNullOrWhiteSpace(value) || value.Length > 100 || value.Any(char.IsControl))
+                {
+                    return $"--device-model: '{Shorten(value)}' is not a device model name (1 to 100 printable characters)";
+                }
+
+                o = o with { DeviceModel = value.Trim() };
+                return null;
+
+            default: // --clock
                 if (!Autoplay.Scenario.DeviceTime.TryParse(value, out long ticks))
                 {
                     return $"--clock: '{Shorten(value)}' is not a local date and time such as 2026-12-24T18:30:00";
@@ -229,26 +319,40 @@ internal static partial class OptionParser
 
                 o = o with { ClockStartTicks = ticks };
                 return null;
-
-            default: // --screenshot
-                if (!IsUsablePath(value) || Directory.Exists(value))
-                {
-                    return $"--screenshot: '{Shorten(value)}' is not a usable file path";
-                }
-
-                if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                {
-                    return $"--screenshot: '{Shorten(value)}' must end in .png";
-                }
-
-                o = o with { ScreenshotPath = value };
-                return null;
         }
     }
 
     /// <summary>Combinations that cannot work.</summary>
     private static ParseResult Check(DesktopOptions o)
     {
+        if (o.SimulateDays is null && o.RemoteSettingsFile is { } file)
+        {
+            return ParseResult.Failure($"--remote-settings: '{Shorten(file)}' is not an http or https address (a settings file is read only with --simulate DAYS)");
+        }
+
+        if (o.SimulateDays is null && (o.CompareFile is not null || o.Season))
+        {
+            return ParseResult.Failure($"{(o.CompareFile is not null ? "--compare" : "--season")} belongs to the simulation; it needs --simulate DAYS");
+        }
+
+        if (o.SimulateDays is not null)
+        {
+            if (!o.Headless)
+            {
+                return ParseResult.Failure("--simulate runs headless; add --headless");
+            }
+
+            if (o.RemoteSettingsUrl is not null)
+            {
+                return ParseResult.Failure("--simulate reads its settings from a file (--remote-settings FILE), not an address");
+            }
+
+            if (o.Autoplay || o.ScenarioPath is not null || o.ReportPath is not null || o.Seconds is not null || o.SavePath is not null)
+            {
+                return ParseResult.Failure("--simulate plays by itself and writes into --out DIR; it can't be combined with --autoplay, --scenario, --report, --seconds or --save");
+            }
+        }
+
         if (o.Headless && o.Gallery)
         {
             return ParseResult.Failure("--gallery needs a window; it cannot be combined with --headless");
@@ -298,6 +402,10 @@ internal static partial class OptionParser
         "--fps" => "a frame cap, 0 for uncapped",
         "--device-model" => "a device model name such as iPad8,1",
         "--scenario" => "a scenario file",
+        "--simulate" => "a number of days",
+        "--profile" => "casual, regular or devoted",
+        "--out" => "a folder",
+        "--compare" => "a settings file",
         "--clock" => "a local date and time such as 2026-12-24T18:30:00",
         _ => "a number of seconds",
     };

@@ -36,6 +36,13 @@ internal static class Usage
           --games-service URL      leaderboards on the game's server instead of the save
                                    (https; plain http only to 127.0.0.1, ::1 or localhost)
           --sign-in-fail           the local leaderboards refuse sign-in (testing)
+          --simulate DAYS          with --headless: play DAYS simulated days of the whole game on a new
+                                   save and write DIR/days.csv, summary.json and progress.png
+          --profile NAME           the simulated player: casual, regular (default) or devoted
+          --out DIR                the simulation's folder (default sim; its save.db is replaced)
+          --remote-settings FILE   with --simulate: a settings document applied as the remote one
+          --compare FILE           with --simulate: play again with this document; both on the charts
+          --season                 with --simulate: the Christmas season on (from 1 December)
           --help                   show this text
 
         Keys: arrows or A/D steer, Space/Enter confirm, P or Esc pause; closing the window quits.

@@ -57,6 +57,16 @@ public sealed class challengePanel : Behaviour
     public string hiddenText = "???";
     public string comingSoonText = "New challenge coming soon";
 
+    /// <summary>Said under the slots when a SKIP is pressed without the gems for it.</summary>
+    public const string NotEnoughGems = "Not enough gems: a skip costs 100";
+
+    /// <summary>Seconds (real time) the reason stays up.</summary>
+    public const float ReasonSeconds = 2.5f;
+
+    /// <summary>Where the panel says why a press did nothing; null in layouts without one.</summary>
+    public Text? reasonTxt;
+    private double reasonUntil = double.NegativeInfinity;
+
     private Text[] infos = [];
     private Text[] increments = [];
     private GameObject[] buttons = [];
@@ -79,7 +89,27 @@ public sealed class challengePanel : Behaviour
         Tick();
     }
 
-    protected override void Update() => Tick();
+    protected override void Update()
+    {
+        Tick();
+        if (reasonTxt is { } reason && reason.gameObject.activeSelf && Time.unscaledTime >= reasonUntil)
+        {
+            reason.gameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>Pressing slot k (1 to 3) now spends gems: it shows SKIP.</summary>
+    public bool Spends(int slot) => slot is >= 1 and <= 3 && captions.Length >= slot && captions[slot - 1].text == skipText;
+
+    private void Say(string why)
+    {
+        if (reasonTxt is { } reason)
+        {
+            reason.text = why;
+            reason.gameObject.SetActive(true);
+            reasonUntil = Time.unscaledTime + ReasonSeconds;
+        }
+    }
 
     /// <summary>What the panel shows, refreshed each time it opens.</summary>
     public void Refresh()
@@ -130,6 +160,7 @@ public sealed class challengePanel : Behaviour
             if (Keys.COIN.Get() < Price)
             {
                 Shake(k);
+                Say(NotEnoughGems);
                 return;
             }
 

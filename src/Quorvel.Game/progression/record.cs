@@ -37,6 +37,18 @@ public sealed class @record : Behaviour
     public void closeRecord() => gameObject.SetActive(false);
 
     /// <summary>Hands the mail handler a report addressed to the support address, version and platform filled in.</summary>
+    /// <summary>Shown over the report's address and text once REPORT A PROBLEM is pressed.</summary>
+    public const string NoMailApp = "No mail app? Write to:";
+
+    /// <summary>The address, subject and prepared text, shown under the button; null in layouts without them.</summary>
+    public Text? reportNote;
+
+    public Text? reportNoteTitle;
+
+    /// <summary>The report as a player would type it: address, subject, and the prepared lines.</summary>
+    public static string ReportNote(string address, string version, string platform) =>
+        address + "\n" + Subject + "\nApp Version: " + version + "   Platform: " + platform;
+
     public void SendEmail()
     {
         string recipient = Keys.BugMail.Get();
@@ -48,6 +60,18 @@ public sealed class @record : Behaviour
         string url = ReportUrl(recipient, Application.version, Application.platform.ToString());
         Debug.Log("Problem report: " + url);
         Application.OpenURL(url);
+
+        // Whether or not a mail program opened (the system may have none), the report is shown to copy.
+        if (reportNote is { } note)
+        {
+            note.text = ReportNote(MailRecipient.OrDefault(recipient, Keys.BugMail.Absent), Application.version, Application.platform.ToString());
+            note.gameObject.SetActive(true);
+        }
+
+        if (reportNoteTitle is { } title)
+        {
+            title.gameObject.SetActive(true);
+        }
     }
 
     /// <summary>The report's mailto address; a recipient that is not a plain address gets the default one.</summary>

@@ -39,6 +39,7 @@ public sealed class finishLine : Behaviour
             if (go.GetComponent<carMove>() is { } move)
             {
                 move.haiPerso = true;
+                Context.Hub<RunState>().MoveTo(RunPhase.Finished);
                 move.losePanel?.SetActive(false);
             }
 

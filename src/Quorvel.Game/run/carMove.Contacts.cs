@@ -35,6 +35,7 @@ public sealed partial class carMove
         PartDead.SetActive(true);
         Time.timeScale = 0.7f;
         haiPerso = true;
+        Context.Hub<RunState>().MoveTo(RunPhase.Crashed);
         SetForce(0f);
         lose.OnPerso(pizzaManager.numOfPizza);
         StopAllCoroutines();

@@ -59,6 +59,7 @@ public sealed class lose : Behaviour
         }
 
         isRespown = true;
+        Context.Hub<RunState>().MoveTo(RunPhase.Rewinding);
         c.PartDead.SetActive(false);
         Time.timeScale = 1f;
         Invoke(nameof(FineRepown), Keys.TimeReverseSeconds.Get());
@@ -90,6 +91,7 @@ public sealed class lose : Behaviour
         startContDown = true;
         isRespown = false;
         Car.haiPerso = false;
+        Context.Hub<RunState>().MoveTo(RunPhase.CountingDown);
         Invoke(nameof(chanceInvicible), 3f);
         StartCoroutine(animColore());
     }
@@ -109,6 +111,7 @@ public sealed class lose : Behaviour
             Car.GAmeStart();
             respCountDown = 4f;
             startContDown = false;
+            Context.Hub<RunState>().MoveTo(RunPhase.Running);
             respownCountDownText.gameObject.SetActive(false);
         }
     }

@@ -12,6 +12,7 @@ public sealed class pause : Behaviour
     public void goPause()
     {
         Time.timeScale = 0f;
+        Context.Hub<RunState>().SetPaused(true);
         pausePanel.SetActive(true);
         challengePanel?.SetActive(true);
         closBtn?.SetActive(false);
@@ -20,6 +21,7 @@ public sealed class pause : Behaviour
     public void resume()
     {
         Time.timeScale = 1f;
+        Context.Hub<RunState>().SetPaused(false);
         pausePanel.SetActive(false);
         challengePanel?.SetActive(false);
     }

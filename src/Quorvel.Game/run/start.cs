@@ -112,6 +112,7 @@ public sealed class start : Behaviour
         carMove.GAmeStart();
         gameObject.SetActive(false);
         isGameStart = true;
+        Context.Hub<RunState>().Began(multi);
         if (multi)
         {
             startMulti = true;

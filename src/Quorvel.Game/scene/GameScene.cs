@@ -18,6 +18,7 @@ public static class GameScene
         var context = Engine.Current!.Context;
         context.Set(refs);
         context.Set(world.Roads);
+        context.Set(new RunState()); // a reload is a new run
         Check(context);
     }
 
@@ -26,6 +27,7 @@ public static class GameScene
     {
         context.Get<SceneRefs>();
         context.Get<realTimeManager>();
+        context.Get<RunState>();
     }
 
     private static void Wire(WorldBuilder world, MenuBuilder menu, SceneRefs refs)

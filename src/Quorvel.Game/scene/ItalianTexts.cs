@@ -35,6 +35,7 @@ public static class ItalianTexts
         ["STEERING"] = "GUIDA",
         ["WHEEL"] = "VOLANTE",
         ["LEFT / RIGHT"] = "SINISTRA / DESTRA",
+        ["On a computer both steer alike: arrows or A/D, a gamepad, or hold the mouse on a side"] = "Al computer si guida allo stesso modo: frecce o A/D, un gamepad, o il mouse premuto su un lato",
         // Shop
         ["CAR SHOP"] = "NEGOZIO AUTO",
         ["RANDOM CAR"] = "COMPRA RANDOM",
@@ -55,6 +56,7 @@ public static class ItalianTexts
         ["RECORDS"] = "RECORDS",
         ["SETTINGS"] = "IMPOSTAZIONI",
         ["REPORT A PROBLEM"] = "SEGNALA UN PROBLEMA",
+        ["No mail app? Write to:"] = "Nessun programma di posta? Scrivi a:",
         ["PIZZAS DELIVERED"] = "PIZZE CONSEGNATE",
         ["TOTAL CRASHES"] = "INCIDENTI TOTALI",
         ["GEMS EARNED"] = "DIAMANTI GUADAGNATI",
@@ -69,6 +71,7 @@ public static class ItalianTexts
         // Challenges
         ["DAILY CHALLENGES"] = "SFIDE",
         ["SKIP"] = "SALTA",
+        ["Not enough gems: a skip costs 100"] = "Diamanti insufficienti: saltare costa 100",
         ["New challenge coming soon"] = "Nuove sfide in arrivo",
         ["buy a car"] = "compra una macchina",
         ["complete a race"] = "completa una gara",
@@ -77,6 +80,7 @@ public static class ItalianTexts
         ["Your reward in"] = "La tua ricompensa tra",
         ["Reward earned!"] = "Ricompensa guadagnata!",
         ["COLLECT"] = "RACCOGLI",
+        ["NO VIDEO RIGHT NOW"] = "NESSUN VIDEO ORA",
         ["VIDEO"] = "VIDEO",
         ["YOU WIN!"] = "HAI VINTO!",
         ["Hot pizza, delivered fast!"] = "Pizza calda, consegnata in fretta!",

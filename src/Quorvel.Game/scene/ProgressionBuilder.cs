@@ -155,6 +155,7 @@ internal sealed class ProgressionBuilder
         Ui.Image(Ui.At("Icon", DoubleButton.transform, new Vector2(0f, 0.5f), new Vector2(80, 80), new Vector2(70, 4)), Sprites.IconVideo, Color.white).raycastTarget = false;
         Labels.Double = Ui.Label(Ui.Rect("Text", DoubleButton.transform, new Vector2(0.18f, 0f), Vector2.One, Vector2.Zero), Double, 56, Palette.Cream);
         Ui.Keys(DoubleButton, GameAction.WatchVideo);
+        Ui.VideoButton(DoubleButton, 44);
         Wheel.adBtn = DoubleButton.gameObject;
         win.SetActive(false);
     }
@@ -194,6 +195,10 @@ internal sealed class ProgressionBuilder
         ReportButton = Ui.Button("reportBtn", t, new Vector2(0.5f, 0f), new Vector2(760, 160), new Vector2(0, 290), Sprites.Button, Palette.Sky, Records.SendEmail, ReportProblem, 54, Palette.Cream);
         Ui.Keys(ReportButton, GameAction.Confirm);
         Labels.Report = Caption(ReportButton);
+        Records.reportNoteTitle = Ui.Label("reportNoteTitle", t, new Vector2(0.5f, 0f), new Vector2(1000, 60), new Vector2(0, 175), record.NoMailApp, 34, Palette.Cheese);
+        Records.reportNoteTitle.gameObject.SetActive(false);
+        Records.reportNote = Ui.Label("reportNote", t, new Vector2(0.5f, 0f), new Vector2(1000, 130), new Vector2(0, 75), "", 34, Palette.Cream);
+        Records.reportNote.gameObject.SetActive(false);
         RecordPanel.SetActive(false);
     }
 

@@ -75,6 +75,7 @@ internal sealed class RaceBuilder
         Ui.Image(Ui.At("Icon", Double.transform, new Vector2(0f, 0.5f), new Vector2(96, 96), new Vector2(80, 4)), Sprites.IconVideo, Color.white).raycastTarget = false;
         Ui.Label(Ui.Rect("Text", Double.transform, new Vector2(0.22f, 0f), Vector2.One, Vector2.Zero), "CLAIM X2", 56, Palette.Cream);
         Ui.Keys(Double, GameAction.WatchVideo);
+        Ui.VideoButton(Double, 44);
 
         Continue = Ui.Button("ContinueBtn", card.transform, Ui.Center, new Vector2(560, 160), new Vector2(0, -390), Sprites.Button, Palette.Tomato, () => SceneManager.LoadScene(0), "CONTINUE", 64, Palette.Cream);
         Ui.Keys(Continue, GameAction.Confirm, GameAction.Go, GameAction.Back);

@@ -190,6 +190,7 @@ internal sealed class ShopBuilder
         Ui.Image(Ui.At("Icon", Video.transform, new Vector2(0.5f, 0.5f), new Vector2(84, 84), new Vector2(0, 34)), Sprites.IconVideo, Color.white).raycastTarget = false;
         Shop.coinDaAdTxt = Ui.Label(Ui.At("coinDaAdTxt", Video.transform, new Vector2(0.5f, 0.5f), new Vector2(280, 70), new Vector2(0, -44)), "+200", 50, Palette.Cream);
         Ui.Keys(Video, GameAction.WatchVideo);
+        Ui.VideoButton(Video);
         Shop.ADBtn = Video.gameObject;
 
         Shop.messageLine = MessageLines.Build("shopMessage", t, new Vector2(0, 560));

@@ -78,4 +78,22 @@ internal static class Ui
         k.actions = actions;
         return k;
     }
+
+    /// <summary>A watch-a-video button that says so when no video can be had.</summary>
+    public static void VideoButton(Button b, int reasonSize = 36, GameObject? keep = null)
+    {
+        var state = b.gameObject.AddComponent<Quorvel.Game.Services.videoUnavailable>();
+        state.keep = keep;
+        state.reason = Label(Fill("Unavailable", b.transform), Quorvel.Game.Services.videoUnavailable.Reason, reasonSize, Palette.Cream);
+        state.reason.gameObject.SetActive(false);
+    }
+
+    /// <summary>The keyboard highlight behind a button: made before it, so it is drawn under it; shown by a cursor.</summary>
+    public static GameObject FocusFrame(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position)
+    {
+        var frame = At(name, parent, anchor, size, position);
+        Image(frame, Sprites.Badge, Palette.Cheese).raycastTarget = false;
+        frame.SetActive(false);
+        return frame;
+    }
 }

@@ -22,6 +22,9 @@ public sealed class googleAds : Behaviour
     public static googleAds? instance => SceneContext.Of<googleAds>();
 
     public IRewardedAd? rewardedAd;
+
+    /// <summary>The last load failed: no video comes until the next scene (the buttons say so).</summary>
+    public bool LoadFailed { get; private set; }
     public string adUnitIdRewarded = "";
     public bool RewardUser;
     public string typeAd = "";
@@ -47,6 +50,7 @@ public sealed class googleAds : Behaviour
             return;
         }
 
+        LoadFailed = false;
         var ad = service.CreateRewardedAd(adUnitIdRewarded);
         ad.OnAdLoaded += HandleRewardedAdLoaded;
         ad.OnUserEarnedReward += HandleUserEarnedReward;
@@ -179,6 +183,7 @@ public sealed class googleAds : Behaviour
     {
         if (!IsDestroyed)
         {
+            LoadFailed = true;
             Debug.LogWarning("rewarded video: " + why);
         }
     }

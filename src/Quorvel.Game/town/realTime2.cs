@@ -30,6 +30,7 @@ public sealed class realTime2 : Behaviour
 
     /// <summary>The car was stopped (crashed, rewound or counting down) last frame: removals wait.</summary>
     private bool held;
+    private RunState run = null!;
 
     protected override void Start()
     {
@@ -39,6 +40,7 @@ public sealed class realTime2 : Behaviour
         }
 
         realTimeManager = Context.Get<realTimeManager>();
+        run = Context.Hub<RunState>();
         tile = GetComponent<SpriteRenderer>();
     }
 
@@ -67,7 +69,7 @@ public sealed class realTime2 : Behaviour
             }
         }
 
-        HoldWhileStopped(car);
+        HoldWhileStopped();
     }
 
     /// <summary>
@@ -76,9 +78,9 @@ public sealed class realTime2 : Behaviour
     /// decides, watches the video and counts down. Its 4 s out of view counted then removed it,
     /// and the car drove on onto grass. Out-of-view removal counts from when the car drives again.
     /// </summary>
-    private void HoldWhileStopped(carMove car)
+    private void HoldWhileStopped()
     {
-        if (car.haiPerso || car.lose.isRespown || car.lose.startContDown)
+        if (run.CarHeld)
         {
             held = true;
             if (IsInvoking(nameof(destroyThis)))
@@ -160,7 +162,39 @@ public sealed class realTime2 : Behaviour
         };
 
         var p = topSpown.position;
-        mettiPista(set, new Vector2(p.X, p.Y), set.Count);
+        var spot = new Vector2(p.X, p.Y);
+        if (multi && !IsToward(spot) && KeepsOpponentsRoad(spot, side.Opposite()))
+        {
+            return;
+        }
+
+        mettiPista(set, spot, set.Count);
+    }
+
+    /// <summary>
+    /// In a race the piece behind the car stays while an opponent drives it, when it joins this
+    /// piece: the rules draw it anew as the car goes on, and a new one under an opponent that
+    /// trails the car reset its turn flags (it turned again on its way out, into the kerb) or
+    /// changed the road under it. The way ahead is always placed: a piece kept there from an old
+    /// loop could go once its opponent left, just before the car got to it.
+    /// </summary>
+    private bool KeepsOpponentsRoad(Vector2 spot, RoadSide towardThis)
+    {
+        var hits = realTimeManager.clearHits;
+        Physics2D.OverlapCircleAll(spot, 2.5f, hits);
+        realTime2? standing = null;
+        foreach (var col in hits)
+        {
+            var t = col.gameObject.CompareTag(Tags.RoadPiece) ? col.transform : col.transform.parent;
+            if (t is not null && t.gameObject.CompareTag(Tags.RoadPiece) && t.gameObject.GetComponent<realTime2>() is { } piece
+                && piece != this && Vector2.DistanceSquared(new Vector2(t.position.X, t.position.Y), spot) < 0.01f)
+            {
+                standing = piece;
+                break;
+            }
+        }
+
+        return standing is not null && RoadPiece.KindOf(standing.transform)?.Opens(towardThis) == true && standing.OpponentOnIt();
     }
 
     /// <summary>Places one new piece at the position, after clearing what stands there.</summary>
@@ -229,6 +263,14 @@ public sealed class realTime2 : Behaviour
                 Destroy(parent.gameObject);
             }
         }
+    }
+
+    /// <summary>Whether the car moves toward the spot (behind it on a bend lies ahead by one axis).</summary>
+    private bool IsToward(Vector2 spot)
+    {
+        var car = realTimeManager.carMove;
+        var c = car.transform.position;
+        return Vector2.Dot(spot - new Vector2(c.X, c.Y), car.rb.velocity) > 0f;
     }
 
     /// <summary>Whether the object lies ahead of the moving car; a car at rest has nothing ahead.</summary>

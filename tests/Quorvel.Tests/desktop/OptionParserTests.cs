@@ -88,7 +88,7 @@ public class OptionParserTests
     public void Usage_names_every_option()
     {
         foreach (var name in (string[])["--save", "--seed", "--lang", "--handheld", "--window", "--remote-settings", "--headless",
-            "--autoplay", "--seconds", "--report", "--screenshot", "--gallery", "--scenario", "--clock", "--device-model", "--fps", "--ads-fail", "--sign-in-fail", "--games-service", "--race", "--second-chance", "--help"])
+            "--autoplay", "--seconds", "--report", "--screenshot", "--gallery", "--scenario", "--clock", "--device-model", "--fps", "--ads-fail", "--sign-in-fail", "--games-service", "--race", "--second-chance", "--simulate", "--profile", "--out", "--compare", "--season", "--help"])
         {
             Assert.Contains(name, Usage.Text, StringComparison.Ordinal);
         }
@@ -136,12 +136,36 @@ public class OptionParserTests
     [InlineData(new[] { "--gallery", "--scenario", "s.txt" }, "--scenario plays the game; it cannot be combined with --gallery")]
     [InlineData(new[] { "--device-model", " " }, "--device-model: ' ' is not a device model name")]
     [InlineData(new[] { "--device-model" }, "--device-model needs a value (a device model name")]
+    [InlineData(new[] { "--headless", "--simulate", "0" }, "--simulate: '0' is not a number of days from 1 to 3650")]
+    [InlineData(new[] { "--simulate", "30" }, "--simulate runs headless; add --headless")]
+    [InlineData(new[] { "--headless", "--simulate", "3", "--profile", "pro" }, "--profile: 'pro' is not a player profile (casual, regular or devoted)")]
+    [InlineData(new[] { "--season" }, "--season belongs to the simulation; it needs --simulate DAYS")]
+    [InlineData(new[] { "--compare", "b.json" }, "--compare belongs to the simulation")]
+    [InlineData(new[] { "--remote-settings", "tuning.json" }, "--remote-settings: 'tuning.json' is not an http or https address (a settings file is read only with --simulate DAYS)")]
+    [InlineData(new[] { "--headless", "--simulate", "3", "--remote-settings", "http://127.0.0.1:5080/settings" }, "--simulate reads its settings from a file")]
+    [InlineData(new[] { "--headless", "--simulate", "3", "--autoplay" }, "--simulate plays by itself")]
+    [InlineData(new[] { "--headless", "--simulate", "3", "--save", "s.db" }, "--simulate plays by itself")]
     public void Mistakes_give_one_clear_line(string[] args, string expected)
     {
         var r = OptionParser.Parse(args);
         Assert.False(r.Ok);
         Assert.Contains(expected, r.Error, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', r.Error!);
+    }
+
+    [Fact]
+    public void A_simulation_is_read_with_its_player_settings_and_folder()
+    {
+        var o = Parsed("--headless", "--simulate", "30", "--profile", "Devoted", "--seed", "4", "--remote-settings", "a.json", "--compare", "b.json", "--season", "--out", "sim/");
+        Assert.Equal(30, o.SimulateDays);
+        Assert.Equal("devoted", o.Profile);
+        Assert.Equal(4, o.Seed);
+        Assert.Equal("a.json", o.RemoteSettingsFile);
+        Assert.Null(o.RemoteSettingsUrl);
+        Assert.Equal("b.json", o.CompareFile);
+        Assert.True(o.Season);
+        Assert.Equal("sim/", o.OutDir);
+        Assert.Equal("regular", Parsed("--headless", "--simulate", "1").Profile);
     }
 
     [Fact]
@@ -168,4 +192,11 @@ public class OptionParserTests
     [InlineData(new[] { "--fps", "1000" }, 1000)]
     public void The_frame_cap_is_read(string[] args, int? expected) =>
         Assert.Equal(expected, OptionParser.Parse(args).Options!.Fps);
+
+    private static DesktopOptions Parsed(params string[] args)
+    {
+        var r = OptionParser.Parse(args);
+        Assert.True(r.Ok, r.Error);
+        return r.Options!;
+    }
 }

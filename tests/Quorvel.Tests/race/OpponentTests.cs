@@ -175,11 +175,41 @@ public class OpponentTests
         Assert.True(piece.IsDestroyed);
     }
 
-    /// <summary>A race straight at (4000, 4000), its piece behaviour on or off.</summary>
-    private static GameObject Straight(GameHarness g, bool live)
+    /// <summary>
+    /// The car going on draws the piece behind it anew; in a race one with an opponent on it stays
+    /// (a new one reset its turn flags or changed the road under it). The way ahead is always drawn.
+    /// </summary>
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    public void The_piece_behind_the_car_stays_while_an_opponent_drives_it(bool behind, bool opponentOnIt, bool kept)
+    {
+        using var g = RaceScene();
+        g.Frames(1);
+        var old = Straight(g, live: true);
+        var from = Straight(g, live: true, y: 4010);
+        if (opponentOnIt)
+        {
+            CurveRuns.Opponent(g, new Vector2(4000, 3998), 0f, 0f);
+        }
+
+        g.Frames(2);
+        var car = g.Refs.PistaManager.GetComponent<realTimeManager>()!.carMove;
+        car.transform.position = new Vector3(4000, behind ? 4040 : 3960, 0);
+        car.rb.velocity = new Vector2(0f, 3f);
+        var bottom = Enumerable.Range(0, from.transform.childCount).Select(from.transform.GetChild).First(c => c.gameObject.GetComponent<spownPoint>()?.side == RoadSide.Bottom);
+        from.GetComponent<realTime2>()!.onTriggeEnter(bottom);
+        g.Frames(1);
+
+        Assert.Equal(kept, !old.IsDestroyed);
+    }
+
+    /// <summary>A race straight at (4000, y), its piece behaviour on or off.</summary>
+    private static GameObject Straight(GameHarness g, bool live, float y = 4000)
     {
         var roads = g.Refs.PistaManager.GetComponent<realTimeManager>()!;
-        var piece = Behaviour.Instantiate(roads.withBottomMulti.First(t => t.Name == "BT"), new Vector3(4000, 4000, 0), Quaternion.Identity);
+        var piece = Behaviour.Instantiate(roads.withBottomMulti.First(t => t.Name == "BT"), new Vector3(4000, y, 0), Quaternion.Identity);
         piece.name = "BT";
         piece.GetComponent<realTime2>()!.enabled = live;
         return piece;
