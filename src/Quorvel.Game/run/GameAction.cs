@@ -1,4 +1,4 @@
-namespace Quorvel.Game.Menus;
+namespace Quorvel.Game.Run;
 
 /// <summary>What a player can do from the keyboard or a gamepad; <see cref="Bindings"/> says with what.</summary>
 public enum GameAction

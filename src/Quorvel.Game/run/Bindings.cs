@@ -1,6 +1,6 @@
 using Quorvel.Platform;
 
-namespace Quorvel.Game.Menus;
+namespace Quorvel.Game.Run;
 
 /// <summary>The one table binding the game's actions to keys and gamepad buttons.</summary>
 public static class Bindings
