@@ -98,9 +98,9 @@ public class OptionParserTests
     public void Usage_names_every_key_the_game_binds()
     {
         // Every key of the binding table, as the help writes it, plus the window's own.
-        foreach (var action in Enum.GetValues<Quorvel.Game.Menus.GameAction>().Where(a => a != Quorvel.Game.Menus.GameAction.Count))
+        foreach (var action in Enum.GetValues<Quorvel.Game.Run.GameAction>().Where(a => a != Quorvel.Game.Run.GameAction.Count))
         {
-            var keys = Quorvel.Game.Menus.Bindings.KeysOf(action);
+            var keys = Quorvel.Game.Run.Bindings.KeysOf(action);
             Assert.Contains(keys, k => Usage.Text.Contains(HelpName(k), StringComparison.Ordinal));
         }
 
