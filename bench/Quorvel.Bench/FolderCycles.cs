@@ -21,7 +21,7 @@ public static class FolderCycles
     public static int Check(TextWriter output, IReadOnlyCollection<string> known)
     {
         var edges = Edges(typeof(Quorvel.Game.GameBoot).Assembly);
-        var cycles = StronglyConnected(edges).Where(c => c.Count > 1).ToList();
+        var cycles = Cycles(edges);
         var failing = cycles.Where(c => !c.IsSubsetOf(known)).ToList();
         foreach (var (from, to) in edges.OrderBy(e => e.Key).Select(e => (e.Key, e.Value)))
         {
@@ -52,6 +52,10 @@ public static class FolderCycles
             : $"folder check: passed, no cycle beyond the known one ({cycles.Sum(c => c.Count)} folders still in it)");
         return 0;
     }
+
+    /// <summary>The groups of folders that reach each other (two or more in each).</summary>
+    internal static List<HashSet<string>> Cycles(Dictionary<string, Dictionary<string, HashSet<string>>> edges) =>
+        StronglyConnected(edges).Where(c => c.Count > 1).ToList();
 
     /// <summary>Folder to folder, with the "type -> type" references that make each edge.</summary>
     public static Dictionary<string, Dictionary<string, HashSet<string>>> Edges(Assembly game)

@@ -97,7 +97,16 @@ internal static partial class OptionParser
         return Check(o);
     }
 
-    private static string? Apply(ref DesktopOptions o, string name, string value)
+    private static string? Apply(ref DesktopOptions o, string name, string value) => name switch
+    {
+        "--save" or "--out" or "--compare" or "--report" or "--scenario" or "--screenshot" => ApplyPath(ref o, name, value),
+        "--remote-settings" or "--games-service" => ApplyAddress(ref o, name, value),
+        "--seed" or "--window" or "--simulate" or "--seconds" or "--fps" => ApplyNumber(ref o, name, value),
+        _ => ApplyText(ref o, name, value),
+    };
+
+    /// <summary>A file or folder path.</summary>
+    private static string? ApplyPath(ref DesktopOptions o, string name, string value)
     {
         switch (name)
         {
@@ -113,77 +122,6 @@ internal static partial class OptionParser
                 }
 
                 o = o with { SavePath = value };
-                return null;
-
-            case "--seed":
-                if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
-                {
-                    return $"--seed: '{Shorten(value)}' is not a whole number between {int.MinValue} and {int.MaxValue}";
-                }
-
-                o = o with { Seed = seed };
-                return null;
-
-            case "--lang":
-                if (!LanguageCode().IsMatch(value))
-                {
-                    return $"--lang: '{Shorten(value)}' is not a language code (such as it, en, it_IT.UTF-8)";
-                }
-
-                o = o with { Language = value };
-                return null;
-
-            case "--window":
-                var m = WindowSize().Match(value);
-                if (!m.Success
-                    || !int.TryParse(m.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int w)
-                    || !int.TryParse(m.Groups[2].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int h))
-                {
-                    return $"--window: '{Shorten(value)}' is not a size such as 540x960";
-                }
-
-                if (w < MinWindowSide || h < MinWindowSide || w > MaxWindowSide || h > MaxWindowSide)
-                {
-                    return $"--window: each side must be between {MinWindowSide} and {MaxWindowSide} pixels (got {w}x{h})";
-                }
-
-                o = o with { WindowWidth = w, WindowHeight = h, WindowGiven = true };
-                return null;
-
-            case "--remote-settings":
-                if (!Uri.TryCreate(value, UriKind.Absolute, out var uri)
-                    || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
-                    || string.IsNullOrEmpty(uri.Host))
-                {
-                    // Not an address: a settings file, which only the simulation reads.
-                    if (value.Contains("://", StringComparison.Ordinal) || !IsUsablePath(value) || Directory.Exists(value))
-                    {
-                        return $"--remote-settings: '{Shorten(value)}' is not an http or https address (or, with --simulate, a settings file)";
-                    }
-
-                    o = o with { RemoteSettingsFile = value };
-                    return null;
-                }
-
-                o = o with { RemoteSettingsUrl = uri.AbsoluteUri };
-                return null;
-
-            case "--simulate":
-                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int days) || days < 1 || days > MaxSimulatedDays)
-                {
-                    return $"--simulate: '{Shorten(value)}' is not a number of days from 1 to {MaxSimulatedDays}";
-                }
-
-                o = o with { SimulateDays = days };
-                return null;
-
-            case "--profile":
-                if (Autoplay.Simulation.PlayerProfile.Named(value) is not { } profile)
-                {
-                    return $"--profile: '{Shorten(value)}' is not a player profile (casual, regular or devoted)";
-                }
-
-                o = o with { Profile = profile.Name };
                 return null;
 
             case "--out":
@@ -204,7 +142,64 @@ internal static partial class OptionParser
                 o = o with { CompareFile = value };
                 return null;
 
-            case "--games-service":
+            case "--report":
+                if (!IsUsablePath(value) || Directory.Exists(value))
+                {
+                    return $"--report: '{Shorten(value)}' is not a usable file path";
+                }
+
+                o = o with { ReportPath = value };
+                return null;
+
+            case "--scenario":
+                if (!IsUsablePath(value) || Directory.Exists(value))
+                {
+                    return $"--scenario: '{Shorten(value)}' is not a usable file path";
+                }
+
+                o = o with { ScenarioPath = value };
+                return null;
+
+            default: // --screenshot
+                if (!IsUsablePath(value) || Directory.Exists(value))
+                {
+                    return $"--screenshot: '{Shorten(value)}' is not a usable file path";
+                }
+
+                if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                {
+                    return $"--screenshot: '{Shorten(value)}' must end in .png";
+                }
+
+                o = o with { ScreenshotPath = value };
+                return null;
+        }
+    }
+
+    /// <summary>A server address, or (--remote-settings) a settings file.</summary>
+    private static string? ApplyAddress(ref DesktopOptions o, string name, string value)
+    {
+        switch (name)
+        {
+            case "--remote-settings":
+                if (!Uri.TryCreate(value, UriKind.Absolute, out var uri)
+                    || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+                    || string.IsNullOrEmpty(uri.Host))
+                {
+                    // Not an address: a settings file, which only the simulation reads.
+                    if (value.Contains("://", StringComparison.Ordinal) || !IsUsablePath(value) || Directory.Exists(value))
+                    {
+                        return $"--remote-settings: '{Shorten(value)}' is not an http or https address (or, with --simulate, a settings file)";
+                    }
+
+                    o = o with { RemoteSettingsFile = value };
+                    return null;
+                }
+
+                o = o with { RemoteSettingsUrl = uri.AbsoluteUri };
+                return null;
+
+            default: // --games-service
                 if (!Uri.TryCreate(value, UriKind.Absolute, out var games)
                     || (games.Scheme != Uri.UriSchemeHttp && games.Scheme != Uri.UriSchemeHttps)
                     || string.IsNullOrEmpty(games.Host))
@@ -220,14 +215,47 @@ internal static partial class OptionParser
 
                 o = o with { GamesServiceUrl = games.AbsoluteUri };
                 return null;
+        }
+    }
 
-            case "--device-model":
-                if (string.IsNullOrWhiteSpace(value) || value.Length > 100 || value.Any(char.IsControl))
+    /// <summary>A number or a size.</summary>
+    private static string? ApplyNumber(ref DesktopOptions o, string name, string value)
+    {
+        switch (name)
+        {
+            case "--seed":
+                if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
                 {
-                    return $"--device-model: '{Shorten(value)}' is not a device model name (1 to 100 printable characters)";
+                    return $"--seed: '{Shorten(value)}' is not a whole number between {int.MinValue} and {int.MaxValue}";
                 }
 
-                o = o with { DeviceModel = value.Trim() };
+                o = o with { Seed = seed };
+                return null;
+
+            case "--window":
+                var m = WindowSize().Match(value);
+                if (!m.Success
+                    || !int.TryParse(m.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                    || !int.TryParse(m.Groups[2].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+                {
+                    return $"--window: '{Shorten(value)}' is not a size such as 540x960";
+                }
+
+                if (w < MinWindowSide || h < MinWindowSide || w > MaxWindowSide || h > MaxWindowSide)
+                {
+                    return $"--window: each side must be between {MinWindowSide} and {MaxWindowSide} pixels (got {w}x{h})";
+                }
+
+                o = o with { WindowWidth = w, WindowHeight = h, WindowGiven = true };
+                return null;
+
+            case "--simulate":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int days) || days < 1 || days > MaxSimulatedDays)
+                {
+                    return $"--simulate: '{Shorten(value)}' is not a number of days from 1 to {MaxSimulatedDays}";
+                }
+
+                o = o with { SimulateDays = days };
                 return null;
 
             case "--seconds":
@@ -240,16 +268,7 @@ internal static partial class OptionParser
                 o = o with { Seconds = s };
                 return null;
 
-            case "--report":
-                if (!IsUsablePath(value) || Directory.Exists(value))
-                {
-                    return $"--report: '{Shorten(value)}' is not a usable file path";
-                }
-
-                o = o with { ReportPath = value };
-                return null;
-
-            case "--fps":
+            default: // --fps
                 if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int fps) || fps > MaxFps)
                 {
                     return $"--fps: '{Shorten(value)}' is not a frame cap from 0 (uncapped) to {MaxFps}";
@@ -257,37 +276,48 @@ internal static partial class OptionParser
 
                 o = o with { Fps = fps };
                 return null;
+        }
+    }
 
-            case "--scenario":
-                if (!IsUsablePath(value) || Directory.Exists(value))
+    /// <summary>A code, a name or a time.</summary>
+    private static string? ApplyText(ref DesktopOptions o, string name, string value)
+    {
+        switch (name)
+        {
+            case "--lang":
+                if (!LanguageCode().IsMatch(value))
                 {
-                    return $"--scenario: '{Shorten(value)}' is not a usable file path";
+                    return $"--lang: '{Shorten(value)}' is not a language code (such as it, en, it_IT.UTF-8)";
                 }
 
-                o = o with { ScenarioPath = value };
+                o = o with { Language = value };
                 return null;
 
-            case "--clock":
+            case "--profile":
+                if (Autoplay.Simulation.PlayerProfile.Named(value) is not { } profile)
+                {
+                    return $"--profile: '{Shorten(value)}' is not a player profile (casual, regular or devoted)";
+                }
+
+                o = o with { Profile = profile.Name };
+                return null;
+
+            case "--device-model":
+                if (string.IsNullOrWhiteSpace(value) || value.Length > 100 || value.Any(char.IsControl))
+                {
+                    return $"--device-model: '{Shorten(value)}' is not a device model name (1 to 100 printable characters)";
+                }
+
+                o = o with { DeviceModel = value.Trim() };
+                return null;
+
+            default: // --clock
                 if (!Autoplay.Scenario.DeviceTime.TryParse(value, out long ticks))
                 {
                     return $"--clock: '{Shorten(value)}' is not a local date and time such as 2026-12-24T18:30:00";
                 }
 
                 o = o with { ClockStartTicks = ticks };
-                return null;
-
-            default: // --screenshot
-                if (!IsUsablePath(value) || Directory.Exists(value))
-                {
-                    return $"--screenshot: '{Shorten(value)}' is not a usable file path";
-                }
-
-                if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                {
-                    return $"--screenshot: '{Shorten(value)}' must end in .png";
-                }
-
-                o = o with { ScreenshotPath = value };
                 return null;
         }
     }

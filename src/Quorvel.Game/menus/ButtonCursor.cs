@@ -3,10 +3,12 @@ using Quorvel.Platform;
 namespace Quorvel.Game.Menus;
 
 /// <summary>
-/// Keys and gamepad for a panel with a row of buttons: Left/Right (A/D, the d-pad) move a
+/// Keys and gamepad for a panel of buttons: Left/Right (A/D, the d-pad) and Up/Down move a
 /// highlight over the buttons shown, Enter (pad A) presses the highlighted one, and
 /// Escape (pad B) presses the back button when it is shown. Nothing happens in the frame the
-/// panel appears, so the key that opened it presses nothing in it.
+/// panel appears, so the key that opened it presses nothing in it. The highlight is always on a
+/// shown button; it never starts on, nor moves by itself to, one that spends gems or gives up a
+/// reward (<see cref="costs"/>): only the player's own Left/Right/Up/Down take it there.
 /// </summary>
 public sealed class ButtonCursor : Behaviour
 {
@@ -17,6 +19,9 @@ public sealed class ButtonCursor : Behaviour
 
     public Button? back;
 
+    /// <summary>Whether pressing the button at an index now spends gems or gives up a reward.</summary>
+    public Func<int, bool>? costs;
+
     public int selected { get; private set; }
 
     private int shownFrame = -1;
@@ -24,7 +29,7 @@ public sealed class ButtonCursor : Behaviour
     protected override void OnEnable()
     {
         shownFrame = Time.frameCount;
-        selected = FirstShown(0, 1);
+        selected = FirstSafe(0);
         ShowFocus();
     }
 
@@ -33,16 +38,16 @@ public sealed class ButtonCursor : Behaviour
         if (Time.frameCount == shownFrame)
         {
             // The panel fills its buttons when it opens, perhaps after this behaviour woke.
-            selected = FirstShown(0, 1);
+            selected = FirstSafe(0);
             ShowFocus();
             return;
         }
 
-        if (Bindings.Pressed(GameAction.Left))
+        if (Bindings.Pressed(GameAction.Left) || Bindings.Pressed(GameAction.Up))
         {
             Move(-1);
         }
-        else if (Bindings.Pressed(GameAction.Right))
+        else if (Bindings.Pressed(GameAction.Right) || Bindings.Pressed(GameAction.Down))
         {
             Move(1);
         }
@@ -56,10 +61,11 @@ public sealed class ButtonCursor : Behaviour
             back.Click();
         }
 
-        // A press may have hidden the selected button: move on to one still shown.
-        if (!IsShown(selected))
+        // A press may have hidden the selected button (or it can no longer be pressed): move on to
+        // one still shown that costs nothing.
+        if (!IsShown(selected) || !buttons[selected].interactable)
         {
-            selected = FirstShown(Math.Max(selected, 0), 1);
+            selected = FirstSafe(Math.Max(selected, 0));
         }
 
         ShowFocus();
@@ -80,6 +86,22 @@ public sealed class ButtonCursor : Behaviour
         {
             buttons[selected].Click();
         }
+    }
+
+    /// <summary>The first shown, pressable button from index from (wrapping) that costs nothing; -1 (no highlight, Enter does nothing) when there is none.</summary>
+    private int FirstSafe(int from)
+    {
+        int n = buttons.Length;
+        for (int tries = 0; tries < n; tries++)
+        {
+            int i = (from + tries) % n;
+            if (IsShown(i) && buttons[i].interactable && costs?.Invoke(i) != true)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>The first shown button from index from, going by step and wrapping; -1 when none is shown.</summary>

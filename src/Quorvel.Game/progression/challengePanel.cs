@@ -98,6 +98,9 @@ public sealed class challengePanel : Behaviour
         }
     }
 
+    /// <summary>Pressing slot k (1 to 3) now spends gems: it shows SKIP.</summary>
+    public bool Spends(int slot) => slot is >= 1 and <= 3 && captions.Length >= slot && captions[slot - 1].text == skipText;
+
     private void Say(string why)
     {
         if (reasonTxt is { } reason)

@@ -42,6 +42,9 @@ public sealed partial class carMove : Behaviour
     public float rotationSpeed;
     internal bool isStriscia;
     public bool haiPerso;
+
+    /// <summary>The desktop's mouse, steering as a touch does.</summary>
+    private readonly MouseSteering mouse = new();
     public bool isPark;
     internal bool isOlio;
     internal bool isLoseChiamata;
@@ -143,7 +146,20 @@ public sealed partial class carMove : Behaviour
         if (!haiPerso && start.isGameStart && !lose.startContDown)
         {
             var device = SystemInfo.deviceType;
-            if (device == DeviceType.Desktop)
+            int mouseSide = device == DeviceType.Desktop ? mouse.Side() : 0;
+            if (device == DeviceType.Desktop && mouseSide != 0 && Input.GetAxis("Horizontal") == 0f)
+            {
+                // No key or stick held: the mouse held on a half turns that way, ramping as a touch does.
+                if (mouseSide > 0 && x < 1f)
+                {
+                    x = MathF.Max(x, 0f) + (9f * dt);
+                }
+                else if (mouseSide < 0 && x > -1f)
+                {
+                    x = MathF.Min(x, 0f) - (9f * dt);
+                }
+            }
+            else if (device == DeviceType.Desktop)
             {
                 float h = Input.GetAxis("Horizontal");
                 if (h > 0f && h < 1f)

@@ -1,3 +1,4 @@
+using Quorvel.Game.Menus;
 using Quorvel.Game.Store;
 using Quorvel.Platform;
 
@@ -40,6 +41,19 @@ public sealed class volanteMode : Behaviour
         volanteFrame?.SetActive(false);
         DxSxFrame?.SetActive(true);
         closeBtn.SetActive(true);
+    }
+
+    private int shownFrame = -1;
+
+    protected override void OnEnable() => shownFrame = Time.frameCount;
+
+    /// <summary>Esc (pad B) closes the panel at any time, keeping the mode as it is.</summary>
+    protected override void Update()
+    {
+        if (Time.frameCount != shownFrame && Bindings.Pressed(GameAction.Back))
+        {
+            close();
+        }
     }
 
     /// <summary>Hides the panel rather than removing it, so the steering button opens it again.</summary>

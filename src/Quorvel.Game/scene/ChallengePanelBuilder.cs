@@ -42,6 +42,7 @@ internal sealed class ChallengePanelBuilder
 
         CloseGroup = Ui.Fill("ChallengeClose", Panel.transform);
         Ui.Image(CloseGroup, null, Palette.Shade);
+        var closeFocus = Ui.FocusFrame("CloseFocus", CloseGroup.transform, new Vector2(0.5f, 0f), new Vector2(544, 174), new Vector2(0, 300));
         CloseButton = Ui.Button("ChallengeCloseBtn", CloseGroup.transform, new Vector2(0.5f, 0f), new Vector2(520, 150), new Vector2(0, 300), Sprites.Button, Palette.Tomato, p.close, Close, 64, Palette.Cream);
 
         var card = Ui.At("Card", Panel.transform, Ui.Center, new Vector2(960, 1120), new Vector2(0, 120));
@@ -76,9 +77,11 @@ internal sealed class ChallengePanelBuilder
         p.reasonTxt.gameObject.SetActive(false);
 
         var cursor = Panel.AddComponent<ButtonCursor>();
-        cursor.buttons = SlotButtons;
-        cursor.focus = focus;
+        // The close button is the last stop, so the highlight has a place that costs nothing.
+        cursor.buttons = [.. SlotButtons, CloseButton];
+        cursor.focus = [.. focus, closeFocus];
         cursor.back = CloseButton;
+        cursor.costs = i => i < 3 && p.Spends(i + 1);
         Panel.SetActive(false);
     }
 

@@ -43,6 +43,7 @@ internal sealed class MenuBuilder
         var canvas = Canvas.AddComponent<Canvas>();
         canvas.referenceResolution = Reference;
         canvas.matchWidthOrHeight = 0.5f;
+        Canvas.AddComponent<InputDeviceWatch>();
         Canvas.AddComponent<RectTransform>();
         Panel = Canvas.AddComponent<panelControl>();
         Panel.settleOwedReward = VideoRewardOwed.Settle;
@@ -148,6 +149,7 @@ internal sealed class MenuBuilder
         // Above the start line: over its checks the words are hard to read. A race's grid fills
         // the road there: the words go up, between the title and the front row.
         var tapText = Ui.Label("TapText", tap.transform, Bottom, new Vector2(1000, 120), start.TapTextSpot, "TAP TO PLAY", 72, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
+        Ui.KeyHint(tapText.transform, GameAction.Go, new Vector2(0.5f, 0f), new Vector2(0, -20), 34);
         Start.tapText = tapText.GetComponent<RectTransform>();
 
         var badge = Ui.At("Bonus", panel.transform, Top, new Vector2(520, 170), new Vector2(0, -700));
@@ -159,6 +161,7 @@ internal sealed class MenuBuilder
         var multi = Ui.Icon("MultiBtn", panel.transform, BottomLeft, 170, new Vector2(140, 190), Sprites.IconRace, () => panelControl.This?.spowMulti());
         Start.MultiBtn = multi;
         Ui.Keys(multi, GameAction.ToggleRaceMode);
+        Ui.KeyHint(multi.transform, GameAction.ToggleRaceMode, new Vector2(1f, 1f), new Vector2(-10, -10));
         var lockImage = Ui.At("Lock", multi.transform, new Vector2(1f, 1f), new Vector2(80, 80), new Vector2(-14, -14));
         Ui.Image(lockImage, Sprites.IconLock, Color.white);
         lockImage.GetComponent<Image>()!.raycastTarget = false;
@@ -172,6 +175,7 @@ internal sealed class MenuBuilder
             }
         });
         Ui.Keys(refs.SteeringButton, GameAction.OpenSteering);
+        Ui.KeyHint(refs.SteeringButton.transform, GameAction.OpenSteering, new Vector2(0f, 1f), new Vector2(10, -10));
     }
 
     private void BuildRunOverlays(Transform root)
@@ -248,14 +252,28 @@ internal sealed class MenuBuilder
         Lose.recordText = Ui.Label("recordText", card.transform, Top, new Vector2(380, 130), new Vector2(190, -340), "0", 110, Palette.Cheese);
         Ui.Label("RecordCaption", Lose.recordText.transform, Top, new Vector2(380, 70), new Vector2(0, 25), "BEST", 46, Palette.Ink);
 
+        var adFocus = Ui.FocusFrame("adFocus", card.transform, new Vector2(0.5f, 0.5f), new Vector2(664, 194), new Vector2(0, -80));
+        var noFocus = Ui.FocusFrame("noThanksFocus", card.transform, new Vector2(0.5f, 0.5f), new Vector2(504, 144), new Vector2(0, -290));
+        var retryFocus = Ui.FocusFrame("retryFocus", card.transform, new Vector2(0.5f, 0.5f), new Vector2(584, 194), new Vector2(0, -290));
         var ad = Ui.Button("adBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(640, 170), new Vector2(0, -80), Sprites.Button, Palette.Basil, () => googleAds.instance?.ShowAd(googleAds.Restart), "WATCH A VIDEO", 52, Palette.Cream);
         var secondChance = Ui.Label("SecondChanceTitle", ad.transform, Top, new Vector2(800, 90), new Vector2(0, 90), "SECOND CHANCE?", 60, Palette.Ink);
         Ui.VideoButton(ad, 44, keep: secondChance.gameObject);
         var noThanks = Ui.Button("NoThanksBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(480, 120), new Vector2(0, -290), Sprites.Button, Palette.Ink, Lose.noThanks, "NO THANKS", 46, Palette.Cream);
-        Ui.Keys(noThanks, GameAction.Go, GameAction.Confirm, GameAction.Back);
+
         var retry = Ui.Button("RetryBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(560, 170), new Vector2(0, -290), Sprites.Button, Palette.Tomato, Lose.restartBtn, "RETRY", 64, Palette.Cream);
-        Ui.Keys(retry, GameAction.Go, GameAction.Confirm);
+        Ui.Keys(retry, GameAction.Go);
         retry.gameObject.SetActive(false);
+        // Enter takes the highlighted button, which starts on the second chance when one is offered;
+        // NO THANKS gives it up, so only Esc or the player's own arrow keys reach it.
+        var cursor = panel.AddComponent<ButtonCursor>();
+        cursor.buttons = [ad, noThanks, retry];
+        cursor.focus = [adFocus, noFocus, retryFocus];
+        cursor.back = noThanks;
+        cursor.costs = i => i == 1 && ad.gameObject.activeInHierarchy && ad.interactable;
+        // Beside each button, outside it, so no caption is covered.
+        Ui.KeyHint(ad.transform, GameAction.Confirm, new Vector2(1f, 0.5f), new Vector2(62, 0), 28);
+        Ui.KeyHint(noThanks.transform, GameAction.Back, new Vector2(1f, 0.5f), new Vector2(62, 0), 28);
+        Ui.KeyHint(retry.transform, GameAction.Go, new Vector2(1f, 0.5f), new Vector2(62, 0), 28);
         Lose.adBtn = ad.gameObject;
         Lose.NoThanksBtn = noThanks.gameObject;
         Lose.RetryBtn = retry.gameObject;
@@ -271,6 +289,8 @@ internal sealed class MenuBuilder
         panel.SetActive(false);
     }
 
+    public const string DesktopSteering = "On a computer both steer alike: arrows or A/D, a gamepad, or hold the mouse on a side";
+
     private void BuildSteering(Transform root, SceneRefs refs)
     {
         var panel = Ui.Fill("volanteMode", root);
@@ -284,6 +304,9 @@ internal sealed class MenuBuilder
         var halves = Ui.Button("DxSx", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(360, 360), new Vector2(210, 80), Sprites.IconTouchHalves, Color.white, mode.DxSxBtn);
         Ui.Label("VolanteText", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(400, 80), new Vector2(-210, -150), "WHEEL", 48, Palette.Cream);
         Ui.Label("DxSxText", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(400, 80), new Vector2(210, -150), "LEFT / RIGHT", 48, Palette.Cream);
+        // On a computer both choices steer alike: say how, so neither looks like it does nothing.
+        var desktopHint = Ui.Label("DesktopHint", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(900, 130), new Vector2(0, -240), DesktopSteering, 38, Palette.Cheese);
+        desktopHint.gameObject.SetActive(SystemInfo.deviceType == DeviceType.Desktop);
         var close = Ui.Button("closeBtn", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(480, 150), new Vector2(0, -380), Sprites.Button, Palette.Basil, mode.close, "OK", 64, Palette.Cream);
         // Keys and the pad: left and right pick a side, and OK (shown once a side is picked) closes.
         Ui.Keys(wheel, GameAction.Left);

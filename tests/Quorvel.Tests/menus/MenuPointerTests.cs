@@ -39,7 +39,7 @@ public class MenuPointerTests
     }
 
     [Fact]
-    public void After_a_crash_space_declines_the_second_chance_then_retries_and_never_pauses()
+    public void After_a_crash_space_never_throws_the_second_chance_away_escape_declines_then_space_retries_and_never_pauses()
     {
         using var g = new GameHarness();
         g.StartRunInTheOpen();
@@ -57,6 +57,8 @@ public class MenuPointerTests
         }
 
         Tap(Key.Space);
+        Assert.True(g.Lose.NoThanksBtn.activeSelf); // still offered
+        Tap(Key.Escape);
         Assert.False(g.Lose.NoThanksBtn.activeSelf);
         Assert.True(g.Lose.RetryBtn.activeSelf);
         Assert.False(g.Refs.PausePanel.activeSelf); // the pause button lies under the crash panel

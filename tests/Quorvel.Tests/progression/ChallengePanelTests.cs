@@ -333,7 +333,8 @@ public class ChallengePanelTests
         var p = Panel(g);
         Assert.True(g.Refs.ChallengePanel.activeSelf);
         var cursor = g.Refs.ChallengePanel.GetComponent<ButtonCursor>()!;
-        Assert.Equal(0, cursor.selected);
+        Assert.Equal(3, cursor.selected); // every slot is a SKIP: the highlight starts on the close button
+        Tap(g, Key.Right);
         Tap(g, Key.Right);
         Tap(g, Key.D);
         Assert.Equal(2, cursor.selected);
@@ -341,18 +342,23 @@ public class ChallengePanelTests
         Assert.False(cursor.focus[0].activeSelf);
         Tap(g, Key.Enter);
         Assert.Equal(1, g.Store.GetInt(Keys.isSfidaClaimed[3].Name));
-        Assert.Equal(0, cursor.selected); // moved on from the hidden button
+        Assert.Equal(3, cursor.selected); // moved on from the hidden button to the one that costs nothing
         Tap(g, Key.Left);
         Assert.Equal(1, cursor.selected);
         Tap(g, Key.Escape);
         Assert.False(g.Refs.ChallengePanel.activeSelf);
         Assert.False(g.Start.isGameStart);
 
-        // Inside the pause screen Enter still presses the slot and Escape resumes.
+        // Inside the pause screen (no close button) nothing is highlighted until the player moves:
+        // Enter spends nothing; a slot picked by the arrows is pressed, and Escape resumes.
         g.StartRun();
         g.Frames(2);
         Tap(g, Key.P);
         Assert.True(g.Refs.ChallengePanel.activeSelf);
+        Assert.Equal(-1, cursor.selected);
+        Tap(g, Key.Enter);
+        Assert.Equal(0, g.Store.GetInt(Keys.isSfidaClaimed[1].Name));
+        Tap(g, Key.Down);
         Tap(g, Key.Enter);
         Assert.Equal(1, g.Store.GetInt(Keys.isSfidaClaimed[1].Name));
         Assert.Equal(0f, Time.timeScale);

@@ -46,7 +46,6 @@ public class SteeringModeTests
 
     [Theory]
     [InlineData(Key.Left, 1, Key.Enter)]
-    [InlineData(Key.A, 1, Key.Escape)]
     [InlineData(Key.Right, 0, Key.Space)]
     [InlineData(Key.D, 0, Key.Enter)]
     public void Keys_pick_a_side_and_close_only_once_one_is_picked(Key side, int mode, Key closeKey)
@@ -65,6 +64,22 @@ public class SteeringModeTests
         Assert.Equal(mode, g.Store.GetInt("ModeVolante", -1));
         Tap(g, closeKey);
         Assert.False(panel.activeSelf);
+        Assert.False(g.Start.isGameStart);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Escape_closes_the_panel_at_once_keeping_the_mode(int mode)
+    {
+        using var g = new GameHarness(prepare: s => s.SetInt("ModeVolante", mode));
+        g.Frames(1);
+        Tap(g, Key.T);
+        var panel = g.Refs.SteeringPanel;
+        Assert.True(panel.activeSelf);
+        Tap(g, Key.Escape);
+        Assert.False(panel.activeSelf);
+        Assert.Equal(mode, g.Store.GetInt("ModeVolante", -1));
         Assert.False(g.Start.isGameStart);
     }
 }

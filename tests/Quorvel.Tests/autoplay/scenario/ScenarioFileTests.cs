@@ -54,7 +54,7 @@ public class ScenarioFileTests
     [InlineData("at 1 key Count", "unknown key 'Count'")]
     [InlineData("at 1 hold Left", "hold needs a key and a number of seconds")]
     [InlineData("at 1 hold Left 0", "hold: '0' is not a number of seconds above 0")]
-    [InlineData("at 1 hold Up 1", "unknown key 'Up'")]
+    [InlineData("at 1 hold Q 1", "unknown key 'Q'")]
     [InlineData("at 1 steer 0.5", "steer takes -1, 0 or 1 (found '0.5')")]
     [InlineData("at 1 steer left", "steer takes -1, 0 or 1")]
     [InlineData("at 1 clock 57600", "clock takes +SECONDS, forward only")]

@@ -1,4 +1,4 @@
-namespace Quorvel.Game.Menus;
+namespace Quorvel.Game.Run;
 
 /// <summary>What a player can do from the keyboard or a gamepad; <see cref="Bindings"/> says with what.</summary>
 public enum GameAction
@@ -6,6 +6,10 @@ public enum GameAction
     /// <summary>Left in a row of buttons, a carousel, a board (the arrow, A, the pad's cross).</summary>
     Left,
     Right,
+
+    /// <summary>Up and Down in a column of buttons (the arrows, the pad's cross).</summary>
+    Up,
+    Down,
 
     /// <summary>Space: start, retry, pause, close a result.</summary>
     Go,

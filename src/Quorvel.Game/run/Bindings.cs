@@ -1,6 +1,6 @@
 using Quorvel.Platform;
 
-namespace Quorvel.Game.Menus;
+namespace Quorvel.Game.Run;
 
 /// <summary>The one table binding the game's actions to keys and gamepad buttons.</summary>
 public static class Bindings
@@ -68,6 +68,8 @@ public static class Bindings
         void Bind(GameAction a, Key[] keys, PadButton[] pad) => table[(int)a] = (keys, pad);
         Bind(GameAction.Left, [Key.Left, Key.A], [PadButton.DpadLeft]);
         Bind(GameAction.Right, [Key.Right, Key.D], [PadButton.DpadRight]);
+        Bind(GameAction.Up, [Key.Up], [PadButton.DpadUp]);
+        Bind(GameAction.Down, [Key.Down], [PadButton.DpadDown]);
         Bind(GameAction.Go, [Key.Space], [PadButton.FaceDown]);
         Bind(GameAction.Confirm, [Key.Enter, Key.KpEnter], [PadButton.FaceDown]);
         Bind(GameAction.Back, [Key.Escape, Key.Backspace], [PadButton.FaceRight]);

@@ -1,6 +1,6 @@
 using Quorvel.Platform;
 
-namespace Quorvel.Tests.Menus;
+namespace Quorvel.Tests.Run;
 
 public class BindingsTests
 {
