@@ -386,19 +386,7 @@ internal static class WindowRunner
             meter.BeginRender();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RColor.Black);
-            Raylib.BeginScissorMode(vp.X, vp.Y, vp.Width, vp.Height);
-            try
-            {
-                world.Draw(engine, vp);
-                ui.Draw(engine, vp);
-                world.DrawUiEffects(engine, vp);
-            }
-            catch (Exception ex) when (ex is InvalidOperationException or NullReferenceException or IndexOutOfRangeException or ArgumentException)
-            {
-                engine.Log.Error($"error while drawing: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
-            }
-
-            Raylib.EndScissorMode();
+            DrawScene(engine, world, ui, vp);
             Rlgl.DrawRenderBatchActive();
             meter.EndRender();
             bool done = closing || (o.Seconds is double limit && engine.Time.unscaledTime >= limit);
@@ -449,42 +437,7 @@ internal static class WindowRunner
         // A scenario's report is its steps; other window runs report their frame figures.
         if (o.ReportPath is not null && player is null)
         {
-            var report = new WindowReport
-            {
-                Frames = meter.Frames,
-                StartupMillis = Math.Round(startup.FirstFrameMillis ?? 0, 1),
-                ArtFromCache = art.Cached,
-                ArtDrawn = art.Drawn,
-                WallSeconds = Math.Round(wall, 3),
-                Fps = Math.Round(meter.SteadyFps, 1),
-                FpsOverall = Math.Round(wall > 0 ? meter.Frames / wall : 0, 1),
-                FpsCap = fps,
-                RenderMicrosP50 = Math.Round(meter.Render.Percentile(50), 1),
-                RenderMicrosP95 = Math.Round(meter.Render.Percentile(95), 1),
-                FrameMicrosP50 = Math.Round(meter.Frame.Percentile(50), 1),
-                FrameMicrosP95 = Math.Round(meter.Frame.Percentile(95), 1),
-                CpuMicrosPerFrame = Math.Round(meter.CpuMicrosPerFrame, 1),
-                TickMicrosP50 = Math.Round(meter.Tick.Percentile(50), 1),
-                TickMicrosP95 = Math.Round(meter.Tick.Percentile(95), 1),
-                AllocatedBytesPerFrame = Math.Round(meter.TotalPerFrame, 2),
-                FrontEndAllocatedBytesPerFrame = Math.Round(meter.FrontEndPerFrame, 2),
-                MeasuredFrames = meter.Measured,
-                WarmUpFrames = FrameMeter.WarmUp,
-                GcCollectionsGen0 = meter.Gen0SinceWarmUp,
-                PeakResidentBytes = ProcessMemory.PeakResident(),
-                ResidentBytesEnd = Environment.WorkingSet,
-                ManagedHeapBytesEnd = GC.GetTotalMemory(false),
-                ManagedCommittedBytesEnd = GC.GetGCMemoryInfo().TotalCommittedBytes,
-                TextureBytes = atlas.TextureBytes,
-                Textures = atlas.Count,
-                WindowWidth = Raylib.GetScreenWidth(),
-                WindowHeight = Raylib.GetScreenHeight(),
-                GameSeconds = Math.Round(engine.Time.unscaledTime, 3),
-                Deliveries = Keys.numOfPizzas.Get(engine.Store) - pizzasAtStart,
-                Crashes = Keys.numOfCrash.Get(engine.Store) - crashesAtStart,
-                ErrorCount = errors,
-            };
-            report.Errors.AddRange(engine.Log.Errors.Take(MaxReportedErrors));
+            var report = WindowReportOf(engine, meter, startup, art, atlas, wall, fps, pizzasAtStart, crashesAtStart, errors);
             if (report.Write(o.ReportPath) is { } windowReportError)
             {
                 Console.Error.WriteLine("quorvel: " + windowReportError);
@@ -492,7 +445,73 @@ internal static class WindowRunner
             }
         }
 
-        if (o.ScreenshotPath is not null)
+        return ExitCode(o.ScreenshotPath, shotError, errors, failure);
+    }
+
+    /// <summary>The world, the UI and its effects, inside the viewport; a drawing fault is logged and the frame goes on.</summary>
+    private static void DrawScene(Engine engine, WorldRenderer world, UiRenderer ui, Viewport vp)
+    {
+        Raylib.BeginScissorMode(vp.X, vp.Y, vp.Width, vp.Height);
+        try
+        {
+            world.Draw(engine, vp);
+            ui.Draw(engine, vp);
+            world.DrawUiEffects(engine, vp);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or NullReferenceException or IndexOutOfRangeException or ArgumentException)
+        {
+            engine.Log.Error($"error while drawing: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+        }
+
+        Raylib.EndScissorMode();
+    }
+
+    /// <summary>The frame figures of a window run (--report without a scenario).</summary>
+    private static WindowReport WindowReportOf(Engine engine, FrameMeter meter, StartupTimeline startup, (int Cached, int Drawn) art, SpriteAtlas atlas, double wall, int fps, int pizzasAtStart, int crashesAtStart, int errors)
+    {
+        var report = new WindowReport
+        {
+            Frames = meter.Frames,
+            StartupMillis = Math.Round(startup.FirstFrameMillis ?? 0, 1),
+            ArtFromCache = art.Cached,
+            ArtDrawn = art.Drawn,
+            WallSeconds = Math.Round(wall, 3),
+            Fps = Math.Round(meter.SteadyFps, 1),
+            FpsOverall = Math.Round(wall > 0 ? meter.Frames / wall : 0, 1),
+            FpsCap = fps,
+            RenderMicrosP50 = Math.Round(meter.Render.Percentile(50), 1),
+            RenderMicrosP95 = Math.Round(meter.Render.Percentile(95), 1),
+            FrameMicrosP50 = Math.Round(meter.Frame.Percentile(50), 1),
+            FrameMicrosP95 = Math.Round(meter.Frame.Percentile(95), 1),
+            CpuMicrosPerFrame = Math.Round(meter.CpuMicrosPerFrame, 1),
+            TickMicrosP50 = Math.Round(meter.Tick.Percentile(50), 1),
+            TickMicrosP95 = Math.Round(meter.Tick.Percentile(95), 1),
+            AllocatedBytesPerFrame = Math.Round(meter.TotalPerFrame, 2),
+            FrontEndAllocatedBytesPerFrame = Math.Round(meter.FrontEndPerFrame, 2),
+            MeasuredFrames = meter.Measured,
+            WarmUpFrames = FrameMeter.WarmUp,
+            GcCollectionsGen0 = meter.Gen0SinceWarmUp,
+            PeakResidentBytes = ProcessMemory.PeakResident(),
+            ResidentBytesEnd = Environment.WorkingSet,
+            ManagedHeapBytesEnd = GC.GetTotalMemory(false),
+            ManagedCommittedBytesEnd = GC.GetGCMemoryInfo().TotalCommittedBytes,
+            TextureBytes = atlas.TextureBytes,
+            Textures = atlas.Count,
+            WindowWidth = Raylib.GetScreenWidth(),
+            WindowHeight = Raylib.GetScreenHeight(),
+            GameSeconds = Math.Round(engine.Time.unscaledTime, 3),
+            Deliveries = Keys.numOfPizzas.Get(engine.Store) - pizzasAtStart,
+            Crashes = Keys.numOfCrash.Get(engine.Store) - crashesAtStart,
+            ErrorCount = errors,
+        };
+        report.Errors.AddRange(engine.Log.Errors.Take(MaxReportedErrors));
+        return report;
+    }
+
+    /// <summary>The screenshot's outcome, then the errors logged, then the scenario's result.</summary>
+    private static int ExitCode(string? screenshotPath, string? shotError, int errors, string? failure)
+    {
+        if (screenshotPath is not null)
         {
             if (shotError is not null)
             {
@@ -500,15 +519,14 @@ internal static class WindowRunner
                 return Program.ExitError;
             }
 
-            Console.Out.WriteLine("quorvel: saved " + Path.GetFullPath(o.ScreenshotPath));
+            Console.Out.WriteLine("quorvel: saved " + Path.GetFullPath(screenshotPath));
         }
 
         // A run that logged errors says how many, last, and fails.
-        int logged = errors;
-        if (logged > 0)
+        if (errors > 0)
         {
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"quorvel: {logged} error{(logged == 1 ? "" : "s")} logged (see quorvel.log beside the save)"));
+                $"quorvel: {errors} error{(errors == 1 ? "" : "s")} logged (see quorvel.log beside the save)"));
             return Program.ExitError;
         }
 
