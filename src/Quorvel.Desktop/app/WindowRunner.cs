@@ -467,7 +467,7 @@ internal static class WindowRunner
     }
 
     /// <summary>The frame figures of a window run (--report without a scenario).</summary>
-    private static WindowReport WindowReportOf(Engine engine, FrameMeter meter, StartupTimeline startup, (int Cached, int Drawn) art, SpriteAtlas atlas, double wall, int fps, int pizzasAtStart, int crashesAtStart, int errors)
+    private static WindowReport WindowReportOf(Engine engine, FrameMeter meter, StartupTimeline startup, ArtStream art, SpriteAtlas atlas, double wall, int fps, int pizzasAtStart, int crashesAtStart, int errors)
     {
         var report = new WindowReport
         {
