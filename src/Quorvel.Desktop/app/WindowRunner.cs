@@ -289,11 +289,10 @@ internal static class WindowRunner
             }
         };
 
+        // The sounds are made and the audio device opened off the main thread once the art is in, or
+        // on a first launch once the start panel's is and the rest waits for them (the game plays
+        // silent until they are ready): never beside the art, which is when memory peaks.
         using var audio = new LateAudio(o.Seconds is not null, engine.Log);
-        // The sounds are made and the audio device opened off the main thread while the scene is
-        // built and the first frames shown (the game plays silent until they are ready); the rest
-        // of a first launch's art waits for them.
-        audio.Start(() => AudioBackend.Open(AudioBackend.Synthesise()), art.ReleaseRest);
         var input = new InputBackend(o.Handheld);
         if (ClickLatch.Install() is string noLatch)
         {
@@ -383,6 +382,10 @@ internal static class WindowRunner
             audio.Sync(engine);
             // The rest of the art as it is finished, a few milliseconds of uploading a frame.
             atlas.Pump(ArtPumpMillis);
+            if (atlas.Complete || art.AtGate)
+            {
+                audio.Start(() => AudioBackend.Open(AudioBackend.Synthesise()), art.ReleaseRest);
+            }
             meter.BeginRender();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RColor.Black);

@@ -32,6 +32,15 @@ internal sealed class ArtStream : IDisposable
     private static readonly TimeSpan RestGateLimit = TimeSpan.FromSeconds(3);
     private readonly TaskCompletionSource restGate = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
+    /// <summary>True once the first screen's pictures are drawn and the others wait for <see cref="ReleaseRest"/>.</summary>
+    public bool AtGate
+    {
+        get => Volatile.Read(ref atGate);
+        private set => Volatile.Write(ref atGate, value);
+    }
+
+    private bool atGate;
+
     /// <summary>Lets the pictures after the first screen's be drawn (at once if they are already).</summary>
     public void ReleaseRest() => restGate.TrySetResult();
     private long collectedAt;
@@ -78,6 +87,7 @@ internal sealed class ArtStream : IDisposable
                 Draw(firstPart);
                 if (firstPart.Count > 0 && restPart.Count > 0)
                 {
+                    AtGate = true;
                     restGate.Task.Wait(RestGateLimit);
                 }
 

@@ -113,6 +113,13 @@ internal sealed class SpriteAtlas : IDisposable
             }
         }
 
+        // What the cache serves comes at once: take it all now, and leave only what is still to be
+        // drawn (the stream then waits at its gate) for the frames.
+        while (!stream.Done && !stream.AtGate)
+        {
+            atlas.TakeNext(10);
+        }
+
         atlas.FinishIfDone();
         return atlas;
     }
