@@ -65,9 +65,9 @@ public sealed class SettingsDocument : IDisposable
             {
                 wake.Release();
             }
-            catch (SemaphoreFullException)
+            catch (Exception e) when (e is SemaphoreFullException or ObjectDisposedException)
             {
-                // already woken
+                // already woken, or a change notice that came in while the server was stopping
             }
         }
     }

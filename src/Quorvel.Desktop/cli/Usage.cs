@@ -45,11 +45,19 @@ internal static class Usage
           --season                 with --simulate: the Christmas season on (from 1 December)
           --help                   show this text
 
-        Keys: arrows or A/D steer, Space/Enter confirm, P or Esc pause; closing the window quits.
-        Menus: S opens the shop, L the leaderboard, M switches the sound, G race mode (from a
-        record of 5), T the steering choice; in the shop arrows, A/D or the wheel scroll, Enter buys, V watches a video,
-        Esc closes. A video card closes with Esc (before its countdown ends: no reward) or Enter
-        once the reward is earned.
+        Keys: Left/Right arrows or A/D steer (or hold the left mouse button on a half of the
+        window); Space starts a run and retries, Enter presses the highlighted button, P or Esc
+        pauses; F11 or Alt+Enter switches full screen; closing the window quits.
+        Panels: S the shop, W the reward wheel, C the daily challenges, R the records, N the
+        season (while it runs), L the leaderboard, M switches the sound, G race mode (from a
+        record of 5), T the steering choice. In a panel Left/Right/Up/Down move the highlight,
+        Enter presses it, Esc closes; the highlight never starts on a button that spends gems.
+        In the shop the arrows, A/D or the mouse wheel scroll, Enter buys, V watches a video.
+        After a crash Enter takes the second chance (a video), Esc says no thanks, then Space retries.
+        A video card closes with Esc (before its countdown ends: no reward) or Enter once the
+        reward is earned. Gamepad: A confirms, B goes back, Y the shop, X the sound (the video in
+        the shop), LB/RB challenges, LT wheel, RT records, Select season, d-pad up leaderboard,
+        d-pad down race mode, right stick the steering choice, Start pauses.
         Exit codes: 0 done; 1 an error while running (errors logged during the run, a screenshot
         that could not be saved, a failed scenario step); 2 could not start (a bad command line,
         a bad scenario file, no display, a save that is in use, can't be written or is not a

@@ -26,6 +26,9 @@ public sealed class autoPilot2 : Behaviour
     private Rigidbody2D? rb;
     private int index = -1;
 
+    /// <summary>The road holder told which piece this car drives, so the road ahead of it stays.</summary>
+    private realTimeManager? roads;
+
     /// <summary>Half the car's length: the turn point is where its nose is.</summary>
     private const float NoseAhead = 0.45f;
 
@@ -118,6 +121,11 @@ public sealed class autoPilot2 : Behaviour
         {
             spawnZonesIn++;
             CancelInvoke(nameof(DestroyCar));
+            if (!finished && index >= 0 && zone.transform.parent?.gameObject.GetComponent<realTime2>() is { realTimeManager: { } holder } on)
+            {
+                roads = holder;
+                holder.OpponentOrder[index] = on.raceOrder;
+            }
         }
 
         var parent = zone.transform.parent;
@@ -234,5 +242,17 @@ public sealed class autoPilot2 : Behaviour
     {
         finished = true;
         CancelInvoke(nameof(DestroyCar));
+        LeaveRoad();
+    }
+
+    protected override void OnDestroy() => LeaveRoad();
+
+    /// <summary>The road ahead need not wait for this car any more.</summary>
+    private void LeaveRoad()
+    {
+        if (roads is not null && index >= 0)
+        {
+            roads.OpponentOrder[index] = int.MaxValue;
+        }
     }
 }

@@ -34,6 +34,7 @@ internal sealed class MainPanelBuilder
 
         SoundButton = Ui.Icon("audioBtn", menu, new Vector2(1f, 1f), 120, new Vector2(-95, -225), Sprites.IconSoundOn, panel.OnOffAudio);
         Ui.Keys(SoundButton, GameAction.ToggleSound);
+        Ui.KeyHint(SoundButton.transform, GameAction.ToggleSound, new Vector2(0f, 1f), new Vector2(8, -8));
         panel.audioBtnImage = SoundButton.GetComponent<Image>();
         panel.audioBtnSprites = [Sprites.IconSoundOff, Sprites.IconSoundOn];
 
@@ -43,6 +44,8 @@ internal sealed class MainPanelBuilder
         Ui.Image(Ui.At("Icon", ShopButton.transform, new Vector2(0f, 0.5f), new Vector2(100, 100), new Vector2(84, 6)), Sprites.IconShop, Color.white).raycastTarget = false;
         Ui.Label(Ui.Rect("Text", ShopButton.transform, new Vector2(0.36f, 0f), Vector2.One, new Vector2(0, 0), new Vector2(0, 6)), Shop, 64, Palette.Ink);
         Ui.Keys(ShopButton, GameAction.OpenShop);
+
+        Ui.KeyHint(ShopButton.transform, GameAction.OpenShop, new Vector2(1f, 1f), new Vector2(-8, -8));
 
         panel.imageMultiBtn = start.MultiBtn.GetComponent<Image>();
         panel.btnMultiSprites = [Sprites.IconRace, Sprites.IconNormal];
@@ -74,24 +77,28 @@ internal sealed class MainPanelBuilder
         {
             RewardButton = SideButton("rewardBtn", Sprites.IconWheel, panel.goReward);
             Ui.Keys(RewardButton, GameAction.OpenWheel);
+        Ui.KeyHint(RewardButton.transform, GameAction.OpenWheel, new Vector2(1f, 1f), new Vector2(-8, -8));
         }
 
         if (panel.ChallengePanel is not null)
         {
             ChallengeButton = SideButton("challengeBtn", Sprites.IconChallenges, panel.goChallenge);
             Ui.Keys(ChallengeButton, GameAction.OpenChallenges);
+        Ui.KeyHint(ChallengeButton.transform, GameAction.OpenChallenges, new Vector2(1f, 1f), new Vector2(-8, -8));
         }
 
         if (panel.RecordPanel is not null)
         {
             RecordButton = SideButton("recordBtn", Sprites.IconRecords, panel.goRecordSetting);
             Ui.Keys(RecordButton, GameAction.OpenRecords);
+        Ui.KeyHint(RecordButton.transform, GameAction.OpenRecords, new Vector2(1f, 1f), new Vector2(-8, -8));
         }
 
         if (panel.seasonPanel is not null)
         {
             SeasonButton = SideButton("seasonBtn", Sprites.IconSeason, panel.showSeason);
             Ui.Keys(SeasonButton, GameAction.OpenSeason);
+        Ui.KeyHint(SeasonButton.transform, GameAction.OpenSeason, new Vector2(1f, 1f), new Vector2(-8, -8));
         }
     }
 }

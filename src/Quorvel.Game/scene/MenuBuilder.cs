@@ -43,6 +43,7 @@ internal sealed class MenuBuilder
         var canvas = Canvas.AddComponent<Canvas>();
         canvas.referenceResolution = Reference;
         canvas.matchWidthOrHeight = 0.5f;
+        Canvas.AddComponent<InputDeviceWatch>();
         Canvas.AddComponent<RectTransform>();
         Panel = Canvas.AddComponent<panelControl>();
         Panel.settleOwedReward = VideoRewardOwed.Settle;
@@ -148,6 +149,7 @@ internal sealed class MenuBuilder
         // Above the start line: over its checks the words are hard to read. A race's grid fills
         // the road there: the words go up, between the title and the front row.
         var tapText = Ui.Label("TapText", tap.transform, Bottom, new Vector2(1000, 120), start.TapTextSpot, "TAP TO PLAY", 72, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
+        Ui.KeyHint(tapText.transform, GameAction.Go, new Vector2(0.5f, 0f), new Vector2(0, -20), 34);
         Start.tapText = tapText.GetComponent<RectTransform>();
 
         var badge = Ui.At("Bonus", panel.transform, Top, new Vector2(520, 170), new Vector2(0, -700));
@@ -159,6 +161,7 @@ internal sealed class MenuBuilder
         var multi = Ui.Icon("MultiBtn", panel.transform, BottomLeft, 170, new Vector2(140, 190), Sprites.IconRace, () => panelControl.This?.spowMulti());
         Start.MultiBtn = multi;
         Ui.Keys(multi, GameAction.ToggleRaceMode);
+        Ui.KeyHint(multi.transform, GameAction.ToggleRaceMode, new Vector2(1f, 1f), new Vector2(-10, -10));
         var lockImage = Ui.At("Lock", multi.transform, new Vector2(1f, 1f), new Vector2(80, 80), new Vector2(-14, -14));
         Ui.Image(lockImage, Sprites.IconLock, Color.white);
         lockImage.GetComponent<Image>()!.raycastTarget = false;
@@ -172,6 +175,7 @@ internal sealed class MenuBuilder
             }
         });
         Ui.Keys(refs.SteeringButton, GameAction.OpenSteering);
+        Ui.KeyHint(refs.SteeringButton.transform, GameAction.OpenSteering, new Vector2(0f, 1f), new Vector2(10, -10));
     }
 
     private void BuildRunOverlays(Transform root)
@@ -266,6 +270,10 @@ internal sealed class MenuBuilder
         cursor.focus = [adFocus, noFocus, retryFocus];
         cursor.back = noThanks;
         cursor.costs = i => i == 1 && ad.gameObject.activeInHierarchy && ad.interactable;
+        // Beside each button, outside it, so no caption is covered.
+        Ui.KeyHint(ad.transform, GameAction.Confirm, new Vector2(1f, 0.5f), new Vector2(62, 0), 28);
+        Ui.KeyHint(noThanks.transform, GameAction.Back, new Vector2(1f, 0.5f), new Vector2(62, 0), 28);
+        Ui.KeyHint(retry.transform, GameAction.Go, new Vector2(1f, 0.5f), new Vector2(62, 0), 28);
         Lose.adBtn = ad.gameObject;
         Lose.NoThanksBtn = noThanks.gameObject;
         Lose.RetryBtn = retry.gameObject;
@@ -294,8 +302,9 @@ internal sealed class MenuBuilder
         mode.DxSxFrame = Frame("DxSxFrame", panel.transform, new Vector2(210, 80));
         var wheel = Ui.Button("Volante", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(360, 360), new Vector2(-210, 80), Sprites.IconSteeringWheel, Color.white, mode.volante);
         var halves = Ui.Button("DxSx", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(360, 360), new Vector2(210, 80), Sprites.IconTouchHalves, Color.white, mode.DxSxBtn);
-        Ui.Label("VolanteText", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(400, 80), new Vector2(-210, -150), "WHEEL", 48, Palette.Cream);
-        Ui.Label("DxSxText", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(400, 80), new Vector2(210, -150), "LEFT / RIGHT", 48, Palette.Cream);
+        // One line each, brought down to fit when a language's word is longer.
+        Ui.Label("VolanteText", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(400, 80), new Vector2(-210, -150), "WHEEL", 48, Palette.Cream).wrap = false;
+        Ui.Label("DxSxText", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(400, 80), new Vector2(210, -150), "LEFT / RIGHT", 48, Palette.Cream).wrap = false;
         // On a computer both choices steer alike: say how, so neither looks like it does nothing.
         var desktopHint = Ui.Label("DesktopHint", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(900, 130), new Vector2(0, -240), DesktopSteering, 38, Palette.Cheese);
         desktopHint.gameObject.SetActive(SystemInfo.deviceType == DeviceType.Desktop);

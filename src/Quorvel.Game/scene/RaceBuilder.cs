@@ -41,8 +41,11 @@ internal sealed class RaceBuilder
 
         // Only its turns rotate it: a bump never leaves it driving askew.
         rb.freezeRotation = true;
-        // Round, so a car turning on the bend doesn't sweep its corners into the kerbs.
-        go.AddComponent<CircleCollider2D>().radius = 0.22f;
+        // Round, so a car turning on the bend doesn't sweep its corners into the kerbs, and 0.3
+        // across, narrower than the car drawn: the fixed turn swings a car coming from the grid's
+        // outer lane 0.27 further out and brings it out near the inner kerb; 0.44 across touched
+        // a kerb from every start point at the band's lower speeds.
+        go.AddComponent<CircleCollider2D>().radius = 0.15f;
         go.AddComponent<ConstantForce2D>();
         go.AddComponent<autoPilot2>();
         return go;

@@ -87,6 +87,7 @@ internal static class RoadTemplates
         if (race && kind.IsCurve)
         {
             TurnMarkers.AddTo(go, kind);
+            AddBendZone(go, kind);
         }
 
         return go;
@@ -168,6 +169,22 @@ internal static class RoadTemplates
         zone.offset = -dir * (RoadGeometry.Tile + centre);
         zone.size = dir.X == 0f ? new Vector2(RoadGeometry.Tile, ZoneDepth) : new Vector2(ZoneDepth, RoadGeometry.Tile);
         sp.AddComponent<spownPoint>().side = side;
+    }
+
+    /// <summary>
+    /// The spawn zones of a curve leave its corner quarter out, where the bend runs: an opponent
+    /// counts as off the road away from every spawn zone, and one coming out of a bend near its
+    /// inner kerb into a second bend the same way went over 3 s on the road in no zone and was
+    /// removed. This zone fills that quarter for the opponents and places nothing.
+    /// </summary>
+    private static void AddBendZone(GameObject piece, PieceKind kind)
+    {
+        var go = new GameObject("bend") { tag = Tags.SpawnPoint };
+        go.transform.SetParent(piece.transform, false);
+        go.transform.localPosition = new Vector3(RoadGeometry.CurveCorner(kind) / 2f, 0f);
+        var zone = go.AddComponent<BoxCollider2D>();
+        zone.isTrigger = true;
+        zone.size = new Vector2(RoadGeometry.Half, RoadGeometry.Half);
     }
 
     private static void AddKerbs(GameObject piece, List<Vector2[]> kerbs)

@@ -35,6 +35,7 @@ internal sealed class ServicesBuilder
 
         LeaderboardButton = menu.MainPanel.RightButton("leaderboardBtn", Sprites.IconLeaderboard, Ios.OpenLeaderboard);
         Ui.Keys(LeaderboardButton, GameAction.OpenLeaderboard);
+        Ui.KeyHint(LeaderboardButton.transform, GameAction.OpenLeaderboard, new Vector2(0f, 1f), new Vector2(8, -8));
 
         BuildBoard();
         BuildCard();

@@ -14,6 +14,8 @@ internal static class TutorialTemplate
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
     private static readonly Vector2 StageSize = new(900, 1000);
+
+    public const string DesktopKeys = "On a computer: the arrow keys or A and D, or hold the mouse on a side";
     private static readonly Color Asphalt = Color.FromHex("#545963");
     private static readonly Color Kerb = Color.FromHex("#E9E4D8");
     private static readonly Color Touch = Color.FromHex("#FFF8E7").WithAlpha(0.22f);
@@ -110,6 +112,9 @@ internal static class TutorialTemplate
         player.rightHalf = Ui.Image(Ui.Rect("rightHalf", stage, new Vector2(0.5f, 0f), Vector2.One, Vector2.Zero), null, Color.clear);
         player.leftHalf.raycastTarget = player.rightHalf.raycastTarget = false;
         player.touchColor = Touch;
+        // The touch pictures' one added line for a desktop player.
+        var keys = Ui.Label("DesktopKeys", page.transform, Middle, new Vector2(980, 110), new Vector2(0, 30 - (StageSize.Y / 2f) - 70f), DesktopKeys, 44, Palette.Cheese, TextAnchor.MiddleCenter, outline: true);
+        keys.gameObject.SetActive(SystemInfo.deviceType == DeviceType.Desktop);
         player.steerCar = Picture(stage, "car", Sprites.Cars[0], new Vector2(110, 220), new Vector2(0, 40)).rectTransform;
         var finger = Picture(stage, "finger", Sprites.Particle, new Vector2(150, 150), Vector2.Zero);
         finger.color = Palette.Cream.WithAlpha(0.9f);

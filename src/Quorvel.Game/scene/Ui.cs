@@ -96,4 +96,21 @@ internal static class Ui
         frame.SetActive(false);
         return frame;
     }
+
+    /// <summary>
+    /// A key cap for an action on a button (or any object), its middle at offset from the anchor
+    /// (0..1 of the owner's rectangle); made after the owner's caption, so that stays the first label.
+    /// </summary>
+    public static Menus.KeyHint KeyHint(Transform owner, GameAction action, Vector2 anchor, Vector2 offset, int size = 30)
+    {
+        var cap = At("KeyHint", owner, anchor, new Vector2(size * 3.6f, size * 1.6f), offset);
+        Image(cap, null, Palette.Ink.WithAlpha(0.85f)).raycastTarget = false;
+        var hint = cap.AddComponent<Menus.KeyHint>();
+        hint.action = action;
+        hint.cap = cap;
+        hint.label = Label(Fill("Key", cap.transform), Menus.KeyHint.Name(action, pad: false), size, Palette.Cheese);
+        // On a touch device there are no keys to show.
+        cap.SetActive(SystemInfo.deviceType != DeviceType.Handheld);
+        return hint;
+    }
 }

@@ -285,9 +285,10 @@ public sealed class realTime2 : Behaviour
 
     public void destroyThis()
     {
-        // In a race an opponent left behind still drives this piece: it stays until the car has
-        // gone on from it, or the opponent would drive on over grass and be taken off the race.
-        if (Keys.isMulti.Get() == 1 && OpponentOnIt())
+        // In a race an opponent left behind still drives this piece, or will: it stays until the
+        // opponents have gone on from it, or they would drive on over grass and be taken off the
+        // race (a pack bumping along behind the car lost the road ahead of it).
+        if (Keys.isMulti.Get() == 1 && (OpponentOnIt() || realTimeManager.OpponentComing(raceOrder)))
         {
             Invoke(nameof(destroyThis), 1f);
             return;

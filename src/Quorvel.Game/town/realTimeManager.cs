@@ -56,6 +56,26 @@ public sealed class realTimeManager : Behaviour
 
     /// <summary>The race pieces placed in this scene: each with its place along the road (the start piece is 0, the first placed 1) and whether it carries a finish line.</summary>
     internal readonly List<(GameObject Piece, int Order, bool Finish)> RacePieces = new(32);
+    /// <summary>
+    /// In a race, the place along the road of the piece each opponent last entered, by grid index;
+    /// <see cref="int.MaxValue"/> for none (waiting, finished or gone).
+    /// </summary>
+    internal readonly int[] OpponentOrder = [int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue];
+
+    /// <summary>Whether an opponent still on the race has not yet got past the piece at this place.</summary>
+    internal bool OpponentComing(int order)
+    {
+        foreach (int o in OpponentOrder)
+        {
+            if (o <= order)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public Template Traguardo = null!;
     public Template objSeasonPref = null!;
 }

@@ -8,6 +8,9 @@ public static class Input
     /// <summary>Only "Horizontal" exists in this game.</summary>
     public static float GetAxis(string axisName) => axisName == "Horizontal" ? M.horizontalAxis : 0f;
 
+    /// <summary>The gamepad's left stick across, as the device reports it (0 without a pad).</summary>
+    public static float padStick => M.rawStick;
+
     public static int touchCount => M.touchCount;
 
     public static Touch GetTouch(int index) => M.GetTouch(index);

@@ -94,6 +94,32 @@ public class OptionParserTests
         }
     }
 
+    [Fact]
+    public void Usage_names_every_key_the_game_binds()
+    {
+        // Every key of the binding table, as the help writes it, plus the window's own.
+        foreach (var action in Enum.GetValues<Quorvel.Game.Run.GameAction>().Where(a => a != Quorvel.Game.Run.GameAction.Count))
+        {
+            var keys = Quorvel.Game.Run.Bindings.KeysOf(action);
+            Assert.Contains(keys, k => Usage.Text.Contains(HelpName(k), StringComparison.Ordinal));
+        }
+
+        foreach (string key in (string[])["F11", "Alt+Enter", "mouse"])
+        {
+            Assert.Contains(key, Usage.Text, StringComparison.Ordinal);
+        }
+    }
+
+    private static string HelpName(Quorvel.Platform.Key k) => k switch
+    {
+        Quorvel.Platform.Key.Left => "Left",
+        Quorvel.Platform.Key.Right => "Right",
+        Quorvel.Platform.Key.Up => "Up",
+        Quorvel.Platform.Key.Down => "Down",
+        Quorvel.Platform.Key.Escape => "Esc",
+        _ => k.ToString(),
+    };
+
     [Theory]
     [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
     [InlineData(new[] { "--race" }, "--race tells the built-in driver to race; it needs --autoplay")]

@@ -23,12 +23,15 @@ public class StopSignalTests
         using var dir = new TempSave();
         string log = Path.Combine(dir.Dir, "quorvel.log");
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var psi = new ProcessStartInfo(dotnet)
+        // A test runner started in the background ignores SIGINT and its children inherit that; the
+        // game is meant for a terminal's Ctrl+C, so it starts with the signals' default action (env execs
+        // in place: the pid is the game's).
+        var psi = new ProcessStartInfo("env")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "quorvel.dll"), "--headless", "--autoplay", "--ads-fail", "--save", dir.Path, "--seconds", "1000000" })
+        foreach (string a in new[] { "--default-signal=INT,TERM,HUP", dotnet, Path.Combine(AppContext.BaseDirectory, "quorvel.dll"), "--headless", "--autoplay", "--ads-fail", "--save", dir.Path, "--seconds", "1000000" })
         {
             psi.ArgumentList.Add(a);
         }

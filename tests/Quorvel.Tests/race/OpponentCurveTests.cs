@@ -46,6 +46,43 @@ public class OpponentCurveTests
         }
     }
 
+    /// <summary>
+    /// Two bends the same way in a row (a U-turn): the curves' spawn zones leave their corner
+    /// quarters out, and a car in its lane went over 3 s in no zone, on the road, and was removed.
+    /// </summary>
+    [Theory]
+    [InlineData(0.835f, 0.62f)]
+    [InlineData(0.835f, -0.62f)]
+    [InlineData(0.91f, 0.62f)]
+    [InlineData(0.91f, -0.62f)]
+    public void An_opponent_stays_on_the_race_through_two_bends_in_its_lane(float force, float lane)
+    {
+        using var g = new GameHarness();
+        g.Frames(1);
+        var at = new Vector2(6000, 6000);
+        Lay(g, "BT", at);
+        Lay(g, "LB", at + new Vector2(0, 10));
+        Lay(g, "BR", at + new Vector2(-10, 10));
+        Lay(g, "BT", at + new Vector2(-10, 0));
+        var opponent = CurveRuns.Opponent(g, at + new Vector2(lane, -3f), 0f, force);
+        g.Seconds(10);
+
+        Assert.False(opponent.IsDestroyed, "the opponent was removed on the road");
+        Assert.Equal(2, opponent.GetComponent<autoPilot2>()!.turns);
+        Assert.True(opponent.transform.position.Y < at.Y + 2f, $"the opponent is at {opponent.transform.position}");
+    }
+
+    private static void Lay(GameHarness g, string kind, Vector2 at)
+    {
+        var roads = g.Refs.PistaManager.GetComponent<realTimeManager>()!;
+        var set = roads.withBottomMulti.Concat(roads.withRightMulti);
+        var piece = Behaviour.Instantiate(set.First(t => t.Name == kind), new Vector3(at, 0), Quaternion.Identity);
+        piece.name = kind;
+        var rt = piece.GetComponent<realTime2>()!;
+        rt.enabled = false;
+        Array.Fill(rt.isInCurva, true);
+    }
+
     [Fact]
     public void An_opponent_entering_a_curves_marker_again_turns_once()
     {

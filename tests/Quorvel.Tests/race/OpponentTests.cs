@@ -154,25 +154,45 @@ public class OpponentTests
     }
 
     /// <summary>
-    /// In a race a piece out of view stays while an opponent is on it (left behind, it would drive
-    /// on over grass and be taken off the race), and goes once the opponent has left it.
+    /// In a race a piece out of view stays while an opponent is on it or has still to drive it
+    /// (left behind, it would drive on over grass and be taken off the race), and goes once the
+    /// opponent has gone on from it; one ahead of it goes once it has finished.
     /// </summary>
-    [Fact]
-    public void A_race_piece_with_an_opponent_on_it_waits_to_be_removed()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_race_piece_an_opponent_is_on_or_coming_to_waits_to_be_removed(bool finishes)
     {
         using var g = RaceScene();
         g.Frames(1);
         var piece = Straight(g, live: true);
+        var ahead = Straight(g, live: true, y: 4010);
+        var further = Straight(g, live: true, y: 4020);
+        piece.GetComponent<realTime2>()!.raceOrder = 1;
+        ahead.GetComponent<realTime2>()!.raceOrder = 2;
+        further.GetComponent<realTime2>()!.raceOrder = 3;
         var opponent = CurveRuns.Opponent(g, new Vector2(4000, 3998), 0f, 0f);
         g.Frames(3);
 
         piece.GetComponent<realTime2>()!.destroyThis();
+        further.GetComponent<realTime2>()!.destroyThis();
         g.Seconds(3);
-        Assert.False(piece.IsDestroyed);
+        Assert.False(piece.IsDestroyed, "the piece the opponent is on went");
+        Assert.False(further.IsDestroyed, "a piece ahead of the opponent went");
 
-        opponent.transform.position = new Vector3(4000, 4020, 0);
+        if (finishes)
+        {
+            opponent.GetComponent<autoPilot2>()!.Finished();
+        }
+        else
+        {
+            opponent.transform.position = new Vector3(4000, 4024, 0);
+        }
+
+        // A finished car stands where it stopped, on the road.
         g.Seconds(1.2);
-        Assert.True(piece.IsDestroyed);
+        Assert.Equal(!finishes, piece.IsDestroyed);
+        Assert.Equal(finishes, further.IsDestroyed);
     }
 
     /// <summary>

@@ -1,0 +1,65 @@
+using Quorvel.Platform;
+
+namespace Quorvel.Game.Menus;
+
+/// <summary>
+/// Which hands the player is using: the gamepad from its first button press or stick push, the
+/// keyboard and mouse again from their next press. The key hints follow it.
+/// </summary>
+public sealed class InputDeviceWatch : Behaviour
+{
+    private const float StickDeadZone = 0.5f;
+
+    public bool padInUse;
+
+    /// <summary>The scene's watch says the gamepad is in use.</summary>
+    public static bool PadInUse => SceneContext.Of<InputDeviceWatch>() is { padInUse: true };
+
+    protected override void Awake() => Context.Set(this);
+
+    protected override void Update()
+    {
+        if (padInUse)
+        {
+            if (AnyKeyOrClick())
+            {
+                padInUse = false;
+            }
+        }
+        else if (AnyPad())
+        {
+            padInUse = true;
+        }
+    }
+
+    private static bool AnyPad()
+    {
+        for (int b = 0; b < (int)PadButton.Count; b++)
+        {
+            if (Input.GetPadButtonDown((PadButton)b))
+            {
+                return true;
+            }
+        }
+
+        return MathF.Abs(Input.padStick) > StickDeadZone;
+    }
+
+    private static bool AnyKeyOrClick()
+    {
+        if (Input.GetMouseButtonDown(0))
+        {
+            return true;
+        }
+
+        foreach (var k in Bindings.BoundKeys)
+        {
+            if (Input.GetKeyDown(k))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
