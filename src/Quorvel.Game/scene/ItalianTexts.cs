@@ -53,7 +53,7 @@ public static class ItalianTexts
         ["LEFT / RIGHT"] = "SINISTRA / DESTRA",
         ["On a computer both steer alike: arrows or A/D, a gamepad, or hold the mouse on a side"] = "Al computer si guida allo stesso modo: frecce o A/D, un gamepad, o il mouse premuto su un lato",
         // Shop
-        ["CAR SHOP"] = "NEGOZIO AUTO",
+        ["CAR SHOP"] = "NEGOZIO",
         ["RANDOM CAR"] = "COMPRA RANDOM",
         ["HOLDING"] = "TENUTA STRADA",
         ["TURNING"] = "SENSIBILITA'",

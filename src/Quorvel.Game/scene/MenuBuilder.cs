@@ -302,8 +302,9 @@ internal sealed class MenuBuilder
         mode.DxSxFrame = Frame("DxSxFrame", panel.transform, new Vector2(210, 80));
         var wheel = Ui.Button("Volante", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(360, 360), new Vector2(-210, 80), Sprites.IconSteeringWheel, Color.white, mode.volante);
         var halves = Ui.Button("DxSx", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(360, 360), new Vector2(210, 80), Sprites.IconTouchHalves, Color.white, mode.DxSxBtn);
-        Ui.Label("VolanteText", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(400, 80), new Vector2(-210, -150), "WHEEL", 48, Palette.Cream);
-        Ui.Label("DxSxText", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(400, 80), new Vector2(210, -150), "LEFT / RIGHT", 48, Palette.Cream);
+        // One line each, brought down to fit when a language's word is longer.
+        Ui.Label("VolanteText", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(400, 80), new Vector2(-210, -150), "WHEEL", 48, Palette.Cream).wrap = false;
+        Ui.Label("DxSxText", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(400, 80), new Vector2(210, -150), "LEFT / RIGHT", 48, Palette.Cream).wrap = false;
         // On a computer both choices steer alike: say how, so neither looks like it does nothing.
         var desktopHint = Ui.Label("DesktopHint", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(900, 130), new Vector2(0, -240), DesktopSteering, 38, Palette.Cheese);
         desktopHint.gameObject.SetActive(SystemInfo.deviceType == DeviceType.Desktop);

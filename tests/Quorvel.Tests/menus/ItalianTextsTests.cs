@@ -63,7 +63,7 @@ public class ItalianTextsTests
     }
 
     [Theory]
-    [InlineData("CAR SHOP", "NEGOZIO AUTO")]
+    [InlineData("CAR SHOP", "NEGOZIO")]
     [InlineData("1 / 43 CARS", "1 / 43 AUTO")]
     [InlineData("You: #12   340", "Tu: #12   340")]
     [InlineData("deliver 30 pizzas in a round", "consegna 30 pizze in una partita")]
