@@ -23,6 +23,7 @@ internal static class WindowRunner
 {
     public const int GalleryDefaultSide = 960;
     public const int DefaultFps = 60;
+    private const double ArtPumpMillis = 4;
     private const int MaxReportedErrors = 8;
 
     public static int Run(DesktopOptions o, ScenarioFile? scenario = null, QuitSignal? quit = null)
@@ -64,7 +65,9 @@ internal static class WindowRunner
         var ground = WorldRenderer.GroundOf(save is not null && Quorvel.Game.Progression.season.IsWintryIn(save) ? Palette.Snow : Palette.Grass);
         var cacheFolder = ArtCache.DefaultFolder(Environment.GetEnvironmentVariable);
         var cache = cacheFolder is null ? null : new ArtCache(cacheFolder, ArtCache.Fingerprint(Sprites.All));
-        var art = ArtStream.Start(Sprites.All, compress.Task, ground, groundLevels: o.Gallery || ArtLibrary.TilesShrunk(Viewport.Fit(w, h).Height), cache);
+        // The start panel's pictures come first; the game starts once they are in and takes the rest as they come.
+        var firstScreen = o.Gallery ? null : FirstScreen(save is null ? 0 : Keys.carSel.Get(save));
+        var art = ArtStream.Start(Sprites.All, compress.Task, ground, groundLevels: o.Gallery || ArtLibrary.TilesShrunk(Viewport.Fit(w, h).Height), cache, firstScreen);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var glyphs = FontSet.Prepare();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -78,7 +81,6 @@ internal static class WindowRunner
             return Program.ExitError;
         }
 
-        var artSaving = Task.CompletedTask;
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -97,22 +99,32 @@ internal static class WindowRunner
             startup.Mark("fonts");
             Splash(text);
 
-            using var atlas = SpriteAtlas.Build(Sprites.All, art, textureStore, ground);
-            art.Dispose();
-            artSaving = art.Saving;
-            var artFigures = (art.Cached, art.Drawn);
+            using var atlas = SpriteAtlas.Build(Sprites.All, art, textureStore, ground, firstScreen);
             startup.Mark("art");
-            // Drawing the art leaves large buffers behind: hand that memory back before the game starts.
-            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-
             double startMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             bool diagnostics = o.Seconds is not null || o.Gallery || o.ScreenshotPath is not null;
-            string artLine = string.Create(CultureInfo.InvariantCulture,
-                $"art for {atlas.Count} sprites in {atlas.GenerateMillis:0} ms, {art.Cached} from the cache and {art.Drawn} drawn (+{atlas.UploadMillis:0} ms to upload); font: {fonts.Path ?? "built-in"}");
-            if (diagnostics)
+            string artLine = "";
+            void ArtIn()
             {
-                Console.Out.WriteLine("quorvel: " + artLine + string.Create(CultureInfo.InvariantCulture, $"; window and art ready {startMs:0} ms after start"));
-                Console.Out.WriteLine("quorvel: slowest pictures: " + atlas.Slowest);
+                art.Dispose();
+                // Drawing the art leaves large buffers behind: hand that memory back at once.
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                artLine = string.Create(CultureInfo.InvariantCulture,
+                    $"art for {atlas.Count} sprites in {atlas.GenerateMillis:0} ms, {art.Cached} from the cache and {art.Drawn} drawn (+{atlas.UploadMillis:0} ms to upload); font: {fonts.Path ?? "built-in"}");
+                if (diagnostics)
+                {
+                    Console.Out.WriteLine("quorvel: " + artLine + string.Create(CultureInfo.InvariantCulture, $"; the start panel's art ready {startMs:0} ms after start"));
+                    Console.Out.WriteLine("quorvel: slowest pictures: " + atlas.Slowest);
+                }
+            }
+
+            if (atlas.Complete)
+            {
+                ArtIn();
+            }
+            else
+            {
+                atlas.Completed = ArtIn;
             }
 
             if (o.Gallery)
@@ -125,10 +137,12 @@ internal static class WindowRunner
                 var screen = new FullScreen(remembered is { FullScreen: true } && !o.WindowGiven);
                 try
                 {
-                    return RunGame(o, scenario, atlas, text, save!, log, clock, startup, artFigures, quit, screen);
+                    return RunGame(o, scenario, atlas, text, save!, log, clock, startup, art, quit, screen);
                 }
                 finally
                 {
+                    // The art still coming goes in, so the cache is written whole.
+                    atlas.WaitAll();
                     if (placeFolder is not null && screen.Kept() is { } place && place.Save(placeFolder) is { } placeError)
                     {
                         log.Line(placeError);
@@ -145,11 +159,24 @@ internal static class WindowRunner
             Raylib.CloseWindow();
 
             // A short run may end before the art it drew is in the cache: give the file a moment.
-            if (!artSaving.Wait(TimeSpan.FromSeconds(10)))
+            if (!art.Saving.Wait(TimeSpan.FromSeconds(10)))
             {
                 log.Line("art cache: not written in time");
             }
         }
+    }
+
+    /// <summary>
+    /// The pictures the start panel shows, drawn before the others: the panel's own pictures (not
+    /// the reward wheel, which opens later), the start pieces with the white house and its delivery
+    /// area, the driven car, the pizza count's pizza and the particle. Anything else the first
+    /// frames ask for is waited for, so they are always whole.
+    /// </summary>
+    internal static Func<string, bool> FirstScreen(int carSel)
+    {
+        string car = carSel == Sprites.CarCount ? "slitta" : "car" + carSel.ToString(CultureInfo.InvariantCulture);
+        return name => name == car || name is "tile_partenza" or "tile_partenza1" or "particle" or "pizza0" or "casa3" or "delivery"
+            || (Sprites.IsUi(name) && name is not "wheel" and not "wheel_pointer");
     }
 
     /// <summary>The frame cap: the command line's, else the game's own target, else 60; 0 is uncapped.</summary>
@@ -249,7 +276,7 @@ internal static class WindowRunner
         return Program.ExitOk;
     }
 
-    private static int RunGame(DesktopOptions o, ScenarioFile? scenario, SpriteAtlas atlas, TextDrawer text, SqlitePrefsStore save, Log log, ShiftedClock clock, StartupTimeline startup, (int Cached, int Drawn) art, QuitSignal? quit, FullScreen screen)
+    private static int RunGame(DesktopOptions o, ScenarioFile? scenario, SpriteAtlas atlas, TextDrawer text, SqlitePrefsStore save, Log log, ShiftedClock clock, StartupTimeline startup, ArtStream art, QuitSignal? quit, FullScreen screen)
     {
         var vp = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         using var engine = PlatformSettings.CreateEngine(o, clock, vp.Width, vp.Height, log, save);
@@ -263,6 +290,10 @@ internal static class WindowRunner
         };
 
         using var audio = new LateAudio(o.Seconds is not null, engine.Log);
+        // The sounds are made and the audio device opened off the main thread while the scene is
+        // built and the first frames shown (the game plays silent until they are ready); the rest
+        // of a first launch's art waits for them.
+        audio.Start(() => AudioBackend.Open(AudioBackend.Synthesise()), art.ReleaseRest);
         var input = new InputBackend(o.Handheld);
         if (ClickLatch.Install() is string noLatch)
         {
@@ -350,6 +381,8 @@ internal static class WindowRunner
             meter.TickTook(engine.Stats.LastTickMicros);
             meter.BeginFrontEnd();
             audio.Sync(engine);
+            // The rest of the art as it is finished, a few milliseconds of uploading a frame.
+            atlas.Pump(ArtPumpMillis);
             meter.BeginRender();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RColor.Black);
@@ -370,11 +403,8 @@ internal static class WindowRunner
             Raylib.EndDrawing();
             if (startup.FirstFrameMillis is null)
             {
-                // The sounds are made and the audio device opened once the start panel shows, not
-                // beside the art or the first frame: the game plays silent until they are ready.
                 startup.FirstFrameShown();
                 screen.ApplyRemembered();
-                audio.Start(() => AudioBackend.Open(AudioBackend.Synthesise()));
             }
 
             meter.EndFrontEnd();
@@ -437,7 +467,7 @@ internal static class WindowRunner
     }
 
     /// <summary>The frame figures of a window run (--report without a scenario).</summary>
-    private static WindowReport WindowReportOf(Engine engine, FrameMeter meter, StartupTimeline startup, (int Cached, int Drawn) art, SpriteAtlas atlas, double wall, int fps, int pizzasAtStart, int crashesAtStart, int errors)
+    private static WindowReport WindowReportOf(Engine engine, FrameMeter meter, StartupTimeline startup, ArtStream art, SpriteAtlas atlas, double wall, int fps, int pizzasAtStart, int crashesAtStart, int errors)
     {
         var report = new WindowReport
         {

@@ -162,12 +162,17 @@ internal static class ArtLibrary
     /// Renders all of them on all cores and hands each picture to <paramref name="done"/> (on the
     /// thread that finished it) as soon as it is ready, so it can be uploaded and let go.
     /// </summary>
-    public static void RenderAll(IReadOnlyList<Sprite> sprites, Action<int, ArtImage> done)
+    /// <param name="sprites">What to draw.</param>
+    /// <param name="done">Called with each picture (index into <paramref name="sprites"/>) once it is finished.</param>
+    /// <param name="first">Pictures to draw before the others (the first screen's), if any.</param>
+    public static void RenderAll(IReadOnlyList<Sprite> sprites, Action<int, ArtImage> done, Func<string, bool>? first = null)
     {
         ArgumentNullException.ThrowIfNull(done);
         // Work items: each sprite, road tiles split into bands; biggest first so no core is left with a long one at the end.
         var work = new List<(int Sprite, int Band, int Bands)>();
-        foreach (int i in Enumerable.Range(0, sprites.Count).OrderByDescending(i => sprites[i].width * sprites[i].height * Density(sprites[i].name) * Density(sprites[i].name)))
+        foreach (int i in Enumerable.Range(0, sprites.Count)
+            .OrderByDescending(i => first?.Invoke(sprites[i].name) == true)
+            .ThenByDescending(i => sprites[i].width * sprites[i].height * Density(sprites[i].name) * Density(sprites[i].name)))
         {
             int n = sprites[i].name.StartsWith("tile_", StringComparison.Ordinal) ? TileBands : 1;
             for (int b = 0; b < n; b++)

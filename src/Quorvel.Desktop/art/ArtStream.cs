@@ -26,6 +26,14 @@ internal sealed class ArtStream : IDisposable
     private int cached;
     private int drawn;
     private Task saving = Task.CompletedTask;
+
+    // Once the first screen's pictures are drawn the others wait for the game's word (its sounds
+    // are made meanwhile), at most this long.
+    private static readonly TimeSpan RestGateLimit = TimeSpan.FromSeconds(3);
+    private readonly TaskCompletionSource restGate = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>Lets the pictures after the first screen's be drawn (at once if they are already).</summary>
+    public void ReleaseRest() => restGate.TrySetResult();
     private long collectedAt;
     private int collecting;
 
@@ -37,7 +45,8 @@ internal sealed class ArtStream : IDisposable
     /// <param name="ground">The ground colour the road tiles are laid on.</param>
     /// <param name="groundLevels">Whether the road tiles keep their smaller levels (they will be drawn shrunk).</param>
     /// <param name="cache">Pictures kept from an earlier start; null draws them all.</param>
-    private ArtStream(IReadOnlyList<Sprite> sprites, Task<bool> compress, Rgba ground, bool groundLevels, ArtCache? cache)
+    /// <param name="first">Pictures handed over before the others (the first screen's); null keeps the usual order.</param>
+    private ArtStream(IReadOnlyList<Sprite> sprites, Task<bool> compress, Rgba ground, bool groundLevels, ArtCache? cache, Func<string, bool>? first)
     {
         drawing = Task.Run(() =>
         {
@@ -47,7 +56,7 @@ internal sealed class ArtStream : IDisposable
             try
             {
                 reader = cache?.Open();
-                var missing = Serve(sprites, reader, compress, ground, groundLevels);
+                var missing = Serve(sprites, reader, compress, ground, groundLevels, first);
                 lock (spare)
                 {
                     // The rest is drawn: nothing more to read into the spare buffers.
@@ -63,24 +72,16 @@ internal sealed class ArtStream : IDisposable
 
                 writer = cache?.Create();
                 collectedAt = GC.GetTotalAllocatedBytes();
-                var todo = missing.Select(i => sprites[i]).ToArray();
-                ArtLibrary.RenderAll(todo, (k, art) =>
+                // The first screen's pictures, then (once the game lets them go, see ReleaseRest) the others.
+                var firstPart = missing.Where(i => first?.Invoke(sprites[i].name) == true).ToList();
+                var restPart = missing.Where(i => first?.Invoke(sprites[i].name) != true).ToList();
+                Draw(firstPart);
+                if (firstPart.Count > 0 && restPart.Count > 0)
                 {
-                    // Compressed here, on the drawing threads, the queue holds a quarter of the bytes.
-                    if (ArtLibrary.LaidOnGround(art.Name))
-                    {
-                        art = art.OnGround(ground, groundLevels);
-                    }
-                    else if (ArtLibrary.Compressible(art.Name) && compress.GetAwaiter().GetResult())
-                    {
-                        art = art.Compress();
-                    }
+                    restGate.Task.Wait(RestGateLimit);
+                }
 
-                    writer?.Add(art);
-                    Interlocked.Increment(ref drawn);
-                    ready.Add((missing[k], art));
-                    CollectNowAndThen();
-                });
+                Draw(restPart);
             }
             catch
             {
@@ -105,11 +106,38 @@ internal sealed class ArtStream : IDisposable
             {
                 reader?.Dispose();
             }
+
+            void Draw(List<int> part)
+            {
+                if (part.Count == 0)
+                {
+                    return;
+                }
+
+                var todo = part.Select(i => sprites[i]).ToArray();
+                ArtLibrary.RenderAll(todo, (k, art) =>
+                {
+                    // Compressed here, on the drawing threads, the queue holds a quarter of the bytes.
+                    if (ArtLibrary.LaidOnGround(art.Name))
+                    {
+                        art = art.OnGround(ground, groundLevels);
+                    }
+                    else if (ArtLibrary.Compressible(art.Name) && compress.GetAwaiter().GetResult())
+                    {
+                        art = art.Compress();
+                    }
+
+                    writer?.Add(art);
+                    Interlocked.Increment(ref drawn);
+                    ready.Add((part[k], art));
+                    CollectNowAndThen();
+                });
+            }
         });
     }
 
     /// <summary>Hands over every picture the cache has as this start would draw it; returns the indices of the rest.</summary>
-    private List<int> Serve(IReadOnlyList<Sprite> sprites, ArtCache.Reader? reader, Task<bool> compress, Rgba ground, bool groundLevels)
+    private List<int> Serve(IReadOnlyList<Sprite> sprites, ArtCache.Reader? reader, Task<bool> compress, Rgba ground, bool groundLevels, Func<string, bool>? first)
     {
         var missing = new List<int>();
         if (reader is null)
@@ -118,8 +146,10 @@ internal sealed class ArtStream : IDisposable
             return missing;
         }
 
-        // Those that may be compressed wait for the window's answer, so the others go first.
-        var order = Enumerable.Range(0, sprites.Count).OrderBy(i => ArtLibrary.Compressible(sprites[i].name)).ToList();
+        // The first screen's go first; those that may be compressed wait for the window's answer, so the others go before them.
+        var order = Enumerable.Range(0, sprites.Count)
+            .OrderByDescending(i => first?.Invoke(sprites[i].name) == true)
+            .ThenBy(i => ArtLibrary.Compressible(sprites[i].name)).ToList();
         foreach (int i in order)
         {
             string name = sprites[i].name;
@@ -203,8 +233,8 @@ internal sealed class ArtStream : IDisposable
     }
 
     /// <summary>Starts drawing; it needs no window.</summary>
-    public static ArtStream Start(IReadOnlyList<Sprite> sprites, Task<bool> compress, Rgba ground, bool groundLevels = false, ArtCache? cache = null) =>
-        new(sprites, compress, ground, groundLevels, cache);
+    public static ArtStream Start(IReadOnlyList<Sprite> sprites, Task<bool> compress, Rgba ground, bool groundLevels = false, ArtCache? cache = null, Func<string, bool>? first = null) =>
+        new(sprites, compress, ground, groundLevels, cache, first);
 
     /// <summary>Pictures served from the cache, and drawn.</summary>
     public int Cached => cached;
@@ -216,6 +246,12 @@ internal sealed class ArtStream : IDisposable
 
     /// <summary>The pictures in the order they are finished (index into the sprite list), until all are done.</summary>
     public IEnumerable<(int Index, ArtImage Art)> Ready() => ready.GetConsumingEnumerable();
+
+    /// <summary>The next finished picture, waiting at most <paramref name="millis"/> (-1: until there is one); false once all are handed over (or none came in time).</summary>
+    public bool TryNext(out (int Index, ArtImage Art) item, int millis) => ready.TryTake(out item, millis);
+
+    /// <summary>True once every picture has been handed over.</summary>
+    public bool Done => ready.IsCompleted;
 
     /// <summary>Waits for the drawing to end (a failure is thrown here) and gives its wall time in milliseconds.</summary>
     public double Finish()

@@ -23,14 +23,21 @@ internal sealed class LateAudio : IDisposable
         this.log = log;
     }
 
-    /// <summary>Starts making the sounds and opening the device on a worker thread (once).</summary>
-    public void Start(Func<AudioBackend> open) => opening ??= Task.Run(() =>
+    /// <summary>Starts making the sounds and opening the device on a worker thread (once); <paramref name="then"/> runs when that is over, however it went.</summary>
+    public void Start(Func<AudioBackend> open, Action? then = null) => opening ??= Task.Run(() =>
     {
-        AudioLibraryLog.Install();
-        var b = open();
-        // Making the sounds leaves large buffers behind, which the game's own garbage would take minutes to collect.
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        return b;
+        try
+        {
+            AudioLibraryLog.Install();
+            var b = open();
+            // Making the sounds leaves large buffers behind, which the game's own garbage would take minutes to collect.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            return b;
+        }
+        finally
+        {
+            then?.Invoke();
+        }
     });
 
     /// <summary>Plays the scene's sources once the sound is ready; call once a frame on the main thread.</summary>

@@ -90,32 +90,138 @@ internal sealed class SpriteAtlas : IDisposable
     /// <summary>The ground colour the road tiles are laid on now.</summary>
     public Rgba Ground { get; private set; }
 
-    /// <summary>Uploads each picture as the stream finishes it, keeping none of their pixels.</summary>
-    public static SpriteAtlas Build(IReadOnlyList<Sprite> sprites, ArtStream stream, GlTextureStore? store, Rgba ground)
+    /// <summary>
+    /// Uploads each picture as the stream finishes it, keeping none of their pixels: all of them, or
+    /// with <paramref name="needed"/> only until those are in (the rest comes in through
+    /// <see cref="Pump"/>, and a picture asked for before it came is waited for).
+    /// </summary>
+    public static SpriteAtlas Build(IReadOnlyList<Sprite> sprites, ArtStream stream, GlTextureStore? store, Rgba ground, Func<string, bool>? needed = null)
     {
-        var atlas = new SpriteAtlas(store, ground);
-        var times = new List<(string Name, double Millis)>();
-        long uploadTicks = 0;
-        foreach (var (index, art) in stream.Ready())
+        var atlas = new SpriteAtlas(store, ground) { stream = stream, streamSprites = sprites };
+        if (needed is null)
         {
-            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-            int slot = atlas.Add(art);
-            stream.Recycle(art);
-            atlas.bySprite[sprites[index]] = slot;
-            if (art.Ground is not null)
-            {
-                atlas.laid.Add((sprites[index], slot));
-                atlas.laidLevels |= art.MipLevels > 1;
-            }
-
-            uploadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
-            times.Add((art.Name, art.Millis));
+            atlas.WaitAll();
+            return atlas;
         }
 
-        atlas.GenerateMillis = stream.Finish();
-        atlas.UploadMillis = uploadTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
-        atlas.Slowest = string.Join(", ", times.OrderByDescending(a => a.Millis).Take(5).Select(a => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{a.Name} {a.Millis:0} ms")));
+        int missing = sprites.Count(s => needed(s.name));
+        while (missing > 0 && atlas.TakeNext(-1) is { } s)
+        {
+            if (needed(s.name))
+            {
+                missing--;
+            }
+        }
+
+        atlas.FinishIfDone();
         return atlas;
+    }
+
+    private ArtStream? stream;
+    private IReadOnlyList<Sprite> streamSprites = [];
+    private readonly List<(string Name, double Millis)> times = new();
+    private long uploadTicks;
+
+    /// <summary>True once every picture of the stream is in.</summary>
+    public bool Complete => stream is null;
+
+    /// <summary>Called once, on the main thread, when the last picture of the stream is in.</summary>
+    public Action? Completed { get; set; }
+
+    /// <summary>Takes in what the stream has finished, for up to <paramref name="millis"/> of uploading; call once a frame.</summary>
+    public void Pump(double millis)
+    {
+        if (stream is null)
+        {
+            return;
+        }
+
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds < millis && TakeNext(0) is not null)
+        {
+        }
+
+        FinishIfDone();
+    }
+
+    /// <summary>Waits for every picture of the stream.</summary>
+    public void WaitAll()
+    {
+        while (TakeNext(-1) is not null)
+        {
+        }
+
+        FinishIfDone();
+    }
+
+    /// <summary>Uploads the stream's next picture (waiting up to <paramref name="millis"/>, -1 without end); null when none came.</summary>
+    private Sprite? TakeNext(int millis)
+    {
+        if (stream is null || !stream.TryNext(out var item, millis))
+        {
+            return null;
+        }
+
+        var (index, art) = item;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        var sprite = streamSprites[index];
+        if (bySprite.ContainsKey(sprite))
+        {
+            // Asked for before it came and drawn then: this copy is not needed.
+            stream.Recycle(art);
+            return sprite;
+        }
+
+        int slot = Add(art);
+        stream.Recycle(art);
+        bySprite[sprite] = slot;
+        if (art.Ground is not null)
+        {
+            laid.Add((sprite, slot));
+            laidLevels |= art.MipLevels > 1;
+        }
+
+        uploadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        times.Add((art.Name, art.Millis));
+        return sprite;
+    }
+
+    private void FinishIfDone()
+    {
+        if (stream is not { Done: true } s)
+        {
+            return;
+        }
+
+        stream = null;
+        GenerateMillis = s.Finish();
+        UploadMillis = uploadTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        Slowest = string.Join(", ", times.OrderByDescending(a => a.Millis).Take(5).Select(a => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{a.Name} {a.Millis:0} ms")));
+        times.Clear();
+        Completed?.Invoke();
+    }
+
+    /// <summary>While the stream runs: waits for a sprite of its list that has not come yet; false if it is not one of them.</summary>
+    private bool WaitFor(Func<Sprite, bool> wanted)
+    {
+        if (stream is null || !streamSprites.Any(x => wanted(x) && !bySprite.ContainsKey(x)))
+        {
+            return false;
+        }
+
+        stream.ReleaseRest();
+
+        while (TakeNext(-1) is { } got)
+        {
+            if (wanted(got))
+            {
+                FinishIfDone();
+                return true;
+            }
+        }
+
+        FinishIfDone();
+        return false;
     }
 
     /// <summary>The slot for a sprite; a sprite made elsewhere with a known name shares its picture, an unknown one is drawn once now.</summary>
@@ -126,7 +232,7 @@ internal sealed class SpriteAtlas : IDisposable
             return slot;
         }
 
-        if (!byName.TryGetValue(s.name, out slot))
+        if (!byName.TryGetValue(s.name, out slot) && !(WaitFor(x => x.name == s.name) && byName.TryGetValue(s.name, out slot)))
         {
             slot = Add(ArtLibrary.Render(s));
         }
@@ -144,6 +250,12 @@ internal sealed class SpriteAtlas : IDisposable
     /// </summary>
     public void LayOn(Rgba wanted, bool shrunk)
     {
+        if (stream is not null)
+        {
+            // Some road tiles are still coming: they are laid on the ground the stream was given.
+            return;
+        }
+
         while (relaid.TryDequeue(out var done))
         {
             Replace(done.Slot, done.Art);
@@ -248,7 +360,7 @@ internal sealed class SpriteAtlas : IDisposable
 
     public bool TryGet(string name, out Entry e)
     {
-        if (byName.TryGetValue(name, out int slot))
+        if (byName.TryGetValue(name, out int slot) || (WaitFor(x => x.name == name) && byName.TryGetValue(name, out slot)))
         {
             e = entries[slot];
             return true;

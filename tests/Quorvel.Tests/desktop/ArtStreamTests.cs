@@ -34,5 +34,38 @@ public class ArtStreamTests
         Assert.Equal(Enumerable.Range(0, sprites.Count), seen.Order());
     }
 
+    [Fact]
+    public async Task The_first_screens_pictures_come_before_the_others_drawn_or_from_the_cache()
+    {
+        var sprites = Sprites.All.Where(s => s.name is "tile_LR" or "tile_partenza" or "casa3" or "car0" or "car5" or "icon_gem" or "wheel").ToList();
+        static bool First(string name) => name is "tile_partenza" or "car5" or "icon_gem";
+        string folder = Path.Combine(Path.GetTempPath(), "quorvel-first-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var cache = new ArtCache(folder, ArtCache.Fingerprint(sprites));
+            foreach (var round in new[] { "drawn", "cached" })
+            {
+                using var stream = ArtStream.Start(sprites, Task.FromResult(true), new Rgba(0.5f, 0.8f, 0.4f), cache: cache, first: First);
+                var order = stream.Ready().Select(x => sprites[x.Index].name).ToList();
+                stream.Finish();
+                await stream.Saving.WaitAsync(TimeSpan.FromSeconds(30));
+                Assert.Equal(round == "drawn" ? 0 : sprites.Count, stream.Cached);
+                Assert.Equal(sprites.Count, order.Distinct().Count());
+                if (round == "cached")
+                {
+                    // Served from the cache in order (drawing them is on all cores, so its order only leans that way).
+                    Assert.Equal(3, order.Take(3).Count(First));
+                }
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
     private static int MipChainBytes(ArtImage art) => MipChain.Allocate(art.Width, art.Height, out _).Length;
 }
