@@ -44,6 +44,7 @@ public class RunStateTests
         {
             Assert.Equal(g.Car.haiPerso || g.Lose.isRespown || g.Lose.startContDown, state.CarHeld);
             Assert.Equal(g.Car.haiPerso, state.Phase is RunPhase.Crashed or RunPhase.Rewinding or RunPhase.Finished);
+            Assert.Equal(g.Car.haiPerso, state.CarOut);
             g.Frames(1);
         }
 
