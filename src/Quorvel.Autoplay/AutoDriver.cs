@@ -304,7 +304,7 @@ public sealed class AutoDriver
     private void Drive(Engine engine, SceneRefs refs, float dt)
     {
         var input = engine.Input;
-        if (rb is null || move is null || move.haiPerso)
+        if (rb is null || move is null || RunState.Of(engine) is not { CarOut: false } run)
         {
             AxisWriter.Release(input);
             return;
@@ -312,7 +312,7 @@ public sealed class AutoDriver
 
         // Told to race, a player whose record has just unlocked races does not wait for a crash:
         // pause and leave the run (the pause panel's EXIT), then switch modes on the start panel.
-        if (race && Keys.isMulti.Get() != 1 && Keys.PizzaRecord.Get() >= RaceRecord && !presser.Busy && !move.lose.startContDown && !move.lose.isRespown)
+        if (race && Keys.isMulti.Get() != 1 && Keys.PizzaRecord.Get() >= RaceRecord && !presser.Busy && run.Phase is not (RunPhase.CountingDown or RunPhase.Rewinding))
         {
             RunsLeftToRace++;
             AxisWriter.Release(input);

@@ -42,7 +42,7 @@ internal sealed class RoadAheadWatch
     public void AfterFrame(Engine engine, IReadOnlyList<GameObject> pieces)
     {
         var refs = SceneRefs.Current;
-        if (refs is null || refs.Car is null || refs.Car.IsDestroyed || refs.Car.GetComponent<carMove>() is not { } car)
+        if (refs is null || refs.Car is null || refs.Car.IsDestroyed || refs.Car.GetComponent<carMove>() is null)
         {
             return;
         }
@@ -56,7 +56,8 @@ internal sealed class RoadAheadWatch
         var p = refs.Car.transform.position;
         var at = new Vector2(p.X, p.Y);
         var cell = Cell.Of(at);
-        if (!car.start.isGameStart || car.haiPerso)
+        var run = RunState.Of(engine);
+        if (run.Phase == RunPhase.Waiting || run.CarOut)
         {
             // A crash slides the car and the rewind carries it backwards: where it comes back
             // to the road, the side it came in by is not known.

@@ -36,7 +36,7 @@ internal sealed class SecondChanceWatch
     public void AfterFrame(Engine engine)
     {
         var refs = SceneRefs.Current;
-        if (refs is null || refs.Car is null || refs.Car.IsDestroyed || refs.Car.GetComponent<carMove>() is not { } car)
+        if (refs is null || refs.Car is null || refs.Car.IsDestroyed || refs.Car.GetComponent<carMove>() is null)
         {
             return;
         }
@@ -51,14 +51,15 @@ internal sealed class SecondChanceWatch
         var p = refs.Car.transform.position;
         var at = new Vector2(p.X, p.Y);
         double now = engine.Time.time;
-        if (counting && !car.lose.startContDown)
+        bool countingDown = RunState.Of(engine).Phase == RunPhase.CountingDown;
+        if (counting && !countingDown)
         {
             SecondChances++;
             endedAt = now;
             from = at;
         }
 
-        counting = car.lose.startContDown;
+        counting = countingDown;
         if (endedAt < 0 || now - endedAt < DriveOnSeconds)
         {
             return;

@@ -249,7 +249,7 @@ internal sealed class TownWatch
         cornerCount = 5 + keep;
 
         view.Scan(engine, car, withItems: false);
-        if (SceneRefs.Current?.Car.GetComponent<Quorvel.Game.Run.carMove>() is { haiPerso: true })
+        if (SceneRefs.Current?.Car.GetComponent<Quorvel.Game.Run.carMove>() is not null && Quorvel.Game.Run.RunState.Of(engine).CarOut)
         {
             // The rewind carries the car backwards over tile edges: the side it came in by is
             // guessed again from its heading once it drives.
@@ -327,9 +327,10 @@ internal sealed class TownWatch
         var c = cam.transform.position;
         var v = car?.rb.velocity ?? Vector2.Zero;
         var inv = CultureInfo.InvariantCulture;
-        var lose = car?.lose;
+        var run = Quorvel.Game.Run.RunState.Of(eng);
+        bool? Flag(bool held) => car is null ? null : held;
         return string.Format(inv, " [car ({0:0.00}, {1:0.00}) v ({2:0.00}, {3:0.00}) heading {4:0} cam ({5:0.00}, {6:0.00}) scale {7} crashed {8} park {9} respawn {10} countdown {11}]",
-            p.X, p.Y, v.X, v.Y, refs.Car.transform.angleZ, c.X, c.Y, eng.Time.timeScale, car?.haiPerso, car?.isPark, lose?.isRespown, lose?.startContDown);
+            p.X, p.Y, v.X, v.Y, refs.Car.transform.angleZ, c.X, c.Y, eng.Time.timeScale, Flag(run.CarOut), car?.isPark, Flag(run.Phase == Quorvel.Game.Run.RunPhase.Rewinding), Flag(run.Phase == Quorvel.Game.Run.RunPhase.CountingDown));
     }
 
     private static string Show(Cell c) =>

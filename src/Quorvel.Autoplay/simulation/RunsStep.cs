@@ -107,12 +107,13 @@ internal sealed class RunsStep : ISessionStep
         decided = false;
         var move = refs.Car.GetComponent<carMove>();
         float dt = (float)Math.Min(HeadlessRunner.FrameSeconds, engine.Time.maximumDeltaTime) * engine.Time.timeScale;
-        if (move is not null && !move.haiPerso && !refs.PausePanel.activeInHierarchy)
+        bool driving = move is not null && !RunState.Of(engine).CarOut && !refs.PausePanel.activeInHierarchy;
+        if (driving)
         {
             drivenSeconds += dt;
         }
 
-        if (drivenSeconds >= runLength && move is not null && !move.haiPerso && !refs.PausePanel.activeInHierarchy)
+        if (drivenSeconds >= runLength && driving)
         {
             // The player's mistake: hard over into the kerb. A car slowed in a parking area can
             // circle there without touching one: the driver takes it out again for a while.

@@ -63,6 +63,8 @@ internal static class PlatformSettings
             Store = store,
             Device = Device(o, env),
             UrlLauncher = new SystemUrlLauncher(),
+            // The window's clipboard needs the window; a headless run keeps the text.
+            Clipboard = o.Headless ? new RecordingClipboard() : new WindowClipboard(),
             RemoteSettings = o.RemoteSettingsUrl is { } url ? new HttpRemoteSettingsTransport(new Uri(url)) : null,
             Videos = GamesServices.Videos(o.AdsFail),
             Games = GamesServices.For(o.GamesServiceUrl, o.SignInFail),

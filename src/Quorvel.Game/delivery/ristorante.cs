@@ -30,6 +30,6 @@ public sealed class ristorante : Behaviour
             sr.color = thrower.ColorOnPresa;
         }
 
-        Context.Hub<RunEvents>().OnHouseServed(transform.parent?.gameObject.name ?? "");
+        Context.Hub<RunEvents>().OnHouseServed(HouseKinds.Of(transform.parent?.gameObject.name));
     }
 }

@@ -242,7 +242,7 @@ public sealed class panelControl : Behaviour, IMainPanel
     public void MostraRuotaSeRewardDisp()
     {
         // A run started in the first half second: the wheel waits for the next load rather than cover the road.
-        if (start.instance is { isGameStart: true })
+        if (Context.Hub<RunState>().Phase != RunPhase.Waiting)
         {
             return;
         }

@@ -8,8 +8,8 @@ namespace Quorvel.Game.Progression;
 /// </summary>
 public sealed class ChallengeEvents
 {
-    /// <summary>Every event reported to the evaluator: score, house, gems, obstacle.</summary>
-    public event Action<int, string, int, string>? Reported;
+    /// <summary>Every event the evaluator takes a look at.</summary>
+    public event Action<ChallengeEvent>? Reported;
 
     /// <summary>A challenge has just been met (its flag went from not met to met).</summary>
     public event Action<int>? Completed;
@@ -17,7 +17,7 @@ public sealed class ChallengeEvents
     /// <summary>The hub of that engine.</summary>
     public static ChallengeEvents Of(Engine engine) => engine.Context.Hub<ChallengeEvents>();
 
-    internal void OnReported(int score, string house, int gems, string obstacle) => Reported?.Invoke(score, house, gems, obstacle);
+    internal void OnReported(ChallengeEvent e) => Reported?.Invoke(e);
 
     internal void OnCompleted(int index) => Completed?.Invoke(index);
 }

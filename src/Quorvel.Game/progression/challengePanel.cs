@@ -115,7 +115,7 @@ public sealed class challengePanel : Behaviour
     public void Refresh()
     {
         Debug.Log("DS" + Keys.numDailySfida.Get().ToString(CultureInfo.InvariantCulture));
-        Evaluator()?.sfida(0, "", 0, "");
+        Evaluator()?.Recheck();
         shownRemaining = float.NaN;
         coinTxt.text = Keys.COIN.Get().ToString(CultureInfo.InvariantCulture);
         if (Keys.challengeFinite.Get() == 1)
@@ -206,7 +206,7 @@ public sealed class challengePanel : Behaviour
     {
         Keys.numDailySfida.Add(ChallengeCatalogue.PerSet);
         Keys.numDailySfidaSingle.Add(1);
-        Evaluator()?.sfida(0, "", 0, "");
+        Evaluator()?.Recheck();
         for (int slot = 1; slot <= 3; slot++)
         {
             Keys.isSfidaClaimed[slot].Set(0);

@@ -7,16 +7,14 @@ namespace Quorvel.Game.Progression;
 /// <summary>
 /// The daily challenges: the catalogue's texts and targets, and the evaluator. Every event a
 /// challenge could care about (a delivery, a house served, a cone, a trigger zone, a panel
-/// shown) comes to <see cref="sfida"/>, which looks only at the active set's three challenges
-/// and writes their completion flags. It pays nothing; the challenge panel does.
+/// shown) comes as a <see cref="ChallengeEvent"/> to <see cref="Evaluate"/>, which looks only at
+/// the active set's three challenges and writes their completion flags. It pays nothing; the
+/// challenge panel does.
 /// </summary>
 public sealed class dailyChallenge : Behaviour
 {
-    public const string WhiteHouse = "casa3(Clone)";
-    public const string BlackHouse = "casa1(Clone)";
+    /// <summary>The name of a cone's object (a cone is a near-miss zone, told apart by its name).</summary>
     public const string Cone = "cono";
-    public const string OilTag = Tags.Oil;
-    public const string GemTag = "coin";
 
     /// <summary>The race-result flag: waiting for a race.</summary>
     public const int RaceArmed = 1;
@@ -70,35 +68,40 @@ public sealed class dailyChallenge : Behaviour
         }
     }
 
-    // The run's events, each as the one report the evaluator reads.
-    private void OnPizzaDelivered(int runPizzas) => sfida(runPizzas, "", 0, "");
+    // The run's events, each as the look the evaluator takes.
+    private void OnPizzaDelivered(int runPizzas) => Evaluate(ChallengeEvent.Delivered(runPizzas));
 
-    private void OnHouseServed(string house) => sfida(0, house, 0, "");
+    private void OnHouseServed(HouseKind house) => Evaluate(ChallengeEvent.Served(house));
 
-    private void OnConeHit() => sfida(0, "", 0, Cone);
+    private void OnConeHit() => Evaluate(ChallengeEvent.ConeHit);
 
-    private void OnZoneEntered(string tag, int runGems) => sfida(0, "", runGems, tag);
+    private void OnZoneEntered(string tag, int runGems) => Evaluate(ChallengeEvent.Zone(tag, runGems));
 
     // The race challenges read the result from the keys now; a finish that doesn't qualify goes back to waiting.
-    private void OnRaceFinished(int place) => sfida(0, string.Empty, 0, string.Empty);
+    private void OnRaceFinished(int place) => Evaluate(ChallengeEvent.Look);
 
-    private void OnMainPanelShown() => sfida(0, "", 0, "");
+    private void OnMainPanelShown() => Evaluate(ChallengeEvent.Look);
+
+    /// <summary>Takes another look with nothing new (a panel shown, a new set dealt).</summary>
+    public void Recheck() => Evaluate(ChallengeEvent.Look);
+
+    /// <summary>The four plain values (score, house object name, gems, obstacle) as one event.</summary>
+    public void sfida(int score, string nameCasa, int diamanti, string ostacolo) =>
+        Evaluate(ChallengeEvent.From(score, nameCasa, diamanti, ostacolo));
 
     /// <summary>Evaluates the active set's three challenges against one event.</summary>
-    public void sfida(int score, string nameCasa, int diamanti, string ostacolo)
+    public void Evaluate(ChallengeEvent e)
     {
-        Context.Hub<ChallengeEvents>().OnReported(score, nameCasa, diamanti, ostacolo);
+        Context.Hub<ChallengeEvents>().OnReported(e);
         int set = Keys.numDailySfidaSingle.Get();
         if ((uint)set >= ChallengeCatalogue.Sets)
         {
             return;
         }
 
-        nameCasa ??= string.Empty;
-        ostacolo ??= string.Empty;
         for (int i = set * ChallengeCatalogue.PerSet, end = i + ChallengeCatalogue.PerSet; i < end; i++)
         {
-            Evaluate(i, score, nameCasa, diamanti, ostacolo);
+            EvaluateOne(i, e);
         }
     }
 
@@ -143,8 +146,11 @@ public sealed class dailyChallenge : Behaviour
         Context.Hub<ChallengeEvents>().OnCompleted(i);
     }
 
-    private void Evaluate(int i, int score, string house, int gems, string obstacle)
+    private void EvaluateOne(int i, in ChallengeEvent e)
     {
+        int score = e.RunPizzas;
+        var house = e.House;
+        var obstacle = e.Obstacle;
         var c = ChallengeCatalogue.All[i];
         int n = c.N;
         var done = Keys.dayliSfidaComp[i];
@@ -168,37 +174,37 @@ public sealed class dailyChallenge : Behaviour
 
                 break;
             case ChallengeRule.RunGems:
-                CompleteIf(i, gems >= n);
+                CompleteIf(i, e.RunGems >= n);
                 break;
             case ChallengeRule.WhiteHouseOnce:
-                CompleteIf(i, house == WhiteHouse);
+                CompleteIf(i, house == HouseKind.White);
                 break;
             case ChallengeRule.ConeOnce:
-                CompleteIf(i, obstacle == Cone);
+                CompleteIf(i, obstacle == ChallengeObstacle.Cone);
                 break;
             case ChallengeRule.OilOnce:
-                CompleteIf(i, obstacle == OilTag);
+                CompleteIf(i, obstacle == ChallengeObstacle.Oil);
                 break;
             case ChallengeRule.CarsOwned:
                 CompleteIf(i, Keys.totalCars.Get() >= n);
                 break;
             case ChallengeRule.WhiteHouseTotal:
-                CountTotal(i, house == WhiteHouse, Keys.pizzeACasaBianca, n);
+                CountTotal(i, house == HouseKind.White, Keys.pizzeACasaBianca, n);
                 break;
             case ChallengeRule.BlackHouseRun:
-                CountRun(i, house == BlackHouse, ref pizzeAcasaNera, n);
+                CountRun(i, house == HouseKind.Black, ref pizzeAcasaNera, n);
                 break;
             case ChallengeRule.WhiteHouseRun:
-                CountRun(i, house == WhiteHouse, ref pizzeAcasaBianca, n);
+                CountRun(i, house == HouseKind.White, ref pizzeAcasaBianca, n);
                 break;
             case ChallengeRule.ConesTotal:
-                CountTotal(i, obstacle == Cone, Keys.controBirillo, n);
+                CountTotal(i, obstacle == ChallengeObstacle.Cone, Keys.controBirillo, n);
                 break;
             case ChallengeRule.ConesRun:
-                CountRun(i, obstacle == Cone, ref birilliInARound, n);
+                CountRun(i, obstacle == ChallengeObstacle.Cone, ref birilliInARound, n);
                 break;
             case ChallengeRule.GemsTotal:
-                CountTotal(i, obstacle == GemTag, Keys.coinInTotal, n);
+                CountTotal(i, obstacle == ChallengeObstacle.Gem, Keys.coinInTotal, n);
                 break;
             case ChallengeRule.PizzasTotal:
                 if (done.Get() != 1)

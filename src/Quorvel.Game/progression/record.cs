@@ -38,7 +38,7 @@ public sealed class @record : Behaviour
 
     /// <summary>Hands the mail handler a report addressed to the support address, version and platform filled in.</summary>
     /// <summary>Shown over the report's address and text once REPORT A PROBLEM is pressed.</summary>
-    public const string NoMailApp = "No mail app? Write to:";
+    public const string NoMailApp = "No mail app? It is copied for you; write to:";
 
     /// <summary>The address, subject and prepared text, shown under the button; null in layouts without them.</summary>
     public Text? reportNote;
@@ -66,6 +66,7 @@ public sealed class @record : Behaviour
         {
             note.text = ReportNote(MailRecipient.OrDefault(recipient, Keys.BugMail.Absent), Application.version, Application.platform.ToString());
             note.gameObject.SetActive(true);
+            Application.CopyText(note.text);
         }
 
         if (reportNoteTitle is { } title)

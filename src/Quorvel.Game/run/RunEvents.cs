@@ -11,8 +11,8 @@ public sealed class RunEvents
     /// <summary>A pizza was delivered; the run's count after it.</summary>
     public event Action<int>? PizzaDelivered;
 
-    /// <summary>A pizza was thrown at a house's delivery point; the house object's name.</summary>
-    public event Action<string>? HouseServed;
+    /// <summary>A pizza was thrown at a house's delivery point; which house.</summary>
+    public event Action<HouseKind>? HouseServed;
 
     /// <summary>The car hit a cone.</summary>
     public event Action? ConeHit;
@@ -34,7 +34,7 @@ public sealed class RunEvents
 
     public void OnPizzaDelivered(int runPizzas) => PizzaDelivered?.Invoke(runPizzas);
 
-    public void OnHouseServed(string house) => HouseServed?.Invoke(house);
+    public void OnHouseServed(HouseKind house) => HouseServed?.Invoke(house);
 
     public void OnConeHit() => ConeHit?.Invoke();
 

@@ -39,6 +39,9 @@ public sealed class RunState
     /// <summary>The car is held where it is: crashed, rewound, counting down or past the finish.</summary>
     public bool CarHeld => Phase is RunPhase.Crashed or RunPhase.Rewinding or RunPhase.CountingDown or RunPhase.Finished;
 
+    /// <summary>The car is out of the player's hands: crashed, rewound or past the finish (not the countdown).</summary>
+    public bool CarOut => Phase is RunPhase.Crashed or RunPhase.Rewinding or RunPhase.Finished;
+
     /// <summary>From, to.</summary>
     public event Action<RunPhase, RunPhase>? PhaseChanged;
 

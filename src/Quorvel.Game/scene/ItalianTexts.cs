@@ -72,7 +72,7 @@ public static class ItalianTexts
         ["RECORDS"] = "RECORDS",
         ["SETTINGS"] = "IMPOSTAZIONI",
         ["REPORT A PROBLEM"] = "SEGNALA UN PROBLEMA",
-        ["No mail app? Write to:"] = "Nessun programma di posta? Scrivi a:",
+        ["No mail app? It is copied for you; write to:"] = "Nessun programma di posta? È già copiato: scrivi a:",
         ["PIZZAS DELIVERED"] = "PIZZE CONSEGNATE",
         ["TOTAL CRASHES"] = "INCIDENTI TOTALI",
         ["GEMS EARNED"] = "DIAMANTI GUADAGNATI",

@@ -271,9 +271,9 @@ internal sealed class MenuBuilder
         cursor.back = noThanks;
         cursor.costs = i => i == 1 && ad.gameObject.activeInHierarchy && ad.interactable;
         // Beside each button, outside it, so no caption is covered.
-        Ui.KeyHint(ad.transform, GameAction.Confirm, new Vector2(1f, 0.5f), new Vector2(62, 0), 28);
-        Ui.KeyHint(noThanks.transform, GameAction.Back, new Vector2(1f, 0.5f), new Vector2(62, 0), 28);
-        Ui.KeyHint(retry.transform, GameAction.Go, new Vector2(1f, 0.5f), new Vector2(62, 0), 28);
+        Ui.KeyHint(ad.transform, GameAction.Confirm, new Vector2(1f, 0.5f), new Vector2(58, 0), 24);
+        Ui.KeyHint(noThanks.transform, GameAction.Back, new Vector2(1f, 0.5f), new Vector2(58, 0), 24);
+        Ui.KeyHint(retry.transform, GameAction.Go, new Vector2(1f, 0.5f), new Vector2(58, 0), 24);
         Lose.adBtn = ad.gameObject;
         Lose.NoThanksBtn = noThanks.gameObject;
         Lose.RetryBtn = retry.gameObject;

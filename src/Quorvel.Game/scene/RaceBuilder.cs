@@ -46,6 +46,13 @@ internal sealed class RaceBuilder
         // outer lane 0.27 further out and brings it out near the inner kerb; 0.44 across touched
         // a kerb from every start point at the band's lower speeds.
         go.AddComponent<CircleCollider2D>().radius = 0.15f;
+
+        // Cars bump each other with a wider circle that passes through the road, near the width
+        // drawn (0.45): side by side they barely overlap. At 0.44 across the bumps between
+        // opponents pushed a quarter more of them into kerbs.
+        var body = go.AddComponent<CircleCollider2D>();
+        body.radius = 0.18f;
+        body.ignoresStatic = true;
         go.AddComponent<ConstantForce2D>();
         go.AddComponent<autoPilot2>();
         return go;

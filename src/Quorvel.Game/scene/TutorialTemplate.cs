@@ -112,8 +112,8 @@ internal static class TutorialTemplate
         player.rightHalf = Ui.Image(Ui.Rect("rightHalf", stage, new Vector2(0.5f, 0f), Vector2.One, Vector2.Zero), null, Color.clear);
         player.leftHalf.raycastTarget = player.rightHalf.raycastTarget = false;
         player.touchColor = Touch;
-        // The touch pictures' one added line for a desktop player.
-        var keys = Ui.Label("DesktopKeys", page.transform, Middle, new Vector2(980, 110), new Vector2(0, 30 - (StageSize.Y / 2f) - 70f), DesktopKeys, 44, Palette.Cheese, TextAnchor.MiddleCenter, outline: true);
+        // The touch pictures' one added line for a desktop player, over the foot of the stage (the page dots sit below it).
+        var keys = Ui.Label("DesktopKeys", page.transform, Middle, new Vector2(980, 110), new Vector2(0, 30 - (StageSize.Y / 2f) + 75f), DesktopKeys, 42, Palette.Cheese, TextAnchor.MiddleCenter, outline: true);
         keys.gameObject.SetActive(SystemInfo.deviceType == DeviceType.Desktop);
         player.steerCar = Picture(stage, "car", Sprites.Cars[0], new Vector2(110, 220), new Vector2(0, 40)).rectTransform;
         var finger = Picture(stage, "finger", Sprites.Particle, new Vector2(150, 150), Vector2.Zero);

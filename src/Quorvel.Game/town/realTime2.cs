@@ -47,7 +47,7 @@ public sealed class realTime2 : Behaviour
     protected override void Update()
     {
         var car = realTimeManager.carMove;
-        if (car.haiPerso)
+        if (run.Phase is RunPhase.Crashed or RunPhase.Rewinding or RunPhase.Finished)
         {
             if (!flagPerso)
             {

@@ -27,11 +27,11 @@ public sealed class spownPoint : Behaviour
         // A crashed car places nothing, whether it slides, spins or is carried back by the
         // rewind: it crosses zones backwards, and placing then would draw anew the piece behind
         // it in view, or the next one on its way. Driving on, it enters them again as usual.
-        if (other.gameObject.GetComponent<carMove>() is { haiPerso: true } car)
+        if (other.gameObject.GetComponent<carMove>() is not null && Context.Hub<RunState>() is { CarOut: true } run)
         {
             // A rewind takes the car back out of the zones its slide entered; one that does not
             // (a rewind tuned to nothing) leaves it there, and the road must still go on.
-            missedWhileCrashed = !car.lose.isRespown;
+            missedWhileCrashed = run.Phase != RunPhase.Rewinding;
             return;
         }
 

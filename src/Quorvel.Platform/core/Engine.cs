@@ -17,6 +17,7 @@ public sealed partial class Engine : IDisposable
     internal readonly DeviceFacts device;
     internal readonly Log log;
     internal readonly IUrlLauncher urlLauncher;
+    internal readonly IClipboard clipboard;
     internal readonly InvokeScheduler invokes;
     internal readonly CoroutineScheduler coroutines;
     internal readonly TweenRunner tweens;
@@ -48,6 +49,7 @@ public sealed partial class Engine : IDisposable
         clock = options.Clock as CalendarClock ?? new CalendarClock(options.Clock);
         device = options.Device;
         urlLauncher = options.UrlLauncher;
+        clipboard = options.Clipboard;
         store = options.Store ?? new MemoryPrefsStore();
         remoteSettings = new RemoteSettings(options.RemoteSettings, loop, log) { FetchTimeout = options.RemoteSettingsTimeout };
         videos = options.Videos ?? new LocalRewardedVideos();
@@ -107,6 +109,9 @@ public sealed partial class Engine : IDisposable
     public RandomSource Random => random;
 
     public DeviceFacts Device => device;
+
+    /// <summary>The clipboard text goes to (the window's, or a recording one).</summary>
+    public IClipboard Clipboard => clipboard;
 
     /// <summary>How the labels' texts are shown (the game's table of another language); null shows them as set.</summary>
     public Func<string, string>? LabelLanguage { get; set; }

@@ -13,6 +13,8 @@ public sealed class EngineOptions
 
     public IUrlLauncher UrlLauncher { get; set; } = new RecordingUrlLauncher();
 
+    public IClipboard Clipboard { get; set; } = new RecordingClipboard();
+
     public int ScreenWidth { get; set; } = 540;
 
     public int ScreenHeight { get; set; } = 960;

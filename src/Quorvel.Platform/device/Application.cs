@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 namespace Quorvel.Platform;
 
 /// <summary>Application facts and services.</summary>
@@ -36,6 +37,20 @@ public static class Application
         {
             e.log.Warning("OpenURL failed: " + ex.Message);
             return false;
+        }
+    }
+
+    /// <summary>Puts text on the system's clipboard (a failure is a warning: nothing depends on it).</summary>
+    public static void CopyText(string text)
+    {
+        var e = Engine.Current!;
+        try
+        {
+            e.clipboard.SetText(text);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or IOException or ExternalException)
+        {
+            e.log.Warning("clipboard: " + ex.Message);
         }
     }
 

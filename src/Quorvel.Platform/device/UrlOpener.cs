@@ -14,9 +14,22 @@ public sealed class SystemUrlLauncher : IUrlLauncher
     public void Launch(Uri uri)
     {
         string program = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-        var psi = new ProcessStartInfo(program) { UseShellExecute = false };
+        // The handler's own output (a missing mail program, a browser's warnings) is not the
+        // game's: it is read and dropped, for as long as the handler runs, never left on the terminal.
+        var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(uri.AbsoluteUri);
-        using var p = Process.Start(psi);
+        var p = Process.Start(psi);
+        if (p is null)
+        {
+            return;
+        }
+
+        p.OutputDataReceived += static (_, _) => { };
+        p.ErrorDataReceived += static (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        p.Exited += static (sender, _) => (sender as Process)?.Dispose();
+        p.EnableRaisingEvents = true;
     }
 }
 

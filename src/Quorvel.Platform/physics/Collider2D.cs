@@ -22,6 +22,27 @@ public abstract class Collider2D : Component
     internal StaticBody? ownerStatic;
     internal List<Collider2D>? staticPartners;
 
+    /// <summary>
+    /// Meets only other bodies: it passes through static colliders (walls, trigger zones) without
+    /// a contact or an event, so a body can bump others with a wider shape than the one it keeps
+    /// off the walls with.
+    /// </summary>
+    public bool ignoresStatic
+    {
+        get => ignoresStaticFlag;
+        set
+        {
+            if (ignoresStaticFlag != value)
+            {
+                ignoresStaticFlag = value;
+                Changed();
+            }
+        }
+    }
+
+    internal bool builtIgnoringStatic;
+    private bool ignoresStaticFlag;
+
     public bool isTrigger
     {
         get => isTriggerFlag;

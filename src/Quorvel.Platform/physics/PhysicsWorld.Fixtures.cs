@@ -2,6 +2,7 @@ using ABody = nkast.Aether.Physics2D.Dynamics.Body;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
+using ACategory = nkast.Aether.Physics2D.Dynamics.Category;
 
 namespace Quorvel.Platform;
 
@@ -12,6 +13,9 @@ internal sealed partial class PhysicsWorld
 
     // Fixtures of removed colliders, by shape key (0 circle, 3..8 polygon points), to be reshaped
     // for the next collider rather than built anew: road pieces come and go all the time.
+    private const ACategory DynamicCategory = ACategory.Cat1;
+    private const ACategory StaticCategory = ACategory.Cat2;
+
     private readonly Stack<AFixture>[] spareFixtures = MakeSpares();
     private readonly Stack<StaticBody> spareStaticBodies = new(16);
 
@@ -42,6 +46,28 @@ internal sealed partial class PhysicsWorld
 
         spareFixtures[key].Pop();
         return f;
+    }
+
+    /// <summary>
+    /// Static fixtures are their own category, which a collider that ignores static ones leaves
+    /// out. Set on every fixture (spare ones come back from other colliders), once it is on its
+    /// body: the library refilters its contacts then.
+    /// </summary>
+    private static void SetFilter(AFixture f, Collider2D c, bool isStatic)
+    {
+        var category = isStatic ? StaticCategory : DynamicCategory;
+        var with = c.ignoresStatic ? DynamicCategory : ACategory.All;
+        if (f.CollisionCategories != category)
+        {
+            f.CollisionCategories = category;
+        }
+
+        if (f.CollidesWith != with)
+        {
+            f.CollidesWith = with;
+        }
+
+        c.builtIgnoringStatic = c.ignoresStatic;
     }
 
     private void KeepSpareFixture(AFixture f)
@@ -242,7 +268,7 @@ internal sealed partial class PhysicsWorld
             bool sameOwner = rb is not null
                 ? ReferenceEquals(c.ownerBody, rb)
                 : root is not null && c.ownerStatic is { } s && ReferenceEquals(s.root, root);
-            if (!wanted || !sameOwner || c.builtAsTrigger != c.isTrigger)
+            if (!wanted || !sameOwner || c.builtAsTrigger != c.isTrigger || c.builtIgnoringStatic != c.ignoresStatic)
             {
                 RemoveFixture(c);
             }
@@ -289,6 +315,7 @@ internal sealed partial class PhysicsWorld
             c.builtAsTrigger = c.isTrigger;
             c.fixture = f;
             body.Add(f);
+            SetFilter(f, c, isStatic: rb is null);
             if (rb is not null)
             {
                 c.ownerBody = rb;

@@ -36,7 +36,7 @@ public class DeliveryTests
         Assert.Equal(15, g.Store.GetInt("totalCoin"));
         Assert.Equal("15", g.Car.coinText.text);
         // The main panel's report at the scene's first frame comes first.
-        Assert.Equal(new[] { (0, "", 0, ""), (1, "", 0, ""), (0, "casa3(Clone)", 0, "") }, spy.Calls);
+        Assert.Equal([ChallengeEvent.Look, ChallengeEvent.Delivered(1), ChallengeEvent.Served(HouseKind.White)], spy.Calls);
         Assert.Equal(g.Refs.Car.GetComponent<lanciaPizza>()!.ColorOnPresa, point.GetComponent<SpriteRenderer>()!.color);
     }
 

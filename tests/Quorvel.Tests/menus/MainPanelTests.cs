@@ -33,7 +33,7 @@ public sealed class MainPanelTests : IDisposable
 
         g.Frames(1);
         Assert.Same(panel, panelControl.This);
-        Assert.Equal((0, "", 0, ""), spy.Calls[0]);
+        Assert.Equal(ChallengeEvent.Look, spy.Calls[0]);
         Assert.Equal([0, 1, 0, 1, 0, 0, 0], Counters.Select(k => g.Store.GetInt(k, -1)));
         Assert.NotNull(g.Refs.Canvas.transform.Find("tutorial(Clone)"));
         Assert.Equal(0, g.Store.GetInt(Keys.isTutorial.Name, -1));

@@ -73,6 +73,7 @@ public class SilentPressTests
         Assert.Equal("support@quorvel.game", lines[0]);
         Assert.Equal(record.Subject, lines[1]);
         Assert.StartsWith("App Version: ", lines[2], StringComparison.Ordinal);
+        Assert.Equal(records.reportNote.text, ((RecordingClipboard)g.Engine.Clipboard).Text); // and on the clipboard, to paste
     }
 
     [Theory]

@@ -51,7 +51,7 @@ public class ChallengePanelTests
         g.Frames(2);
         int before = spy.Calls.Count;
         var p = Open(g);
-        Assert.Equal([(0, "", 0, "")], spy.Calls.Skip(before)); // the panel looks before it fills its rows
+        Assert.Equal([ChallengeEvent.Look], spy.Calls.Skip(before)); // the panel looks before it fills its rows
         Assert.Equal(["deliver 5 pizzas in a single round", "deliver 1 pizza to the white hose", "collect 5 gems in a round"], Texts(p));
         Assert.Equal(["0/5", "0/1", "0/5"], Progress(p));
         Assert.Equal(["SKIP -100", "SKIP -100", "SKIP -100"], Captions(p));

@@ -345,6 +345,36 @@ public class ChallengeRuleTests
         }
     }
 
+    public static TheoryData<int, string?, int, string?, ChallengeEvent> PlainValues => new()
+    {
+        { 0, "", 0, "", ChallengeEvent.Look },
+        { 0, null, 0, null, ChallengeEvent.Look },
+        { 4, "", 0, "", ChallengeEvent.Delivered(4) },
+        { 0, White, 0, "", ChallengeEvent.Served(HouseKind.White) },
+        { 0, Black, 0, "", ChallengeEvent.Served(HouseKind.Black) },
+        { 0, "casa2(Clone)", 0, "", ChallengeEvent.Served(HouseKind.Other) },
+        { 0, "casa3", 0, "", ChallengeEvent.Served(HouseKind.Other) }, // the template itself is no white house
+        { 0, "", 0, "cono", ChallengeEvent.ConeHit },
+        { 0, "", 3, "coin", ChallengeEvent.Zone("coin", 3) },
+        { 0, "", 0, "olio", new ChallengeEvent(0, HouseKind.None, 0, ChallengeObstacle.Oil) },
+        { 0, "", 2, "SpownPoint", new ChallengeEvent(0, HouseKind.None, 2, ChallengeObstacle.OtherZone) },
+        { 0, "", 0, "Cono", new ChallengeEvent(0, HouseKind.None, 0, ChallengeObstacle.OtherZone) },
+        { 200, White, 400, "olio", new ChallengeEvent(200, HouseKind.White, 400, ChallengeObstacle.Oil) },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlainValues))]
+    public void The_plain_four_values_become_the_typed_event_the_run_publishes(int s, string? h, int d, string? o, ChallengeEvent expected)
+    {
+        Assert.Equal(expected, ChallengeEvent.From(s, h, d, o));
+        using var t = Evaluator(0, null, out var evaluator);
+        var heard = new List<ChallengeEvent>();
+        ChallengeEvents.Of(t.Engine).Reported += heard.Add;
+        evaluator.sfida(s, h!, d, o!);
+        ChallengeEvents.Of(t.Engine).Reported -= heard.Add;
+        Assert.Equal([expected], heard);
+    }
+
     private static TestEngine Evaluator(int set, Action<IPrefsStore>? prepare, out dailyChallenge d)
     {
         var t = new TestEngine();

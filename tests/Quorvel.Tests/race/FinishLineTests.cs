@@ -70,6 +70,7 @@ public class FinishLineTests
         Assert.Equal((7 + coins).ToString(System.Globalization.CultureInfo.InvariantCulture), g.Refs.Canvas.GetComponent<panelControl>()!.cointext!.text);
         Assert.True(g.Car.haiPerso);
         Assert.Equal(RunPhase.Finished, RunState.Of(g.Engine).Phase);
+        Assert.True(RunState.Of(g.Engine).CarOut);
         Assert.False(g.Refs.LosePanel.activeSelf);
 
         // The panel opens half a second after the crossing.

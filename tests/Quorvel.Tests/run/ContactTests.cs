@@ -25,7 +25,7 @@ public class ContactTests
         Assert.Equal(3.7f, popup.transform.position.Y, 1);
         g.Seconds(0.6);
         Assert.True(gem.gameObject.IsDestroyed);
-        Assert.Equal((0, "", 1, "coin"), spy.Calls.Last());
+        Assert.Equal(ChallengeEvent.Zone("coin", 1), spy.Calls.Last());
     }
 
     [Fact]
@@ -42,7 +42,7 @@ public class ContactTests
         Assert.Equal(10, g.Store.GetInt("COIN"));
         Assert.Equal(1, g.Car.diamntiInUnaCorsa);
         Assert.False(second.gameObject.IsDestroyed);
-        Assert.Equal(2, spy.Calls.Count(c => c.Obstacle == "coin")); // the ignored gem is still reported
+        Assert.Equal(2, spy.Calls.Count(c => c.Obstacle == ChallengeObstacle.Gem)); // the ignored gem is still reported
 
         g.Seconds(0.6); // the lock lifts 0.5 s after the last popup
         Contacts.Enter(g.Refs.Car, Contacts.Zone("coin", "coin"));

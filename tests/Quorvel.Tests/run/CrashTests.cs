@@ -45,7 +45,7 @@ public class CrashTests
         g.StartRunInTheOpen();
         Contacts.Hit(g.Refs.Car, Contacts.Zone(tag, name, trigger: false));
         Assert.False(g.Car.haiPerso);
-        Assert.Equal(name == "cono" ? 1 : 0, spy.Calls.Count(c => c.Obstacle == "cono"));
+        Assert.Equal(name == "cono" ? 1 : 0, spy.Calls.Count(c => c.Obstacle == ChallengeObstacle.Cone));
     }
 
     [Fact]

@@ -80,14 +80,14 @@ public class RespawnTests
         Contacts.Hit(g.Refs.Car, Contacts.Zone("Untagged", "cono", trigger: false));
         Contacts.Hit(g.Refs.Car, Contacts.Wall());
         Assert.False(g.Car.haiPerso);
-        Assert.Single(spy.Calls, c => c.Obstacle == "cono");
+        Assert.Single(spy.Calls, c => c.Obstacle == ChallengeObstacle.Cone);
 
         g.Seconds(2.5); // grace period from 3 s: contacts are ignored entirely
         Assert.True(g.Lose.isInvincible);
         Contacts.Hit(g.Refs.Car, Contacts.Zone("Untagged", "cono", trigger: false));
         Contacts.Hit(g.Refs.Car, Contacts.Wall());
         Assert.False(g.Car.haiPerso);
-        Assert.Single(spy.Calls, c => c.Obstacle == "cono");
+        Assert.Single(spy.Calls, c => c.Obstacle == ChallengeObstacle.Cone);
 
         g.Seconds(5);
         Assert.False(g.Lose.isInvincible);

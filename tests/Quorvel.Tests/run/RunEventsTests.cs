@@ -28,7 +28,7 @@ public class RunEventsTests
         Contacts.Enter(g.Refs.Car, Contacts.Zone("coin", "coin"));
         Contacts.Hit(g.Refs.Car, Contacts.Zone("sfioro", "cono", trigger: false));
 
-        Assert.Equal(["delivered 1", "served casa3(Clone)", "zone coin 1", "cone"], seen);
+        Assert.Equal(["delivered 1", "served White", "zone coin 1", "cone"], seen);
     }
 
     [Fact]
@@ -39,7 +39,7 @@ public class RunEventsTests
         g.Frames(1);
         var events = RunEvents.Of(g.Engine);
         events.OnZoneEntered("olio", 0);
-        Assert.Equal((0, "", 0, "olio"), spy.Calls.Last());
+        Assert.Equal(new ChallengeEvent(0, HouseKind.None, 0, ChallengeObstacle.Oil), spy.Calls.Last());
 
         Behaviour.Destroy(dailyChallenge.instance!.gameObject);
         g.Frames(1);

@@ -43,6 +43,8 @@ public class RunStateTests
         for (int i = 0; i < 60 * 8; i++)
         {
             Assert.Equal(g.Car.haiPerso || g.Lose.isRespown || g.Lose.startContDown, state.CarHeld);
+            Assert.Equal(g.Car.haiPerso, state.Phase is RunPhase.Crashed or RunPhase.Rewinding or RunPhase.Finished);
+            Assert.Equal(g.Car.haiPerso, state.CarOut);
             g.Frames(1);
         }
 

@@ -14,9 +14,9 @@ public sealed class ChallengeSpy : IDisposable
         events.Reported += OnReported;
     }
 
-    public List<(int Score, string House, int Gems, string Obstacle)> Calls { get; } = new();
+    public List<ChallengeEvent> Calls { get; } = new();
 
     public void Dispose() => events.Reported -= OnReported;
 
-    private void OnReported(int score, string house, int gems, string obstacle) => Calls.Add((score, house, gems, obstacle));
+    private void OnReported(ChallengeEvent e) => Calls.Add(e);
 }

@@ -63,6 +63,7 @@ public class RemovalTests
         MoveCamera(g, 100);
         g.Seconds(2);
         g.Car.haiPerso = true;
+        RunState.Of(g.Engine).MoveTo(RunPhase.Crashed);
         g.Seconds(6);
         Assert.False(piece.IsDestroyed);
         Assert.True(piece.GetComponent<realTime2>()!.flagPerso);

@@ -39,6 +39,74 @@ public class CollisionTests
         Assert.True(rb.transform.position.X < -0.9f, "the kerb stops the car");
     }
 
+    /// <summary>A collider that ignores static ones: through walls and zones without a word, against bodies as usual.</summary>
+    [Fact]
+    public void A_collider_ignoring_static_ones_passes_walls_and_zones_and_bumps_bodies()
+    {
+        using var t = new TestEngine();
+        Rigidbody2D rb = null!, crate = null!;
+        ContactProbe car = null!, wall = null!, zone = null!, crateProbe = null!;
+        t.Build(() =>
+        {
+            var c = new GameObject("car");
+            c.transform.position = new Vector3(-3, 0, 0);
+            rb = Scene2D.Body(c);
+            rb.velocity = new Vector2(4, 0);
+            var wide = c.AddComponent<CircleCollider2D>();
+            wide.radius = 0.3f;
+            wide.ignoresStatic = true;
+            car = Scene2D.Probe(c);
+            wall = Scene2D.Probe(Scene2D.Box("wall", Vector2.Zero, new Vector2(1, 6)));
+            zone = Scene2D.Probe(Scene2D.Box("zone", new Vector2(2, 0), new Vector2(1, 6), trigger: true));
+            var k = Scene2D.Box("crate", new Vector2(6, 0), Vector2.One);
+            crate = Scene2D.Body(k);
+            crateProbe = Scene2D.Probe(k);
+        });
+
+        t.Seconds(2.5, 0.02);
+
+        Assert.Empty(wall.Lines);
+        Assert.Empty(zone.Lines);
+        Assert.Equal(new[] { "hit:crate" }, car.Lines);
+        Assert.Equal(new[] { "hit:car" }, crateProbe.Lines);
+        Assert.True(crate.transform.position.X > 6.1f, $"the crate is at {crate.transform.position}");
+    }
+
+    /// <summary>A fixture kept from a collider that ignored static ones meets them again when it serves another.</summary>
+    [Fact]
+    public void A_reused_fixture_takes_the_new_colliders_filter()
+    {
+        using var t = new TestEngine();
+        GameObject first = null!;
+        t.Build(() =>
+        {
+            first = new GameObject("first");
+            Scene2D.Body(first);
+            var wide = first.AddComponent<CircleCollider2D>();
+            wide.radius = 0.3f;
+            wide.ignoresStatic = true;
+        });
+        t.Steps(2);
+        Behaviour.Destroy(first);
+        t.Steps(2);
+
+        ContactProbe wall = null!;
+        Rigidbody2D rb = null!;
+        t.Build(() =>
+        {
+            var c = new GameObject("car");
+            c.transform.position = new Vector3(-3, 0, 0);
+            rb = Scene2D.Body(c);
+            rb.velocity = new Vector2(4, 0);
+            c.AddComponent<CircleCollider2D>().radius = 0.3f;
+            wall = Scene2D.Probe(Scene2D.Box("wall", Vector2.Zero, new Vector2(1, 6)));
+        });
+        t.Seconds(2, 0.02);
+
+        Assert.Equal(new[] { "hit:car" }, wall.Lines);
+        Assert.True(rb.transform.position.X < -0.7f, "the wall stops the car");
+    }
+
     [Fact]
     public void A_kinematic_body_passes_through_solids_without_messages_and_without_being_pushed()
     {
