@@ -27,8 +27,9 @@ internal sealed class SpriteAtlas : IDisposable
 
     internal readonly struct Entry
     {
-        public Entry(Texture2D tex, ArtImage art)
+        public Entry(Texture2D tex, ArtImage art, AlphaBounds?[]? bounds)
         {
+            shows = bounds;
             Texture = tex;
             Name = art.Name;
             Width = art.Width;
@@ -47,6 +48,12 @@ internal sealed class SpriteAtlas : IDisposable
             Density = art.PixelsPerUnit;
             Opaque = art.Ground is not null;
         }
+
+        private readonly AlphaBounds?[]? shows;
+
+        /// <summary>The part of the picture that can show drawn at this many texels per screen pixel (level-0 texels); null when none can.</summary>
+        public AlphaBounds? Showing(float texelsPerPixel) =>
+            shows is null ? AlphaBounds.Whole(Width, Height) : AlphaBounds.Showing(shows, texelsPerPixel);
 
         /// <summary>Laid on the ground colour: every pixel opaque, drawn without blending.</summary>
         public bool Opaque { get; }
@@ -329,6 +336,12 @@ internal sealed class SpriteAtlas : IDisposable
         }
     }
 
+    /// <summary>Where a picture can show, level by level (see <see cref="AlphaBounds"/>); null for a road tile, which shows whole.</summary>
+    private static AlphaBounds?[]? BoundsOf(ArtImage art) =>
+        art.Ground is not null ? null
+        : art.Compressed ? AlphaBounds.OfDxt5Chain(art.Pixels, art.Width, art.Height, art.MipLevels)
+        : AlphaBounds.OfChain(art.Pixels, art.Width, art.Height, art.MipLevels);
+
     private static long Bytes565(int w, int h, int levels)
     {
         long n = 0;
@@ -392,6 +405,7 @@ internal sealed class SpriteAtlas : IDisposable
     private unsafe int Add(ArtImage art)
     {
         Texture2D? tex = null;
+        var bounds = BoundsOf(art);
         if (art.Ground is not null)
         {
             fixed (byte* p = art.Pixels)
@@ -438,7 +452,7 @@ internal sealed class SpriteAtlas : IDisposable
         Raylib.SetTextureFilter(t, art.MipLevels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(t, TextureWrap.Clamp);
         TextureBytes += bytes;
-        entries.Add(new Entry(t, art));
+        entries.Add(new Entry(t, art, bounds));
         byName[art.Name] = entries.Count - 1;
         return entries.Count - 1;
     }
