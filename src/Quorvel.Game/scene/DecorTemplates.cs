@@ -13,7 +13,7 @@ internal static class DecorTemplates
         {
             int index = i;
             bool delivers = index != Sprites.Houses.Length - 1;
-            list.Add(new Template("casa" + index, () => House(index, delivers)));
+            list.Add(Template.Pooled("casa" + index, () => House(index, delivers)));
         }
 
         return list;
@@ -50,7 +50,7 @@ internal static class DecorTemplates
         {
             var sprite = sprites[i];
             string name = prefix + i;
-            list.Add(new Template(name, () =>
+            list.Add(Template.Pooled(name, () =>
             {
                 var go = Decoration(name, sprite, 12);
                 var zone = go.AddComponent<CircleCollider2D>();
@@ -67,9 +67,9 @@ internal static class DecorTemplates
     /// <summary>The obstacles, in this order: cone, oil patch, barrier (the last, from the sixth pizza).</summary>
     public static List<Template> Obstacles(bool christmas) =>
     [
-        new(christmas ? "cono_natale" : "cono", () => Cone(christmas ? Sprites.Snowman : Sprites.Cone)),
-        new(christmas ? "ghiaccio" : "olio", () => Oil(christmas ? Sprites.Ice : Sprites.Oil)),
-        new(christmas ? "barriera_natale" : "barriera", () => Barrier(christmas ? Sprites.BarrierXmas : Sprites.Barrier)),
+        Template.Pooled(christmas ? "cono_natale" : "cono", () => Cone(christmas ? Sprites.Snowman : Sprites.Cone)),
+        Template.Pooled(christmas ? "ghiaccio" : "olio", () => Oil(christmas ? Sprites.Ice : Sprites.Oil)),
+        Template.Pooled(christmas ? "barriera_natale" : "barriera", () => Barrier(christmas ? Sprites.BarrierXmas : Sprites.Barrier)),
     ];
 
     /// <summary>A light cone the car knocks away; its wide zone pays nothing (by its name).</summary>
@@ -115,7 +115,7 @@ internal static class DecorTemplates
 
     public static Template SeasonObject() => Pickup("objSeason", Tags.SeasonObject, Sprites.SeasonObj);
 
-    private static Template Pickup(string name, string tag, Sprite sprite) => new(name, () =>
+    private static Template Pickup(string name, string tag, Sprite sprite) => Template.Pooled(name, () =>
     {
         var go = Decoration(name, sprite, 3);
         go.tag = tag;
