@@ -119,6 +119,10 @@ public sealed partial class Engine
         {
             root.pooledTree = PooledTree.Adopt(pool, root, out var refused);
             pool.Refused = refused;
+            if (refused is not null)
+            {
+                log.Line("Pool: copies of " + refused + "; they are built anew each time.");
+            }
         }
 
         return root;

@@ -20,6 +20,7 @@ internal sealed class PooledTree
     private readonly Component[][] components;
     private readonly Transform[][] children;
     private readonly int rootIndex;
+    private readonly (Array Array, Array Built)[] ownedArrays;
 
     private PooledTree(TemplatePool pool, GameObject root, List<GameObject> tree)
     {
@@ -53,6 +54,19 @@ internal sealed class PooledTree
         }
 
         rootIndex = Array.IndexOf(objects, root);
+        var owned = new List<(Array, Array)>();
+        foreach (var o in made)
+        {
+            foreach (var f in FieldCopier.FieldsOf(o.GetType()))
+            {
+                if (f.IsDefined(typeof(PoolOwnedAttribute)) && f.GetValue(o) is Array { Length: > 0 } a)
+                {
+                    owned.Add((a, (Array)a.Clone()));
+                }
+            }
+        }
+
+        ownedArrays = owned.ToArray();
     }
 
     public TemplatePool Pool { get; }
@@ -124,6 +138,11 @@ internal sealed class PooledTree
             FieldCopier.Copy(states[i], made[i]);
         }
 
+        foreach (var (array, built) in ownedArrays)
+        {
+            Array.Copy(built, array, built.Length);
+        }
+
         for (int i = 0; i < objects.Length; i++)
         {
             var comps = objects[i].components;
@@ -174,6 +193,11 @@ internal sealed class PooledTree
             }
 
             var v = f.GetValue(o);
+            if (f.IsDefined(typeof(PoolSharedAttribute)) || (v is Array && f.IsDefined(typeof(PoolOwnedAttribute)) && !ContainsReferences(v.GetType().GetElementType()!)))
+            {
+                continue;
+            }
+
             if (v is null || v is string || v is EngineObject || v is Sprite || v is Template || v is Delegate
                 || v is BehaviourCaps || v is Engine || v is Array { Length: 0 }
                 || f == ComponentsField || f == ChildrenField || (f == CollidersField && v is List<Collider2D> { Count: 0 }))

@@ -26,7 +26,9 @@ public sealed class Template
     public bool IsPooled { get; private init; }
 
     /// <summary>What the engine's pools know this template by: its name and its builder's code.</summary>
-    internal (string, System.Reflection.MethodInfo) PoolKey => (Name, build.Method);
+    internal (string, System.Reflection.MethodInfo) PoolKey => (poolName ?? Name, build.Method);
+
+    private string? poolName;
 
     /// <summary>
     /// A template whose removed copies are kept and used again: each copy is put back to the
@@ -36,7 +38,11 @@ public sealed class Template
     /// their objects may hold only values, strings, sprites, templates, delegates and other
     /// scene objects (else copies are built anew each time, and <c>Engine.PoolRefusal</c> says why).
     /// </summary>
-    public static Template Pooled(string name, Func<GameObject> build) => new(name, build) { IsPooled = true };
+    /// <param name="name">The template's name.</param>
+    /// <param name="build">The builder.</param>
+    /// <param name="poolName">The pool's name where templates of one name build different trees.</param>
+    public static Template Pooled(string name, Func<GameObject> build, string? poolName = null) =>
+        new(name, build) { IsPooled = true, poolName = poolName };
 
     internal GameObject Build() => build();
 
