@@ -90,6 +90,10 @@ public sealed partial class Engine
     public (int Built, int Reused, int Waiting) PoolCounts(Template template) =>
         pools.TryGetValue(template.PoolKey, out var pool) ? (pool.Built, pool.Reused, pool.Waiting) : default;
 
+    /// <summary>Every pool: copies built anew, used again, and why copies can't be used again (for tests and tools).</summary>
+    public IReadOnlyList<(string Name, int Built, int Reused, string? Refused)> Pools() =>
+        pools.Values.Select(static p => (p.Name, p.Built, p.Reused, p.Refused)).ToList();
+
     private GameObject BuildPooled(Template template)
     {
         var key = template.PoolKey;
