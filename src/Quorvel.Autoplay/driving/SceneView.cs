@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Quorvel.Platform;
 
 namespace Quorvel.Autoplay.Driving;
@@ -6,7 +7,8 @@ namespace Quorvel.Autoplay.Driving;
 /// What the driver sees of the scene each frame: the road pieces by cell and the things on the
 /// road near the car. Read only; names, tags, positions and sprite sizes, as a player sees them.
 /// The scene's objects are sorted into road pieces and road things only when some were made or
-/// removed since the last look (a few frames in a hundred); other frames look at those alone.
+/// removed since the last look (a few frames in a hundred); other frames look at those alone, and
+/// the pieces by cell are laid out again only when a standing piece, its cell or its name changed.
 /// </summary>
 internal sealed class SceneView
 {
@@ -16,13 +18,14 @@ internal sealed class SceneView
     private readonly Dictionary<Cell, RoadPiece> pieces = new(64);
     private readonly List<RoadItem> items = new(64);
     private readonly List<GameObject> pieceObjects = new(64);
-    private readonly List<(GameObject Go, ItemKind Kind)> itemObjects = new(128);
+    private readonly List<(GameObject Go, ItemKind Kind, SpriteRenderer? Renderer)> itemObjects = new(128);
+    private readonly SideNames sideNames = new();
     private long madeSeen = -1;
     private long removedSeen = -1;
     private int loadsSeen = -1;
     private Engine? engineSeen;
-    private readonly List<GameObject> standing = new(64);
-    private readonly List<GameObject> standingBefore = new(64);
+    private List<(GameObject Go, Cell Cell, string Name)> standing = new(64);
+    private List<(GameObject Go, Cell Cell, string Name)> standingBefore = new(64);
 
     /// <summary>Counts changes of the standing road pieces: the same number means the same pieces as before.</summary>
     public long PiecesVersion { get; private set; }
@@ -39,23 +42,36 @@ internal sealed class SceneView
             Sort(engine);
         }
 
-        pieces.Clear();
         items.Clear();
-        standingBefore.Clear();
-        standingBefore.AddRange(standing);
+        (standingBefore, standing) = (standing, standingBefore);
         standing.Clear();
-        foreach (var go in pieceObjects)
+        var pieceSpan = CollectionsMarshal.AsSpan(pieceObjects);
+        for (int i = 0; i < pieceSpan.Length; i++)
         {
+            var go = pieceSpan[i];
             if (!go.IsDestroyed && go.activeInHierarchy && go.transform.parent is null)
             {
-                standing.Add(go);
-                AddPiece(go);
+                standing.Add((go, Cell.Of(go.transform.position), go.name));
             }
         }
 
-        if (!SameObjects(standing, standingBefore))
+        var (sameObjects, sameLayout) = Compare(standing, standingBefore);
+        if (!sameObjects)
         {
             PiecesVersion++;
+        }
+
+        if (!sameLayout)
+        {
+            pieces.Clear();
+            foreach (var (go, cell, name) in standing)
+            {
+                var open = sideNames.Of(name);
+                if (open != Sides.None)
+                {
+                    pieces[cell] = new RoadPiece(go, cell, open, name);
+                }
+            }
         }
 
         if (!withItems)
@@ -63,8 +79,10 @@ internal sealed class SceneView
             return;
         }
 
-        foreach (var (go, k) in itemObjects)
+        var itemSpan = CollectionsMarshal.AsSpan(itemObjects);
+        for (int i = 0; i < itemSpan.Length; i++)
         {
+            var (go, k, renderer) = itemSpan[i];
             if (go.IsDestroyed || !go.activeInHierarchy)
             {
                 continue;
@@ -78,7 +96,8 @@ internal sealed class SceneView
                 continue;
             }
 
-            var sr = go.GetComponent<SpriteRenderer>();
+            // The renderer found when the object was sorted, while it stays on it; else looked for again.
+            var sr = renderer is not null && !renderer.IsDestroyed ? renderer : go.GetComponent<SpriteRenderer>();
             if (sr?.sprite is not { } sprite)
             {
                 continue;
@@ -100,22 +119,26 @@ internal sealed class SceneView
         }
     }
 
-    private static bool SameObjects(List<GameObject> a, List<GameObject> b)
+    /// <summary>Whether the same pieces stand, in the same order; and whether also in the same cells under the same names.</summary>
+    private static (bool Objects, bool Layout) Compare(List<(GameObject Go, Cell Cell, string Name)> a, List<(GameObject Go, Cell Cell, string Name)> b)
     {
         if (a.Count != b.Count)
         {
-            return false;
+            return (false, false);
         }
 
+        bool layout = true;
         for (int i = 0; i < a.Count; i++)
         {
-            if (!ReferenceEquals(a[i], b[i]))
+            if (!ReferenceEquals(a[i].Go, b[i].Go))
             {
-                return false;
+                return (false, false);
             }
+
+            layout &= a[i].Cell == b[i].Cell && ReferenceEquals(a[i].Name, b[i].Name);
         }
 
-        return true;
+        return (true, layout);
     }
 
     /// <summary>Sorts every object into road pieces and road things (tags and names are set when an object is made).</summary>
@@ -142,21 +165,9 @@ internal sealed class SceneView
             }
             else if (KindOf(go) is { } k)
             {
-                itemObjects.Add((go, k));
+                itemObjects.Add((go, k, go.GetComponent<SpriteRenderer>()));
             }
         }
-    }
-
-    private void AddPiece(GameObject go)
-    {
-        var open = Tiles.OpenSides(go.name);
-        if (open == Sides.None)
-        {
-            return;
-        }
-
-        var cell = Cell.Of(go.transform.position);
-        pieces[cell] = new RoadPiece(go, cell, open, go.name);
     }
 
     private static ItemKind? KindOf(GameObject go)
