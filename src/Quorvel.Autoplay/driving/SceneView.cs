@@ -7,8 +7,9 @@ namespace Quorvel.Autoplay.Driving;
 /// What the driver sees of the scene each frame: the road pieces by cell and the things on the
 /// road near the car. Read only; names, tags, positions and sprite sizes, as a player sees them.
 /// The scene's objects are sorted into road pieces and road things only when some were made or
-/// removed since the last look (a few frames in a hundred); other frames look at those alone, and
-/// the pieces by cell are laid out again only when a standing piece, its cell or its name changed.
+/// removed since the last look (a few frames in a hundred, <see cref="SceneSort"/>); other frames
+/// look at those alone, and the pieces by cell are laid out again only when a standing piece, its
+/// cell or its name changed.
 /// </summary>
 internal sealed class SceneView
 {
@@ -17,12 +18,8 @@ internal sealed class SceneView
 
     private readonly Dictionary<Cell, RoadPiece> pieces = new(64);
     private readonly List<RoadItem> items = new(64);
-    private readonly List<GameObject> pieceObjects = new(64);
-    private readonly List<(GameObject Go, ItemKind Kind, SpriteRenderer? Renderer)> itemObjects = new(128);
     private readonly SideNames sideNames = new();
-    private long madeSeen = -1;
-    private long removedSeen = -1;
-    private int loadsSeen = -1;
+    private SceneSort? sort;
     private Engine? engineSeen;
     private List<(GameObject Go, Cell Cell, string Name)> standing = new(64);
     private List<(GameObject Go, Cell Cell, string Name)> standingBefore = new(64);
@@ -37,15 +34,18 @@ internal sealed class SceneView
     public void Scan(Engine engine, Vector2 car, bool withItems = true)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        if (engine.ObjectsMade != madeSeen || engine.ObjectsRemoved != removedSeen || engine.SceneLoads != loadsSeen || !ReferenceEquals(engine, engineSeen))
+        if (sort is null || !ReferenceEquals(engine, engineSeen))
         {
-            Sort(engine);
+            engineSeen = engine;
+            sort = SceneSort.Of(engine);
         }
+
+        sort.Refresh();
 
         items.Clear();
         (standingBefore, standing) = (standing, standingBefore);
         standing.Clear();
-        var pieceSpan = CollectionsMarshal.AsSpan(pieceObjects);
+        var pieceSpan = CollectionsMarshal.AsSpan(sort.Pieces);
         for (int i = 0; i < pieceSpan.Length; i++)
         {
             var go = pieceSpan[i];
@@ -79,7 +79,7 @@ internal sealed class SceneView
             return;
         }
 
-        var itemSpan = CollectionsMarshal.AsSpan(itemObjects);
+        var itemSpan = CollectionsMarshal.AsSpan(sort.Items);
         for (int i = 0; i < itemSpan.Length; i++)
         {
             var (go, k, renderer) = itemSpan[i];
@@ -139,56 +139,6 @@ internal sealed class SceneView
         }
 
         return (true, layout);
-    }
-
-    /// <summary>Sorts every object into road pieces and road things (tags and names are set when an object is made).</summary>
-    private void Sort(Engine engine)
-    {
-        engineSeen = engine;
-        madeSeen = engine.ObjectsMade;
-        removedSeen = engine.ObjectsRemoved;
-        loadsSeen = engine.SceneLoads;
-        pieceObjects.Clear();
-        itemObjects.Clear();
-        var all = engine.Objects;
-        for (int i = 0; i < all.Count; i++)
-        {
-            var go = all[i];
-            if (go.IsDestroyed)
-            {
-                continue;
-            }
-
-            if (go.CompareTag("pista"))
-            {
-                pieceObjects.Add(go);
-            }
-            else if (KindOf(go) is { } k)
-            {
-                itemObjects.Add((go, k, go.GetComponent<SpriteRenderer>()));
-            }
-        }
-    }
-
-    private static ItemKind? KindOf(GameObject go)
-    {
-        if (go.CompareTag("ristorante"))
-        {
-            return ItemKind.Delivery;
-        }
-
-        if (go.CompareTag("coin"))
-        {
-            return ItemKind.Coin;
-        }
-
-        return go.name switch
-        {
-            "barriera" => ItemKind.Barrier,
-            "olio" => ItemKind.Oil,
-            "cono" => ItemKind.Cone,
-            _ => null,
-        };
     }
 
     /// <summary>A served delivery point is drawn greyed out; a fresh one in full colour.</summary>
