@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Quorvel.Platform;
 
 namespace Quorvel.Autoplay.Driving;
@@ -6,7 +7,9 @@ namespace Quorvel.Autoplay.Driving;
 /// What the driver sees of the scene each frame: the road pieces by cell and the things on the
 /// road near the car. Read only; names, tags, positions and sprite sizes, as a player sees them.
 /// The scene's objects are sorted into road pieces and road things only when some were made or
-/// removed since the last look (a few frames in a hundred); other frames look at those alone.
+/// removed since the last look (a few frames in a hundred, <see cref="SceneSort"/>); other frames
+/// look at those alone, and the pieces by cell are laid out again only when a standing piece, its
+/// cell or its name changed.
 /// </summary>
 internal sealed class SceneView
 {
@@ -15,14 +18,11 @@ internal sealed class SceneView
 
     private readonly Dictionary<Cell, RoadPiece> pieces = new(64);
     private readonly List<RoadItem> items = new(64);
-    private readonly List<GameObject> pieceObjects = new(64);
-    private readonly List<(GameObject Go, ItemKind Kind)> itemObjects = new(128);
-    private long madeSeen = -1;
-    private long removedSeen = -1;
-    private int loadsSeen = -1;
+    private readonly SideNames sideNames = new();
+    private SceneSort? sort;
     private Engine? engineSeen;
-    private readonly List<GameObject> standing = new(64);
-    private readonly List<GameObject> standingBefore = new(64);
+    private List<(GameObject Go, Cell Cell, string Name)> standing = new(64);
+    private List<(GameObject Go, Cell Cell, string Name)> standingBefore = new(64);
 
     /// <summary>Counts changes of the standing road pieces: the same number means the same pieces as before.</summary>
     public long PiecesVersion { get; private set; }
@@ -34,28 +34,44 @@ internal sealed class SceneView
     public void Scan(Engine engine, Vector2 car, bool withItems = true)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        if (engine.ObjectsMade != madeSeen || engine.ObjectsRemoved != removedSeen || engine.SceneLoads != loadsSeen || !ReferenceEquals(engine, engineSeen))
+        if (sort is null || !ReferenceEquals(engine, engineSeen))
         {
-            Sort(engine);
+            engineSeen = engine;
+            sort = SceneSort.Of(engine);
         }
 
-        pieces.Clear();
+        sort.Refresh();
+
         items.Clear();
-        standingBefore.Clear();
-        standingBefore.AddRange(standing);
+        (standingBefore, standing) = (standing, standingBefore);
         standing.Clear();
-        foreach (var go in pieceObjects)
+        var pieceSpan = CollectionsMarshal.AsSpan(sort.Pieces);
+        for (int i = 0; i < pieceSpan.Length; i++)
         {
+            var go = pieceSpan[i];
             if (!go.IsDestroyed && go.activeInHierarchy && go.transform.parent is null)
             {
-                standing.Add(go);
-                AddPiece(go);
+                standing.Add((go, Cell.Of(go.transform.position), go.name));
             }
         }
 
-        if (!SameObjects(standing, standingBefore))
+        var (sameObjects, sameLayout) = Compare(standing, standingBefore);
+        if (!sameObjects)
         {
             PiecesVersion++;
+        }
+
+        if (!sameLayout)
+        {
+            pieces.Clear();
+            foreach (var (go, cell, name) in standing)
+            {
+                var open = sideNames.Of(name);
+                if (open != Sides.None)
+                {
+                    pieces[cell] = new RoadPiece(go, cell, open, name);
+                }
+            }
         }
 
         if (!withItems)
@@ -63,8 +79,10 @@ internal sealed class SceneView
             return;
         }
 
-        foreach (var (go, k) in itemObjects)
+        var itemSpan = CollectionsMarshal.AsSpan(sort.Items);
+        for (int i = 0; i < itemSpan.Length; i++)
         {
+            var (go, k, renderer) = itemSpan[i];
             if (go.IsDestroyed || !go.activeInHierarchy)
             {
                 continue;
@@ -78,7 +96,8 @@ internal sealed class SceneView
                 continue;
             }
 
-            var sr = go.GetComponent<SpriteRenderer>();
+            // The renderer found when the object was sorted, while it stays on it; else looked for again.
+            var sr = renderer is not null && !renderer.IsDestroyed ? renderer : go.GetComponent<SpriteRenderer>();
             if (sr?.sprite is not { } sprite)
             {
                 continue;
@@ -100,84 +119,26 @@ internal sealed class SceneView
         }
     }
 
-    private static bool SameObjects(List<GameObject> a, List<GameObject> b)
+    /// <summary>Whether the same pieces stand, in the same order; and whether also in the same cells under the same names.</summary>
+    private static (bool Objects, bool Layout) Compare(List<(GameObject Go, Cell Cell, string Name)> a, List<(GameObject Go, Cell Cell, string Name)> b)
     {
         if (a.Count != b.Count)
         {
-            return false;
+            return (false, false);
         }
 
+        bool layout = true;
         for (int i = 0; i < a.Count; i++)
         {
-            if (!ReferenceEquals(a[i], b[i]))
+            if (!ReferenceEquals(a[i].Go, b[i].Go))
             {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    /// <summary>Sorts every object into road pieces and road things (tags and names are set when an object is made).</summary>
-    private void Sort(Engine engine)
-    {
-        engineSeen = engine;
-        madeSeen = engine.ObjectsMade;
-        removedSeen = engine.ObjectsRemoved;
-        loadsSeen = engine.SceneLoads;
-        pieceObjects.Clear();
-        itemObjects.Clear();
-        var all = engine.Objects;
-        for (int i = 0; i < all.Count; i++)
-        {
-            var go = all[i];
-            if (go.IsDestroyed)
-            {
-                continue;
+                return (false, false);
             }
 
-            if (go.CompareTag("pista"))
-            {
-                pieceObjects.Add(go);
-            }
-            else if (KindOf(go) is { } k)
-            {
-                itemObjects.Add((go, k));
-            }
-        }
-    }
-
-    private void AddPiece(GameObject go)
-    {
-        var open = Tiles.OpenSides(go.name);
-        if (open == Sides.None)
-        {
-            return;
+            layout &= a[i].Cell == b[i].Cell && ReferenceEquals(a[i].Name, b[i].Name);
         }
 
-        var cell = Cell.Of(go.transform.position);
-        pieces[cell] = new RoadPiece(go, cell, open, go.name);
-    }
-
-    private static ItemKind? KindOf(GameObject go)
-    {
-        if (go.CompareTag("ristorante"))
-        {
-            return ItemKind.Delivery;
-        }
-
-        if (go.CompareTag("coin"))
-        {
-            return ItemKind.Coin;
-        }
-
-        return go.name switch
-        {
-            "barriera" => ItemKind.Barrier,
-            "olio" => ItemKind.Oil,
-            "cono" => ItemKind.Cone,
-            _ => null,
-        };
+        return (true, layout);
     }
 
     /// <summary>A served delivery point is drawn greyed out; a fresh one in full colour.</summary>

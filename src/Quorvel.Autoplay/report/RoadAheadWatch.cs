@@ -23,6 +23,9 @@ internal sealed class RoadAheadWatch
     private const int MaxFaultTexts = 10;
 
     private readonly Dictionary<Cell, Sides> open = new(64);
+    private readonly SideNames sideNames = new();
+    private List<(GameObject Go, Cell Cell, string Name)> layout = new(64);
+    private List<(GameObject Go, Cell Cell, string Name)> layoutBefore = new(64);
     private Cell current;
     private Sides entry;
     private bool tracking;
@@ -82,13 +85,24 @@ internal sealed class RoadAheadWatch
             return;
         }
 
-        open.Clear();
+        // The open sides by cell are laid out again only when a piece, its cell or its name changed.
+        (layoutBefore, layout) = (layout, layoutBefore);
+        layout.Clear();
         for (int i = 0; i < pieces.Count; i++)
         {
             var go = pieces[i];
             if (!go.IsDestroyed)
             {
-                open[Cell.Of(go.transform.position)] = Tiles.OpenSides(go.name);
+                layout.Add((go, Cell.Of(go.transform.position), go.name));
+            }
+        }
+
+        if (!SameLayout(layout, layoutBefore))
+        {
+            open.Clear();
+            foreach (var (_, at2, name) in layout)
+            {
+                open[at2] = sideNames.Of(name);
             }
         }
 
@@ -111,6 +125,24 @@ internal sealed class RoadAheadWatch
 
         stranded = !ahead;
         offRoad = !onPiece;
+    }
+
+    private static bool SameLayout(List<(GameObject Go, Cell Cell, string Name)> a, List<(GameObject Go, Cell Cell, string Name)> b)
+    {
+        if (a.Count != b.Count)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < a.Count; i++)
+        {
+            if (!ReferenceEquals(a[i].Go, b[i].Go) || a[i].Cell != b[i].Cell || !ReferenceEquals(a[i].Name, b[i].Name))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>One of the tile's open sides other than the one the car came in by leads to a piece open back toward it.</summary>

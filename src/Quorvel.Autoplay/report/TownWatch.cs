@@ -40,9 +40,8 @@ internal sealed class TownWatch
     private int cornerCount;
     private (Vector2 Min, Vector2 Max)? lastView;
     private int sceneLoads = -1;
-    private long madeSeen = -1;
-    private long removedSeen = -1;
-    private int loadsSeen = -1;
+    private SceneSort? sort;
+    private long sortSeen = -1;
 
     public int PiecesPlaced { get; private set; }
 
@@ -82,7 +81,7 @@ internal sealed class TownWatch
             return;
         }
 
-        CollectPieces(engine);
+        bool changed = CollectPieces(engine);
         var carT = refs.Car.transform;
         var car = new Vector2(carT.position.X, carT.position.Y);
         FarthestFromOrigin = Math.Max(FarthestFromOrigin, car.Length());
@@ -100,6 +99,15 @@ internal sealed class TownWatch
             pathCount = 0;
             pathHead = 0;
             tracker.Reset();
+            lastView = viewNow;
+            Follow(engine, carT, car);
+            return;
+        }
+
+        if (!changed)
+        {
+            // Nothing made or removed since the last frame: no piece placed, none gone, and what
+            // was remembered stands as it was.
             lastView = viewNow;
             Follow(engine, carT, car);
             return;
@@ -178,27 +186,35 @@ internal sealed class TownWatch
         Follow(engine, carT, car);
     }
 
-    /// <summary>The root pieces standing now; looked for again only when objects were made or removed since the last frame.</summary>
-    private void CollectPieces(Engine engine)
+    /// <summary>
+    /// The root pieces standing now; looked for again only when objects were made or removed since
+    /// the last frame (then true).
+    /// </summary>
+    private bool CollectPieces(Engine engine)
     {
-        if (engine.ObjectsMade == madeSeen && engine.ObjectsRemoved == removedSeen && engine.SceneLoads == loadsSeen)
+        if (sort is null || !ReferenceEquals(sort, SceneSort.Of(engine)))
         {
-            return;
+            sort = SceneSort.Of(engine);
+            sortSeen = -1;
         }
 
-        madeSeen = engine.ObjectsMade;
-        removedSeen = engine.ObjectsRemoved;
-        loadsSeen = engine.SceneLoads;
-        current.Clear();
-        var all = engine.Objects;
-        for (int i = 0; i < all.Count; i++)
+        sort.Refresh();
+        if (sort.Version == sortSeen)
         {
-            var go = all[i];
-            if (!go.IsDestroyed && go.CompareTag("pista") && go.transform.parent is null)
+            return false;
+        }
+
+        sortSeen = sort.Version;
+        current.Clear();
+        foreach (var go in sort.Pieces)
+        {
+            if (!go.IsDestroyed && go.transform.parent is null)
             {
                 current.Add(go);
             }
         }
+
+        return true;
     }
 
     private void Remember()
