@@ -125,7 +125,7 @@ internal static class DecorTemplates
         return go;
     });
 
-    public static Template FinishLine() => new("Traguardo", () =>
+    public static Template FinishLine() => Template.Pooled("Traguardo", () =>
     {
         var go = Decoration("Traguardo", Sprites.FinishLine, 1);
         var zone = go.AddComponent<BoxCollider2D>();
@@ -136,7 +136,7 @@ internal static class DecorTemplates
     });
 
     /// <summary>A popup that rises a little after a push and fades out with its removal.</summary>
-    public static Template Popup(string name, Sprite sprite) => new(name, () =>
+    public static Template Popup(string name, Sprite sprite) => Template.Pooled(name, () =>
     {
         var go = Decoration(name, sprite, 20);
         var rb = go.AddComponent<Rigidbody2D>();
@@ -147,9 +147,9 @@ internal static class DecorTemplates
         return go;
     });
 
-    public static Template Pizza() => new("Pizza", () => Decoration("Pizza", Sprites.Pizzas[0], 21));
+    public static Template Pizza() => Template.Pooled("Pizza", () => Decoration("Pizza", Sprites.Pizzas[0], 21));
 
-    public static Template SkidMark() => new("Scia", () =>
+    public static Template SkidMark() => Template.Pooled("Scia", () =>
     {
         var go = new GameObject("Scia");
         var trail = go.AddComponent<TrailRenderer>();
@@ -160,7 +160,7 @@ internal static class DecorTemplates
         return go;
     });
 
-    public static Template OilTrail() => new("SciaOlio", () =>
+    public static Template OilTrail() => Template.Pooled("SciaOlio", () =>
     {
         var go = new GameObject("SciaOlio");
         var trail = go.AddComponent<TrailRenderer>();

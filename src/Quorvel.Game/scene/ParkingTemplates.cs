@@ -19,7 +19,7 @@ internal sealed class ParkingTemplates
 
     public carsManager Catalog { get; }
 
-    public Template ParkedCar { get; } = new("parkedCar", () =>
+    public Template ParkedCar { get; } = Template.Pooled("parkedCar", () =>
     {
         var go = new GameObject("parkedCar");
         go.AddComponent<SpriteRenderer>().sortingOrder = 9;

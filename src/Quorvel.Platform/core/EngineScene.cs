@@ -387,6 +387,11 @@ public sealed partial class Engine
 
         destroyQueue.Clear();
         delayedDestroys.RemoveAll(static d => d.Obj.IsDestroyed);
+        foreach (var pool in pools.Values)
+        {
+            pool.DropSceneBound();
+        }
+
         CurrentScene = index;
         SceneLoads++;
         Construct(build);

@@ -67,7 +67,25 @@ internal sealed class PooledTree
         }
 
         ownedArrays = owned.ToArray();
+        var inTree = new HashSet<EngineObject>(made, ReferenceEqualityComparer.Instance);
+        foreach (var o in made)
+        {
+            foreach (var f in FieldCopier.FieldsOf(o.GetType()))
+            {
+                if (!f.FieldType.IsValueType && f.GetValue(o) is { } v && f.FieldType != typeof(Engine)
+                    && ((v is EngineObject e && !inTree.Contains(e)) || v is Template || v is Delegate))
+                {
+                    SceneBound = true;
+                }
+            }
+        }
     }
+
+    /// <summary>
+    /// Whether the copy was built holding something of its scene (an object outside its tree, a
+    /// template, a delegate): it can't serve the next scene, which has its own.
+    /// </summary>
+    public bool SceneBound { get; }
 
     public TemplatePool Pool { get; }
 
@@ -193,7 +211,7 @@ internal sealed class PooledTree
             }
 
             var v = f.GetValue(o);
-            if (f.IsDefined(typeof(PoolSharedAttribute)) || (v is Array && f.IsDefined(typeof(PoolOwnedAttribute)) && !ContainsReferences(v.GetType().GetElementType()!)))
+            if (f.IsDefined(typeof(PoolSharedAttribute)) || (v is Array && f.IsDefined(typeof(PoolOwnedAttribute)) && ElementsCopy(v.GetType().GetElementType()!)))
             {
                 continue;
             }
@@ -210,6 +228,8 @@ internal sealed class PooledTree
 
         return null;
     }
+
+    private static bool ElementsCopy(Type t) => t == typeof(string) || !ContainsReferences(t);
 
     private static bool ContainsReferences(Type t)
     {

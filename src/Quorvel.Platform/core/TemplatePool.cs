@@ -31,6 +31,19 @@ internal sealed class TemplatePool
     public PooledTree? TakeReady(int frame) =>
         waiting.Count > 0 && waiting.Peek().ReadyAt <= frame ? waiting.Dequeue() : null;
 
+    /// <summary>A new scene: copies that hold something of the old one go.</summary>
+    public void DropSceneBound()
+    {
+        for (int n = waiting.Count; n > 0; n--)
+        {
+            var tree = waiting.Dequeue();
+            if (!tree.SceneBound)
+            {
+                waiting.Enqueue(tree);
+            }
+        }
+    }
+
     public void Return(PooledTree tree, int readyAt)
     {
         tree.ReadyAt = readyAt;
