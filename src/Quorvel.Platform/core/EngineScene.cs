@@ -10,6 +10,9 @@ public sealed partial class Engine
     private int? pendingScene;
     private readonly Dictionary<(string, System.Reflection.MethodInfo), TemplatePool> pools = new();
 
+    /// <summary>Plain objects left by removed behaviours for the next scene's.</summary>
+    public Leftovers Leftovers { get; } = new();
+
     /// <summary>Raised after a scene was built (first load and every reload).</summary>
     public event Action<int>? SceneLoaded;
 
