@@ -270,6 +270,44 @@ public class TemplatePoolTests
         Assert.DoesNotContain(Lively.Log, l => l.Contains("Enter", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Copies_serve_the_next_scene_unless_they_hold_something_of_their_own(bool holdsSceneObject, bool usedAgain)
+    {
+        using var t = new TestEngine();
+        GameObject? sceneObject = null;
+        t.Engine.RegisterScene(0, () => sceneObject = new GameObject("level"));
+        t.Engine.LoadSceneNow(0);
+        var template = Template.Pooled("house", () =>
+        {
+            var go = BuildHouse();
+            go.GetComponent<Lively>()!.target = holdsSceneObject ? sceneObject!.transform : null;
+            return go;
+        });
+        var copy = Behaviour.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        t.Frames(1);
+        SceneManager.LoadScene(0);
+        t.Frames(TemplatePool.QuietFrames + 1);
+        Assert.True(copy == null);
+        var next = Behaviour.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        Assert.Equal(usedAgain, ReferenceEquals(copy, next));
+        Assert.Equal(holdsSceneObject ? sceneObject!.transform : null, next.GetComponent<Lively>()!.target);
+    }
+
+    [Fact]
+    public void Leftovers_go_to_the_next_taker_of_their_type_and_scene_objects_are_refused()
+    {
+        using var t = new TestEngine();
+        var list = new List<int>();
+        Assert.Null(t.Engine.Leftovers.Take<List<int>>());
+        t.Engine.Leftovers.Leave(list);
+        Assert.Null(t.Engine.Leftovers.Take<List<string>>());
+        Assert.Same(list, t.Engine.Leftovers.Take<List<int>>());
+        Assert.Null(t.Engine.Leftovers.Take<List<int>>());
+        Assert.Throws<ArgumentException>(() => t.Engine.Leftovers.Leave(new GameObject("x")));
+    }
+
     /// <summary>Compares two copies field by field, objects of the trees by their place in them.</summary>
     private static void Same(GameObject a, GameObject b, string when)
     {
