@@ -72,7 +72,7 @@ internal sealed class PooledTree
         {
             foreach (var f in FieldCopier.FieldsOf(o.GetType()))
             {
-                if (!f.FieldType.IsValueType && f.GetValue(o) is { } v && f.FieldType != typeof(Engine)
+                if (!f.FieldType.IsValueType && f.GetValue(o) is { } v && f.FieldType != typeof(Engine) && !f.IsDefined(typeof(PoolSharedAttribute))
                     && ((v is EngineObject e && !inTree.Contains(e)) || v is Template || v is Delegate))
                 {
                     SceneBound = true;
