@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Quorvel.Autoplay.Driving;
 
 /// <summary>
@@ -55,7 +57,7 @@ internal sealed class LanePlan
         }
 
         float d = offset[ahead];
-        return lower <= upper ? Math.Clamp(d, lower, upper) : d;
+        return lower <= upper ? Clamp(d, lower, upper) : d;
     }
 
     /// <summary>The planned offset (left positive) at a route sample.</summary>
@@ -98,6 +100,21 @@ internal sealed class LanePlan
         ApplyItems(route, items, ItemKind.Oil);
         ApplyItems(route, items, ItemKind.Cone);
         Smooth(carOffset);
+    }
+
+    /// <summary>
+    /// <see cref="Math.Clamp(float, float, float)"/>, to the letter, where the compiler can inline it:
+    /// the plan's loops clamp a few hundred times a frame.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Clamp(float value, float min, float max)
+    {
+        if (min > max)
+        {
+            throw new ArgumentException($"'{min}' cannot be greater than {max}.", nameof(min));
+        }
+
+        return value < min ? min : value > max ? max : value;
     }
 
     /// <summary>How firmly an obstacle is kept clear of.</summary>
@@ -177,7 +194,7 @@ internal sealed class LanePlan
             if (!wanted[i])
             {
                 wanted[i] = true;
-                target[i] = Math.Clamp(t, lo[i], hi[i]);
+                target[i] = Clamp(t, lo[i], hi[i]);
             }
         }
     }
@@ -268,7 +285,7 @@ internal sealed class LanePlan
         float lead = LeadSlope * Route.Spacing;
         for (int i = first; i <= last; i++)
         {
-            target[i] = Math.Clamp(target[i], lo[i], hi[i]);
+            target[i] = Clamp(target[i], lo[i], hi[i]);
             rawLo[i] = lo[i];
             rawHi[i] = hi[i];
         }
@@ -277,15 +294,15 @@ internal sealed class LanePlan
         {
             lo[i] = MathF.Max(lo[i], lo[i + 1] - lead);
             hi[i] = MathF.Min(hi[i], hi[i + 1] + lead);
-            float t = Math.Clamp(target[i], target[i + 1] - lead, target[i + 1] + lead);
-            target[i] = lo[i] <= hi[i] ? Math.Clamp(t, lo[i], hi[i]) : (lo[i] + hi[i]) * 0.5f;
+            float t = Clamp(target[i], target[i + 1] - lead, target[i + 1] + lead);
+            target[i] = lo[i] <= hi[i] ? Clamp(t, lo[i], hi[i]) : (lo[i] + hi[i]) * 0.5f;
         }
 
         float prev = carOffset;
         for (int i = first; i <= last; i++)
         {
-            float d = Math.Clamp(target[i], prev - step, prev + step);
-            d = lo[i] <= hi[i] ? Math.Clamp(d, lo[i], hi[i]) : (lo[i] + hi[i]) * 0.5f;
+            float d = Clamp(target[i], prev - step, prev + step);
+            d = lo[i] <= hi[i] ? Clamp(d, lo[i], hi[i]) : (lo[i] + hi[i]) * 0.5f;
             offset[i] = d;
             prev = d;
         }
