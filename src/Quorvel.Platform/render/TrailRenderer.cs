@@ -36,14 +36,14 @@ public sealed class TrailRenderer : Component
     public (Vector2 Point, float Age) GetPoint(int i)
     {
         int size = points.Length;
-        int idx = (head - count + i + size) % size;
+        int idx = Wrap(head - count + i, size);
         return (points[idx], (float)(gameObject.engine.time.time - stamps[idx]));
     }
 
     internal void Record(double now)
     {
         int size = points.Length;
-        while (count > 0 && now - stamps[(head - count + size) % size] > time)
+        while (count > 0 && now - stamps[Wrap(head - count, size)] > time)
         {
             count--;
         }
@@ -57,7 +57,7 @@ public sealed class TrailRenderer : Component
         var p = new Vector2(p3.X, p3.Y);
         if (count > 0)
         {
-            var last = points[(head - 1 + size) % size];
+            var last = points[Wrap(head - 1, size)];
             if (Vector2.DistanceSquared(last, p) < minVertexDistance * minVertexDistance)
             {
                 // Keep the newest point's place but refresh nothing: a still trail does not grow.
@@ -73,12 +73,15 @@ public sealed class TrailRenderer : Component
 
         points[head] = p;
         stamps[head] = now;
-        head = (head + 1) % size;
+        head = Wrap(head + 1, size);
         if (count < size)
         {
             count++;
         }
     }
+
+    /// <summary>An index in [-size, 2 size) brought into the ring, without a division.</summary>
+    private static int Wrap(int i, int size) => i < 0 ? i + size : i >= size ? i - size : i;
 
     /// <summary>Doubles the ring, oldest point first.</summary>
     private void Grow()
@@ -88,7 +91,7 @@ public sealed class TrailRenderer : Component
         var (p, s) = rings.Take(size == 0 ? FirstCapacity : Math.Min(Capacity, size * 2));
         for (int i = 0; i < count; i++)
         {
-            int idx = (head - count + i + size) % size;
+            int idx = Wrap(head - count + i, size);
             p[i] = points[idx];
             s[i] = stamps[idx];
         }
