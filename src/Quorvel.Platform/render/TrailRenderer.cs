@@ -18,7 +18,28 @@ public sealed class TrailRenderer : Component
     private int head;
     private int count;
 
-    public float time { get; set; } = 5f;
+    private float lifetime = 5f;
+    private bool emits = true;
+
+    /// <summary>
+    /// Game time before which <see cref="Record"/> has nothing to do: the trail does not emit and
+    /// its oldest point is not due to go yet (a mark left on the road, most of its 5 s). The
+    /// engine passes such trails by without looking further; any change of state clears it.
+    /// </summary>
+    internal double idleUntil = double.NegativeInfinity;
+
+    // Well above the rounding of game times of a long run, so a passed-by trail is surely idle.
+    private const double IdleMargin = 1e-6;
+
+    public float time
+    {
+        get => lifetime;
+        set
+        {
+            lifetime = value;
+            idleUntil = double.NegativeInfinity;
+        }
+    }
 
     public float width { get; set; } = 0.08f;
 
@@ -26,7 +47,15 @@ public sealed class TrailRenderer : Component
 
     public int sortingOrder { get; set; } = 1;
 
-    public bool emitting { get; set; } = true;
+    public bool emitting
+    {
+        get => emits;
+        set
+        {
+            emits = value;
+            idleUntil = double.NegativeInfinity;
+        }
+    }
 
     public float minVertexDistance { get; set; } = 0.04f;
 
@@ -50,6 +79,7 @@ public sealed class TrailRenderer : Component
 
         if (!emitting)
         {
+            idleUntil = count == 0 ? double.PositiveInfinity : stamps[Wrap(head - count, size)] + time - IdleMargin;
             return;
         }
 
@@ -107,6 +137,7 @@ public sealed class TrailRenderer : Component
     {
         head = 0;
         count = 0;
+        idleUntil = double.NegativeInfinity;
     }
 
     internal override void EngineActivate() => gameObject.engine.trails.Add(this);
@@ -132,5 +163,6 @@ public sealed class TrailRenderer : Component
         stamps = [];
         head = 0;
         count = 0;
+        idleUntil = double.NegativeInfinity;
     }
 }
