@@ -27,6 +27,11 @@ internal sealed class RoutePlanner
     private readonly Route[] scratch = [new(), new(), new(), new()];
     private readonly ScratchKey[] scratchKeys = new ScratchKey[4];
 
+    // Each candidate's score, kept while its way and the road things seen are the same.
+    private readonly long[] scoredItems = [-1, -1, -1, -1];
+    private readonly float[] scores = new float[4];
+    private readonly SceneView?[] scoredViews = new SceneView?[4];
+
     // The tiles the route was last laid through: when they come out the same, it is left as it is.
     private readonly Step[] steps = new Step[TilesAhead];
     private readonly Step[] drawn = new Step[TilesAhead];
@@ -215,6 +220,11 @@ internal sealed class RoutePlanner
         int slot = System.Numerics.BitOperations.TrailingZeroCount((uint)exit);
         var scratch = this.scratch[slot];
         var key = new ScratchKey(piece.Cell, piece.Open, entry, exit, next, afterOpen, pick, Valid: true);
+        if (scratchKeys[slot] == key && scoredItems[slot] == view.ItemsVersion && ReferenceEquals(view, scoredViews[slot]))
+        {
+            return scores[slot];
+        }
+
         if (scratchKeys[slot] != key)
         {
             scratchKeys[slot] = key;
@@ -257,6 +267,9 @@ internal sealed class RoutePlanner
             }
         }
 
+        scores[slot] = score;
+        scoredItems[slot] = view.ItemsVersion;
+        scoredViews[slot] = view;
         return score;
     }
 

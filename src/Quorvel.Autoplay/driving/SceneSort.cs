@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Quorvel.Platform;
 
 namespace Quorvel.Autoplay.Driving;
@@ -49,43 +50,43 @@ internal sealed class SceneSort
         pieces.Clear();
         items.Clear();
         var all = engine.Objects;
-        for (int i = 0; i < all.Count; i++)
+        var span = all is List<GameObject> list ? CollectionsMarshal.AsSpan(list) : all.ToArray();
+        for (int i = 0; i < span.Length; i++)
         {
-            var go = all[i];
+            var go = span[i];
             if (go.IsDestroyed)
             {
                 continue;
             }
 
-            if (go.CompareTag("pista"))
+            string tag = go.tag;
+            if (Is(tag, "pista"))
             {
                 pieces.Add(go);
             }
-            else if (KindOf(go) is { } k)
+            else if (KindOf(go, tag) is { } k)
             {
                 items.Add((go, k, go.GetComponent<SpriteRenderer>()));
             }
         }
     }
 
-    private static ItemKind? KindOf(GameObject go)
+    private static ItemKind? KindOf(GameObject go, string tag)
     {
-        if (go.CompareTag("ristorante"))
+        if (Is(tag, "ristorante"))
         {
             return ItemKind.Delivery;
         }
 
-        if (go.CompareTag("coin"))
+        if (Is(tag, "coin"))
         {
             return ItemKind.Coin;
         }
 
-        return go.name switch
-        {
-            "barriera" => ItemKind.Barrier,
-            "olio" => ItemKind.Oil,
-            "cono" => ItemKind.Cone,
-            _ => null,
-        };
+        string name = go.name;
+        return Is(name, "barriera") ? ItemKind.Barrier : Is(name, "olio") ? ItemKind.Oil : Is(name, "cono") ? ItemKind.Cone : null;
     }
+
+    /// <summary>Ordinal equality; most of the scene's tags and names differ in length, which is looked at first.</summary>
+    private static bool Is(string? text, string value) => text is not null && text.Length == value.Length && string.Equals(text, value, StringComparison.Ordinal);
 }

@@ -17,7 +17,8 @@ internal sealed class SceneView
     private const float ItemReach = 26f;
 
     private readonly Dictionary<Cell, RoadPiece> pieces = new(64);
-    private readonly List<RoadItem> items = new(64);
+    private List<RoadItem> items = new(64);
+    private List<RoadItem> itemsBefore = new(64);
     private readonly SideNames sideNames = new();
     private SceneSort? sort;
     private Engine? engineSeen;
@@ -28,6 +29,9 @@ internal sealed class SceneView
     public long PiecesVersion { get; private set; }
 
     public IReadOnlyList<RoadItem> Items => items;
+
+    /// <summary>Counts changes of the road things seen: the same number means the very same things as at the last look.</summary>
+    public long ItemsVersion { get; private set; }
 
     public bool TryGetPiece(Cell c, out RoadPiece piece) => pieces.TryGetValue(c, out piece);
 
@@ -42,6 +46,7 @@ internal sealed class SceneView
 
         sort.Refresh();
 
+        (itemsBefore, items) = (items, itemsBefore);
         items.Clear();
         (standingBefore, standing) = (standing, standingBefore);
         standing.Clear();
@@ -117,7 +122,35 @@ internal sealed class SceneView
 
             items.Add(new RoadItem(k, at, half));
         }
+
+        if (!SameItems(items, itemsBefore))
+        {
+            ItemsVersion++;
+        }
     }
+
+    /// <summary>The same things in the same order, compared bit for bit.</summary>
+    private static bool SameItems(List<RoadItem> a, List<RoadItem> b)
+    {
+        if (a.Count != b.Count)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < a.Count; i++)
+        {
+            var (x, y) = (a[i], b[i]);
+            if (x.Kind != y.Kind || !Same(x.Centre, y.Centre) || !Same(x.HalfSize, y.HalfSize))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool Same(Vector2 p, Vector2 q) =>
+        BitConverter.SingleToInt32Bits(p.X) == BitConverter.SingleToInt32Bits(q.X) && BitConverter.SingleToInt32Bits(p.Y) == BitConverter.SingleToInt32Bits(q.Y);
 
     /// <summary>Whether the same pieces stand, in the same order; and whether also in the same cells under the same names.</summary>
     private static (bool Objects, bool Layout) Compare(List<(GameObject Go, Cell Cell, string Name)> a, List<(GameObject Go, Cell Cell, string Name)> b)

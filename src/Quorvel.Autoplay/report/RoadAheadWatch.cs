@@ -20,6 +20,8 @@ namespace Quorvel.Autoplay.Report;
 /// </remarks>
 internal sealed class RoadAheadWatch
 {
+    private ComponentCache<carMove> carMove;
+
     private const int MaxFaultTexts = 10;
 
     private readonly Dictionary<Cell, Sides> open = new(64);
@@ -45,7 +47,7 @@ internal sealed class RoadAheadWatch
     public void AfterFrame(Engine engine, IReadOnlyList<GameObject> pieces)
     {
         var refs = SceneRefs.Current;
-        if (refs is null || refs.Car is null || refs.Car.IsDestroyed || refs.Car.GetComponent<carMove>() is null)
+        if (refs is null || refs.Car is null || refs.Car.IsDestroyed || carMove.Of(refs.Car) is null)
         {
             return;
         }

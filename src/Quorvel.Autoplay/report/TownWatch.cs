@@ -15,6 +15,9 @@ namespace Quorvel.Autoplay.Report;
 /// </summary>
 internal sealed class TownWatch
 {
+    private ComponentCache<Rigidbody2D> carBody;
+    private ComponentCache<Quorvel.Game.Run.carMove> carMove;
+
     /// <summary>How close to the car's recent path a replaced piece's centre may not be.</summary>
     public const float PathReach = 3.5f;
 
@@ -85,7 +88,7 @@ internal sealed class TownWatch
         var carT = refs.Car.transform;
         var car = new Vector2(carT.position.X, carT.position.Y);
         FarthestFromOrigin = Math.Max(FarthestFromOrigin, car.Length());
-        if (refs.Car.GetComponent<Rigidbody2D>() is { } body)
+        if (carBody.Of(refs.Car) is { } body)
         {
             TopSpeed = Math.Max(TopSpeed, body.velocity.Length());
         }
@@ -265,7 +268,7 @@ internal sealed class TownWatch
         cornerCount = 5 + keep;
 
         view.Scan(engine, car, withItems: false);
-        if (SceneRefs.Current?.Car.GetComponent<Quorvel.Game.Run.carMove>() is not null && Quorvel.Game.Run.RunState.Of(engine).CarOut)
+        if (SceneRefs.Current?.Car is { } carObject && carMove.Of(carObject) is not null && Quorvel.Game.Run.RunState.Of(engine).CarOut)
         {
             // The rewind carries the car backwards over tile edges: the side it came in by is
             // guessed again from its heading once it drives.
