@@ -36,9 +36,24 @@ internal sealed class LanePlan
     private int last;
     private int forwardTo;
     private float forwardPrev;
+
+    // What the last plan was made of, and whether planning it again would give the same (see Plan).
+    private readonly List<RoadItem> plannedItems = new(64);
+    private Route? plannedRoute;
+    private int plannedVersion;
+    private int plannedFirst;
+    private int plannedLast;
+    private bool stable;
     private float car;
 
-    public void Reset() => sides.Clear();
+    /// <summary>Whether a plan that would come out the same is kept (off only to compare against, in tests).</summary>
+    internal bool ReusePlans { get; init; } = true;
+
+    public void Reset()
+    {
+        sides.Clear();
+        stable = false;
+    }
 
     /// <summary>
     /// The offset to aim at, for a point ahead: the plan there, but kept inside every limit the
@@ -87,9 +102,33 @@ internal sealed class LanePlan
         first = Math.Clamp(start, 0, Math.Max(0, route.Count - 1));
         last = Math.Max(first, route.Count - 1);
         car = carOffset;
+
+        // The same route from the same sample with the same things on it, after a plan that neither
+        // looked at where the car is across the road nor changed a side kept: planning again would
+        // give the very same limits and targets. Only the forward pass starts from the car anew.
+        if (ReusePlans && stable && ReferenceEquals(route, plannedRoute) && route.Version == plannedVersion && first == plannedFirst
+            && last == plannedLast && sides.Count <= 64 && SameItems(items, plannedItems))
+        {
+            forwardPrev = carOffset;
+            forwardTo = first - 1;
+            return;
+        }
+
+        stable = true;
+        plannedRoute = route;
+        plannedVersion = route.Version;
+        plannedFirst = first;
+        plannedLast = last;
+        plannedItems.Clear();
+        for (int k = 0; k < items.Count; k++)
+        {
+            plannedItems.Add(items[k]);
+        }
+
         if (sides.Count > 64)
         {
             sides.Clear();
+            stable = false;
         }
 
         for (int i = first; i <= last; i++)
@@ -107,6 +146,29 @@ internal sealed class LanePlan
         ApplyItems(route, items, ItemKind.Cone);
         Smooth(carOffset);
     }
+
+    /// <summary>The same things in the same order, compared bit for bit.</summary>
+    private static bool SameItems(IReadOnlyList<RoadItem> a, List<RoadItem> b)
+    {
+        if (a.Count != b.Count)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < a.Count; i++)
+        {
+            var (x, y) = (a[i], b[i]);
+            if (x.Kind != y.Kind || !Bits(x.Centre, y.Centre) || !Bits(x.HalfSize, y.HalfSize))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool Bits(Vector2 p, Vector2 q) =>
+        BitConverter.SingleToInt32Bits(p.X) == BitConverter.SingleToInt32Bits(q.X) && BitConverter.SingleToInt32Bits(p.Y) == BitConverter.SingleToInt32Bits(q.Y);
 
     /// <summary>How firmly an obstacle is kept clear of.</summary>
     private enum Firmness
@@ -210,7 +272,8 @@ internal sealed class LanePlan
 
         // Keep to a side once chosen while it has room: changing sides late is what hits things.
         bool left;
-        if (sides.TryGetValue(key, out bool kept) && (kept ? gapLeft : gapRight) >= 0f)
+        bool found = sides.TryGetValue(key, out bool kept);
+        if (found && (kept ? gapLeft : gapRight) >= 0f)
         {
             left = kept;
         }
@@ -225,6 +288,7 @@ internal sealed class LanePlan
         else if (MathF.Abs(gapLeft - gapRight) < 0.15f)
         {
             left = car >= (dLo + dHi) * 0.5f;
+            stable = false;
         }
         else
         {
@@ -233,6 +297,11 @@ internal sealed class LanePlan
 
         if ((left ? gapLeft : gapRight) >= 0f || firmness == Firmness.Always)
         {
+            if (!found || kept != left)
+            {
+                stable = false;
+            }
+
             sides[key] = left;
         }
 
