@@ -26,7 +26,9 @@ public sealed class Template
     public bool IsPooled { get; private init; }
 
     /// <summary>What the engine's pools know this template by: its name and its builder's code.</summary>
-    internal (string, System.Reflection.MethodInfo) PoolKey => (poolName ?? Name, build.Method);
+    internal (string, System.Reflection.MethodInfo) PoolKey => poolKey ??= (poolName ?? Name, build.Method);
+
+    private (string, System.Reflection.MethodInfo)? poolKey;
 
     private string? poolName;
 
