@@ -38,7 +38,7 @@ internal sealed class LanePlan
     private float forwardPrev;
 
     // What the last plan was made of, and whether planning it again would give the same (see Plan).
-    private readonly List<RoadItem> plannedItems = new(64);
+    private readonly RoadItems plannedItems = new();
     private Route? plannedRoute;
     private int plannedVersion;
     private int plannedFirst;
@@ -97,7 +97,7 @@ internal sealed class LanePlan
         return (MathF.Abs(t.X) * it.HalfSize.X) + (MathF.Abs(t.Y) * it.HalfSize.Y);
     }
 
-    public void Plan(Route route, int start, float carOffset, IReadOnlyList<RoadItem> items)
+    public void Plan(Route route, int start, float carOffset, RoadItems items)
     {
         first = Math.Clamp(start, 0, Math.Max(0, route.Count - 1));
         last = Math.Max(first, route.Count - 1);
@@ -107,7 +107,7 @@ internal sealed class LanePlan
         // looked at where the car is across the road nor changed a side kept: planning again would
         // give the very same limits and targets. Only the forward pass starts from the car anew.
         if (ReusePlans && stable && ReferenceEquals(route, plannedRoute) && route.Version == plannedVersion && first == plannedFirst
-            && last == plannedLast && sides.Count <= 64 && SameItems(items, plannedItems))
+            && last == plannedLast && sides.Count <= 64 && items.SameAs(plannedItems))
         {
             forwardPrev = carOffset;
             forwardTo = first - 1;
@@ -119,11 +119,7 @@ internal sealed class LanePlan
         plannedVersion = route.Version;
         plannedFirst = first;
         plannedLast = last;
-        plannedItems.Clear();
-        for (int k = 0; k < items.Count; k++)
-        {
-            plannedItems.Add(items[k]);
-        }
+        plannedItems.CopyFrom(items);
 
         if (sides.Count > 64)
         {
@@ -147,29 +143,6 @@ internal sealed class LanePlan
         Smooth(carOffset);
     }
 
-    /// <summary>The same things in the same order, compared bit for bit.</summary>
-    private static bool SameItems(IReadOnlyList<RoadItem> a, List<RoadItem> b)
-    {
-        if (a.Count != b.Count)
-        {
-            return false;
-        }
-
-        for (int i = 0; i < a.Count; i++)
-        {
-            var (x, y) = (a[i], b[i]);
-            if (x.Kind != y.Kind || !Bits(x.Centre, y.Centre) || !Bits(x.HalfSize, y.HalfSize))
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    private static bool Bits(Vector2 p, Vector2 q) =>
-        BitConverter.SingleToInt32Bits(p.X) == BitConverter.SingleToInt32Bits(q.X) && BitConverter.SingleToInt32Bits(p.Y) == BitConverter.SingleToInt32Bits(q.Y);
-
     /// <summary>How firmly an obstacle is kept clear of.</summary>
     private enum Firmness
     {
@@ -183,7 +156,7 @@ internal sealed class LanePlan
         GivesWay,
     }
 
-    private void ApplyItems(Route route, IReadOnlyList<RoadItem> items, ItemKind kind)
+    private void ApplyItems(Route route, RoadItems items, ItemKind kind)
     {
         float s0 = route.Length(first);
         float s1 = route.Length(last);

@@ -66,7 +66,7 @@ public class LanePlanTests
                 Lay(random.Next(2) == 0 ? 1f : -1f);
             }
 
-            var seen = random.Next(20) == 0 ? items.Take(random.Next(items.Count)).ToList() : items;
+            var seen = RoadItems.Of(random.Next(20) == 0 ? items.Take(random.Next(items.Count)) : items);
             kept.Plan(route, start, car, seen);
             fresh.Plan(route, start, car, seen);
             int ahead = Math.Min(route.Count - 1, start + random.Next(12));
