@@ -36,9 +36,24 @@ internal sealed class LanePlan
     private int last;
     private int forwardTo;
     private float forwardPrev;
+
+    // What the last plan was made of, and whether planning it again would give the same (see Plan).
+    private readonly RoadItems plannedItems = new();
+    private Route? plannedRoute;
+    private int plannedVersion;
+    private int plannedFirst;
+    private int plannedLast;
+    private bool stable;
     private float car;
 
-    public void Reset() => sides.Clear();
+    /// <summary>Whether a plan that would come out the same is kept (off only to compare against, in tests).</summary>
+    internal bool ReusePlans { get; init; } = true;
+
+    public void Reset()
+    {
+        sides.Clear();
+        stable = false;
+    }
 
     /// <summary>
     /// The offset to aim at, for a point ahead: the plan there, but kept inside every limit the
@@ -82,14 +97,34 @@ internal sealed class LanePlan
         return (MathF.Abs(t.X) * it.HalfSize.X) + (MathF.Abs(t.Y) * it.HalfSize.Y);
     }
 
-    public void Plan(Route route, int start, float carOffset, IReadOnlyList<RoadItem> items)
+    public void Plan(Route route, int start, float carOffset, RoadItems items)
     {
         first = Math.Clamp(start, 0, Math.Max(0, route.Count - 1));
         last = Math.Max(first, route.Count - 1);
         car = carOffset;
+
+        // The same route from the same sample with the same things on it, after a plan that neither
+        // looked at where the car is across the road nor changed a side kept: planning again would
+        // give the very same limits and targets. Only the forward pass starts from the car anew.
+        if (ReusePlans && stable && ReferenceEquals(route, plannedRoute) && route.Version == plannedVersion && first == plannedFirst
+            && last == plannedLast && sides.Count <= 64 && items.SameAs(plannedItems))
+        {
+            forwardPrev = carOffset;
+            forwardTo = first - 1;
+            return;
+        }
+
+        stable = true;
+        plannedRoute = route;
+        plannedVersion = route.Version;
+        plannedFirst = first;
+        plannedLast = last;
+        plannedItems.CopyFrom(items);
+
         if (sides.Count > 64)
         {
             sides.Clear();
+            stable = false;
         }
 
         for (int i = first; i <= last; i++)
@@ -121,7 +156,7 @@ internal sealed class LanePlan
         GivesWay,
     }
 
-    private void ApplyItems(Route route, IReadOnlyList<RoadItem> items, ItemKind kind)
+    private void ApplyItems(Route route, RoadItems items, ItemKind kind)
     {
         float s0 = route.Length(first);
         float s1 = route.Length(last);
@@ -210,7 +245,8 @@ internal sealed class LanePlan
 
         // Keep to a side once chosen while it has room: changing sides late is what hits things.
         bool left;
-        if (sides.TryGetValue(key, out bool kept) && (kept ? gapLeft : gapRight) >= 0f)
+        bool found = sides.TryGetValue(key, out bool kept);
+        if (found && (kept ? gapLeft : gapRight) >= 0f)
         {
             left = kept;
         }
@@ -225,6 +261,7 @@ internal sealed class LanePlan
         else if (MathF.Abs(gapLeft - gapRight) < 0.15f)
         {
             left = car >= (dLo + dHi) * 0.5f;
+            stable = false;
         }
         else
         {
@@ -233,6 +270,11 @@ internal sealed class LanePlan
 
         if ((left ? gapLeft : gapRight) >= 0f || firmness == Firmness.Always)
         {
+            if (!found || kept != left)
+            {
+                stable = false;
+            }
+
             sides[key] = left;
         }
 

@@ -40,7 +40,14 @@ internal sealed class Route
 
     public float TotalLength => Count == 0 ? 0f : lengths[Count - 1];
 
-    public void Clear() => Count = 0;
+    /// <summary>Counts changes: the same number means the same samples as at the last look.</summary>
+    public int Version { get; private set; }
+
+    public void Clear()
+    {
+        Count = 0;
+        Version++;
+    }
 
     /// <summary>A straight piece of road from a to b.</summary>
     public void AddLine(Vector2 a, Vector2 b, float width, Cell cell)
@@ -177,5 +184,6 @@ internal sealed class Route
         widths[Count] = width;
         cells[Count] = cell;
         Count++;
+        Version++;
     }
 }

@@ -16,19 +16,19 @@ internal sealed class SceneView
     /// <summary>Things farther than this from the car are of no use to the driver.</summary>
     private const float ItemReach = 26f;
 
-    private readonly Dictionary<Cell, RoadPiece> pieces = new(64);
-    private List<RoadItem> items = new(64);
-    private List<RoadItem> itemsBefore = new(64);
+    private readonly CellMap<RoadPiece> pieces = new();
+    private RoadItems items = new();
+    private RoadItems itemsBefore = new();
     private readonly SideNames sideNames = new();
     private SceneSort? sort;
     private Engine? engineSeen;
-    private List<(GameObject Go, Cell Cell, string Name)> standing = new(64);
-    private List<(GameObject Go, Cell Cell, string Name)> standingBefore = new(64);
+    private PieceLayout standing = new();
+    private PieceLayout standingBefore = new();
 
     /// <summary>Counts changes of the standing road pieces: the same number means the same pieces as before.</summary>
     public long PiecesVersion { get; private set; }
 
-    public IReadOnlyList<RoadItem> Items => items;
+    public RoadItems Items => items;
 
     /// <summary>Counts changes of the road things seen: the same number means the very same things as at the last look.</summary>
     public long ItemsVersion { get; private set; }
@@ -56,11 +56,11 @@ internal sealed class SceneView
             var go = pieceSpan[i];
             if (!go.IsDestroyed && go.activeInHierarchy && go.transform.parent is null)
             {
-                standing.Add((go, Cell.Of(go.transform.position), go.name));
+                standing.Add(go, Cell.Of(go.transform.position), go.name);
             }
         }
 
-        var (sameObjects, sameLayout) = Compare(standing, standingBefore);
+        var (sameObjects, sameLayout) = standing.Compare(standingBefore);
         if (!sameObjects)
         {
             PiecesVersion++;
@@ -69,12 +69,13 @@ internal sealed class SceneView
         if (!sameLayout)
         {
             pieces.Clear();
-            foreach (var (go, cell, name) in standing)
+            for (int i = 0; i < standing.Count; i++)
             {
+                var (go, cell, name) = (standing.Object(i), standing.CellOf(i), standing.Name(i));
                 var open = sideNames.Of(name);
                 if (open != Sides.None)
                 {
-                    pieces[cell] = new RoadPiece(go, cell, open, name);
+                    pieces.Set(cell, new RoadPiece(go, cell, open, name));
                 }
             }
         }
@@ -123,55 +124,10 @@ internal sealed class SceneView
             items.Add(new RoadItem(k, at, half));
         }
 
-        if (!SameItems(items, itemsBefore))
+        if (!items.SameAs(itemsBefore))
         {
             ItemsVersion++;
         }
-    }
-
-    /// <summary>The same things in the same order, compared bit for bit.</summary>
-    private static bool SameItems(List<RoadItem> a, List<RoadItem> b)
-    {
-        if (a.Count != b.Count)
-        {
-            return false;
-        }
-
-        for (int i = 0; i < a.Count; i++)
-        {
-            var (x, y) = (a[i], b[i]);
-            if (x.Kind != y.Kind || !Same(x.Centre, y.Centre) || !Same(x.HalfSize, y.HalfSize))
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    private static bool Same(Vector2 p, Vector2 q) =>
-        BitConverter.SingleToInt32Bits(p.X) == BitConverter.SingleToInt32Bits(q.X) && BitConverter.SingleToInt32Bits(p.Y) == BitConverter.SingleToInt32Bits(q.Y);
-
-    /// <summary>Whether the same pieces stand, in the same order; and whether also in the same cells under the same names.</summary>
-    private static (bool Objects, bool Layout) Compare(List<(GameObject Go, Cell Cell, string Name)> a, List<(GameObject Go, Cell Cell, string Name)> b)
-    {
-        if (a.Count != b.Count)
-        {
-            return (false, false);
-        }
-
-        bool layout = true;
-        for (int i = 0; i < a.Count; i++)
-        {
-            if (!ReferenceEquals(a[i].Go, b[i].Go))
-            {
-                return (false, false);
-            }
-
-            layout &= a[i].Cell == b[i].Cell && ReferenceEquals(a[i].Name, b[i].Name);
-        }
-
-        return (true, layout);
     }
 
     /// <summary>A served delivery point is drawn greyed out; a fresh one in full colour.</summary>

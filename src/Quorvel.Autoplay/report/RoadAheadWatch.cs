@@ -24,10 +24,10 @@ internal sealed class RoadAheadWatch
 
     private const int MaxFaultTexts = 10;
 
-    private readonly Dictionary<Cell, Sides> open = new(64);
+    private readonly CellMap<Sides> open = new();
     private readonly SideNames sideNames = new();
-    private List<(GameObject Go, Cell Cell, string Name)> layout = new(64);
-    private List<(GameObject Go, Cell Cell, string Name)> layoutBefore = new(64);
+    private PieceLayout layout = new();
+    private PieceLayout layoutBefore = new();
     private Cell current;
     private Sides entry;
     private bool tracking;
@@ -95,16 +95,16 @@ internal sealed class RoadAheadWatch
             var go = pieces[i];
             if (!go.IsDestroyed)
             {
-                layout.Add((go, Cell.Of(go.transform.position), go.name));
+                layout.Add(go, Cell.Of(go.transform.position), go.name);
             }
         }
 
-        if (!SameLayout(layout, layoutBefore))
+        if (!layout.Compare(layoutBefore).Layout)
         {
             open.Clear();
-            foreach (var (_, at2, name) in layout)
+            for (int i = 0; i < layout.Count; i++)
             {
-                open[at2] = sideNames.Of(name);
+                open.Set(layout.CellOf(i), sideNames.Of(layout.Name(i)));
             }
         }
 
@@ -127,24 +127,6 @@ internal sealed class RoadAheadWatch
 
         stranded = !ahead;
         offRoad = !onPiece;
-    }
-
-    private static bool SameLayout(List<(GameObject Go, Cell Cell, string Name)> a, List<(GameObject Go, Cell Cell, string Name)> b)
-    {
-        if (a.Count != b.Count)
-        {
-            return false;
-        }
-
-        for (int i = 0; i < a.Count; i++)
-        {
-            if (!ReferenceEquals(a[i].Go, b[i].Go) || a[i].Cell != b[i].Cell || !ReferenceEquals(a[i].Name, b[i].Name))
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 
     /// <summary>One of the tile's open sides other than the one the car came in by leads to a piece open back toward it.</summary>
