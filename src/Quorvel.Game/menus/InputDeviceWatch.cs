@@ -34,15 +34,7 @@ public sealed class InputDeviceWatch : Behaviour
 
     private static bool AnyPad()
     {
-        for (int b = 0; b < (int)PadButton.Count; b++)
-        {
-            if (Input.GetPadButtonDown((PadButton)b))
-            {
-                return true;
-            }
-        }
-
-        return MathF.Abs(Input.padStick) > StickDeadZone;
+        return Input.anyPadButtonDown || MathF.Abs(Input.padStick) > StickDeadZone;
     }
 
     private static bool AnyKeyOrClick()

@@ -24,7 +24,7 @@ internal static class RoadTemplates
 
     /// <summary>A piece template of a kind; race pieces carry turn markers on their curves.</summary>
     public static Template Piece(PieceKind kind, bool race, ParkingTemplates? parking = null) =>
-        new(kind.Name, () => BuildPiece(kind, race, parking));
+        Template.Pooled(kind.Name, () => BuildPiece(kind, race, parking), kind.Name + (race ? "/race" : parking is not null ? "/parking" : ""));
 
     /// <summary>The normal sets: every kind open on the needed side, plus straights with parking.</summary>
     public static List<Template> NormalSet(RoadSide openSide, ParkingTemplates parking)
