@@ -56,6 +56,13 @@ public sealed class AutoDriver
     private int pendingClickFrames;
     private Rigidbody2D? rb;
     private carMove? move;
+    private SceneSort? sort;
+    private Engine? sortEngine;
+    private long promptsSeen = -1;
+    private Transform? promptsCanvas;
+    private int promptsChildren;
+    private Transform? updatePrompt;
+    private Transform? tutorialPanel;
 
     /// <param name="race">Switch to race mode once it is unlocked, and race.</param>
     /// <param name="nextRace">Leave a race's result for the next race; a scenario leaves it to its own steps.</param>
@@ -112,8 +119,10 @@ public sealed class AutoDriver
             return;
         }
 
+        FindPrompts(engine, refs);
+
         // The update prompt covers every panel: a player says "later" to it first.
-        if (refs.Canvas.transform.Find("aggiornaPref(Clone)") is { } prompt)
+        if (updatePrompt is { } prompt)
         {
             AxisWriter.Release(input);
             if (!presser.Busy && prompt.Find("Card")?.Find("LaterBtn")?.gameObject.GetComponent<Button>() is { } later)
@@ -125,7 +134,7 @@ public sealed class AutoDriver
         }
 
         // The first start's tutorial: a player who knows the game skips it.
-        if (refs.Canvas.transform.Find("tutorial(Clone)") is { } tutorial && tutorial.gameObject.activeSelf)
+        if (tutorialPanel is { } tutorial && tutorial.gameObject.activeSelf)
         {
             AxisWriter.Release(input);
             if (!presser.Busy && tutorial.Find("Card")?.Find("skipBtn")?.gameObject.GetComponent<Button>() is { } skip)
@@ -191,6 +200,33 @@ public sealed class AutoDriver
 
         framesOnPanel = 0;
         Drive(engine, refs, (float)Math.Min(dt, engine.Time.maximumDeltaTime) * engine.Time.timeScale);
+    }
+
+    /// <summary>
+    /// The update prompt and the tutorial among the canvas's children, looked for again only when
+    /// objects were made or removed or the canvas's children changed in number.
+    /// </summary>
+    private void FindPrompts(Engine engine, SceneRefs refs)
+    {
+        if (sort is null || !ReferenceEquals(engine, sortEngine))
+        {
+            sortEngine = engine;
+            sort = SceneSort.Of(engine);
+            promptsSeen = -1;
+        }
+
+        sort.Refresh();
+        var canvas = refs.Canvas.transform;
+        if (sort.Version == promptsSeen && ReferenceEquals(canvas, promptsCanvas) && canvas.childCount == promptsChildren)
+        {
+            return;
+        }
+
+        promptsSeen = sort.Version;
+        promptsCanvas = canvas;
+        promptsChildren = canvas.childCount;
+        updatePrompt = canvas.Find("aggiornaPref(Clone)");
+        tutorialPanel = canvas.Find("tutorial(Clone)");
     }
 
     /// <summary>

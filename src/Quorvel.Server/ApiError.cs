@@ -12,6 +12,19 @@ public static class ApiError
 
     public static IResult UnknownBoard() => Of(StatusCodes.Status404NotFound, "unknown_board", "there is no such board");
 
+    /// <summary>429 with Retry-After: what is left of the window that refused, when the limiter says.</summary>
+    public static IResult TooManyRequests(HttpResponse response, TimeSpan? wait)
+    {
+        if (wait is { } left)
+        {
+            response.Headers.RetryAfter = ((int)Math.Ceiling(left.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return Of(StatusCodes.Status429TooManyRequests, "too_many_requests", "too many requests; try again later");
+    }
+
+    public static IResult TooManyRequests(HttpResponse response, System.Threading.RateLimiting.RateLimitLease lease) =>
+        TooManyRequests(response, lease.TryGetMetadata(System.Threading.RateLimiting.MetadataName.RetryAfter, out var wait) ? wait : null);
+
     public static Task Write(HttpContext context, int status, string code, string message)
     {
         context.Response.StatusCode = status;

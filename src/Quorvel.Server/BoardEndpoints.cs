@@ -1,5 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
+using Microsoft.AspNetCore.RateLimiting;
+using Microsoft.Extensions.Options;
+using Quorvel.Server.Storage.Redis;
 
 namespace Quorvel.Server;
 
@@ -40,29 +43,54 @@ public static class BoardEndpoints
         return Results.Json(new { playerId = id, name, token }, statusCode: StatusCodes.Status201Created);
     }
 
-    private static async Task<IResult> PostAsync(string board, HttpRequest request, ServerOptions options, IBoardStore store, TimeProvider clock, CancellationToken ct)
+    private static async Task<IResult> PostAsync(string board, HttpContext context, ServerOptions options, IBoardStore store, TimeProvider clock,
+        IOptions<RateLimiterOptions> limits, CancellationToken ct)
     {
-        if (!options.Boards.Contains(board, StringComparer.Ordinal))
+        var request = context.Request;
+        var known = options.Boards.Contains(board, StringComparer.Ordinal);
+        var hash = Tokens.FromHeader(request.Headers.Authorization) is { } token ? Tokens.Hash(token) : null;
+        var (body, refusal) = await JsonBody.ReadAsync(request, options.MaxBodyBytes, "score");
+        var score = refusal is null ? Score(body, options) : null;
+        if (limits.Value.GlobalLimiter is RedisRequestLimiter { CountsPosts: true } limiter)
+        {
+            // The limiter left this request's limits to be counted here.
+            var redis = (RedisBoardStore)store;
+            if (known && hash is not null && redis.KnownPlayer(hash) is { } cached && score is { } valid)
+            {
+                var (refused, posted) = await redis.PostCountedAsync(limiter.Counters(context, PostPolicy), board, cached, valid, clock.GetUtcNow());
+                return refused is { } wait ? ApiError.TooManyRequests(context.Response, wait) : Posted(board, posted!);
+            }
+            var lease = await limiter.CountAsync(context, PostPolicy);
+            if (!lease.IsAcquired)
+            {
+                return ApiError.TooManyRequests(context.Response, lease);
+            }
+        }
+        if (!known)
         {
             return ApiError.UnknownBoard();
         }
-        if (await PlayerAsync(request, store, ct) is not { } player)
+        if ((hash is null ? null : await store.FindPlayerAsync(hash, ct)) is not { } player)
         {
             return ApiError.Unauthorized();
         }
-        var (body, refusal) = await JsonBody.ReadAsync(request, options.MaxBodyBytes, "score");
         if (refusal is not null)
         {
             return refusal;
         }
-        if (!body.TryGetProperty("score", out var field) || field.ValueKind != JsonValueKind.Number
-            || !field.TryGetInt64(out var score) || score < 0 || score > options.MaxScore)
+        if (score is null)
         {
             return ApiError.BadRequest($"score must be a whole number from 0 to {options.MaxScore}");
         }
-        var result = await store.PostAsync(board, player, score, clock.GetUtcNow(), ct);
-        return Results.Json(new { board, best = result.Best, improved = result.Improved, rank = result.Rank });
+        return Posted(board, await store.PostAsync(board, player, score.Value, clock.GetUtcNow(), ct));
     }
+
+    private static long? Score(JsonElement body, ServerOptions options) =>
+        body.TryGetProperty("score", out var field) && field.ValueKind == JsonValueKind.Number
+            && field.TryGetInt64(out var score) && score >= 0 && score <= options.MaxScore ? score : null;
+
+    private static IResult Posted(string board, PostResult result) =>
+        Results.Json(new { board, best = result.Best, improved = result.Improved, rank = result.Rank });
 
     private static async Task<IResult> TopAsync(string board, HttpRequest request, ServerOptions options, IBoardStore store, CancellationToken ct)
     {

@@ -56,13 +56,7 @@ public static class ServerApp
     {
         limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
         limiter.OnRejected = (context, ct) =>
-        {
-            if (context.Lease.TryGetMetadata(MetadataName.RetryAfter, out var wait))
-            {
-                context.HttpContext.Response.Headers.RetryAfter = ((int)Math.Ceiling(wait.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            }
-            return new ValueTask(ApiError.Write(context.HttpContext, StatusCodes.Status429TooManyRequests, "too_many_requests", "too many requests; try again later"));
-        };
+            new ValueTask(ApiError.TooManyRequests(context.HttpContext.Response, context.Lease).ExecuteAsync(context.HttpContext));
         var requests = (options.RequestsPerMinutePerAddress, TimeSpan.FromMinutes(1));
         var registrations = (options.RegistrationsPerHourPerAddress, TimeSpan.FromHours(1));
         var posts = (options.PostsPerMinutePerPlayer, TimeSpan.FromMinutes(1));

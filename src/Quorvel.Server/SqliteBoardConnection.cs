@@ -12,7 +12,8 @@ internal sealed class SqliteBoardConnection : IDisposable
     private readonly SqliteConnection connection;
     private readonly SqliteCommand insertPlayer;
     private readonly SqliteCommand findPlayer;
-    private readonly SqliteCommand selectScore;
+    private readonly SqliteCommand boardScores;
+    private readonly SqliteCommand dataVersion;
     private readonly SqliteCommand insertScore;
     private readonly SqliteCommand updateScore;
     private readonly SqliteCommand bump;
@@ -21,6 +22,11 @@ internal sealed class SqliteBoardConnection : IDisposable
     private readonly SqliteCommand entry;
     private readonly SqliteCommand count;
     private readonly SqliteCommand byName;
+
+    // The writer's memory of the boards it has posted to, and the tree's changes its open transaction still owes the file.
+    private readonly Dictionary<string, BoardRanks> ranks = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Board, int Level, long Node), int> owed = [];
+    private long? version;
 
     /// <summary>
     /// Names in [low, high) walk the NOCASE index in its order; LIKE keeps those that start with the
@@ -50,7 +56,9 @@ internal sealed class SqliteBoardConnection : IDisposable
         insertPlayer = Prepare("INSERT INTO players (name, token_hash, created) VALUES ($name, $hash, $at) RETURNING id",
             "$name", "$hash", "$at");
         findPlayer = Prepare("SELECT id FROM players WHERE token_hash = $hash", "$hash");
-        selectScore = Prepare("SELECT score FROM scores WHERE board = $board AND player = $player", "$board", "$player");
+        boardScores = Prepare("SELECT player, score FROM scores WHERE board = $board", "$board");
+        // Changes when another connection (another process too) commits to the file.
+        dataVersion = Prepare("PRAGMA data_version");
         insertScore = Prepare("INSERT INTO scores (board, player, score, at) VALUES ($board, $player, $score, $at)",
             "$board", "$player", "$score", "$at");
         updateScore = Prepare("UPDATE scores SET score = $score, at = $at WHERE board = $board AND player = $player",
@@ -87,15 +95,33 @@ internal sealed class SqliteBoardConnection : IDisposable
         return findPlayer.ExecuteScalar() is long id ? id : null;
     }
 
-    /// <summary>Runs <paramref name="work"/> in one transaction: all of it is kept, or none.</summary>
+    /// <summary>
+    /// Runs <paramref name="work"/> in one transaction: all of it is kept, or none. The boards held
+    /// in memory are dropped when the file changed under this connection since its last
+    /// transaction, and when this one fails, so they never differ from the file.
+    /// </summary>
     public void InTransaction(Action work)
     {
         using var transaction = connection.BeginTransaction(deferred: false);
         Enlist(transaction);
         try
         {
+            // Read under the write lock the transaction holds, so nobody can write in between.
+            var now = (long)dataVersion.ExecuteScalar()!;
+            if (version != now)
+            {
+                ranks.Clear();
+                version = now;
+            }
             work();
+            PayOwed();
             transaction.Commit();
+        }
+        catch
+        {
+            ranks.Clear();
+            owed.Clear();
+            throw;
         }
         finally
         {
@@ -118,22 +144,16 @@ internal sealed class SqliteBoardConnection : IDisposable
 
     public PostResult Post(string board, long player, long score, long at)
     {
-        selectScore.Parameters[0].Value = board;
-        selectScore.Parameters[1].Value = player;
-        var old = selectScore.ExecuteScalar() is long kept ? kept : (long?)null;
+        var held = Ranks(board);
+        var old = held.Best(player);
         var improved = old is null || score > old;
-        if (old is null)
+        if (improved)
         {
-            SetScore(insertScore, board, player, score, at);
-            Move(board, null, score);
-        }
-        else if (score > old)
-        {
-            SetScore(updateScore, board, player, score, at);
-            Move(board, old, score);
+            SetScore(old is null ? insertScore : updateScore, board, player, score, at);
+            held.Move(player, old, score, (level, node, delta) => Owe(board, level, node, delta));
         }
         var best = improved ? score : old!.Value;
-        return new PostResult(best, improved, CountAbove(board, best) + 1);
+        return new PostResult(best, improved, held.Above(best) + 1);
     }
 
     public IReadOnlyList<BoardEntry> Top(string board, int count)
@@ -199,6 +219,9 @@ internal sealed class SqliteBoardConnection : IDisposable
     /// <summary>Many players at once, inside the caller's transaction; the board's tree is recounted at the end.</summary>
     public int BulkLoad(string board, int firstPlayer, int players, Func<int, long> score, Func<int, byte[]> tokenHash, long at)
     {
+        // The tree is recounted from the scores below: nothing of it may still be owed or held.
+        PayOwed();
+        ranks.Remove(board);
         for (var i = firstPlayer; i < firstPlayer + players; i++)
         {
             var id = Register("player" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), tokenHash(i), at);
@@ -223,7 +246,7 @@ internal sealed class SqliteBoardConnection : IDisposable
 
     public void Dispose()
     {
-        foreach (var command in new[] { insertPlayer, findPlayer, selectScore, insertScore, updateScore, bump, countAbove, top, entry, count, byName })
+        foreach (var command in new[] { insertPlayer, findPlayer, boardScores, dataVersion, insertScore, updateScore, bump, countAbove, top, entry, count, byName })
         {
             command.Dispose();
         }
@@ -242,24 +265,39 @@ internal sealed class SqliteBoardConnection : IDisposable
         return (long)countAbove.ExecuteScalar()!;
     }
 
-    /// <summary>Moves one player from <paramref name="from"/> (none: a new entry) to <paramref name="to"/> in the tree.</summary>
-    private void Move(string board, long? from, long to)
+    /// <summary>The board as the file holds it, read into memory on the first post to it.</summary>
+    private BoardRanks Ranks(string board)
     {
-        for (var level = 0; level < RankTree.Levels; level++)
+        if (ranks.TryGetValue(board, out var held))
         {
-            var node = RankTree.Node(to, level);
-            if (from is { } old)
-            {
-                var oldNode = RankTree.Node(old, level);
-                if (oldNode == node)
-                {
-                    // Both scores sit in this block and every block above it: nothing changes there.
-                    break;
-                }
-                Bump(board, level, oldNode, -1);
-            }
-            Bump(board, level, node, +1);
+            return held;
         }
+        boardScores.Parameters[0].Value = board;
+        var scores = new List<(long, long)>();
+        using (var rows = boardScores.ExecuteReader())
+        {
+            while (rows.Read())
+            {
+                scores.Add((rows.GetInt64(0), rows.GetInt64(1)));
+            }
+        }
+        return ranks[board] = new BoardRanks(scores, scores.Count);
+    }
+
+    private void Owe(string board, int level, long node, int delta) =>
+        owed[(board, level, node)] = owed.GetValueOrDefault((board, level, node)) + delta;
+
+    /// <summary>Writes the tree's changes of the transaction so far: one row per node, whatever number of posts moved it.</summary>
+    private void PayOwed()
+    {
+        foreach (var ((board, level, node), delta) in owed)
+        {
+            if (delta != 0)
+            {
+                Bump(board, level, node, delta);
+            }
+        }
+        owed.Clear();
     }
 
     private void Bump(string board, int level, long node, int delta)
@@ -282,7 +320,7 @@ internal sealed class SqliteBoardConnection : IDisposable
 
     private void Enlist(SqliteTransaction? transaction)
     {
-        foreach (var command in new[] { insertPlayer, selectScore, insertScore, updateScore, bump, countAbove })
+        foreach (var command in new[] { insertPlayer, boardScores, dataVersion, insertScore, updateScore, bump, countAbove })
         {
             command.Transaction = transaction;
         }

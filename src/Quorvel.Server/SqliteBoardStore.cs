@@ -8,6 +8,8 @@ namespace Quorvel.Server;
 /// The boards in one SQLite file (WAL). Writes queue for one writer connection, as SQLite allows a
 /// single writer anyway; the writer takes every write waiting and runs them in one transaction, so
 /// one commit serves many posts when many arrive at once (each caller is answered after the commit).
+/// The writer keeps each board it posts to in memory (<see cref="BoardRanks"/>), so a post reads
+/// nothing from the file: it writes its score and the tree's changes, once per node per batch.
 /// Reads use a small pool of their own connections, which WAL lets run beside a write. Statements
 /// are prepared once per connection and always parameterised.
 /// </summary>
@@ -50,6 +52,8 @@ public sealed class SqliteBoardStore : IBoardStore, IDisposable
     private readonly Channel<WriteOp> writes = Channel.CreateUnbounded<WriteOp>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Lazy<Task> writerLoop;
     private readonly CancellationTokenSource closing = new();
+    // A token's player never changes once registered (nor is it ever removed).
+    private readonly KnownValues<string, long> players = new(comparer: StringComparer.Ordinal);
     private Task? checkpoints;
     private int cutDue;
     private int disposed;
@@ -82,7 +86,10 @@ public sealed class SqliteBoardStore : IBoardStore, IDisposable
         {
             connection.Open();
             using var command = connection.CreateCommand();
-            command.CommandText = "PRAGMA journal_mode=WAL;" + Schema;
+            // Small pages for a new file (one that exists keeps its own): each commit appends every
+            // page it changed to the log whole, and a post changes a few small rows far apart, so
+            // 1 KiB pages write a quarter of the bytes 4 KiB ones would, and copy back a quarter.
+            command.CommandText = "PRAGMA page_size=1024; PRAGMA journal_mode=WAL;" + Schema;
             command.ExecuteNonQuery();
         }
         _ = writerLoop.Value;
@@ -93,8 +100,20 @@ public sealed class SqliteBoardStore : IBoardStore, IDisposable
     public Task<long> RegisterAsync(string name, byte[] tokenHash, DateTimeOffset now, CancellationToken ct) =>
         Write(w => w.Register(name, tokenHash, now.ToUnixTimeMilliseconds()));
 
-    public Task<long?> FindPlayerAsync(byte[] tokenHash, CancellationToken ct) =>
-        Task.FromResult(Read(r => r.FindPlayer(tokenHash)));
+    public Task<long?> FindPlayerAsync(byte[] tokenHash, CancellationToken ct)
+    {
+        var key = Convert.ToHexStringLower(tokenHash);
+        if (players.TryGet(key, out var known))
+        {
+            return Task.FromResult<long?>(known);
+        }
+        var found = Read(r => r.FindPlayer(tokenHash));
+        if (found is { } id)
+        {
+            players.Remember(key, id);
+        }
+        return Task.FromResult(found);
+    }
 
     public Task<PostResult> PostAsync(string board, long player, long score, DateTimeOffset now, CancellationToken ct)
     {

@@ -28,6 +28,43 @@ public sealed class LimitTests
         Assert.Equal(2, (await host.GetJsonAsync("/boards/QuorvelBestScores/me", ada)).GetProperty("score").GetInt64());
     }
 
+    [Fact]
+    public Task Every_post_counts_against_the_address_whatever_its_answer() => EveryPostCounts();
+
+    /// <summary>
+    /// Posts that pass, that are refused by the endpoint (unknown board, bad score, no token) and
+    /// that are refused by the limit all count in the address's window. Shared with the Redis
+    /// tests, where a post of a known player counts its limits in the same round trip as the post.
+    /// </summary>
+    internal static async Task EveryPostCounts(params (string Key, string Value)[] store)
+    {
+        using var host = new ServerHost([.. store, ("requestsPerMinute", "7")]);
+        var (ada, token) = await host.RegisterAsync("Ada");
+        (string Board, string? Token, int Score, HttpStatusCode Answer)[] posts =
+        [
+            ("QuorvelBestScores", token, 5, HttpStatusCode.OK),
+            ("nope", token, 6, HttpStatusCode.NotFound),
+            ("QuorvelBestScores", token, -1, HttpStatusCode.BadRequest),
+            ("QuorvelBestScores", null, 6, HttpStatusCode.Unauthorized),
+            ("QuorvelBestScores", token, 7, HttpStatusCode.OK),
+            ("QuorvelBestScores", token, 8, HttpStatusCode.OK),
+            ("QuorvelBestScores", token, 9, HttpStatusCode.TooManyRequests), // the registration was the first request
+        ];
+        foreach (var (board, who, score, answer) in posts)
+        {
+            using var response = await host.PostScoreAsync(board, who, $$"""{"score": {{score}}}""");
+            Assert.Equal(answer, response.StatusCode);
+            if (answer == HttpStatusCode.TooManyRequests)
+            {
+                Assert.InRange(response.Headers.RetryAfter!.Delta!.Value.TotalSeconds, 1, 60);
+                Assert.Equal("too_many_requests", (await response.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("error").GetString());
+            }
+        }
+        // The refused post changed nothing.
+        var kept = await ((IBoardStore)host.Services.GetService(typeof(IBoardStore))!).EntryAsync("QuorvelBestScores", ada, default);
+        Assert.Equal(8, kept!.Score);
+    }
+
     [Theory]
     [InlineData("registrationsPerHour", "/players")]
     [InlineData("requestsPerMinute", "/settings")]

@@ -100,6 +100,38 @@ public sealed class SqliteBoardStoreTests : IDisposable
     }
 
     [Fact]
+    public async Task A_post_sees_what_another_store_on_the_same_file_wrote_and_a_failed_batch_leaves_no_trace()
+    {
+        var ada = await store.RegisterAsync("Ada", [5, 1], T0, default);
+        var bo = await store.RegisterAsync("Bo", [5, 2], T0, default);
+        await store.PostAsync("b", ada, 10, T0, default);
+        using (var other = new SqliteBoardStore(path))
+        {
+            await other.InitialiseAsync(default);
+            await other.PostAsync("b", ada, 50, T0, default);
+            await other.PostAsync("b", bo, 30, T0, default);
+        }
+        // This store posted to "b" before the other one raised Ada: its next post must not keep 40.
+        Assert.Equal(new PostResult(50, false, 1), await store.PostAsync("b", ada, 40, T0, default));
+        Assert.Equal(new PostResult(30, false, 2), await store.PostAsync("b", bo, 20, T0, default));
+
+        // A batch that fails is rolled back and run again one by one: the bests and ranks a
+        // post reports afterwards are the file's, not those of the rolled-back attempt.
+        var posts = Enumerable.Range(0, 40).Select(i => store.PostAsync("b", i % 2 == 0 ? ada : bo, 60 + i, T0, default)).ToList();
+        var clash = store.RegisterAsync("clash", [5, 1], T0, default);
+        posts.AddRange(Enumerable.Range(0, 40).Select(i => store.PostAsync("b", i % 2 == 0 ? bo : ada, 20 + i, T0, default)));
+        await Assert.ThrowsAsync<SqliteException>(() => clash);
+        await Task.WhenAll(posts);
+        foreach (var (id, best) in new[] { (ada, 98L), (bo, 99L) })
+        {
+            var posted = await store.PostAsync("b", id, 1, T0, default);
+            var entry = await store.EntryAsync("b", id, default);
+            Assert.Equal(new PostResult(best, false, CountAbove("b", best) + 1), posted);
+            Assert.Equal((best, posted.Rank), (entry!.Score, entry.Rank));
+        }
+    }
+
+    [Fact]
     public async Task Players_and_scores_survive_a_restart()
     {
         var id = await store.RegisterAsync("Ada", [1, 2, 3], T0, default);

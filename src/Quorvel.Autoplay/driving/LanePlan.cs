@@ -34,9 +34,26 @@ internal sealed class LanePlan
     private readonly Dictionary<(int X, int Y), bool> sides = new();
     private int first;
     private int last;
+    private int forwardTo;
+    private float forwardPrev;
+
+    // What the last plan was made of, and whether planning it again would give the same (see Plan).
+    private readonly RoadItems plannedItems = new();
+    private Route? plannedRoute;
+    private int plannedVersion;
+    private int plannedFirst;
+    private int plannedLast;
+    private bool stable;
     private float car;
 
-    public void Reset() => sides.Clear();
+    /// <summary>Whether a plan that would come out the same is kept (off only to compare against, in tests).</summary>
+    internal bool ReusePlans { get; init; } = true;
+
+    public void Reset()
+    {
+        sides.Clear();
+        stable = false;
+    }
 
     /// <summary>
     /// The offset to aim at, for a point ahead: the plan there, but kept inside every limit the
@@ -50,16 +67,22 @@ internal sealed class LanePlan
         float upper = float.MaxValue;
         for (int i = from; i <= ahead; i++)
         {
-            lower = MathF.Max(lower, rawLo[i]);
-            upper = MathF.Min(upper, rawHi[i]);
+            lower = Exact.Max(lower, rawLo[i]);
+            upper = Exact.Min(upper, rawHi[i]);
         }
 
+        Forward(ahead);
         float d = offset[ahead];
-        return lower <= upper ? Math.Clamp(d, lower, upper) : d;
+        return lower <= upper ? Exact.Clamp(d, lower, upper) : d;
     }
 
     /// <summary>The planned offset (left positive) at a route sample.</summary>
-    public float OffsetAt(int i) => offset[Math.Clamp(i, first, last)];
+    public float OffsetAt(int i)
+    {
+        i = Math.Clamp(i, first, last);
+        Forward(i);
+        return offset[i];
+    }
 
     /// <summary>How far an item reaches across the road at a sample.</summary>
     public static float Across(Route r, int i, in RoadItem it)
@@ -74,14 +97,34 @@ internal sealed class LanePlan
         return (MathF.Abs(t.X) * it.HalfSize.X) + (MathF.Abs(t.Y) * it.HalfSize.Y);
     }
 
-    public void Plan(Route route, int start, float carOffset, IReadOnlyList<RoadItem> items)
+    public void Plan(Route route, int start, float carOffset, RoadItems items)
     {
         first = Math.Clamp(start, 0, Math.Max(0, route.Count - 1));
         last = Math.Max(first, route.Count - 1);
         car = carOffset;
+
+        // The same route from the same sample with the same things on it, after a plan that neither
+        // looked at where the car is across the road nor changed a side kept: planning again would
+        // give the very same limits and targets. Only the forward pass starts from the car anew.
+        if (ReusePlans && stable && ReferenceEquals(route, plannedRoute) && route.Version == plannedVersion && first == plannedFirst
+            && last == plannedLast && sides.Count <= 64 && items.SameAs(plannedItems))
+        {
+            forwardPrev = carOffset;
+            forwardTo = first - 1;
+            return;
+        }
+
+        stable = true;
+        plannedRoute = route;
+        plannedVersion = route.Version;
+        plannedFirst = first;
+        plannedLast = last;
+        plannedItems.CopyFrom(items);
+
         if (sides.Count > 64)
         {
             sides.Clear();
+            stable = false;
         }
 
         for (int i = first; i <= last; i++)
@@ -113,7 +156,7 @@ internal sealed class LanePlan
         GivesWay,
     }
 
-    private void ApplyItems(Route route, IReadOnlyList<RoadItem> items, ItemKind kind)
+    private void ApplyItems(Route route, RoadItems items, ItemKind kind)
     {
         float s0 = route.Length(first);
         float s1 = route.Length(last);
@@ -177,7 +220,7 @@ internal sealed class LanePlan
             if (!wanted[i])
             {
                 wanted[i] = true;
-                target[i] = Math.Clamp(t, lo[i], hi[i]);
+                target[i] = Exact.Clamp(t, lo[i], hi[i]);
             }
         }
     }
@@ -192,8 +235,8 @@ internal sealed class LanePlan
         float pull = 0f;
         for (int i = a; i <= b; i++)
         {
-            gapLeft = MathF.Min(gapLeft, hi[i] - dHi);
-            gapRight = MathF.Min(gapRight, dLo - lo[i]);
+            gapLeft = Exact.Min(gapLeft, hi[i] - dHi);
+            gapRight = Exact.Min(gapRight, dLo - lo[i]);
             if (wanted[i])
             {
                 pull += target[i];
@@ -202,7 +245,8 @@ internal sealed class LanePlan
 
         // Keep to a side once chosen while it has room: changing sides late is what hits things.
         bool left;
-        if (sides.TryGetValue(key, out bool kept) && (kept ? gapLeft : gapRight) >= 0f)
+        bool found = sides.TryGetValue(key, out bool kept);
+        if (found && (kept ? gapLeft : gapRight) >= 0f)
         {
             left = kept;
         }
@@ -217,6 +261,7 @@ internal sealed class LanePlan
         else if (MathF.Abs(gapLeft - gapRight) < 0.15f)
         {
             left = car >= (dLo + dHi) * 0.5f;
+            stable = false;
         }
         else
         {
@@ -225,6 +270,11 @@ internal sealed class LanePlan
 
         if ((left ? gapLeft : gapRight) >= 0f || firmness == Firmness.Always)
         {
+            if (!found || kept != left)
+            {
+                stable = false;
+            }
+
             sides[key] = left;
         }
 
@@ -249,11 +299,11 @@ internal sealed class LanePlan
         {
             if (left)
             {
-                lo[i] = MathF.Max(lo[i], MathF.Min(dHi, hi[i]));
+                lo[i] = Exact.Max(lo[i], Exact.Min(dHi, hi[i]));
             }
             else
             {
-                hi[i] = MathF.Min(hi[i], MathF.Max(dLo, lo[i]));
+                hi[i] = Exact.Min(hi[i], Exact.Max(dLo, lo[i]));
             }
         }
     }
@@ -264,30 +314,44 @@ internal sealed class LanePlan
     /// </summary>
     private void Smooth(float carOffset)
     {
-        float step = Slope * Route.Spacing;
         float lead = LeadSlope * Route.Spacing;
-        for (int i = first; i <= last; i++)
-        {
-            target[i] = Math.Clamp(target[i], lo[i], hi[i]);
-            rawLo[i] = lo[i];
-            rawHi[i] = hi[i];
-        }
-
+        target[last] = Exact.Clamp(target[last], lo[last], hi[last]);
+        rawLo[last] = lo[last];
+        rawHi[last] = hi[last];
         for (int i = last - 1; i >= first; i--)
         {
-            lo[i] = MathF.Max(lo[i], lo[i + 1] - lead);
-            hi[i] = MathF.Min(hi[i], hi[i + 1] + lead);
-            float t = Math.Clamp(target[i], target[i + 1] - lead, target[i + 1] + lead);
-            target[i] = lo[i] <= hi[i] ? Math.Clamp(t, lo[i], hi[i]) : (lo[i] + hi[i]) * 0.5f;
+            // The target inside this sample's own limits first, as they were before reaching back.
+            float own = Exact.Clamp(target[i], lo[i], hi[i]);
+            rawLo[i] = lo[i];
+            rawHi[i] = hi[i];
+            lo[i] = Exact.Max(lo[i], lo[i + 1] - lead);
+            hi[i] = Exact.Min(hi[i], hi[i + 1] + lead);
+            float t = Exact.Clamp(own, target[i + 1] - lead, target[i + 1] + lead);
+            target[i] = lo[i] <= hi[i] ? Exact.Clamp(t, lo[i], hi[i]) : (lo[i] + hi[i]) * 0.5f;
         }
 
-        float prev = carOffset;
-        for (int i = first; i <= last; i++)
+        // The forward pass runs as far as it is asked for (the steering looks a few samples ahead).
+        forwardPrev = carOffset;
+        forwardTo = first - 1;
+    }
+
+    /// <summary>The forward pass of <see cref="Smooth"/> up to sample i.</summary>
+    private void Forward(int i)
+    {
+        float step = Slope * Route.Spacing;
+        float prev = forwardPrev;
+        for (int k = forwardTo + 1; k <= i; k++)
         {
-            float d = Math.Clamp(target[i], prev - step, prev + step);
-            d = lo[i] <= hi[i] ? Math.Clamp(d, lo[i], hi[i]) : (lo[i] + hi[i]) * 0.5f;
-            offset[i] = d;
+            float d = Exact.Clamp(target[k], prev - step, prev + step);
+            d = lo[k] <= hi[k] ? Exact.Clamp(d, lo[k], hi[k]) : (lo[k] + hi[k]) * 0.5f;
+            offset[k] = d;
             prev = d;
+        }
+
+        if (i > forwardTo)
+        {
+            forwardTo = i;
+            forwardPrev = prev;
         }
     }
 }

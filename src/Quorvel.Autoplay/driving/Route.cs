@@ -15,6 +15,13 @@ internal sealed class Route
     private readonly float[] widths = new float[Capacity];
     private readonly Cell[] cells = new Cell[Capacity];
 
+    // The bounding box of each run of BlockSize samples: the nearest-sample search skips a run
+    // whose box is no nearer than the best sample found so far.
+    private const int BlockShift = 4;
+    private const int BlockSize = 1 << BlockShift;
+    private readonly Vector2[] blockMin = new Vector2[Capacity / BlockSize];
+    private readonly Vector2[] blockMax = new Vector2[Capacity / BlockSize];
+
     public int Count { get; private set; }
 
     public Vector2 Point(int i) => points[i];
@@ -33,7 +40,14 @@ internal sealed class Route
 
     public float TotalLength => Count == 0 ? 0f : lengths[Count - 1];
 
-    public void Clear() => Count = 0;
+    /// <summary>Counts changes: the same number means the same samples as at the last look.</summary>
+    public int Version { get; private set; }
+
+    public void Clear()
+    {
+        Count = 0;
+        Version++;
+    }
 
     /// <summary>A straight piece of road from a to b.</summary>
     public void AddLine(Vector2 a, Vector2 b, float width, Cell cell)
@@ -82,7 +96,7 @@ internal sealed class Route
         }
     }
 
-    /// <summary>The nearest sample to p, searched from a hint outward, and p's place in the route's frame.</summary>
+    /// <summary>The nearest sample to p (the first of equally near ones), and p's place in the route's frame.</summary>
     public (int Index, float S, float D) Project(Vector2 p)
     {
         if (Count == 0)
@@ -92,13 +106,25 @@ internal sealed class Route
 
         int best = 0;
         float bestD = float.MaxValue;
-        for (int i = 0; i < Count; i++)
+        for (int start = 0; start < Count; start += BlockSize)
         {
-            float d = Vector2.DistanceSquared(points[i], p);
-            if (d < bestD)
+            // No sample of the run is nearer than its box (rounding keeps that order), and only a
+            // strictly nearer one replaces the best: skipping the run changes nothing.
+            int block = start >> BlockShift;
+            if (Vector2.DistanceSquared(Vector2.Clamp(p, blockMin[block], blockMax[block]), p) >= bestD)
             {
-                bestD = d;
-                best = i;
+                continue;
+            }
+
+            int end = Math.Min(Count, start + BlockSize);
+            for (int i = start; i < end; i++)
+            {
+                float d = Vector2.DistanceSquared(points[i], p);
+                if (d < bestD)
+                {
+                    bestD = d;
+                    best = i;
+                }
             }
         }
 
@@ -141,10 +167,23 @@ internal sealed class Route
 
         float s = Count == 0 ? 0f : lengths[Count - 1] + Vector2.Distance(points[Count - 1], p);
         points[Count] = p;
+        int block = Count >> BlockShift;
+        if ((Count & (BlockSize - 1)) == 0)
+        {
+            blockMin[block] = p;
+            blockMax[block] = p;
+        }
+        else
+        {
+            blockMin[block] = Vector2.Min(blockMin[block], p);
+            blockMax[block] = Vector2.Max(blockMax[block], p);
+        }
+
         tangents[Count] = tangent;
         lengths[Count] = s;
         widths[Count] = width;
         cells[Count] = cell;
         Count++;
+        Version++;
     }
 }

@@ -22,7 +22,22 @@ internal sealed class RoutePlanner
     private const float CommitDistance = 3.4f;
 
     private readonly Dictionary<Cell, (Sides Exit, int PieceId)> committed = new();
-    private readonly Route scratch = new();
+
+    // A fork's candidate ways, one per exit side, each kept while it is laid through the same tiles.
+    private readonly Route[] scratch = [new(), new(), new(), new()];
+    private readonly ScratchKey[] scratchKeys = new ScratchKey[4];
+
+    // Each candidate's score, kept while its way and the road things seen are the same.
+    private readonly long[] scoredItems = [-1, -1, -1, -1];
+    private readonly float[] scores = new float[4];
+    private readonly SceneView?[] scoredViews = new SceneView?[4];
+
+    // The tiles the route was last laid through: when they come out the same, it is left as it is.
+    private readonly Step[] steps = new Step[TilesAhead];
+    private readonly Step[] drawn = new Step[TilesAhead];
+    private int stepCount;
+    private int drawnCount = -1;
+    private Route? drawnInto;
 
     // The last route, while it can only come out the same: the same tile and entry, the same
     // pieces standing, and no fork among its tiles (a fork's choice looks at the car and the items).
@@ -36,6 +51,7 @@ internal sealed class RoutePlanner
     {
         committed.Clear();
         builtInto = null;
+        drawnInto = null;
     }
 
     /// <summary>Builds the route from the entry edge of the car's tile through the tiles ahead.</summary>
@@ -57,55 +73,86 @@ internal sealed class RoutePlanner
         builtEntry = entry;
         builtPieces = view.PiecesVersion;
         builtWithChoice = false;
-        route.Clear();
         if (committed.Count > 64)
         {
             committed.Clear();
         }
 
+        stepCount = 0;
         for (int k = 0; k < TilesAhead; k++)
         {
             if (!view.TryGetPiece(cell, out var piece) || (piece.Open & entry) == 0)
             {
-                Extend(route, cell, entry);
-                return;
+                steps[stepCount++] = new Step(cell, Sides.None, entry, Sides.None);
+                break;
             }
 
             var exit = ChooseExit(view, piece, entry, k == 0 ? car : (Vector2?)null);
             if (exit == Sides.None)
             {
-                return;
+                break;
             }
 
-            AddTile(route, piece, entry, exit);
+            steps[stepCount++] = new Step(piece.Cell, piece.Open, entry, exit);
             cell = Tiles.Neighbour(cell, exit);
             entry = Tiles.Opposite(exit);
         }
+
+        if (ReferenceEquals(route, drawnInto) && steps.AsSpan(0, stepCount).SequenceEqual(drawn.AsSpan(0, drawnCount)))
+        {
+            return;
+        }
+
+        route.Clear();
+        for (int k = 0; k < stepCount; k++)
+        {
+            var step = steps[k];
+            if (step.Exit == Sides.None)
+            {
+                Extend(route, step.Cell, step.Entry);
+            }
+            else
+            {
+                AddTile(route, step.Cell, step.Open, step.Entry, step.Exit);
+            }
+        }
+
+        steps.AsSpan(0, stepCount).CopyTo(drawn);
+        drawnCount = stepCount;
+        drawnInto = route;
     }
 
+    /// <summary>One tile of the route: its cell and open sides, the sides it is entered and left by (None: not placed yet, straight on).</summary>
+    private readonly record struct Step(Cell Cell, Sides Open, Sides Entry, Sides Exit);
+
+    /// <summary>What a fork's candidate way is laid through: the fork's tile and exit, and the tile after it.</summary>
+    private readonly record struct ScratchKey(Cell Cell, Sides Open, Sides Entry, Sides Exit, Cell Next, Sides NextOpen, Sides Pick, bool Valid);
+
     /// <summary>The road through one tile from its entry side to its exit side.</summary>
-    public static void AddTile(Route route, RoadPiece piece, Sides entry, Sides exit)
+    public static void AddTile(Route route, RoadPiece piece, Sides entry, Sides exit) => AddTile(route, piece.Cell, piece.Open, entry, exit);
+
+    private static void AddTile(Route route, Cell cell, Sides open, Sides entry, Sides exit)
     {
-        var c = piece.Cell.Centre;
+        var c = cell.Centre;
         var de = Tiles.Direction(entry);
         var dx = Tiles.Direction(exit);
         var a = c + (de * Tiles.Half);
         var b = c + (dx * Tiles.Half);
         if (exit == Tiles.Opposite(entry))
         {
-            route.AddLine(a, b, LaneWidth, piece.Cell);
+            route.AddLine(a, b, LaneWidth, cell);
         }
-        else if (CountSides(piece.Open) == 2)
+        else if (CountSides(open) == 2)
         {
-            route.AddArc(c + ((de + dx) * Tiles.CurveRadius), a, b, LaneWidth, piece.Cell);
+            route.AddArc(c + ((de + dx) * Tiles.CurveRadius), a, b, LaneWidth, cell);
         }
         else
         {
             var a2 = c + (de * TurnRadius);
             var b2 = c + (dx * TurnRadius);
-            route.AddLine(a, a2, LaneWidth, piece.Cell);
-            route.AddArc(c + ((de + dx) * TurnRadius), a2, b2, TurnWidth, piece.Cell);
-            route.AddLine(b2, b, LaneWidth, piece.Cell);
+            route.AddLine(a, a2, LaneWidth, cell);
+            route.AddArc(c + ((de + dx) * TurnRadius), a2, b2, TurnWidth, cell);
+            route.AddLine(b2, b, LaneWidth, cell);
         }
     }
 
@@ -158,18 +205,34 @@ internal sealed class RoutePlanner
     /// <summary>Deliveries within reach on the way through this exit and the tile after it; a barrier across it rules it out.</summary>
     private float Score(SceneView view, RoadPiece piece, Sides entry, Sides exit)
     {
-        scratch.Clear();
-        AddTile(scratch, piece, entry, exit);
         var next = Tiles.Neighbour(piece.Cell, exit);
         var nextEntry = Tiles.Opposite(exit);
+        var afterOpen = Sides.None;
+        var pick = Sides.None;
         if (view.TryGetPiece(next, out var after) && (after.Open & nextEntry) != 0)
         {
             var onward = after.Open & ~nextEntry;
             var straight = Tiles.Opposite(nextEntry);
-            var pick = (onward & straight) != 0 ? straight : LowestSide(onward);
+            afterOpen = after.Open;
+            pick = (onward & straight) != 0 ? straight : LowestSide(onward);
+        }
+
+        int slot = System.Numerics.BitOperations.TrailingZeroCount((uint)exit);
+        var scratch = this.scratch[slot];
+        var key = new ScratchKey(piece.Cell, piece.Open, entry, exit, next, afterOpen, pick, Valid: true);
+        if (scratchKeys[slot] == key && scoredItems[slot] == view.ItemsVersion && ReferenceEquals(view, scoredViews[slot]))
+        {
+            return scores[slot];
+        }
+
+        if (scratchKeys[slot] != key)
+        {
+            scratchKeys[slot] = key;
+            scratch.Clear();
+            AddTile(scratch, piece, entry, exit);
             if (pick != Sides.None)
             {
-                AddTile(scratch, after, nextEntry, pick);
+                AddTile(scratch, next, afterOpen, nextEntry, pick);
             }
         }
 
@@ -204,6 +267,9 @@ internal sealed class RoutePlanner
             }
         }
 
+        scores[slot] = score;
+        scoredItems[slot] = view.ItemsVersion;
+        scoredViews[slot] = view;
         return score;
     }
 

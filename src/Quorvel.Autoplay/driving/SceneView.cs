@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Quorvel.Platform;
 
 namespace Quorvel.Autoplay.Driving;
@@ -6,56 +7,77 @@ namespace Quorvel.Autoplay.Driving;
 /// What the driver sees of the scene each frame: the road pieces by cell and the things on the
 /// road near the car. Read only; names, tags, positions and sprite sizes, as a player sees them.
 /// The scene's objects are sorted into road pieces and road things only when some were made or
-/// removed since the last look (a few frames in a hundred); other frames look at those alone.
+/// removed since the last look (a few frames in a hundred, <see cref="SceneSort"/>); other frames
+/// look at those alone, and the pieces by cell are laid out again only when a standing piece, its
+/// cell or its name changed.
 /// </summary>
 internal sealed class SceneView
 {
     /// <summary>Things farther than this from the car are of no use to the driver.</summary>
     private const float ItemReach = 26f;
 
-    private readonly Dictionary<Cell, RoadPiece> pieces = new(64);
-    private readonly List<RoadItem> items = new(64);
-    private readonly List<GameObject> pieceObjects = new(64);
-    private readonly List<(GameObject Go, ItemKind Kind)> itemObjects = new(128);
-    private long madeSeen = -1;
-    private long removedSeen = -1;
-    private int loadsSeen = -1;
+    private readonly CellMap<RoadPiece> pieces = new();
+    private RoadItems items = new();
+    private RoadItems itemsBefore = new();
+    private readonly SideNames sideNames = new();
+    private SceneSort? sort;
     private Engine? engineSeen;
-    private readonly List<GameObject> standing = new(64);
-    private readonly List<GameObject> standingBefore = new(64);
+    private PieceLayout standing = new();
+    private PieceLayout standingBefore = new();
 
     /// <summary>Counts changes of the standing road pieces: the same number means the same pieces as before.</summary>
     public long PiecesVersion { get; private set; }
 
-    public IReadOnlyList<RoadItem> Items => items;
+    public RoadItems Items => items;
+
+    /// <summary>Counts changes of the road things seen: the same number means the very same things as at the last look.</summary>
+    public long ItemsVersion { get; private set; }
 
     public bool TryGetPiece(Cell c, out RoadPiece piece) => pieces.TryGetValue(c, out piece);
 
     public void Scan(Engine engine, Vector2 car, bool withItems = true)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        if (engine.ObjectsMade != madeSeen || engine.ObjectsRemoved != removedSeen || engine.SceneLoads != loadsSeen || !ReferenceEquals(engine, engineSeen))
+        if (sort is null || !ReferenceEquals(engine, engineSeen))
         {
-            Sort(engine);
+            engineSeen = engine;
+            sort = SceneSort.Of(engine);
         }
 
-        pieces.Clear();
+        sort.Refresh();
+
+        (itemsBefore, items) = (items, itemsBefore);
         items.Clear();
-        standingBefore.Clear();
-        standingBefore.AddRange(standing);
+        (standingBefore, standing) = (standing, standingBefore);
         standing.Clear();
-        foreach (var go in pieceObjects)
+        var pieceSpan = CollectionsMarshal.AsSpan(sort.Pieces);
+        for (int i = 0; i < pieceSpan.Length; i++)
         {
+            var go = pieceSpan[i];
             if (!go.IsDestroyed && go.activeInHierarchy && go.transform.parent is null)
             {
-                standing.Add(go);
-                AddPiece(go);
+                standing.Add(go, Cell.Of(go.transform.position), go.name);
             }
         }
 
-        if (!SameObjects(standing, standingBefore))
+        var (sameObjects, sameLayout) = standing.Compare(standingBefore);
+        if (!sameObjects)
         {
             PiecesVersion++;
+        }
+
+        if (!sameLayout)
+        {
+            pieces.Clear();
+            for (int i = 0; i < standing.Count; i++)
+            {
+                var (go, cell, name) = (standing.Object(i), standing.CellOf(i), standing.Name(i));
+                var open = sideNames.Of(name);
+                if (open != Sides.None)
+                {
+                    pieces.Set(cell, new RoadPiece(go, cell, open, name));
+                }
+            }
         }
 
         if (!withItems)
@@ -63,8 +85,10 @@ internal sealed class SceneView
             return;
         }
 
-        foreach (var (go, k) in itemObjects)
+        var itemSpan = CollectionsMarshal.AsSpan(sort.Items);
+        for (int i = 0; i < itemSpan.Length; i++)
         {
+            var (go, k, renderer) = itemSpan[i];
             if (go.IsDestroyed || !go.activeInHierarchy)
             {
                 continue;
@@ -78,7 +102,8 @@ internal sealed class SceneView
                 continue;
             }
 
-            var sr = go.GetComponent<SpriteRenderer>();
+            // The renderer found when the object was sorted, while it stays on it; else looked for again.
+            var sr = renderer is not null && !renderer.IsDestroyed ? renderer : go.GetComponent<SpriteRenderer>();
             if (sr?.sprite is not { } sprite)
             {
                 continue;
@@ -98,86 +123,11 @@ internal sealed class SceneView
 
             items.Add(new RoadItem(k, at, half));
         }
-    }
 
-    private static bool SameObjects(List<GameObject> a, List<GameObject> b)
-    {
-        if (a.Count != b.Count)
+        if (!items.SameAs(itemsBefore))
         {
-            return false;
+            ItemsVersion++;
         }
-
-        for (int i = 0; i < a.Count; i++)
-        {
-            if (!ReferenceEquals(a[i], b[i]))
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    /// <summary>Sorts every object into road pieces and road things (tags and names are set when an object is made).</summary>
-    private void Sort(Engine engine)
-    {
-        engineSeen = engine;
-        madeSeen = engine.ObjectsMade;
-        removedSeen = engine.ObjectsRemoved;
-        loadsSeen = engine.SceneLoads;
-        pieceObjects.Clear();
-        itemObjects.Clear();
-        var all = engine.Objects;
-        for (int i = 0; i < all.Count; i++)
-        {
-            var go = all[i];
-            if (go.IsDestroyed)
-            {
-                continue;
-            }
-
-            if (go.CompareTag("pista"))
-            {
-                pieceObjects.Add(go);
-            }
-            else if (KindOf(go) is { } k)
-            {
-                itemObjects.Add((go, k));
-            }
-        }
-    }
-
-    private void AddPiece(GameObject go)
-    {
-        var open = Tiles.OpenSides(go.name);
-        if (open == Sides.None)
-        {
-            return;
-        }
-
-        var cell = Cell.Of(go.transform.position);
-        pieces[cell] = new RoadPiece(go, cell, open, go.name);
-    }
-
-    private static ItemKind? KindOf(GameObject go)
-    {
-        if (go.CompareTag("ristorante"))
-        {
-            return ItemKind.Delivery;
-        }
-
-        if (go.CompareTag("coin"))
-        {
-            return ItemKind.Coin;
-        }
-
-        return go.name switch
-        {
-            "barriera" => ItemKind.Barrier,
-            "olio" => ItemKind.Oil,
-            "cono" => ItemKind.Cone,
-            _ => null,
-        };
     }
 
     /// <summary>A served delivery point is drawn greyed out; a fresh one in full colour.</summary>

@@ -20,9 +20,14 @@ namespace Quorvel.Autoplay.Report;
 /// </remarks>
 internal sealed class RoadAheadWatch
 {
+    private ComponentCache<carMove> carMove;
+
     private const int MaxFaultTexts = 10;
 
-    private readonly Dictionary<Cell, Sides> open = new(64);
+    private readonly CellMap<Sides> open = new();
+    private readonly SideNames sideNames = new();
+    private PieceLayout layout = new();
+    private PieceLayout layoutBefore = new();
     private Cell current;
     private Sides entry;
     private bool tracking;
@@ -42,7 +47,7 @@ internal sealed class RoadAheadWatch
     public void AfterFrame(Engine engine, IReadOnlyList<GameObject> pieces)
     {
         var refs = SceneRefs.Current;
-        if (refs is null || refs.Car is null || refs.Car.IsDestroyed || refs.Car.GetComponent<carMove>() is null)
+        if (refs is null || refs.Car is null || refs.Car.IsDestroyed || carMove.Of(refs.Car) is null)
         {
             return;
         }
@@ -82,13 +87,24 @@ internal sealed class RoadAheadWatch
             return;
         }
 
-        open.Clear();
+        // The open sides by cell are laid out again only when a piece, its cell or its name changed.
+        (layoutBefore, layout) = (layout, layoutBefore);
+        layout.Clear();
         for (int i = 0; i < pieces.Count; i++)
         {
             var go = pieces[i];
             if (!go.IsDestroyed)
             {
-                open[Cell.Of(go.transform.position)] = Tiles.OpenSides(go.name);
+                layout.Add(go, Cell.Of(go.transform.position), go.name);
+            }
+        }
+
+        if (!layout.Compare(layoutBefore).Layout)
+        {
+            open.Clear();
+            for (int i = 0; i < layout.Count; i++)
+            {
+                open.Set(layout.CellOf(i), sideNames.Of(layout.Name(i)));
             }
         }
 

@@ -13,6 +13,8 @@ namespace Quorvel.Autoplay.Report;
 /// </summary>
 internal sealed class RunMonitor
 {
+    private ComponentCache<pizzaManager> carPizzas;
+
     private const double TimelineEverySeconds = 60.0;
 
     private readonly Engine engine;
@@ -183,7 +185,7 @@ internal sealed class RunMonitor
         }
 
         startShown = shown;
-        if (!refs.Car.IsDestroyed && refs.Car.GetComponent<pizzaManager>() is { } pizzas)
+        if (!refs.Car.IsDestroyed && carPizzas.Of(refs.Car) is { } pizzas)
         {
             bestRun = Math.Max(bestRun, pizzas.numOfPizza);
         }

@@ -12,6 +12,8 @@ namespace Quorvel.Autoplay.Report;
 /// </summary>
 internal sealed class SecondChanceWatch
 {
+    private ComponentCache<carMove> carMove;
+
     public const double DriveOnSeconds = 2.0;
 
     /// <summary>Less than half of what the car covers from rest in that time at its lowest top speed.</summary>
@@ -36,7 +38,7 @@ internal sealed class SecondChanceWatch
     public void AfterFrame(Engine engine)
     {
         var refs = SceneRefs.Current;
-        if (refs is null || refs.Car is null || refs.Car.IsDestroyed || refs.Car.GetComponent<carMove>() is null)
+        if (refs is null || refs.Car is null || refs.Car.IsDestroyed || carMove.Of(refs.Car) is null)
         {
             return;
         }

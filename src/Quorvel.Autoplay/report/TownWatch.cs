@@ -15,6 +15,9 @@ namespace Quorvel.Autoplay.Report;
 /// </summary>
 internal sealed class TownWatch
 {
+    private ComponentCache<Rigidbody2D> carBody;
+    private ComponentCache<Quorvel.Game.Run.carMove> carMove;
+
     /// <summary>How close to the car's recent path a replaced piece's centre may not be.</summary>
     public const float PathReach = 3.5f;
 
@@ -40,9 +43,8 @@ internal sealed class TownWatch
     private int cornerCount;
     private (Vector2 Min, Vector2 Max)? lastView;
     private int sceneLoads = -1;
-    private long madeSeen = -1;
-    private long removedSeen = -1;
-    private int loadsSeen = -1;
+    private SceneSort? sort;
+    private long sortSeen = -1;
 
     public int PiecesPlaced { get; private set; }
 
@@ -82,11 +84,11 @@ internal sealed class TownWatch
             return;
         }
 
-        CollectPieces(engine);
+        bool changed = CollectPieces(engine);
         var carT = refs.Car.transform;
         var car = new Vector2(carT.position.X, carT.position.Y);
         FarthestFromOrigin = Math.Max(FarthestFromOrigin, car.Length());
-        if (refs.Car.GetComponent<Rigidbody2D>() is { } body)
+        if (carBody.Of(refs.Car) is { } body)
         {
             TopSpeed = Math.Max(TopSpeed, body.velocity.Length());
         }
@@ -100,6 +102,15 @@ internal sealed class TownWatch
             pathCount = 0;
             pathHead = 0;
             tracker.Reset();
+            lastView = viewNow;
+            Follow(engine, carT, car);
+            return;
+        }
+
+        if (!changed)
+        {
+            // Nothing made or removed since the last frame: no piece placed, none gone, and what
+            // was remembered stands as it was.
             lastView = viewNow;
             Follow(engine, carT, car);
             return;
@@ -178,27 +189,35 @@ internal sealed class TownWatch
         Follow(engine, carT, car);
     }
 
-    /// <summary>The root pieces standing now; looked for again only when objects were made or removed since the last frame.</summary>
-    private void CollectPieces(Engine engine)
+    /// <summary>
+    /// The root pieces standing now; looked for again only when objects were made or removed since
+    /// the last frame (then true).
+    /// </summary>
+    private bool CollectPieces(Engine engine)
     {
-        if (engine.ObjectsMade == madeSeen && engine.ObjectsRemoved == removedSeen && engine.SceneLoads == loadsSeen)
+        if (sort is null || !ReferenceEquals(sort, SceneSort.Of(engine)))
         {
-            return;
+            sort = SceneSort.Of(engine);
+            sortSeen = -1;
         }
 
-        madeSeen = engine.ObjectsMade;
-        removedSeen = engine.ObjectsRemoved;
-        loadsSeen = engine.SceneLoads;
-        current.Clear();
-        var all = engine.Objects;
-        for (int i = 0; i < all.Count; i++)
+        sort.Refresh();
+        if (sort.Version == sortSeen)
         {
-            var go = all[i];
-            if (!go.IsDestroyed && go.CompareTag("pista") && go.transform.parent is null)
+            return false;
+        }
+
+        sortSeen = sort.Version;
+        current.Clear();
+        foreach (var go in sort.Pieces)
+        {
+            if (!go.IsDestroyed && go.transform.parent is null)
             {
                 current.Add(go);
             }
         }
+
+        return true;
     }
 
     private void Remember()
@@ -249,7 +268,7 @@ internal sealed class TownWatch
         cornerCount = 5 + keep;
 
         view.Scan(engine, car, withItems: false);
-        if (SceneRefs.Current?.Car.GetComponent<Quorvel.Game.Run.carMove>() is not null && Quorvel.Game.Run.RunState.Of(engine).CarOut)
+        if (SceneRefs.Current?.Car is { } carObject && carMove.Of(carObject) is not null && Quorvel.Game.Run.RunState.Of(engine).CarOut)
         {
             // The rewind carries the car backwards over tile edges: the side it came in by is
             // guessed again from its heading once it drives.

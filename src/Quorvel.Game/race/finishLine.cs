@@ -12,6 +12,7 @@ public sealed class finishLine : Behaviour
     public const int MaxCars = 16;
 
     public int CarPos;
+    [PoolOwned]
     private readonly string[] carNameAr = NewNames();
 
     private static readonly WaitForSecondsRealtime StopDelay = new(0.8f);

@@ -29,6 +29,14 @@ public sealed class FrontRing<T>
         }
     }
 
+    /// <summary>Forgets every entry, keeping the room.</summary>
+    public void Clear()
+    {
+        Array.Clear(items);
+        newest = -1;
+        count = 0;
+    }
+
     /// <summary>Inserts at index 0; the oldest entry goes when the ring is full.</summary>
     public void Insert0(T item)
     {

@@ -7,7 +7,6 @@ public sealed partial class carMove
     /// <summary>Skid marks and their sound: made when steering starts, left on the road when it stops.</summary>
     private void striscia(float steer)
     {
-        var skid = SkidSound();
         if (steer != 0f)
         {
             if (isStriscia || isOlio)
@@ -15,6 +14,8 @@ public sealed partial class carMove
                 return;
             }
 
+            // The sound is looked for only when the marks start or stop, not on every frame between.
+            var skid = SkidSound();
             PS = Mark(PSPos);
             PD = Mark(PDPos);
             AS = Mark(ASPos);
@@ -29,6 +30,7 @@ public sealed partial class carMove
         }
         else if (isStriscia)
         {
+            var skid = SkidSound();
             Leave(PS);
             Leave(PD);
             Leave(AS);

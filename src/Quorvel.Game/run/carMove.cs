@@ -59,14 +59,24 @@ public sealed partial class carMove : Behaviour
     private SkidFade? skidFade;
     // Sized for the marks of a few seconds' steering up front: grown in a run (a race reloads the
     // scene every half minute), they allocated while the car drove.
-    private readonly List<GameObject> spareMarks = new(MarksKept);
-    private readonly Queue<(GameObject Mark, float Due)> leftMarks = new(MarksKept);
+    // The next scene's car takes these lists over (emptied) rather than making them anew.
+    private readonly List<GameObject> spareMarks = Engine.Current?.Leftovers.Take<List<GameObject>>() ?? new(MarksKept);
+    private readonly Queue<(GameObject Mark, float Due)> leftMarks = Engine.Current?.Leftovers.Take<Queue<(GameObject Mark, float Due)>>() ?? new(MarksKept);
     private const int MarksKept = 512;
 
     /// <summary>The steering input, negative left, positive right.</summary>
     public float steering => x;
 
     public int speedUps => velCambiateCounter;
+
+    protected override void OnDestroy()
+    {
+        spareMarks.Clear();
+        leftMarks.Clear();
+        var leftovers = Engine.Current?.Leftovers;
+        leftovers?.Leave(spareMarks);
+        leftovers?.Leave(leftMarks);
+    }
 
     protected override void Start()
     {

@@ -21,10 +21,27 @@ public sealed class timeReverse : Behaviour
 
     protected override void Start()
     {
-        posCar = new FrontRing<Vector2>(Needed());
-        rotcar = new FrontRing<Quaternion>(posCar.Capacity);
+        // The last scene's car left its rings (emptied); taken when they are of the size needed.
+        int needed = Math.Max(1, Needed());
+        var leftovers = Engine.Current?.Leftovers;
+        posCar = leftovers?.Take<FrontRing<Vector2>>() is { } p && p.Capacity == needed ? p : new FrontRing<Vector2>(needed);
+        rotcar = leftovers?.Take<FrontRing<Quaternion>>() is { } r && r.Capacity == needed ? r : new FrontRing<Quaternion>(posCar.Capacity);
         rb = GetComponent<Rigidbody2D>()!;
         car = GetComponent<carMove>()!;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (posCar is null || rotcar is null)
+        {
+            return;
+        }
+
+        posCar.Clear();
+        rotcar.Clear();
+        var leftovers = Engine.Current?.Leftovers;
+        leftovers?.Leave(posCar);
+        leftovers?.Leave(rotcar);
     }
 
     protected override void Update()

@@ -13,7 +13,7 @@ internal static class DecorTemplates
         {
             int index = i;
             bool delivers = index != Sprites.Houses.Length - 1;
-            list.Add(new Template("casa" + index, () => House(index, delivers)));
+            list.Add(Template.Pooled("casa" + index, () => House(index, delivers)));
         }
 
         return list;
@@ -50,7 +50,7 @@ internal static class DecorTemplates
         {
             var sprite = sprites[i];
             string name = prefix + i;
-            list.Add(new Template(name, () =>
+            list.Add(Template.Pooled(name, () =>
             {
                 var go = Decoration(name, sprite, 12);
                 var zone = go.AddComponent<CircleCollider2D>();
@@ -67,9 +67,9 @@ internal static class DecorTemplates
     /// <summary>The obstacles, in this order: cone, oil patch, barrier (the last, from the sixth pizza).</summary>
     public static List<Template> Obstacles(bool christmas) =>
     [
-        new(christmas ? "cono_natale" : "cono", () => Cone(christmas ? Sprites.Snowman : Sprites.Cone)),
-        new(christmas ? "ghiaccio" : "olio", () => Oil(christmas ? Sprites.Ice : Sprites.Oil)),
-        new(christmas ? "barriera_natale" : "barriera", () => Barrier(christmas ? Sprites.BarrierXmas : Sprites.Barrier)),
+        Template.Pooled(christmas ? "cono_natale" : "cono", () => Cone(christmas ? Sprites.Snowman : Sprites.Cone)),
+        Template.Pooled(christmas ? "ghiaccio" : "olio", () => Oil(christmas ? Sprites.Ice : Sprites.Oil)),
+        Template.Pooled(christmas ? "barriera_natale" : "barriera", () => Barrier(christmas ? Sprites.BarrierXmas : Sprites.Barrier)),
     ];
 
     /// <summary>A light cone the car knocks away; its wide zone pays nothing (by its name).</summary>
@@ -115,7 +115,7 @@ internal static class DecorTemplates
 
     public static Template SeasonObject() => Pickup("objSeason", Tags.SeasonObject, Sprites.SeasonObj);
 
-    private static Template Pickup(string name, string tag, Sprite sprite) => new(name, () =>
+    private static Template Pickup(string name, string tag, Sprite sprite) => Template.Pooled(name, () =>
     {
         var go = Decoration(name, sprite, 3);
         go.tag = tag;
@@ -125,7 +125,7 @@ internal static class DecorTemplates
         return go;
     });
 
-    public static Template FinishLine() => new("Traguardo", () =>
+    public static Template FinishLine() => Template.Pooled("Traguardo", () =>
     {
         var go = Decoration("Traguardo", Sprites.FinishLine, 1);
         var zone = go.AddComponent<BoxCollider2D>();
@@ -136,7 +136,7 @@ internal static class DecorTemplates
     });
 
     /// <summary>A popup that rises a little after a push and fades out with its removal.</summary>
-    public static Template Popup(string name, Sprite sprite) => new(name, () =>
+    public static Template Popup(string name, Sprite sprite) => Template.Pooled(name, () =>
     {
         var go = Decoration(name, sprite, 20);
         var rb = go.AddComponent<Rigidbody2D>();
@@ -147,9 +147,9 @@ internal static class DecorTemplates
         return go;
     });
 
-    public static Template Pizza() => new("Pizza", () => Decoration("Pizza", Sprites.Pizzas[0], 21));
+    public static Template Pizza() => Template.Pooled("Pizza", () => Decoration("Pizza", Sprites.Pizzas[0], 21));
 
-    public static Template SkidMark() => new("Scia", () =>
+    public static Template SkidMark() => Template.Pooled("Scia", () =>
     {
         var go = new GameObject("Scia");
         var trail = go.AddComponent<TrailRenderer>();
@@ -160,7 +160,7 @@ internal static class DecorTemplates
         return go;
     });
 
-    public static Template OilTrail() => new("SciaOlio", () =>
+    public static Template OilTrail() => Template.Pooled("SciaOlio", () =>
     {
         var go = new GameObject("SciaOlio");
         var trail = go.AddComponent<TrailRenderer>();

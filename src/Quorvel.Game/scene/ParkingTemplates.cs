@@ -19,7 +19,8 @@ internal sealed class ParkingTemplates
 
     public carsManager Catalog { get; }
 
-    public Template ParkedCar { get; } = new("parkedCar", () =>
+    /// <summary>One for every scene: the parked cars' pool serves the next scene too.</summary>
+    public static Template ParkedCar { get; } = Template.Pooled("parkedCar", () =>
     {
         var go = new GameObject("parkedCar");
         go.AddComponent<SpriteRenderer>().sortingOrder = 9;
@@ -49,7 +50,8 @@ internal sealed class ParkingTemplates
         zone.offset = new Vector2(Bays, 0f);
         zone.size = new Vector2(2f * RoadGeometry.RoadHalf, SlowZone);
         var p = area.AddComponent<parcheggio>();
-        p.carsManager = Catalog;
+        // The area finds the catalogue when it starts, so that the piece holds nothing of its scene
+        // and its pooled copies serve the next scene too.
         p.carPref = ParkedCar;
     }
 }

@@ -18,7 +18,14 @@ internal static class RoadGeometry
         (kind.Opens(RoadSide.Left) ? RoadSide.Left : RoadSide.Right).Direction() * Half +
         (kind.Opens(RoadSide.Bottom) ? RoadSide.Bottom : RoadSide.Top).Direction() * Half;
 
-    /// <summary>The kerb polygons of a kind, in the tile's frame.</summary>
+    // Every piece placed takes its kind's polygons; they are worked out once (colliders only read them).
+    private static readonly Dictionary<string, Vector2[][]> ByKind =
+        PieceKind.All.ToDictionary(k => k.Name, k => Kerbs(k).ToArray());
+
+    /// <summary>The kerb polygons of a kind, shared: never change them.</summary>
+    public static IReadOnlyList<Vector2[]> KerbsOf(PieceKind kind) => ByKind[kind.Name];
+
+    /// <summary>The kerb polygons of a kind, in the tile's frame, as a new list.</summary>
     public static List<Vector2[]> Kerbs(PieceKind kind)
     {
         const float h = Half;

@@ -24,7 +24,7 @@ internal static class RoadTemplates
 
     /// <summary>A piece template of a kind; race pieces carry turn markers on their curves.</summary>
     public static Template Piece(PieceKind kind, bool race, ParkingTemplates? parking = null) =>
-        new(kind.Name, () => BuildPiece(kind, race, parking));
+        Template.Pooled(kind.Name, () => BuildPiece(kind, race, parking), kind.Name + (race ? "/race" : parking is not null ? "/parking" : ""));
 
     /// <summary>The normal sets: every kind open on the needed side, plus straights with parking.</summary>
     public static List<Template> NormalSet(RoadSide openSide, ParkingTemplates parking)
@@ -70,15 +70,16 @@ internal static class RoadTemplates
     {
         var go = NewPiece(kind.Name, TileSprite(kind));
         go.AddComponent<RoadPiece>().kind = kind;
-        var slots = Slots(kind, parking is not null);
-        AddSlot(go, slots[0].Position, slots[0].Angle);
-        AddSlot(go, slots[1].Position, slots[1].Angle);
-        foreach (var side in kind.Open)
+        var (first, second) = Slots(kind, parking is not null);
+        AddSlot(go, first.Position, first.Angle);
+        AddSlot(go, second.Position, second.Angle);
+        var open = kind.Open;
+        for (int i = 0; i < open.Count; i++)
         {
-            AddSpawnPoint(go, side);
+            AddSpawnPoint(go, open[i]);
         }
 
-        AddKerbs(go, RoadGeometry.Kerbs(kind));
+        AddKerbs(go, RoadGeometry.KerbsOf(kind));
         if (parking is not null)
         {
             parking.AddTo(go, kind);
@@ -133,18 +134,18 @@ internal static class RoadTemplates
         return go;
     }
 
-    private static (Vector2 Position, float Angle)[] Slots(PieceKind kind, bool parking)
+    private static ((Vector2 Position, float Angle), (Vector2 Position, float Angle)) Slots(PieceKind kind, bool parking)
     {
         const float s = HouseSlotOffset;
         return kind.Name switch
         {
-            "BT" when parking => [(new(s, -1.2f), 0f), (new(s, 1.2f), 0f)],
-            "LR" when parking => [(new(-1.2f, s), 90f), (new(1.2f, s), 90f)],
-            "BT" => [(new(s, 0f), 0f), (new(-s, 0f), 180f)],
-            "LR" => [(new(0f, s), 90f), (new(0f, -s), 270f)],
-            "LRT" => [(new(0f, -s), 270f), (new(-s, 2.6f), 180f)],
-            "LRB" => [(new(0f, s), 90f), (new(s, -2.6f), 0f)],
-            _ => [(Vector2.Zero, 0f), (Vector2.Zero, 0f)],
+            "BT" when parking => ((new(s, -1.2f), 0f), (new(s, 1.2f), 0f)),
+            "LR" when parking => ((new(-1.2f, s), 90f), (new(1.2f, s), 90f)),
+            "BT" => ((new(s, 0f), 0f), (new(-s, 0f), 180f)),
+            "LR" => ((new(0f, s), 90f), (new(0f, -s), 270f)),
+            "LRT" => ((new(0f, -s), 270f), (new(-s, 2.6f), 180f)),
+            "LRB" => ((new(0f, s), 90f), (new(s, -2.6f), 0f)),
+            _ => ((Vector2.Zero, 0f), (Vector2.Zero, 0f)),
         };
     }
 
@@ -187,12 +188,12 @@ internal static class RoadTemplates
         zone.size = new Vector2(RoadGeometry.Half, RoadGeometry.Half);
     }
 
-    private static void AddKerbs(GameObject piece, List<Vector2[]> kerbs)
+    private static void AddKerbs(GameObject piece, IReadOnlyList<Vector2[]> kerbs)
     {
-        foreach (var poly in kerbs)
+        for (int i = 0; i < kerbs.Count; i++)
         {
             var c = piece.AddComponent<PolygonCollider2D>();
-            c.points = poly;
+            c.points = kerbs[i];
         }
     }
 }

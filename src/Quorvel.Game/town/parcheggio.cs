@@ -6,10 +6,16 @@ namespace Quorvel.Game.Town;
 public sealed class parcheggio : Behaviour
 {
     public carsManager carsManager = null!;
+    [PoolShared]
     public Template carPref = null!;
 
     protected override void Start()
     {
+        if (carsManager is null)
+        {
+            carsManager = Context.Get<carsManager>();
+        }
+
         int i = Rand.Range(0, 3);
         Park(i);
         int j = Rand.Range(0, 3);

@@ -14,6 +14,7 @@ public sealed class realTime2 : Behaviour
     /// <summary>Whether this piece's last decoration pass placed a curve: no trees then, until the next pass.</summary>
     internal bool isCurva;
     public bool flagPerso;
+    [PoolOwned]
     public bool[] isInCurva = new bool[4];
 
     /// <summary>In a race, the piece's place along the road from the start piece (0).</summary>

@@ -267,7 +267,13 @@ public sealed partial class Engine : IDisposable
         double now = time.time;
         for (int i = 0; i < trails.Count; i++)
         {
-            trails[i].Record(now);
+            var trail = trails[i];
+            if (now < trail.idleUntil)
+            {
+                continue;
+            }
+
+            trail.Record(now);
         }
 
         double real = time.realtimeSinceStartup;

@@ -5,6 +5,7 @@ public sealed partial class Engine
 {
     internal readonly List<GameObject> allObjects = new(1024);
     private readonly List<GameObject> constructing = new(64);
+    private readonly Stack<List<GameObject>> spareBatches = new(4);
     private readonly BehaviourList updaters;
     private readonly BehaviourList fixedUpdaters;
     private readonly BehaviourList lateUpdaters;
@@ -116,7 +117,9 @@ public sealed partial class Engine
             return;
         }
 
-        var batch = constructing.ToArray();
+        // Waking may build more (an Awake that instantiates): each batch takes a list of its own.
+        var batch = spareBatches.Count > 0 ? spareBatches.Pop() : new List<GameObject>(64);
+        batch.AddRange(constructing);
         constructing.Clear();
         foreach (var go in batch)
         {
@@ -126,7 +129,7 @@ public sealed partial class Engine
         // Active flags top-down, then wake in hierarchy order.
         foreach (var go in batch)
         {
-            if (go.transform.parent is { } p && p.gameObject.live && Array.IndexOf(batch, p.gameObject) >= 0)
+            if (go.transform.parent is { } p && p.gameObject.live && batch.Contains(p.gameObject))
             {
                 continue;
             }
@@ -134,6 +137,9 @@ public sealed partial class Engine
             bool parentActive = go.transform.parent is not { } pp || pp.gameObject.activeInHierarchy;
             Wake(go, parentActive);
         }
+
+        batch.Clear();
+        spareBatches.Push(batch);
     }
 
     private void Wake(GameObject go, bool parentActive)

@@ -14,7 +14,10 @@ public abstract class EngineObject
     // Engines on several threads (tests in parallel) draw from the one counter.
     protected EngineObject() => InstanceId = Interlocked.Increment(ref nextId);
 
-    public int InstanceId { get; }
+    public int InstanceId { get; private set; }
+
+    /// <summary>A pooled object built again takes a new id, as a new object would.</summary>
+    internal void Renew() => InstanceId = Interlocked.Increment(ref nextId);
 
     public bool IsDestroyed => destroyed;
 

@@ -8,6 +8,10 @@ public sealed partial class Engine
     private readonly List<GameObject> destroyBatch = new(64);
     private readonly List<(GameObject Obj, double Due)> delayedDestroys = new(64);
     private int? pendingScene;
+    private readonly Dictionary<(string, System.Reflection.MethodInfo), TemplatePool> pools = new();
+
+    /// <summary>Plain objects left by removed behaviours for the next scene's.</summary>
+    public Leftovers Leftovers { get; } = new();
 
     /// <summary>Raised after a scene was built (first load and every reload).</summary>
     public event Action<int>? SceneLoaded;
@@ -56,8 +60,8 @@ public sealed partial class Engine
         GameObject root;
         try
         {
-            root = template.Build();
-            root.name = template.Name + "(Clone)";
+            root = template.IsPooled ? BuildPooled(template) : template.Build();
+            root.name = template.CloneName;
             if (parent is not null && !parent.IsDestroyed)
             {
                 root.transform.SetParent(parent, false);
@@ -76,6 +80,56 @@ public sealed partial class Engine
         finally
         {
             EndConstruct();
+        }
+
+        return root;
+    }
+
+    /// <summary>Why a pooled template's copies are built anew each time, or null (for tests and tools).</summary>
+    public string? PoolRefusal(Template template) =>
+        pools.TryGetValue(template.PoolKey, out var pool) ? pool.Refused : null;
+
+    /// <summary>Copies of a pooled template built anew and used again, and those waiting (for tests and tools).</summary>
+    public (int Built, int Reused, int Waiting) PoolCounts(Template template) =>
+        pools.TryGetValue(template.PoolKey, out var pool) ? (pool.Built, pool.Reused, pool.Waiting) : default;
+
+    /// <summary>Every pool: copies built anew, used again, and why copies can't be used again (for tests and tools).</summary>
+    public IReadOnlyList<(string Name, int Built, int Reused, string? Refused)> Pools() =>
+        pools.Values.Select(static p => (p.Name, p.Built, p.Reused, p.Refused)).ToList();
+
+    private GameObject BuildPooled(Template template)
+    {
+        var key = template.PoolKey;
+        if (!pools.TryGetValue(key, out var pool))
+        {
+            pool = new TemplatePool(template.Name);
+            pools.Add(key, pool);
+        }
+
+        if (pool.TakeReady(time.frameCount) is { } tree)
+        {
+            tree.Restore();
+            var objects = tree.Objects;
+            for (int i = 0; i < objects.Length; i++)
+            {
+                constructing.Add(objects[i]);
+            }
+
+            tree.Root.pooledTree = tree;
+            pool.Reused++;
+            return tree.Root;
+        }
+
+        var root = template.Build();
+        pool.Built++;
+        if (pool.Refused is null)
+        {
+            root.pooledTree = PooledTree.Adopt(pool, root, out var refused);
+            pool.Refused = refused;
+            if (refused is not null)
+            {
+                log.Line("Pool: copies of " + refused + "; they are built anew each time.");
+            }
         }
 
         return root;
@@ -272,6 +326,7 @@ public sealed partial class Engine
 
     private void Forget(GameObject go)
     {
+        var pooled = go.pooledTree is { } tree && tree.Intact() ? tree : null;
         var ch = go.transform.children;
         for (int i = 0; i < ch.Count; i++)
         {
@@ -310,6 +365,11 @@ public sealed partial class Engine
             go.sceneIndex = -1;
             ObjectsRemoved++;
         }
+
+        if (pooled is not null)
+        {
+            pooled.Pool.Return(pooled, time.frameCount + TemplatePool.QuietFrames);
+        }
     }
 
     private void DoLoadScene(int index)
@@ -330,6 +390,11 @@ public sealed partial class Engine
 
         destroyQueue.Clear();
         delayedDestroys.RemoveAll(static d => d.Obj.IsDestroyed);
+        foreach (var pool in pools.Values)
+        {
+            pool.DropSceneBound();
+        }
+
         CurrentScene = index;
         SceneLoads++;
         Construct(build);

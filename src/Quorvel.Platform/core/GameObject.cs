@@ -13,6 +13,9 @@ public sealed class GameObject : EngineObject
     internal bool hasTransformListeners;
     internal int visibilityListeners;
 
+    // The pooled copy this object is the root of (see Template.Pooled).
+    internal PooledTree? pooledTree;
+
     public GameObject(string name = "GameObject")
     {
         engine = Engine.Current ?? throw new InvalidOperationException("No engine is running.");

@@ -11,10 +11,40 @@ public sealed class Template
     public Template(string name, Func<GameObject> build)
     {
         Name = name;
+        CloneName = name + "(Clone)";
         this.build = build;
     }
 
     public string Name { get; }
+
+    /// <summary>The name a copy is given.</summary>
+    public string CloneName { get; }
+
+    /// <summary>
+    /// Whether removed copies are kept and built again (see <see cref="Pooled"/>).
+    /// </summary>
+    public bool IsPooled { get; private init; }
+
+    /// <summary>What the engine's pools know this template by: its name and its builder's code.</summary>
+    internal (string, System.Reflection.MethodInfo) PoolKey => poolKey ??= (poolName ?? Name, build.Method);
+
+    private (string, System.Reflection.MethodInfo)? poolKey;
+
+    private string? poolName;
+
+    /// <summary>
+    /// A template whose removed copies are kept and used again: each copy is put back to the
+    /// state the builder left it in, takes new ids and is woken as a new copy (Awake, OnEnable,
+    /// Start), so it behaves as one; the removed copy compares equal to null as any destroyed
+    /// object does until then. Templates of one name and builder must build the same tree, and
+    /// their objects may hold only values, strings, sprites, templates, delegates and other
+    /// scene objects (else copies are built anew each time, and <c>Engine.PoolRefusal</c> says why).
+    /// </summary>
+    /// <param name="name">The template's name.</param>
+    /// <param name="build">The builder.</param>
+    /// <param name="poolName">The pool's name where templates of one name build different trees.</param>
+    public static Template Pooled(string name, Func<GameObject> build, string? poolName = null) =>
+        new(name, build) { IsPooled = true, poolName = poolName };
 
     internal GameObject Build() => build();
 

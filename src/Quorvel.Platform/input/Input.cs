@@ -31,6 +31,9 @@ public static class Input
     public static bool GetPadButton(PadButton button) => M.GetPadButton(button);
 
     public static bool GetPadButtonDown(PadButton button) => M.GetPadButtonDown(button);
+
+    /// <summary>Whether any gamepad button went down this frame (one look at the engine, not one per button).</summary>
+    public static bool anyPadButtonDown => M.AnyPadButtonDown();
 }
 
 /// <summary>The screen in pixels.</summary>

@@ -154,6 +154,20 @@ public sealed class InputModel
 
     public bool GetPadButtonDown(PadButton b) => padDown[(int)b];
 
+    /// <summary>Whether any gamepad button went down this frame.</summary>
+    public bool AnyPadButtonDown()
+    {
+        foreach (bool d in padDown)
+        {
+            if (d)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Takes the raw state for this frame; the axis ramps on scaled time.</summary>
     internal void Sample(float scaledDelta)
     {

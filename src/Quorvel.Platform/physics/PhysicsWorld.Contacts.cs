@@ -18,6 +18,7 @@ internal sealed partial class PhysicsWorld
     private readonly Dictionary<long, PairState> colliderPairs = new();
     private readonly HashSet<long> staticPairs = new();
     private readonly List<Collider2D> queryHits = new(16);
+    private readonly Stack<List<Collider2D>> sparePartners = new(64);
     private readonly ShapeOverlap overlap = new();
     private readonly QueryReport staticQueryCallback;
     private readonly Action<Behaviour> triggerEnterMessage;
@@ -152,8 +153,8 @@ internal sealed partial class PhysicsWorld
             var other = queryHits[i];
             if (staticPairs.Add(AetherMath.PairKey(c.InstanceId, other.InstanceId)))
             {
-                (c.staticPartners ??= new List<Collider2D>(2)).Add(other);
-                (other.staticPartners ??= new List<Collider2D>(2)).Add(c);
+                Partners(c).Add(other);
+                Partners(other).Add(c);
                 pendingEvents.Add(new ContactEvent(ContactKind.TriggerEnter, c, null, other, null, Vector2.Zero));
             }
         }
@@ -205,7 +206,22 @@ internal sealed partial class PhysicsWorld
         staticPairs.Remove(AetherMath.PairKey(c.InstanceId, other.InstanceId));
         c.staticPartners?.Remove(other);
         other.staticPartners?.Remove(c);
+        ReleasePartners(c);
+        ReleasePartners(other);
         pendingEvents.Add(new ContactEvent(ContactKind.TriggerExit, c, null, other, null, Vector2.Zero));
+    }
+
+    // Zones come and go with every road piece: their partner lists are kept and handed on.
+    private List<Collider2D> Partners(Collider2D c) =>
+        c.staticPartners ??= sparePartners.Count > 0 ? sparePartners.Pop() : new List<Collider2D>(4);
+
+    private void ReleasePartners(Collider2D c)
+    {
+        if (c.staticPartners is { Count: 0 } list)
+        {
+            c.staticPartners = null;
+            sparePartners.Push(list);
+        }
     }
 
     /// <summary>Delivers what the last step (and any removals since the last dispatch) recorded.</summary>

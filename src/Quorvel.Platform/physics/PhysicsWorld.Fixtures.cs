@@ -19,6 +19,9 @@ internal sealed partial class PhysicsWorld
     private readonly Stack<AFixture>[] spareFixtures = MakeSpares();
     private readonly Stack<StaticBody> spareStaticBodies = new(16);
 
+    // Bodies of removed rigidbodies (cones, popups, pooled copies coming and going), without fixtures.
+    private readonly Stack<ABody> spareBodies = new(16);
+
     private static Stack<AFixture>[] MakeSpares()
     {
         var spares = new Stack<AFixture>[ShapeInPlace.MaxPoints + 1];
@@ -184,7 +187,23 @@ internal sealed partial class PhysicsWorld
     {
         var t = rb.transform;
         var p = t.position;
-        var b = world.CreateBody(new AVec2(p.X, p.Y), t.angleZ * Angles.Deg2Rad, ABodyType.Dynamic);
+        var at = new AVec2(p.X, p.Y);
+        float angle = t.angleZ * Angles.Deg2Rad;
+        ABody b;
+        if (spareBodies.TryPop(out var spare))
+        {
+            b = spare;
+            world.Add(b);
+            b.SetTransform(ref at, angle);
+            b.ResetMassData();
+            b.ResetDynamics();
+            b.Awake = true;
+        }
+        else
+        {
+            b = world.CreateBody(at, angle, ABodyType.Dynamic);
+        }
+
         b.Tag = rb;
         b.LinearDamping = 0f;
         b.AngularDamping = 0f;
@@ -221,6 +240,10 @@ internal sealed partial class PhysicsWorld
         if (b.World is not null)
         {
             world.Remove(b);
+            if (b.FixtureList.Count == 0 && spareBodies.Count < SparePerKey)
+            {
+                spareBodies.Push(b);
+            }
         }
     }
 

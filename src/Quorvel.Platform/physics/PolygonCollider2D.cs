@@ -7,6 +7,8 @@ namespace Quorvel.Platform;
 /// <summary>A convex polygon collider; points are in the object's own frame, at most 8.</summary>
 public sealed class PolygonCollider2D : Collider2D
 {
+    // Set whole by the builder and only read: a pooled copy keeps the array it was built with.
+    [PoolShared]
     private Vector2[] pointsValue = [];
 
     public Vector2[] points

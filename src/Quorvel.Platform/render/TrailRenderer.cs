@@ -18,7 +18,28 @@ public sealed class TrailRenderer : Component
     private int head;
     private int count;
 
-    public float time { get; set; } = 5f;
+    private float lifetime = 5f;
+    private bool emits = true;
+
+    /// <summary>
+    /// Game time before which <see cref="Record"/> has nothing to do: the trail does not emit and
+    /// its oldest point is not due to go yet (a mark left on the road, most of its 5 s). The
+    /// engine passes such trails by without looking further; any change of state clears it.
+    /// </summary>
+    internal double idleUntil = double.NegativeInfinity;
+
+    // Well above the rounding of game times of a long run, so a passed-by trail is surely idle.
+    private const double IdleMargin = 1e-6;
+
+    public float time
+    {
+        get => lifetime;
+        set
+        {
+            lifetime = value;
+            idleUntil = double.NegativeInfinity;
+        }
+    }
 
     public float width { get; set; } = 0.08f;
 
@@ -26,7 +47,15 @@ public sealed class TrailRenderer : Component
 
     public int sortingOrder { get; set; } = 1;
 
-    public bool emitting { get; set; } = true;
+    public bool emitting
+    {
+        get => emits;
+        set
+        {
+            emits = value;
+            idleUntil = double.NegativeInfinity;
+        }
+    }
 
     public float minVertexDistance { get; set; } = 0.04f;
 
@@ -36,20 +65,21 @@ public sealed class TrailRenderer : Component
     public (Vector2 Point, float Age) GetPoint(int i)
     {
         int size = points.Length;
-        int idx = (head - count + i + size) % size;
+        int idx = Wrap(head - count + i, size);
         return (points[idx], (float)(gameObject.engine.time.time - stamps[idx]));
     }
 
     internal void Record(double now)
     {
         int size = points.Length;
-        while (count > 0 && now - stamps[(head - count + size) % size] > time)
+        while (count > 0 && now - stamps[Wrap(head - count, size)] > time)
         {
             count--;
         }
 
         if (!emitting)
         {
+            idleUntil = count == 0 ? double.PositiveInfinity : stamps[Wrap(head - count, size)] + time - IdleMargin;
             return;
         }
 
@@ -57,7 +87,7 @@ public sealed class TrailRenderer : Component
         var p = new Vector2(p3.X, p3.Y);
         if (count > 0)
         {
-            var last = points[(head - 1 + size) % size];
+            var last = points[Wrap(head - 1, size)];
             if (Vector2.DistanceSquared(last, p) < minVertexDistance * minVertexDistance)
             {
                 // Keep the newest point's place but refresh nothing: a still trail does not grow.
@@ -73,12 +103,15 @@ public sealed class TrailRenderer : Component
 
         points[head] = p;
         stamps[head] = now;
-        head = (head + 1) % size;
+        head = Wrap(head + 1, size);
         if (count < size)
         {
             count++;
         }
     }
+
+    /// <summary>An index in [-size, 2 size) brought into the ring, without a division.</summary>
+    private static int Wrap(int i, int size) => i < 0 ? i + size : i >= size ? i - size : i;
 
     /// <summary>Doubles the ring, oldest point first.</summary>
     private void Grow()
@@ -88,7 +121,7 @@ public sealed class TrailRenderer : Component
         var (p, s) = rings.Take(size == 0 ? FirstCapacity : Math.Min(Capacity, size * 2));
         for (int i = 0; i < count; i++)
         {
-            int idx = (head - count + i + size) % size;
+            int idx = Wrap(head - count + i, size);
             p[i] = points[idx];
             s[i] = stamps[idx];
         }
@@ -104,6 +137,7 @@ public sealed class TrailRenderer : Component
     {
         head = 0;
         count = 0;
+        idleUntil = double.NegativeInfinity;
     }
 
     internal override void EngineActivate() => gameObject.engine.trails.Add(this);
@@ -129,5 +163,6 @@ public sealed class TrailRenderer : Component
         stamps = [];
         head = 0;
         count = 0;
+        idleUntil = double.NegativeInfinity;
     }
 }

@@ -6,7 +6,10 @@ namespace Quorvel.Platform;
 /// </summary>
 internal sealed class TrailRings
 {
-    private const int KeptPerSize = 256;
+    // As many as the marks that can be out at once (the car keeps up to 512 spare, and a few
+    // hundred short marks come and go within seconds): a smaller cap let bursts of returns be
+    // dropped and made anew moments later.
+    private const int KeptPerSize = 1024;
     private readonly Stack<(Vector2[] Points, double[] Stamps)>[] spare;
 
     public TrailRings()

@@ -19,15 +19,15 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsSnapshot
     private readonly SqliteConnection connection;
     private readonly FileStream fileLock;
     private readonly Log log;
-    private readonly SqliteCommand upsert;
-    private readonly SqliteCommand begin;
-    private readonly SqliteCommand commit;
-    private readonly SqliteCommand rollback;
-    private readonly SqliteParameter pKey;
-    private readonly SqliteParameter pKind;
-    private readonly SqliteParameter pIval;
-    private readonly SqliteParameter pRval;
-    private readonly SqliteParameter pTval;
+    private readonly RawStatement upsert;
+    private readonly RawStatement begin;
+    private readonly RawStatement commit;
+    private readonly RawStatement rollback;
+    private readonly int pKey;
+    private readonly int pKind;
+    private readonly int pIval;
+    private readonly int pRval;
+    private readonly int pTval;
     private bool uncheckpointed;
     private int retryIn;
     private int retryDelay;
@@ -41,16 +41,15 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsSnapshot
         this.fileLock = fileLock;
         this.values = new PrefTable(values);
         this.log = log;
-        upsert = connection.CreateCommand();
-        upsert.CommandText = SaveSchema.Upsert;
-        pKey = upsert.Parameters.Add("$key", SqliteType.Text);
-        pKind = upsert.Parameters.Add("$kind", SqliteType.Integer);
-        pIval = upsert.Parameters.Add("$ival", SqliteType.Integer);
-        pRval = upsert.Parameters.Add("$rval", SqliteType.Real);
-        pTval = upsert.Parameters.Add("$tval", SqliteType.Text);
-        begin = Command(connection, "BEGIN IMMEDIATE;");
-        commit = Command(connection, "COMMIT;");
-        rollback = Command(connection, "ROLLBACK;");
+        upsert = new RawStatement(connection, SaveSchema.Upsert);
+        pKey = upsert.Parameter("$key");
+        pKind = upsert.Parameter("$kind");
+        pIval = upsert.Parameter("$ival");
+        pRval = upsert.Parameter("$rval");
+        pTval = upsert.Parameter("$tval");
+        begin = new RawStatement(connection, "BEGIN IMMEDIATE;");
+        commit = new RawStatement(connection, "COMMIT;");
+        rollback = new RawStatement(connection, "ROLLBACK;");
     }
 
     /// <summary>The save file, as a full path.</summary>
@@ -247,17 +246,17 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsSnapshot
 
     private void Write()
     {
-        begin.ExecuteNonQuery();
+        begin.Run();
         try
         {
             var keys = values.Dirty;
             for (int i = 0; i < keys.Count; i++)
             {
                 Bind(keys[i], values[keys[i]]);
-                upsert.ExecuteNonQuery();
+                upsert.Run();
             }
 
-            commit.ExecuteNonQuery();
+            commit.Run();
         }
         catch (SqliteException)
         {
@@ -266,7 +265,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsSnapshot
             {
                 try
                 {
-                    rollback.ExecuteNonQuery();
+                    rollback.Run();
                 }
                 catch (SqliteException)
                 {
@@ -284,34 +283,31 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsSnapshot
 
     private void Bind(string key, in PrefEntry e)
     {
-        pKey.Value = key;
-        pKind.Value = (int)e.Kind;
-        pIval.Value = DBNull.Value;
-        pRval.Value = DBNull.Value;
-        pTval.Value = DBNull.Value;
+        upsert.BindText(pKey, key);
+        upsert.BindInt(pKind, (int)e.Kind);
+        upsert.BindNull(pIval);
+        upsert.BindNull(pRval);
+        upsert.BindNull(pTval);
         switch (e.Kind)
         {
             case PrefKind.Int:
-                pIval.Value = e.Int;
+                upsert.BindInt(pIval, e.Int);
                 break;
             case PrefKind.Float:
-                pIval.Value = BitConverter.SingleToInt32Bits(e.Float);
+                upsert.BindInt(pIval, BitConverter.SingleToInt32Bits(e.Float));
                 if (!float.IsNaN(e.Float))
                 {
-                    pRval.Value = (double)e.Float;
+                    upsert.BindReal(pRval, e.Float);
                 }
 
                 break;
             default:
-                pTval.Value = e.Text;
+                if (e.Text is not null)
+                {
+                    upsert.BindText(pTval, e.Text);
+                }
+
                 break;
         }
-    }
-
-    private static SqliteCommand Command(SqliteConnection c, string sql)
-    {
-        var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        return cmd;
     }
 }

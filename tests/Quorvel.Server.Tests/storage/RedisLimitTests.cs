@@ -12,6 +12,14 @@ public sealed class RedisLimitTests : INeedsRedis
     [StoreFact]
     public Task On_a_cluster_too_the_limits_are_counted_once_across_servers() => CountedOnce(RedisServer.Cluster.Shared.Addresses);
 
+    [StoreFact]
+    public Task Every_post_counts_against_the_address_on_one_node() =>
+        LimitTests.EveryPostCounts(("redis", RedisServer.Shared.Address), ("redisPrefix", RedisServer.NewPrefix()));
+
+    [StoreFact]
+    public Task Every_post_counts_against_the_address_on_a_cluster() =>
+        LimitTests.EveryPostCounts(("redis", RedisServer.Cluster.Shared.Addresses), ("redisPrefix", RedisServer.NewPrefix()));
+
     private static async Task CountedOnce(string redis)
     {
         (string, string)[] shared = [("redis", redis), ("redisPrefix", RedisServer.NewPrefix()),

@@ -55,6 +55,71 @@ public class TownWatchTests
         Assert.Contains(problems, p => p.EndsWith(" s with the car on no road piece", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// The watches look at the scene again only when objects were made or removed, and lay out the
+    /// pieces again only when one moved or was renamed: a piece ahead carried away (nothing made or
+    /// removed) still leaves the car with no road ahead, and then on none.
+    /// </summary>
+    [Fact]
+    public void A_piece_ahead_moved_away_with_nothing_made_or_removed_leaves_no_road_ahead()
+    {
+        var file = Quorvel.Autoplay.Scenario.ScenarioFile.Parse("at 0.2 tap skipBtn\nat 0.5 tap TapToPlay\nat 8 quit\n");
+        double movedAt = -1;
+        var report = HeadlessRunner.Play(new HeadlessOptions { Scenario = file, EndWithScenario = true }, engine =>
+        {
+            if (movedAt < 0 && engine.Time.time >= 1.5)
+            {
+                movedAt = engine.Time.time;
+                foreach (var o in engine.Objects.Where(o => !o.IsDestroyed && o.CompareTag("pista") && o.transform.parent is null && o.name != "partenza").ToList())
+                {
+                    o.transform.position += new Vector3(1000f, 0f, 0f);
+                }
+            }
+        });
+
+        Assert.True(movedAt > 0);
+        Assert.InRange(report.SecondsWithoutRoadAhead, 6.3, 6.6);
+        Assert.InRange(report.SecondsOffRoad, 3.5, 5.5);
+        Assert.Contains(report.TownFaults, f => f.Contains("no road ahead of the car", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void After_frames_that_made_or_removed_nothing_the_watch_sees_a_piece_replaced()
+    {
+        using var g = new GameHarness();
+        var watch = new TownWatch();
+        var road = new RoadAheadWatch();
+        void Frame()
+        {
+            g.Frames(1);
+            watch.AfterFrame(g.Engine);
+            road.AfterFrame(g.Engine, watch.Pieces);
+        }
+
+        g.StartRun();
+        for (int i = 0; i < 5; i++)
+        {
+            Frame();
+        }
+
+        Assert.Equal(0, road.SecondsWithoutRoadAhead);
+
+        // Frames with nothing made or removed judge the same road.
+        var car = g.Refs.Car.transform.position;
+        var ahead = watch.Pieces.Single(p => p.name != "partenza" && MathF.Abs(p.transform.position.X - car.X) < 1f && p.transform.position.Y > car.Y);
+        double without = road.SecondsWithoutRoadAhead;
+        Frame();
+        Assert.Equal(without, road.SecondsWithoutRoadAhead);
+
+        // Taken away: the town puts a piece back at once, and the watch sees the replacement.
+        var cell = ahead.transform.position;
+        Behaviour.Destroy(ahead);
+        Frame();
+        Assert.Equal((1, 0), (watch.Replacements, watch.PiecesRemoved));
+        Assert.Contains(watch.Pieces, p => !ReferenceEquals(p, ahead) && p.transform.position == cell);
+        Assert.Equal(without, road.SecondsWithoutRoadAhead);
+    }
+
     [Fact]
     public void The_watch_sees_a_piece_placed_in_view_over_one_under_the_car()
     {

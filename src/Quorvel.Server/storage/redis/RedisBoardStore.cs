@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Globalization;
 using StackExchange.Redis;
 
@@ -12,25 +11,40 @@ namespace Quorvel.Server.Storage.Redis;
 /// </summary>
 public sealed class RedisBoardStore : IBoardStore, IDisposable
 {
-    // KEYS: scores, members. ARGV: player, score, new member. Returns best, improved, players above,
-    // and whether this was the player's first score on the board.
-    private const string PostScript = """
-        local old = redis.call('HGET', KEYS[2], ARGV[1])
-        local score = tonumber(ARGV[2])
-        local best, improved = score, 1
-        if old then
-          local kept = tonumber(redis.call('ZSCORE', KEYS[1], old))
-          if kept and kept >= score then
-            best, improved = kept, 0
-          else
-            redis.call('ZREM', KEYS[1], old)
+    // post(scores, members, player, score, new member) keeps the best and returns it, whether it
+    // improved, the players above, and whether this was the player's first score on the board.
+    private const string PostLua = """
+        local function post(scores, members, player, score, member)
+          local old = redis.call('HGET', members, player)
+          local best, improved = score, 1
+          if old then
+            local kept = tonumber(redis.call('ZSCORE', scores, old))
+            if kept and kept >= score then
+              best, improved = kept, 0
+            else
+              redis.call('ZREM', scores, old)
+            end
           end
+          if improved == 1 then
+            redis.call('ZADD', scores, score, member)
+            redis.call('HSET', members, player, member)
+          end
+          return {best, improved, redis.call('ZCOUNT', scores, '(' .. best, '+inf'), old and 0 or 1}
         end
-        if improved == 1 then
-          redis.call('ZADD', KEYS[1], score, ARGV[3])
-          redis.call('HSET', KEYS[2], ARGV[1], ARGV[3])
-        end
-        return {best, improved, redis.call('ZCOUNT', KEYS[1], '(' .. best, '+inf'), old and 0 or 1}
+
+        """;
+
+    // KEYS: scores, members. ARGV: player, score, new member.
+    private const string PostScript = PostLua + "return post(KEYS[1], KEYS[2], ARGV[1], tonumber(ARGV[2]), ARGV[3])";
+
+    // KEYS: the request's limit counters, then scores, members. ARGV: permits and window per
+    // counter, then player, score, new member. Posts only when no limit refuses: returns the
+    // refusal (2 values) or the post's answer (4).
+    private const string CountedPostScript = RedisRequestLimiter.LimitsLua + PostLua + """
+        local n = #KEYS - 2
+        local refused = limits(n)
+        if refused then return refused end
+        return post(KEYS[n + 1], KEYS[n + 2], ARGV[2 * n + 1], tonumber(ARGV[2 * n + 2]), ARGV[2 * n + 3])
         """;
 
     // KEYS: names, scores, members. ARGV: low, high, count. Returns player, member, score and players
@@ -60,12 +74,10 @@ public sealed class RedisBoardStore : IBoardStore, IDisposable
         return {member, score, redis.call('ZCOUNT', KEYS[1], '(' .. score, '+inf')}
         """;
 
-    private const int MaxCached = 200_000;
-
     private readonly ConfigurationOptions configuration;
     private readonly RedisKeys keys;
-    private readonly ConcurrentDictionary<long, string> names = new();
-    private readonly ConcurrentDictionary<string, long> players = new(StringComparer.Ordinal);
+    private readonly KnownValues<long, string> names = new();
+    private readonly KnownValues<string, long> players = new(comparer: StringComparer.Ordinal);
     private ConnectionMultiplexer? connection;
 
     public RedisBoardStore(string connectionString, string prefix = "quorvel:")
@@ -75,6 +87,12 @@ public sealed class RedisBoardStore : IBoardStore, IDisposable
     }
 
     public RedisKeys Keys => keys;
+
+    /// <summary>
+    /// True when the store's Redis is one node rather than a cluster, so one script may touch keys
+    /// of every hash tag (a post and its rate limits together).
+    /// </summary>
+    public bool OneNode { get; private set; }
 
     /// <summary>The shared connection; every store call and the shared rate limits go through it.</summary>
     public IDatabase Database => (connection ?? throw new InvalidOperationException("the Redis store is not started")).GetDatabase();
@@ -113,6 +131,7 @@ public sealed class RedisBoardStore : IBoardStore, IDisposable
         try
         {
             connection = await ConnectionMultiplexer.ConnectAsync(configuration).WaitAsync(ct).ConfigureAwait(false);
+            OneNode = connection.GetServers().All(s => s.ServerType == ServerType.Standalone);
         }
         catch (RedisConnectionException e)
         {
@@ -167,14 +186,14 @@ public sealed class RedisBoardStore : IBoardStore, IDisposable
         {
             throw new InvalidOperationException("that token is already registered");
         }
-        Remember(names, id, name);
+        names.Remember(id, name);
         return id;
     }
 
     public async Task<long?> FindPlayerAsync(byte[] tokenHash, CancellationToken ct)
     {
         var key = Convert.ToHexStringLower(tokenHash);
-        if (players.TryGetValue(key, out var known))
+        if (players.TryGet(key, out var known))
         {
             return known;
         }
@@ -183,19 +202,47 @@ public sealed class RedisBoardStore : IBoardStore, IDisposable
         {
             return null;
         }
-        Remember(players, key, id);
+        players.Remember(key, id);
         return id;
     }
 
+    /// <summary>The player of a token this process has already looked up, without asking Redis.</summary>
+    public long? KnownPlayer(byte[] tokenHash) =>
+        players.TryGet(Convert.ToHexStringLower(tokenHash), out var known) ? known : null;
+
     public async Task<PostResult> PostAsync(string board, long player, long score, DateTimeOffset now, CancellationToken ct)
+    {
+        var reply = (RedisResult[])(await Database.ScriptEvaluateAsync(PostScript,
+            [keys.Scores(board), keys.Members(board)], PostArgs([], player, score, now)).ConfigureAwait(false))!;
+        return await PostedAsync(board, player, reply).ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// Counts a request's limits and, when none refuses, posts: one round trip. Only on one node
+    /// (<see cref="OneNode"/>), as the counters and the board carry different hash tags. Returns the
+    /// refusal's wait, or the post's result.
+    /// </summary>
+    public async Task<(TimeSpan? Refused, PostResult? Result)> PostCountedAsync((RedisKey[] Keys, RedisValue[] Args) limits,
+        string board, long player, long score, DateTimeOffset now)
+    {
+        var reply = (RedisResult[])(await Database.ScriptEvaluateAsync(CountedPostScript,
+            [.. limits.Keys, keys.Scores(board), keys.Members(board)], PostArgs(limits.Args, player, score, now)).ConfigureAwait(false))!;
+        return reply.Length == 2
+            ? (TimeSpan.FromMilliseconds((long)reply[1]), null)
+            : (null, await PostedAsync(board, player, reply).ConfigureAwait(false));
+    }
+
+    private static RedisValue[] PostArgs(RedisValue[] before, long player, long score, DateTimeOffset now)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(score);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(score, RankTree.MaxScore);
         var at = now.ToUnixTimeMilliseconds();
         ArgumentOutOfRangeException.ThrowIfNegative(at);
-        var reply = (RedisResult[])(await Database.ScriptEvaluateAsync(PostScript,
-            [keys.Scores(board), keys.Members(board)],
-            [player, score, RedisKeys.Member(player, at)]).ConfigureAwait(false))!;
+        return [.. before, player, score, RedisKeys.Member(player, at)];
+    }
+
+    private async Task<PostResult> PostedAsync(string board, long player, RedisResult[] reply)
+    {
         if ((long)reply[3] == 1)
         {
             // A name joins the board's name index with the player's first score there; names never change.
@@ -304,7 +351,7 @@ public sealed class RedisBoardStore : IBoardStore, IDisposable
             {
                 continue;
             }
-            if (names.TryGetValue(id, out var name))
+            if (names.TryGet(id, out var name))
             {
                 found[id] = name;
             }
@@ -320,19 +367,9 @@ public sealed class RedisBoardStore : IBoardStore, IDisposable
             found[id] = name ?? "";
             if (name is not null)
             {
-                Remember(names, id, name);
+                names.Remember(id, name);
             }
         }
         return found;
-    }
-
-    private static void Remember<TKey, TValue>(ConcurrentDictionary<TKey, TValue> cache, TKey key, TValue value) where TKey : notnull
-    {
-        if (cache.Count >= MaxCached)
-        {
-            // Crude but bounded: the busy entries come back on their next use.
-            cache.Clear();
-        }
-        cache[key] = value;
     }
 }

@@ -19,22 +19,30 @@ public sealed class RedisRequestLimiter(RedisBoardStore store, IReadOnlyDictiona
     /// <summary>The name of the limit every request meets, per address.</summary>
     public const string RequestsPolicy = "requests";
 
-    // KEYS: counters in order. ARGV: permits and window ms per counter. Returns 0, or the
-    // 1-based index of the refusing counter and the ms left of its window.
-    private const string Script = """
-        for i, key in ipairs(KEYS) do
-          local n = redis.call('INCR', key)
-          local left = redis.call('PTTL', key)
-          if left < 0 then
-            redis.call('PEXPIRE', key, ARGV[2 * i])
-            left = tonumber(ARGV[2 * i])
+    /// <summary>
+    /// limits(n) counts KEYS[1..n] in order (ARGV: permits and window ms per counter) and returns
+    /// nil, or the 1-based index of the refusing counter and the ms left of its window.
+    /// </summary>
+    internal const string LimitsLua = """
+        local function limits(n)
+          for i = 1, n do
+            local key = KEYS[i]
+            local count = redis.call('INCR', key)
+            local left = redis.call('PTTL', key)
+            if left < 0 then
+              redis.call('PEXPIRE', key, ARGV[2 * i])
+              left = tonumber(ARGV[2 * i])
+            end
+            if count > tonumber(ARGV[2 * i - 1]) then
+              return {i, left}
+            end
           end
-          if n > tonumber(ARGV[2 * i - 1]) then
-            return {i, left}
-          end
+          return nil
         end
-        return {0, 0}
+
         """;
+
+    private const string Script = LimitsLua + "return limits(#KEYS) or {0, 0}";
 
     public override RateLimiterStatistics? GetStatistics(HttpContext resource) => null;
 
@@ -47,26 +55,44 @@ public sealed class RedisRequestLimiter(RedisBoardStore store, IReadOnlyDictiona
         {
             return WindowLease.Granted;
         }
-        var keys = new List<RedisKey>(2);
-        var args = new List<RedisValue>(4);
-        void Add(string policy, string key)
-        {
-            var (permits, window) = policies[policy];
-            keys.Add(store.Keys.Limit(policy, key));
-            args.Add(permits);
-            args.Add((long)window.TotalMilliseconds);
-        }
-        Add(RequestsPolicy, address(resource));
         var policy = resource.GetEndpoint()?.Metadata.GetMetadata<EnableRateLimitingAttribute>()?.PolicyName;
-        if (policy == BoardEndpoints.RegisterPolicy)
+        if (policy == BoardEndpoints.PostPolicy && store.OneNode)
         {
-            Add(policy, address(resource));
+            // The post endpoint counts these itself: with the post, in one round trip (CountsPosts).
+            return WindowLease.Granted;
         }
-        else if (policy == BoardEndpoints.PostPolicy)
-        {
-            Add(policy, token(resource));
-        }
-        var reply = (RedisResult[])(await store.Database.ScriptEvaluateAsync(Script, [.. keys], [.. args]).ConfigureAwait(false))!;
+        return await CountAsync(resource, policy).ConfigureAwait(false);
+    }
+
+    /// <summary>On one Redis node a post's limits are counted by the script that posts, not before it.</summary>
+    public bool CountsPosts => store.OneNode;
+
+    /// <summary>Counts a request's limits under the endpoint's <paramref name="policy"/>.</summary>
+    public async ValueTask<RateLimitLease> CountAsync(HttpContext resource, string? policy)
+    {
+        var (keys, args) = Counters(resource, policy);
+        var reply = (RedisResult[])(await store.Database.ScriptEvaluateAsync(Script, keys, args).ConfigureAwait(false))!;
         return (long)reply[0] == 0 ? WindowLease.Granted : WindowLease.Refused(TimeSpan.FromMilliseconds((long)reply[1]));
+    }
+
+    /// <summary>The counters a request meets, in order (the address's requests, then the endpoint's own), with their permits and windows.</summary>
+    public (RedisKey[] Keys, RedisValue[] Args) Counters(HttpContext resource, string? policy)
+    {
+        var own = policy == BoardEndpoints.RegisterPolicy ? address(resource) : policy == BoardEndpoints.PostPolicy ? token(resource) : null;
+        var keys = new RedisKey[own is null ? 1 : 2];
+        var args = new RedisValue[keys.Length * 2];
+        void Add(int i, string name, string key)
+        {
+            var (permits, window) = policies[name];
+            keys[i] = store.Keys.Limit(name, key);
+            args[2 * i] = permits;
+            args[(2 * i) + 1] = (long)window.TotalMilliseconds;
+        }
+        Add(0, RequestsPolicy, address(resource));
+        if (own is not null)
+        {
+            Add(1, policy!, own);
+        }
+        return (keys, args);
     }
 }

@@ -30,6 +30,55 @@ public class TrailTests
         Assert.True(trail.pointCount <= 1); // only where it stands now: nothing left to draw
     }
 
+    /// <summary>
+    /// A mark left on the road is passed by while none of its points is due, yet each point still
+    /// goes on the first frame it is older than the trail's time, as when every frame looked; and
+    /// emitting again, or a new time, is seen at once.
+    /// </summary>
+    [Fact]
+    public void A_trail_that_stopped_emitting_forgets_each_point_on_the_frame_it_falls_due()
+    {
+        using var t = new TestEngine();
+        var go = new GameObject("mark");
+        var trail = go.AddComponent<TrailRenderer>();
+        trail.time = 1f;
+        var stamps = new List<double>();
+        for (int i = 0; i < 30; i++)
+        {
+            go.transform.position = new Vector3(i * 0.1f, 0, 0);
+            t.Frames(1);
+            stamps.Add(t.Engine.time.time);
+        }
+
+        trail.emitting = false;
+        for (int frame = 0; frame < 150; frame++)
+        {
+            t.Frames(1);
+            double now = t.Engine.time.time;
+            Assert.Equal(stamps.Count(s => !(now - s > trail.time)), trail.pointCount);
+        }
+
+        Assert.Equal(0, trail.pointCount);
+
+        // Emitting again: the next frame's move adds a point; a shorter time drops old points at once.
+        trail.emitting = true;
+        go.transform.position = new Vector3(5f, 0, 0);
+        t.Frames(1);
+        Assert.Equal(1, trail.pointCount);
+        for (int i = 0; i < 10; i++)
+        {
+            go.transform.position = new Vector3(5f + (i * 0.1f), 0, 0);
+            t.Frames(1);
+        }
+
+        trail.emitting = false;
+        t.Frames(1);
+        int kept = trail.pointCount;
+        trail.time = 0.05f;
+        t.Frames(1);
+        Assert.True(trail.pointCount < kept, $"{trail.pointCount} of {kept}");
+    }
+
     [Theory]
     [InlineData("hidden")]
     [InlineData("removed")]

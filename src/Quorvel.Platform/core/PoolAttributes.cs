@@ -1,0 +1,19 @@
+namespace Quorvel.Platform;
+
+/// <summary>
+/// On a field of a pooled template's object: what it refers to is shared by every copy and
+/// never changed through it (a kind, a table), so a copy used again keeps the reference as built.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class PoolSharedAttribute : Attribute
+{
+}
+
+/// <summary>
+/// On an array field of a pooled template's object: the array is the object's own, so a copy
+/// used again gets the array's contents back as they were built.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class PoolOwnedAttribute : Attribute
+{
+}

@@ -1,0 +1,256 @@
+using System.Reflection;
+
+namespace Quorvel.Platform;
+
+/// <summary>
+/// One copy of a pooled template: its objects in the order they were made, and the state each
+/// had when the template had built it. Used again, every object is put back to that state, given
+/// a new id in the same order as a new copy's, and woken as a new copy is (Awake, OnEnable, Start).
+/// </summary>
+internal sealed class PooledTree
+{
+    private static readonly FieldInfo ComponentsField = typeof(GameObject).GetField(nameof(GameObject.components), BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private static readonly FieldInfo ChildrenField = typeof(Transform).GetField(nameof(Transform.children), BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private static readonly FieldInfo CollidersField = typeof(Rigidbody2D).GetField(nameof(Rigidbody2D.colliders), BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    private readonly EngineObject[] made;
+    private readonly object[] states;
+    private readonly GameObject[] objects;
+    private readonly Transform?[] parents;
+    private readonly Component[][] components;
+    private readonly Transform[][] children;
+    private readonly int rootIndex;
+    private readonly (Array Array, Array Built)[] ownedArrays;
+
+    private PooledTree(TemplatePool pool, GameObject root, List<GameObject> tree)
+    {
+        Pool = pool;
+        Root = root;
+        var all = new List<EngineObject>();
+        foreach (var go in tree)
+        {
+            all.Add(go);
+            all.AddRange(go.components);
+        }
+
+        all.Sort(static (a, b) => a.InstanceId.CompareTo(b.InstanceId));
+        made = all.ToArray();
+        states = new object[made.Length];
+        for (int i = 0; i < made.Length; i++)
+        {
+            states[i] = FieldCopier.Snapshot(made[i]);
+        }
+
+        tree.Sort(static (a, b) => a.InstanceId.CompareTo(b.InstanceId));
+        objects = tree.ToArray();
+        parents = new Transform?[objects.Length];
+        components = new Component[objects.Length][];
+        children = new Transform[objects.Length][];
+        for (int i = 0; i < objects.Length; i++)
+        {
+            parents[i] = objects[i].transform.parent;
+            components[i] = objects[i].components.ToArray();
+            children[i] = objects[i].transform.children.ToArray();
+        }
+
+        rootIndex = Array.IndexOf(objects, root);
+        var owned = new List<(Array, Array)>();
+        foreach (var o in made)
+        {
+            foreach (var f in FieldCopier.FieldsOf(o.GetType()))
+            {
+                if (f.IsDefined(typeof(PoolOwnedAttribute)) && f.GetValue(o) is Array { Length: > 0 } a)
+                {
+                    owned.Add((a, (Array)a.Clone()));
+                }
+            }
+        }
+
+        ownedArrays = owned.ToArray();
+        var inTree = new HashSet<EngineObject>(made, ReferenceEqualityComparer.Instance);
+        foreach (var o in made)
+        {
+            foreach (var f in FieldCopier.FieldsOf(o.GetType()))
+            {
+                if (!f.FieldType.IsValueType && f.GetValue(o) is { } v && f.FieldType != typeof(Engine) && !f.IsDefined(typeof(PoolSharedAttribute))
+                    && ((v is EngineObject e && !inTree.Contains(e)) || v is Template || v is Delegate))
+                {
+                    SceneBound = true;
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Whether the copy was built holding something of its scene (an object outside its tree, a
+    /// template, a delegate): it can't serve the next scene, which has its own.
+    /// </summary>
+    public bool SceneBound { get; }
+
+    public TemplatePool Pool { get; }
+
+    public GameObject Root { get; }
+
+    /// <summary>The frame from which the copy may be used again.</summary>
+    public int ReadyAt { get; set; }
+
+    /// <summary>Takes a copy the template just built, or says why its state can't be put back.</summary>
+    public static PooledTree? Adopt(TemplatePool pool, GameObject root, out string? refused)
+    {
+        var tree = new List<GameObject>();
+        Collect(root, tree);
+        foreach (var go in tree)
+        {
+            refused = Check(go);
+            for (int i = 0; i < go.components.Count && refused is null; i++)
+            {
+                refused = Check(go.components[i]);
+            }
+
+            if (refused is not null)
+            {
+                refused = pool.Name + ": " + refused;
+                return null;
+            }
+        }
+
+        refused = null;
+        return new PooledTree(pool, root, tree);
+    }
+
+    /// <summary>Whether the tree goes as it was built: every object and component still in its place.</summary>
+    public bool Intact()
+    {
+        for (int i = 0; i < objects.Length; i++)
+        {
+            var go = objects[i];
+            if (go.destroyed || (i != rootIndex && !ReferenceEquals(go.transform.parent, parents[i])))
+            {
+                return false;
+            }
+
+            var list = go.components;
+            var mine = components[i];
+            if (list.Count < mine.Length)
+            {
+                return false;
+            }
+
+            for (int k = 0; k < mine.Length; k++)
+            {
+                if (!ReferenceEquals(list[k], mine[k]) || mine[k].destroyed)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Puts every object back to its built state with new ids, for the engine to wake as a new copy.</summary>
+    public void Restore()
+    {
+        for (int i = 0; i < made.Length; i++)
+        {
+            FieldCopier.Copy(states[i], made[i]);
+        }
+
+        foreach (var (array, built) in ownedArrays)
+        {
+            Array.Copy(built, array, built.Length);
+        }
+
+        for (int i = 0; i < objects.Length; i++)
+        {
+            var comps = objects[i].components;
+            comps.Clear();
+            comps.AddRange(components[i]);
+            var kids = objects[i].transform.children;
+            kids.Clear();
+            kids.AddRange(children[i]);
+        }
+
+        for (int i = 0; i < made.Length; i++)
+        {
+            if (made[i] is Rigidbody2D rb)
+            {
+                rb.colliders.Clear();
+            }
+
+            made[i].Renew();
+        }
+    }
+
+    /// <summary>The tree's objects in the order they were made.</summary>
+    public GameObject[] Objects => objects;
+
+    private static void Collect(GameObject go, List<GameObject> into)
+    {
+        into.Add(go);
+        var ch = go.transform.children;
+        for (int i = 0; i < ch.Count; i++)
+        {
+            Collect(ch[i].gameObject, into);
+        }
+    }
+
+    /// <summary>Null when every field of the object can be put back by copying; else what stands in the way.</summary>
+    private static string? Check(EngineObject o)
+    {
+        foreach (var f in FieldCopier.FieldsOf(o.GetType()))
+        {
+            if (f.FieldType.IsValueType && !ContainsReferences(f.FieldType))
+            {
+                continue;
+            }
+
+            if (f.FieldType.IsValueType)
+            {
+                return o.GetType().Name + "." + f.Name + " is a value holding references";
+            }
+
+            var v = f.GetValue(o);
+            if (f.IsDefined(typeof(PoolSharedAttribute)) || (v is Array && f.IsDefined(typeof(PoolOwnedAttribute)) && ElementsCopy(v.GetType().GetElementType()!)))
+            {
+                continue;
+            }
+
+            if (v is null || v is string || v is EngineObject || v is Sprite || v is Template || v is Delegate
+                || v is BehaviourCaps || v is Engine || v is Array { Length: 0 }
+                || f == ComponentsField || f == ChildrenField || (f == CollidersField && v is List<Collider2D> { Count: 0 }))
+            {
+                continue;
+            }
+
+            return o.GetType().Name + "." + f.Name + " holds a " + v.GetType().Name;
+        }
+
+        return null;
+    }
+
+    private static bool ElementsCopy(Type t) => t == typeof(string) || !ContainsReferences(t);
+
+    private static bool ContainsReferences(Type t)
+    {
+        if (t.IsPrimitive || t.IsEnum || t.IsPointer)
+        {
+            return false;
+        }
+
+        if (!t.IsValueType)
+        {
+            return true;
+        }
+
+        foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (ContainsReferences(f.FieldType))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
