@@ -249,6 +249,7 @@ internal sealed class ArtCache
                 MipLevels = e.MipLevels,
                 Compressed = e.Compressed,
                 Ground = e.Ground,
+                FromCache = true,
             };
         }
 

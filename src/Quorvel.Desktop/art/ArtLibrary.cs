@@ -11,6 +11,9 @@ internal sealed record ArtImage(string Name, int Width, int Height, byte[] Pixel
     /// <summary>How many levels Pixels holds: the picture, then each half-size copy.</summary>
     public int MipLevels { get; init; } = 1;
 
+    /// <summary>True when it was read from the art cache (a later start can read it there again).</summary>
+    public bool FromCache { get; init; }
+
     /// <summary>How long drawing it took.</summary>
     public double Millis { get; init; }
 

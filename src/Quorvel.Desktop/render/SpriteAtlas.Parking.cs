@@ -25,9 +25,9 @@ internal sealed partial class SpriteAtlas
     /// <summary>Parked pictures, that hold no texture now.</summary>
     public int Parked { get; private set; }
 
-    /// <summary>Which pictures are parked in a game window: the cars but the driven one, and the reward wheel.</summary>
+    /// <summary>Which pictures are parked in a game window: the cars but the driven one, the reward wheel and the road tiles but the start's.</summary>
     public static Func<string, bool> Parks(Func<string, bool> firstScreen) =>
-        name => !firstScreen(name) && (IsCar(name) || name is "wheel" or "wheel_pointer");
+        name => !firstScreen(name) && (IsCar(name) || name is "wheel" or "wheel_pointer" || ArtLibrary.LaidOnGround(name));
 
     private static bool IsCar(string name) =>
         name == "slitta" || (name.Length > 3 && name.StartsWith("car", StringComparison.Ordinal) && name.AsSpan(3).IndexOfAnyExceptInRange('0', '9') < 0);
@@ -52,11 +52,27 @@ internal sealed partial class SpriteAtlas
             return e;
         }
 
-        var art = reload?.Invoke(sprite) ?? Prepare(ArtLibrary.Render(sprite));
+        var art = reload?.Invoke(sprite);
+        if (art is null || (art.Ground is { } g && (g != Ground || art.MipLevels > 1 != laidLevels)))
+        {
+            // Not in the cache, or a road tile on another ground than the world's now: drawn as
+            // the stream draws it (a tile in bands on all cores, which gives the very same pixels).
+            ArtImage? drawn = null;
+            ArtLibrary.RenderAll([sprite], (_, a) => drawn = a);
+            art = Prepare(drawn!);
+        }
+
         var back = Upload(art) with { Parkable = true };
         TextureBytes += back.Bytes;
         entries[slot] = back;
         Parked--;
+        if (art.Ground is not null)
+        {
+            // Its filter follows the camera again; and its 2 MB of pixels, read or drawn, go back at once.
+            tilesMagnified = null;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
+
         return back;
     }
 

@@ -204,7 +204,8 @@ internal sealed partial class SpriteAtlas : IDisposable
             return sprite;
         }
 
-        int slot = parks?.Invoke(sprite.name) == true ? Park(art, sprite) : Add(art);
+        // A road tile is parked only when the cache has it: drawing one again takes a while.
+        int slot = parks?.Invoke(sprite.name) == true && (art.Ground is null || art.FromCache) ? Park(art, sprite) : Add(art);
         stream.Recycle(art);
         bySprite[sprite] = slot;
         if (art.Ground is not null)
@@ -332,6 +333,12 @@ internal sealed partial class SpriteAtlas : IDisposable
     private unsafe void Replace(int slot, ArtImage art)
     {
         var tex = entries[slot].Texture;
+        if (tex.Id == 0)
+        {
+            // Parked: it comes back on the ground of the moment.
+            return;
+        }
+
         if (tex.Mipmaps != art.MipLevels)
         {
             // Another number of levels needs storage of its own.

@@ -5,8 +5,8 @@ namespace Quorvel.Tests.Desktop;
 
 public class SpriteParkingTests
 {
-    // Parked (uploaded only while in use): the cars but the driven one and the reward wheel; never
-    // what the start panel shows, the road tiles or the world's pieces.
+    // Parked (uploaded only while in use): the cars but the driven one, the reward wheel and the road
+    // tiles; never what the start panel shows (the start pieces among them) or the world's other pieces.
     [Theory]
     [InlineData(0, "car7", true)]
     [InlineData(0, "car42", true)]
@@ -17,7 +17,8 @@ public class SpriteParkingTests
     [InlineData(7, "car7", false)]
     [InlineData(7, "car0", true)]
     [InlineData(43, "slitta", false)]   // the sleigh, driven
-    [InlineData(0, "tile_BT", false)]
+    [InlineData(0, "tile_BT", true)]
+    [InlineData(0, "tile_partenza", false)] // the start piece
     [InlineData(0, "casa3", false)]
     [InlineData(0, "icon_pause", false)]
     [InlineData(0, "cartello", false)]
