@@ -49,8 +49,9 @@ public static class BoardFixture
     public static string Fresh(int size, string name)
     {
         Directory.CreateDirectory(Folder);
-        // v2: scores from the fixed hash; older templates hold another process's scores.
-        var template = Path.Combine(Folder, $"template-v2-{size}.db");
+        // v2: scores from the fixed hash; older templates hold another process's scores. v3: the
+        // store's own page size (1 KiB), which a file keeps from its making.
+        var template = Path.Combine(Folder, $"template-v3-{size}.db");
         if (!File.Exists(template))
         {
             var building = template + ".building";

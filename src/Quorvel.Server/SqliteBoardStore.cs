@@ -86,7 +86,10 @@ public sealed class SqliteBoardStore : IBoardStore, IDisposable
         {
             connection.Open();
             using var command = connection.CreateCommand();
-            command.CommandText = "PRAGMA journal_mode=WAL;" + Schema;
+            // Small pages for a new file (one that exists keeps its own): each commit appends every
+            // page it changed to the log whole, and a post changes a few small rows far apart, so
+            // 1 KiB pages write a quarter of the bytes 4 KiB ones would, and copy back a quarter.
+            command.CommandText = "PRAGMA page_size=1024; PRAGMA journal_mode=WAL;" + Schema;
             command.ExecuteNonQuery();
         }
         _ = writerLoop.Value;
