@@ -218,6 +218,13 @@ internal sealed class ArtStream : IDisposable
         return e.Ground is null && e.Compressed == compressed && e.MipLevels == MipChain.Levels(e.Width, e.Height);
     }
 
+    /// <summary>One picture from the cache as this start would draw it; null when the file lacks it, is another build's or is damaged.</summary>
+    public static ArtImage? LoadOne(ArtCache? cache, string name, bool compressed, Rgba ground, bool groundLevels)
+    {
+        using var reader = cache?.Open();
+        return reader?.Find(name) is { } e && Fits(e, name, compressed, ground, groundLevels) ? reader.Load(e) : null;
+    }
+
     private static void Save(IReadOnlyList<Sprite> sprites, ArtCache.Reader? reader, ArtCache.Writer writer)
     {
         using (writer)

@@ -11,7 +11,7 @@ namespace Quorvel.Desktop.Render;
 /// Textures clamp at their edges (road tiles meet without seams) and have mipmaps (the gallery
 /// and small UI icons shrink them a lot).
 /// </summary>
-internal sealed class SpriteAtlas : IDisposable
+internal sealed partial class SpriteAtlas : IDisposable
 {
     private readonly List<Entry> entries = new();
     private readonly Dictionary<string, int> byName = new(StringComparer.Ordinal);
@@ -27,8 +27,9 @@ internal sealed class SpriteAtlas : IDisposable
 
     internal readonly struct Entry
     {
-        public Entry(Texture2D tex, ArtImage art)
+        public Entry(Texture2D tex, ArtImage art, AlphaBounds?[]? bounds)
         {
+            shows = bounds;
             Texture = tex;
             Name = art.Name;
             Width = art.Width;
@@ -48,10 +49,22 @@ internal sealed class SpriteAtlas : IDisposable
             Opaque = art.Ground is not null;
         }
 
+        private readonly AlphaBounds?[]? shows;
+
+        /// <summary>The part of the picture that can show drawn at this many texels per screen pixel (level-0 texels); null when none can.</summary>
+        public AlphaBounds? Showing(float texelsPerPixel) =>
+            shows is null ? AlphaBounds.Whole(Width, Height) : AlphaBounds.Showing(shows, texelsPerPixel);
+
         /// <summary>Laid on the ground colour: every pixel opaque, drawn without blending.</summary>
         public bool Opaque { get; }
 
-        public Texture2D Texture { get; }
+        public Texture2D Texture { get; init; }
+
+        /// <summary>Bytes its texture holds, smaller levels included.</summary>
+        public long Bytes { get; init; }
+
+        /// <summary>Uploaded only while in use (see <see cref="SpriteAtlas.Parks"/>).</summary>
+        public bool Parkable { get; init; }
 
         public string Name { get; }
 
@@ -79,7 +92,15 @@ internal sealed class SpriteAtlas : IDisposable
     /// <summary>The pictures that took longest to draw (start-up diagnostics).</summary>
     public string Slowest { get; private set; } = "";
 
-    public Entry this[int slot] => entries[slot];
+    /// <summary>A slot's picture; a parked one is uploaded again as it is asked for.</summary>
+    public Entry this[int slot]
+    {
+        get
+        {
+            var e = entries[slot];
+            return e.Parkable ? InUse(slot, e) : e;
+        }
+    }
 
     private SpriteAtlas(GlTextureStore? store, Rgba ground)
     {
@@ -95,9 +116,12 @@ internal sealed class SpriteAtlas : IDisposable
     /// with <paramref name="needed"/> only until those are in (the rest comes in through
     /// <see cref="Pump"/>, and a picture asked for before it came is waited for).
     /// </summary>
-    public static SpriteAtlas Build(IReadOnlyList<Sprite> sprites, ArtStream stream, GlTextureStore? store, Rgba ground, Func<string, bool>? needed = null)
+    /// <param name="parks">Pictures uploaded only while in use (see <see cref="Parks"/>); null uploads all.</param>
+    /// <param name="reload">Gives a parked picture's art again (from the art cache), null when it must be drawn.</param>
+    public static SpriteAtlas Build(IReadOnlyList<Sprite> sprites, ArtStream stream, GlTextureStore? store, Rgba ground, Func<string, bool>? needed = null,
+        Func<string, bool>? parks = null, Func<Sprite, ArtImage?>? reload = null)
     {
-        var atlas = new SpriteAtlas(store, ground) { stream = stream, streamSprites = sprites };
+        var atlas = new SpriteAtlas(store, ground) { stream = stream, streamSprites = sprites, parks = parks, reload = reload };
         if (needed is null)
         {
             atlas.WaitAll();
@@ -138,6 +162,7 @@ internal sealed class SpriteAtlas : IDisposable
     /// <summary>Takes in what the stream has finished, for up to <paramref name="millis"/> of uploading; call once a frame.</summary>
     public void Pump(double millis)
     {
+        Sweep();
         if (stream is null)
         {
             return;
@@ -179,7 +204,7 @@ internal sealed class SpriteAtlas : IDisposable
             return sprite;
         }
 
-        int slot = Add(art);
+        int slot = parks?.Invoke(sprite.name) == true ? Park(art, sprite) : Add(art);
         stream.Recycle(art);
         bySprite[sprite] = slot;
         if (art.Ground is not null)
@@ -329,6 +354,12 @@ internal sealed class SpriteAtlas : IDisposable
         }
     }
 
+    /// <summary>Where a picture can show, level by level (see <see cref="AlphaBounds"/>); null for a road tile, which shows whole.</summary>
+    private static AlphaBounds?[]? BoundsOf(ArtImage art) =>
+        art.Ground is not null ? null
+        : art.Compressed ? AlphaBounds.OfDxt5Chain(art.Pixels, art.Width, art.Height, art.MipLevels)
+        : AlphaBounds.OfChain(art.Pixels, art.Width, art.Height, art.MipLevels);
+
     private static long Bytes565(int w, int h, int levels)
     {
         long n = 0;
@@ -369,7 +400,7 @@ internal sealed class SpriteAtlas : IDisposable
     {
         if (byName.TryGetValue(name, out int slot) || (WaitFor(x => x.name == name) && byName.TryGetValue(name, out slot)))
         {
-            e = entries[slot];
+            e = this[slot];
             return true;
         }
 
@@ -381,7 +412,10 @@ internal sealed class SpriteAtlas : IDisposable
     {
         foreach (var e in entries)
         {
-            Raylib.UnloadTexture(e.Texture);
+            if (e.Texture.Id != 0)
+            {
+                Raylib.UnloadTexture(e.Texture);
+            }
         }
 
         entries.Clear();
@@ -389,9 +423,20 @@ internal sealed class SpriteAtlas : IDisposable
         bySprite.Clear();
     }
 
-    private unsafe int Add(ArtImage art)
+    private int Add(ArtImage art)
+    {
+        var e = Upload(art);
+        TextureBytes += e.Bytes;
+        entries.Add(e);
+        byName[art.Name] = entries.Count - 1;
+        return entries.Count - 1;
+    }
+
+    /// <summary>Uploads a picture, keeping none of its pixels.</summary>
+    private unsafe Entry Upload(ArtImage art)
     {
         Texture2D? tex = null;
+        var bounds = BoundsOf(art);
         if (art.Ground is not null)
         {
             fixed (byte* p = art.Pixels)
@@ -437,9 +482,6 @@ internal sealed class SpriteAtlas : IDisposable
         var t = tex.Value;
         Raylib.SetTextureFilter(t, art.MipLevels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(t, TextureWrap.Clamp);
-        TextureBytes += bytes;
-        entries.Add(new Entry(t, art));
-        byName[art.Name] = entries.Count - 1;
-        return entries.Count - 1;
+        return new Entry(t, art, bounds) { Bytes = bytes };
     }
 }

@@ -37,20 +37,31 @@ internal sealed class TrailDrawer
         }
 
         float half = MathF.Max(0.005f, trail.width * 0.5f);
+        int start = 0;
+        while (start + 1 < n && !Shows(start, half, view))
+        {
+            start++;
+        }
+
+        if (start + 1 >= n)
+        {
+            // Nothing to draw: an empty strip would leave raylib's batch drawing the next picture untextured.
+            return;
+        }
+
         byte r = B(c.r), g = B(c.g), b = B(c.b);
         Rlgl.CheckRenderBatchLimit(n * 6);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
-        for (int i = 0; i + 1 < n; i++)
+        for (int i = start; i + 1 < n; i++)
         {
-            var p0 = pts[i];
-            var p1 = pts[i + 1];
-            var d = p1 - p0;
-            float len = d.Length();
-            if (len < 1e-5f || len > MaxGap || (alpha[i] <= 0f && alpha[i + 1] <= 0f))
+            if (!Shows(i, half, view))
             {
                 continue;
             }
+
+            var p0 = pts[i];
+            var p1 = pts[i + 1];
 
             // Normals at both ends, averaged with the neighbours' so joints stay closed.
             var n0 = Normal(i, n);
@@ -70,6 +81,28 @@ internal sealed class TrailDrawer
 
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Whether segment i is drawn: not a jump or a point, not faded out, and in view.</summary>
+    private bool Shows(int i, float half, in WorldView view)
+    {
+        var p0 = pts[i];
+        var p1 = pts[i + 1];
+        float len = (p1 - p0).Length();
+        return len >= 1e-5f && len <= MaxGap && (alpha[i] > 0f || alpha[i + 1] > 0f) && InView(p0, p1, half, view);
+    }
+
+    /// <summary>
+    /// False when the segment's strip lies wholly outside the view: most of a mark trails off the
+    /// screen, and each of its triangles costs the renderer even when it covers no pixel.
+    /// </summary>
+    private static bool InView(Vector2 p0, Vector2 p1, float half, in WorldView view)
+    {
+        // The strip's corners are within half the width of the segment's ends (the joints'
+        // normals are unit length), so its box grown by that much holds the whole strip.
+        float r = half * 1.01f;
+        return MathF.Max(p0.X, p1.X) + r >= view.Min.X && MathF.Min(p0.X, p1.X) - r <= view.Max.X
+            && MathF.Max(p0.Y, p1.Y) + r >= view.Min.Y && MathF.Min(p0.Y, p1.Y) - r <= view.Max.Y;
     }
 
     private Vector2 Normal(int i, int n)

@@ -100,8 +100,17 @@ internal sealed class UiRenderer
             return;
         }
 
-        var src = new Rectangle(0, 0, e.Width * Math.Clamp(it.SourceWidth, 0f, 1f), e.Height);
-        Raylib.DrawTexturePro(e.Texture, src, new Rectangle(at.X, at.Y, w, h), origin, turn, tint);
+        float sw = e.Width * Math.Clamp(it.SourceWidth, 0f, 1f);
+        if (!(sw > 0f))
+        {
+            // An empty fill stretches the picture's first column, as it always has.
+            Raylib.DrawTexturePro(e.Texture, new Rectangle(0, 0, sw, e.Height), new Rectangle(at.X, at.Y, w, h), origin, turn, tint);
+        }
+        else if (TexturedQuad.Cut(e.Showing(MathF.Max(sw / w, e.Height / h)), 0f, 0f, sw, e.Height, false, false, w, h, origin, out var cut))
+        {
+            // Only the part of the picture that can show (see WorldRenderer).
+            Raylib.DrawTexturePro(e.Texture, cut.Source, new Rectangle(at.X, at.Y, cut.Size.X, cut.Size.Y), cut.Origin, turn, tint);
+        }
     }
 
     /// <summary>

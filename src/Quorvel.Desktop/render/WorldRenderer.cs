@@ -20,6 +20,7 @@ internal sealed class WorldRenderer
     private readonly ParticleSystem particles;
     private ulong[] keys = new ulong[2048];
     private float alpha;
+    private float zoom = 1f;
     private bool blending = true;
 
     public WorldRenderer(SpriteAtlas atlas)
@@ -45,6 +46,7 @@ internal sealed class WorldRenderer
         // Bodies and the camera move in physics steps; drawing between steps keeps motion smooth.
         alpha = e.Time.fixedAlpha;
         var view = WorldView.From(cam, vp, alpha);
+        zoom = view.Camera.Zoom;
         atlas.FitTileFilter(view.Camera.Zoom);
         atlas.LayOn(GroundOf(cam.backgroundColor), shrunk: view.Camera.Zoom < ArtLibrary.TileDensity);
         // The ground colour as a clear of the viewport's scissor box, not a blended full-screen quad:
@@ -188,15 +190,22 @@ internal sealed class WorldRenderer
 
         bool flipX = r.flipX ^ (s.X < 0f);
         bool flipY = s.Y < 0f;
-        var src = new Rectangle(0, 0, flipX ? -entry.Width : entry.Width, flipY ? -entry.Height : entry.Height);
+        // Only the part of the picture that can show is drawn: its see-through margins cost the
+        // software renderer as much as the picture.
+        float texelsPerPixel = MathF.Max(entry.Width / w, entry.Height / h) / zoom;
+        if (!TexturedQuad.Cut(entry.Showing(texelsPerPixel), 0f, 0f, entry.Width, entry.Height, flipX, flipY, w, h, new Vector2(w * 0.5f, h * 0.5f), out var quad))
+        {
+            return;
+        }
+
         var p = t.position;
         if (r.movingBody is { } body)
         {
             p += body.RenderPosition(alpha) - body.transform.position;
         }
 
-        var dst = new Rectangle(p.X, -p.Y, w, h);
+        var dst = new Rectangle(p.X, -p.Y, quad.Size.X, quad.Size.Y);
         Blend(on: !entry.Opaque || r.color.a < 1f);
-        Raylib.DrawTexturePro(entry.Texture, src, dst, new Vector2(w * 0.5f, h * 0.5f), -t.angleZ, RayColor.From(r.color));
+        Raylib.DrawTexturePro(entry.Texture, quad.Source, dst, quad.Origin, -t.angleZ, RayColor.From(r.color));
     }
 }

@@ -44,9 +44,11 @@ public sealed class InputDeviceWatch : Behaviour
             return true;
         }
 
-        foreach (var k in Bindings.BoundKeys)
+        // By index: a foreach over the read-only list made an enumerator every frame.
+        var keys = Bindings.BoundKeys;
+        for (int i = 0; i < keys.Count; i++)
         {
-            if (Input.GetKeyDown(k))
+            if (Input.GetKeyDown(keys[i]))
             {
                 return true;
             }

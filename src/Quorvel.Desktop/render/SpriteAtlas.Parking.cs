@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using Quorvel.Desktop.Art;
+using Quorvel.Platform;
+using Raylib_cs;
+
+namespace Quorvel.Desktop.Render;
+
+/// <summary>
+/// Parking: pictures few screens show (the cars not driven, the reward wheel) hold no texture
+/// until one is asked for, and give it back once unused for <see cref="ParkAfter"/>. A parked
+/// picture comes back from the art cache (checked as any picture it serves), else it is drawn again.
+/// </summary>
+internal sealed partial class SpriteAtlas
+{
+    /// <summary>A parked picture unused this long gives its texture back.</summary>
+    public static readonly TimeSpan ParkAfter = TimeSpan.FromSeconds(20);
+
+    private readonly Dictionary<int, Sprite> parkedSprites = new();
+    private readonly Dictionary<int, long> lastUse = new();
+    private Func<string, bool>? parks;
+    private Func<Sprite, ArtImage?>? reload;
+    private long frameStamp = Stopwatch.GetTimestamp();
+    private long sweptAt = Stopwatch.GetTimestamp();
+
+    /// <summary>Parked pictures, that hold no texture now.</summary>
+    public int Parked { get; private set; }
+
+    /// <summary>Which pictures are parked in a game window: the cars but the driven one, and the reward wheel.</summary>
+    public static Func<string, bool> Parks(Func<string, bool> firstScreen) =>
+        name => !firstScreen(name) && (IsCar(name) || name is "wheel" or "wheel_pointer");
+
+    private static bool IsCar(string name) =>
+        name == "slitta" || (name.Length > 3 && name.StartsWith("car", StringComparison.Ordinal) && name.AsSpan(3).IndexOfAnyExceptInRange('0', '9') < 0);
+
+    /// <summary>Keeps what the picture needs to be drawn but its texture.</summary>
+    private int Park(ArtImage art, Sprite sprite)
+    {
+        entries.Add(new Entry(default, art, BoundsOf(art)) { Parkable = true });
+        int slot = entries.Count - 1;
+        byName[art.Name] = slot;
+        parkedSprites[slot] = sprite;
+        Parked++;
+        return slot;
+    }
+
+    /// <summary>Notes the use of a parkable picture, uploading it again first if it is parked.</summary>
+    private Entry InUse(int slot, Entry e)
+    {
+        lastUse[slot] = frameStamp;
+        if (e.Texture.Id != 0 || !parkedSprites.TryGetValue(slot, out var sprite))
+        {
+            return e;
+        }
+
+        var art = reload?.Invoke(sprite) ?? Prepare(ArtLibrary.Render(sprite));
+        var back = Upload(art) with { Parkable = true };
+        TextureBytes += back.Bytes;
+        entries[slot] = back;
+        Parked--;
+        return back;
+    }
+
+    /// <summary>The art as the stream hands it over: road tiles laid on the ground, flat pieces compressed.</summary>
+    private ArtImage Prepare(ArtImage art) =>
+        ArtLibrary.LaidOnGround(art.Name) ? art.OnGround(Ground, laidLevels)
+        : ArtLibrary.Compressible(art.Name) && store?.SupportsDxt5 == true ? art.Compress()
+        : art;
+
+    /// <summary>Once a frame: parks again, about once a second, what has not been used for a while.</summary>
+    private void Sweep()
+    {
+        frameStamp = Stopwatch.GetTimestamp();
+        if (lastUse.Count == 0 || Stopwatch.GetElapsedTime(sweptAt, frameStamp) < TimeSpan.FromSeconds(1))
+        {
+            return;
+        }
+
+        sweptAt = frameStamp;
+        foreach (var (slot, used) in lastUse)
+        {
+            var e = entries[slot];
+            if (e.Texture.Id == 0 || Stopwatch.GetElapsedTime(used, frameStamp) < ParkAfter)
+            {
+                continue;
+            }
+
+            Raylib.UnloadTexture(e.Texture);
+            TextureBytes -= e.Bytes;
+            entries[slot] = e with { Texture = default };
+            Parked++;
+        }
+    }
+}
