@@ -35,7 +35,9 @@ internal sealed class TownWatch
     private readonly Dictionary<GameObject, Cell> cells = new(64);
     private readonly Vector2[] path = new Vector2[PathFrames];
     private readonly Vector2[] corners = new Vector2[10];
-    private readonly List<Cell> nextCells = new(4);
+    private readonly Cell[] nextCells = new Cell[4];
+    private int nextCount;
+    private Engine? sortEngine;
     private readonly SceneView view = new();
     private readonly TileTracker tracker = new();
     private int pathCount;
@@ -176,7 +178,7 @@ internal sealed class TownWatch
             }
 
             Replacements++;
-            string? why = seen ? "in view" : UnderCar(cell) ? "under the car" : nextCells.Contains(cell) ? "next on the car's way" : NearPath(cell) ? "near the car's last second" : null;
+            string? why = seen ? "in view" : UnderCar(cell) ? "under the car" : IsNext(cell) ? "next on the car's way" : NearPath(cell) ? "near the car's last second" : null;
             if (why is not null)
             {
                 ReplacedNearCar++;
@@ -195,8 +197,9 @@ internal sealed class TownWatch
     /// </summary>
     private bool CollectPieces(Engine engine)
     {
-        if (sort is null || !ReferenceEquals(sort, SceneSort.Of(engine)))
+        if (sort is null || !ReferenceEquals(engine, sortEngine))
         {
+            sortEngine = engine;
             sort = SceneSort.Of(engine);
             sortSeen = -1;
         }
@@ -276,16 +279,29 @@ internal sealed class TownWatch
         }
 
         tracker.Update(car, fwd, view);
-        nextCells.Clear();
+        nextCount = 0;
         if (view.TryGetPiece(tracker.Current, out var piece))
         {
             Span<Sides> sides = stackalloc Sides[4];
             int n = Tiles.Split(piece.Open & ~tracker.Entry, sides);
             for (int i = 0; i < n; i++)
             {
-                nextCells.Add(Tiles.Neighbour(tracker.Current, sides[i]));
+                nextCells[nextCount++] = Tiles.Neighbour(tracker.Current, sides[i]);
             }
         }
+    }
+
+    private bool IsNext(Cell cell)
+    {
+        for (int i = 0; i < nextCount; i++)
+        {
+            if (nextCells[i] == cell)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private bool UnderCar(Cell cell)

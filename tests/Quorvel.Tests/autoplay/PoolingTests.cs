@@ -1,5 +1,7 @@
 using Quorvel.Autoplay;
+using Quorvel.Autoplay.Scenario;
 using Quorvel.Platform;
+using Quorvel.Tests.Platform.Store;
 
 namespace Quorvel.Tests.Autoplay;
 
@@ -17,8 +19,36 @@ public class PoolingTests
         // Pieces, houses and trees all come back once the car has driven on from them.
         foreach (var name in new[] { "LR", "BT", "casa0", "albero0" })
         {
-            var (_, built, reused, _) = pools.Where(p => p.Name == name).Aggregate((Name: name, Built: 0, Reused: 0, Refused: (string?)null), (a, p) => (name, a.Built + p.Built, a.Reused + p.Reused, null));
+            var (built, reused) = Counts(pools, name);
             Assert.True(reused > built, $"{name}: built {built}, used again {reused}");
         }
     }
+
+    [Fact]
+    public void Races_reuse_their_pieces_and_finish_lines_from_one_scene_to_the_next()
+    {
+        using var dir = new TempSave();
+        var unlock = HeadlessRunner.Play(new HeadlessOptions
+        {
+            Scenario = ScenarioFile.Parse("at 0 set PizzaRecord 5\nat 0.5 quit\n"),
+            EndWithScenario = true,
+            SavePath = dir.Path,
+        });
+        Assert.Empty(unlock.Errors);
+
+        Engine? seen = null;
+        var report = HeadlessRunner.Play(new HeadlessOptions { Seconds = 240, Seed = 1, Autoplay = true, Race = true, SavePath = dir.Path }, engine => seen = engine);
+        Assert.Empty(report.Errors);
+        Assert.True(report.RacesFinished >= 3, $"{report.RacesFinished} races");
+        var pools = seen!.Pools();
+        Assert.All(pools, p => Assert.Null(p.Refused));
+        foreach (var name in new[] { "LR", "BT", "Traguardo", "Scia" })
+        {
+            var (built, reused) = Counts(pools, name);
+            Assert.True(reused > built, $"{name}: built {built}, used again {reused}");
+        }
+    }
+
+    private static (int Built, int Reused) Counts(IReadOnlyList<(string Name, int Built, int Reused, string? Refused)> pools, string name) =>
+        (pools.Where(p => p.Name == name).Sum(p => p.Built), pools.Where(p => p.Name == name).Sum(p => p.Reused));
 }
