@@ -10,7 +10,7 @@ namespace Quorvel.Platform;
 internal sealed class PooledTree
 {
     private static readonly FieldInfo ComponentsField = typeof(GameObject).GetField(nameof(GameObject.components), BindingFlags.Instance | BindingFlags.NonPublic)!;
-    private static readonly FieldInfo ChildrenField = typeof(Transform).GetField(nameof(Transform.children), BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private static readonly FieldInfo ChildrenField = typeof(Transform).GetField(nameof(Transform.childList), BindingFlags.Instance | BindingFlags.NonPublic)!;
     private static readonly FieldInfo CollidersField = typeof(Rigidbody2D).GetField(nameof(Rigidbody2D.colliders), BindingFlags.Instance | BindingFlags.NonPublic)!;
 
     private readonly EngineObject[] made;
@@ -168,9 +168,7 @@ internal sealed class PooledTree
             var comps = objects[i].components;
             comps.Clear();
             comps.AddRange(components[i]);
-            var kids = objects[i].transform.children;
-            kids.Clear();
-            kids.AddRange(children[i]);
+            objects[i].transform.ResetChildren(children[i]);
         }
 
         for (int i = 0; i < made.Length; i++)
