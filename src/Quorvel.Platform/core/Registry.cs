@@ -5,8 +5,10 @@ public sealed class Registry<T> where T : Component
 {
     // A plain array rather than a List: the engine reads the count and the items every frame for
     // each sprite and trail, and a List's members, compiled apart from the engine, are calls each.
-    private T[] items = new T[64];
-    private int count;
+    // The engine's own loops read these directly: a member of a generic class called from
+    // code compiled ahead of time is not inlined, and the loops run over hundreds each frame.
+    internal T[] items = new T[64];
+    internal int count;
     private int version;
 
     // Membership by reference: objects come alive and go by the hundred when a road piece is
