@@ -23,7 +23,7 @@ public sealed class Registry<T> where T : Component
         {
             if ((uint)i >= (uint)count)
             {
-                throw new ArgumentOutOfRangeException(nameof(i));
+                OutOfRange();
             }
 
             return items[i];
@@ -53,22 +53,42 @@ public sealed class Registry<T> where T : Component
             return;
         }
 
-        for (int i = count - 1; i >= 0; i--)
+        // Looked for from both ends at once: the newest go first when a piece is taken away, the
+        // oldest when skid marks leave the road. Each item is in the array once.
+        int at = -1;
+        for (int lo = 0, hi = count - 1; lo <= hi; lo++, hi--)
         {
-            if (ReferenceEquals(items[i], c))
+            if (ReferenceEquals(items[hi], c))
             {
-                count--;
-                if (i < count)
-                {
-                    Array.Copy(items, i + 1, items, i, count - i);
-                }
+                at = hi;
+                break;
+            }
 
-                items[count] = null!;
-                version++;
-                return;
+            if (ReferenceEquals(items[lo], c))
+            {
+                at = lo;
+                break;
             }
         }
+
+        if (at < 0)
+        {
+            return;
+        }
+
+        count--;
+        if (at < count)
+        {
+            Array.Copy(items, at + 1, items, at, count - at);
+        }
+
+        items[count] = null!;
+        version++;
     }
+
+    // Apart so the indexer, which only checks, is inlined.
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private static void OutOfRange() => throw new ArgumentOutOfRangeException("i");
 
     public Enumerator GetEnumerator() => new(this);
 
