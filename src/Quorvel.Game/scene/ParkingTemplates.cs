@@ -15,9 +15,12 @@ internal sealed class ParkingTemplates
     /// </summary>
     public const float SlowZone = 1.2f;
 
-    public ParkingTemplates(carsManager catalog) => Catalog = catalog;
+    /// <summary>The one set: it holds nothing of a scene.</summary>
+    public static ParkingTemplates Shared { get; } = new();
 
-    public carsManager Catalog { get; }
+    private ParkingTemplates()
+    {
+    }
 
     /// <summary>One for every scene: the parked cars' pool serves the next scene too.</summary>
     public static Template ParkedCar { get; } = Template.Pooled("parkedCar", () =>

@@ -265,9 +265,9 @@ public sealed partial class Engine : IDisposable
     private void EndOfFrame()
     {
         double now = time.time;
-        for (int i = 0; i < trails.Count; i++)
+        for (int i = 0; i < trails.count; i++)
         {
-            var trail = trails[i];
+            var trail = trails.items[i];
             if (now < trail.idleUntil)
             {
                 continue;
@@ -277,9 +277,9 @@ public sealed partial class Engine : IDisposable
         }
 
         double real = time.realtimeSinceStartup;
-        for (int i = 0; i < audioSources.Count; i++)
+        for (int i = 0; i < audioSources.count; i++)
         {
-            audioSources[i].Tick(real);
+            audioSources.items[i].Tick(real);
         }
 
         ProcessDestroys();
@@ -324,9 +324,9 @@ public sealed partial class Engine : IDisposable
         }
 
         var (min, max) = cam.ViewRect();
-        for (int i = 0; i < renderers.Count; i++)
+        for (int i = 0; i < renderers.count; i++)
         {
-            var r = renderers[i];
+            var r = renderers.items[i];
             var go = r.gameObject;
             if (go.visibilityListeners == 0)
             {

@@ -287,7 +287,7 @@ public sealed partial class Engine
         }
 
         NotifyDestroy(go);
-        go.transform.parent?.children.Remove(go.transform);
+        go.transform.parent?.RemoveChild(go.transform);
         Forget(go);
     }
 

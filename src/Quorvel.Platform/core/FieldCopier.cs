@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Reflection.Emit;
-using System.Runtime.CompilerServices;
 
 namespace Quorvel.Platform;
 
@@ -16,14 +15,18 @@ internal static class FieldCopier
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> Fields = new();
 
     /// <summary>A copy of the object's fields in an object that was never constructed (no id, no engine).</summary>
-    public static object Snapshot(object source)
-    {
-        var copy = RuntimeHelpers.GetUninitializedObject(source.GetType());
-        Copy(source, copy);
-        return copy;
-    }
+    public static object Snapshot(object source) => Clone(source);
 
-    public static void Copy(object from, object to) => Copiers.GetOrAdd(from.GetType(), Make)(from, to);
+    public static void Copy(object from, object to) => CopierOf(from.GetType())(from, to);
+
+    /// <summary>The copier of a type's fields, for callers that copy the same objects again and again.</summary>
+    public static Action<object, object> CopierOf(Type type) => Copiers.GetOrAdd(type, Make);
+
+    // A shallow copy with no constructor run: every field of the source, as a copier would write
+    // them into an uninitialized object, without the runtime's slow path for making one.
+    private static readonly Func<object, object> Clone = (Func<object, object>)Delegate.CreateDelegate(
+        typeof(Func<object, object>),
+        typeof(object).GetMethod(nameof(MemberwiseClone), BindingFlags.Instance | BindingFlags.NonPublic)!);
 
     /// <summary>Every instance field of the type and its bases.</summary>
     public static FieldInfo[] FieldsOf(Type type) => Fields.GetOrAdd(type, static t =>

@@ -10,11 +10,12 @@ namespace Quorvel.Platform;
 internal sealed class PooledTree
 {
     private static readonly FieldInfo ComponentsField = typeof(GameObject).GetField(nameof(GameObject.components), BindingFlags.Instance | BindingFlags.NonPublic)!;
-    private static readonly FieldInfo ChildrenField = typeof(Transform).GetField(nameof(Transform.children), BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private static readonly FieldInfo ChildrenField = typeof(Transform).GetField(nameof(Transform.childList), BindingFlags.Instance | BindingFlags.NonPublic)!;
     private static readonly FieldInfo CollidersField = typeof(Rigidbody2D).GetField(nameof(Rigidbody2D.colliders), BindingFlags.Instance | BindingFlags.NonPublic)!;
 
     private readonly EngineObject[] made;
     private readonly object[] states;
+    private readonly Action<object, object>[] copiers;
     private readonly GameObject[] objects;
     private readonly Transform?[] parents;
     private readonly Component[][] components;
@@ -36,9 +37,11 @@ internal sealed class PooledTree
         all.Sort(static (a, b) => a.InstanceId.CompareTo(b.InstanceId));
         made = all.ToArray();
         states = new object[made.Length];
+        copiers = new Action<object, object>[made.Length];
         for (int i = 0; i < made.Length; i++)
         {
             states[i] = FieldCopier.Snapshot(made[i]);
+            copiers[i] = FieldCopier.CopierOf(made[i].GetType());
         }
 
         tree.Sort(static (a, b) => a.InstanceId.CompareTo(b.InstanceId));
@@ -57,9 +60,9 @@ internal sealed class PooledTree
         var owned = new List<(Array, Array)>();
         foreach (var o in made)
         {
-            foreach (var f in FieldCopier.FieldsOf(o.GetType()))
+            foreach (var f in PoolFieldPlan.Of(o.GetType()).OwnedFields)
             {
-                if (f.IsDefined(typeof(PoolOwnedAttribute)) && f.GetValue(o) is Array { Length: > 0 } a)
+                if (f.GetValue(o) is Array { Length: > 0 } a)
                 {
                     owned.Add((a, (Array)a.Clone()));
                 }
@@ -70,10 +73,9 @@ internal sealed class PooledTree
         var inTree = new HashSet<EngineObject>(made, ReferenceEqualityComparer.Instance);
         foreach (var o in made)
         {
-            foreach (var f in FieldCopier.FieldsOf(o.GetType()))
+            foreach (var f in PoolFieldPlan.Of(o.GetType()).SceneFields)
             {
-                if (!f.FieldType.IsValueType && f.GetValue(o) is { } v && f.FieldType != typeof(Engine) && !f.IsDefined(typeof(PoolSharedAttribute))
-                    && ((v is EngineObject e && !inTree.Contains(e)) || v is Template || v is Delegate))
+                if (f.GetValue(o) is { } v && ((v is EngineObject e && !inTree.Contains(e)) || v is Template || v is Delegate))
                 {
                     SceneBound = true;
                 }
@@ -153,7 +155,7 @@ internal sealed class PooledTree
     {
         for (int i = 0; i < made.Length; i++)
         {
-            FieldCopier.Copy(states[i], made[i]);
+            copiers[i](states[i], made[i]);
         }
 
         foreach (var (array, built) in ownedArrays)
@@ -166,9 +168,7 @@ internal sealed class PooledTree
             var comps = objects[i].components;
             comps.Clear();
             comps.AddRange(components[i]);
-            var kids = objects[i].transform.children;
-            kids.Clear();
-            kids.AddRange(children[i]);
+            objects[i].transform.ResetChildren(children[i]);
         }
 
         for (int i = 0; i < made.Length; i++)
@@ -198,20 +198,18 @@ internal sealed class PooledTree
     /// <summary>Null when every field of the object can be put back by copying; else what stands in the way.</summary>
     private static string? Check(EngineObject o)
     {
-        foreach (var f in FieldCopier.FieldsOf(o.GetType()))
+        var plan = PoolFieldPlan.Of(o.GetType());
+        var fields = plan.CheckFields;
+        for (int i = 0; i < fields.Length; i++)
         {
-            if (f.FieldType.IsValueType && !ContainsReferences(f.FieldType))
-            {
-                continue;
-            }
-
-            if (f.FieldType.IsValueType)
+            var f = fields[i];
+            if (plan.ValueHoldingReferences[i])
             {
                 return o.GetType().Name + "." + f.Name + " is a value holding references";
             }
 
             var v = f.GetValue(o);
-            if (f.IsDefined(typeof(PoolSharedAttribute)) || (v is Array && f.IsDefined(typeof(PoolOwnedAttribute)) && ElementsCopy(v.GetType().GetElementType()!)))
+            if (plan.Shared[i] || (v is Array && plan.Owned[i] && ElementsCopy(v.GetType().GetElementType()!)))
             {
                 continue;
             }
@@ -229,28 +227,5 @@ internal sealed class PooledTree
         return null;
     }
 
-    private static bool ElementsCopy(Type t) => t == typeof(string) || !ContainsReferences(t);
-
-    private static bool ContainsReferences(Type t)
-    {
-        if (t.IsPrimitive || t.IsEnum || t.IsPointer)
-        {
-            return false;
-        }
-
-        if (!t.IsValueType)
-        {
-            return true;
-        }
-
-        foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-        {
-            if (ContainsReferences(f.FieldType))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    private static bool ElementsCopy(Type t) => t == typeof(string) || !PoolFieldPlan.ContainsReferences(t);
 }

@@ -6,7 +6,9 @@ namespace Quorvel.Platform;
 /// </summary>
 public sealed class Transform : Component, IEnumerable<Transform>
 {
-    internal readonly List<Transform> children = new(0);
+    // Most objects never have a child: the list is made with the first one.
+    private static readonly List<Transform> NoChildren = new(0);
+    internal List<Transform>? childList;
     private Vector3 localPos;
     private float localAngle;
     private Vector3 localScl = Vector3.One;
@@ -15,6 +17,25 @@ public sealed class Transform : Component, IEnumerable<Transform>
     internal RectTransform? rectTransform;
 
     public Transform? parent { get; private set; }
+
+    /// <summary>The children in order. Read only: children change through <see cref="SetParent"/> and <see cref="RemoveChild"/>.</summary>
+    internal List<Transform> children => childList ?? NoChildren;
+
+    internal void RemoveChild(Transform child) => childList?.Remove(child);
+
+    /// <summary>Puts back the children a pooled copy was built with.</summary>
+    internal void ResetChildren(Transform[] built)
+    {
+        if (built.Length == 0)
+        {
+            childList?.Clear();
+            return;
+        }
+
+        childList ??= new List<Transform>(built.Length);
+        childList.Clear();
+        childList.AddRange(built);
+    }
 
     public int childCount => children.Count;
 
@@ -209,10 +230,14 @@ public sealed class Transform : Component, IEnumerable<Transform>
             worldPositionStays = false;
         }
 
-        parent?.children.Remove(this);
+        parent?.RemoveChild(this);
         var old = parent;
         parent = newParent;
-        newParent?.children.Add(this);
+        if (newParent is not null)
+        {
+            (newParent.childList ??= new List<Transform>()).Add(this);
+        }
+
         if (worldPositionStays)
         {
             StoreLocalPos(newParent is null ? worldPos : newParent.InverseTransformPoint(worldPos));

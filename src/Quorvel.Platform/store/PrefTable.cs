@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using System.Runtime.CompilerServices;
 
 namespace Quorvel.Platform;
 
@@ -8,37 +8,57 @@ namespace Quorvel.Platform;
 /// </summary>
 internal sealed class PrefTable
 {
-    private readonly Dictionary<string, PrefEntry> values;
+    // Each value in a box of its own, found by a dictionary of references: that dictionary's code
+    // is compiled ahead of time with the runtime, while one holding the struct itself is compiled
+    // only as it is first called, unoptimised, and every key read went through it.
+    private readonly Dictionary<string, Slot> values;
     private readonly List<string> dirty = new();
     private readonly bool tracked;
 
     /// <param name="tracked">Whether changes are kept for a writer; a store with no file has none to write.</param>
     public PrefTable(bool tracked)
-        : this(new Dictionary<string, PrefEntry>(StringComparer.Ordinal), tracked)
     {
+        values = new Dictionary<string, Slot>(StringComparer.Ordinal);
+        this.tracked = tracked;
     }
 
     public PrefTable(Dictionary<string, PrefEntry> values, bool tracked = true)
     {
-        this.values = values;
+        this.values = new Dictionary<string, Slot>(values.Count, StringComparer.Ordinal);
+        foreach (var (key, e) in values)
+        {
+            this.values.Add(key, new Slot { Entry = e });
+        }
+
         this.tracked = tracked;
     }
 
     /// <summary>The keys changed since the last <see cref="MarkWritten"/>, each once, in the order they first changed.</summary>
     public IReadOnlyList<string> Dirty => dirty;
 
-    public ref readonly PrefEntry this[string key] => ref CollectionsMarshal.GetValueRefOrNullRef(values, key);
+    public ref readonly PrefEntry this[string key]
+    {
+        get
+        {
+            if (values.TryGetValue(key, out var slot))
+            {
+                return ref slot.Entry;
+            }
+
+            return ref Unsafe.NullRef<PrefEntry>();
+        }
+    }
 
     public bool Has(string key) => values.ContainsKey(key);
 
     public int GetInt(string key, int absent) =>
-        values.TryGetValue(key, out var e) && e.Kind == PrefKind.Int ? e.Int : absent;
+        values.TryGetValue(key, out var slot) && slot.Entry.Kind == PrefKind.Int ? slot.Entry.Int : absent;
 
     public float GetFloat(string key, float absent) =>
-        values.TryGetValue(key, out var e) && e.Kind == PrefKind.Float ? e.Float : absent;
+        values.TryGetValue(key, out var slot) && slot.Entry.Kind == PrefKind.Float ? slot.Entry.Float : absent;
 
     public string GetString(string key, string absent) =>
-        values.TryGetValue(key, out var e) && e.Kind == PrefKind.Text ? e.Text! : absent;
+        values.TryGetValue(key, out var slot) && slot.Entry.Kind == PrefKind.Text ? slot.Entry.Text! : absent;
 
     public void SetInt(string key, int value) => Put(key, new PrefEntry { Kind = PrefKind.Int, Int = value });
 
@@ -51,7 +71,7 @@ internal sealed class PrefTable
     {
         foreach (string key in dirty)
         {
-            CollectionsMarshal.GetValueRefOrNullRef(values, key).Dirty = false;
+            values[key].Entry.Dirty = false;
         }
 
         dirty.Clear();
@@ -61,8 +81,9 @@ internal sealed class PrefTable
     public IReadOnlyList<KeyValuePair<string, object>> Snapshot()
     {
         var list = new List<KeyValuePair<string, object>>(values.Count);
-        foreach (var (key, e) in values)
+        foreach (var (key, slot) in values)
         {
+            var e = slot.Entry;
             switch (e.Kind)
             {
                 case PrefKind.Int: list.Add(new(key, e.Int)); break;
@@ -78,7 +99,14 @@ internal sealed class PrefTable
 
     private void Put(string key, in PrefEntry value)
     {
-        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(values, key, out bool existed);
+        bool existed = values.TryGetValue(key, out var slot);
+        if (!existed)
+        {
+            slot = new Slot();
+            values.Add(key, slot);
+        }
+
+        ref var e = ref slot!.Entry;
         if (!tracked)
         {
             e = value;
@@ -107,4 +135,9 @@ internal sealed class PrefTable
         PrefKind.Text => string.Equals(a.Text, b.Text, StringComparison.Ordinal),
         _ => false,
     };
+
+    private sealed class Slot
+    {
+        public PrefEntry Entry;
+    }
 }

@@ -31,6 +31,33 @@ public class SceneTests
     }
 
     [Fact]
+    public void Children_are_each_parents_own_as_they_come_and_go()
+    {
+        // Objects without children share no list: a child given to one never shows under another.
+        using var t = new TestEngine();
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+        var c = new GameObject("c");
+        c.transform.SetParent(a.transform);
+        Assert.Equal(1, a.transform.childCount);
+        Assert.Equal(0, b.transform.childCount);
+        Assert.Equal(0, c.transform.childCount);
+        Assert.Empty(b.transform);
+
+        c.transform.SetParent(b.transform);
+        Assert.Equal(0, a.transform.childCount);
+        Assert.Same(c.transform, b.transform.GetChild(0));
+        var d = new GameObject("d");
+        d.transform.SetParent(b.transform);
+        Assert.Equal(1, d.transform.GetSiblingIndex());
+
+        Behaviour.DestroyImmediate(c);
+        Assert.Same(d.transform, Assert.Single(b.transform));
+        Assert.Equal(0, a.transform.childCount);
+        Assert.Equal(0, new GameObject("e").transform.childCount);
+    }
+
+    [Fact]
     public void Find_by_name_and_tag_sees_active_objects_only()
     {
         using var t = new TestEngine();
