@@ -5,7 +5,9 @@ public abstract class Component : EngineObject
 {
     private GameObject? owner;
 
-    public GameObject gameObject => owner ?? throw new InvalidOperationException("Component is not attached.");
+    // The throw lives apart so that this getter, read everywhere, is inlined (a method that
+    // throws is not).
+    public GameObject gameObject => owner ?? NotAttached();
 
     public Transform transform => gameObject.transform;
 
@@ -61,4 +63,7 @@ public abstract class Component : EngineObject
     internal virtual void EngineTransformChanged()
     {
     }
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private static GameObject NotAttached() => throw new InvalidOperationException("Component is not attached.");
 }
