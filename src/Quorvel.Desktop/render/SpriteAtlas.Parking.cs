@@ -13,7 +13,7 @@ namespace Quorvel.Desktop.Render;
 internal sealed partial class SpriteAtlas
 {
     /// <summary>A parked picture unused this long gives its texture back.</summary>
-    public static readonly TimeSpan ParkAfter = TimeSpan.FromSeconds(20);
+    public static readonly TimeSpan ParkAfter = TimeSpan.FromSeconds(5);
 
     private readonly Dictionary<int, Sprite> parkedSprites = new();
     private readonly Dictionary<int, long> lastUse = new();
