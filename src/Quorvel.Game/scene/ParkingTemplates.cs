@@ -15,12 +15,9 @@ internal sealed class ParkingTemplates
     /// </summary>
     public const float SlowZone = 1.2f;
 
-    /// <summary>The one set: it holds nothing of a scene.</summary>
-    public static ParkingTemplates Shared { get; } = new();
+    public ParkingTemplates(carsManager catalog) => Catalog = catalog;
 
-    private ParkingTemplates()
-    {
-    }
+    public carsManager Catalog { get; }
 
     /// <summary>One for every scene: the parked cars' pool serves the next scene too.</summary>
     public static Template ParkedCar { get; } = Template.Pooled("parkedCar", () =>

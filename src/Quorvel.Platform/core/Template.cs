@@ -13,7 +13,6 @@ public sealed class Template
         Name = name;
         CloneName = name + "(Clone)";
         this.build = build;
-        PoolKey = (name, build?.Method!);
     }
 
     public string Name { get; }
@@ -27,8 +26,11 @@ public sealed class Template
     public bool IsPooled { get; private init; }
 
     /// <summary>What the engine's pools know this template by: its name and its builder's code.</summary>
-    // Worked out when made: a template shared by engines on several threads (tests) is only read.
-    internal (string, System.Reflection.MethodInfo) PoolKey { get; private init; }
+    internal (string, System.Reflection.MethodInfo) PoolKey => poolKey ??= (poolName ?? Name, build.Method);
+
+    private (string, System.Reflection.MethodInfo)? poolKey;
+
+    private string? poolName;
 
     /// <summary>
     /// A template whose removed copies are kept and used again: each copy is put back to the
@@ -42,7 +44,7 @@ public sealed class Template
     /// <param name="build">The builder.</param>
     /// <param name="poolName">The pool's name where templates of one name build different trees.</param>
     public static Template Pooled(string name, Func<GameObject> build, string? poolName = null) =>
-        new(name, build) { IsPooled = true, PoolKey = (poolName ?? name, build.Method) };
+        new(name, build) { IsPooled = true, poolName = poolName };
 
     internal GameObject Build() => build();
 
