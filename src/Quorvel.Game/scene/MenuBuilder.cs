@@ -89,31 +89,50 @@ internal sealed class MenuBuilder
 
     private void BuildHud(Transform root)
     {
-        var hud = Ui.Fill("Hud", root);
+        var hud = Ui.Place(HudLayout, root, "Hud").transform;
+        var pizzas = hud.Find("PizzeTxt")!.gameObject;
+        PizzaText = LabelOf(pizzas.transform, "Count");
+        var record = hud.Find("recordTxt")!.gameObject;
+        RecordText = LabelOf(record.transform, "Value");
+        CoinText = LabelOf(hud.Find("Coins")!, "Value");
+
+        Panel.PizzeTxt = pizzas;
+        Panel.recordTxt = record;
+        Panel.lvlTxt = hud.Find("lvlTxt")!.gameObject;
+        Panel.cointext = CoinText;
+
+        SeasonCounter = hud.Find("objSeasonTxt")!.gameObject;
+        SeasonText = LabelOf(SeasonCounter.transform, "Count");
+    }
+
+    private static Text LabelOf(Transform parent, string name) => parent.Find(name)!.gameObject.GetComponent<Text>()!;
+
+    /// <summary>The HUD's counters, kept from one scene to the next (they hold no wiring).</summary>
+    private static readonly Template HudLayout = Template.Pooled("Hud", BuildHudLayout);
+
+    private static GameObject BuildHudLayout()
+    {
+        var hud = Ui.Fill("Hud", null);
         var pizzas = Ui.At("PizzeTxt", hud.transform, TopLeft, new Vector2(360, 120), new Vector2(200, -90));
         HudBacking(pizzas);
         Ui.Image(Ui.At("Icon", pizzas.transform, new Vector2(0f, 0.5f), new Vector2(96, 96), new Vector2(50, 0)), Sprites.Pizzas[0], Color.white);
-        PizzaText = Ui.Label(Ui.Rect("Count", pizzas.transform, new Vector2(0.33f, 0f), Vector2.One, Vector2.Zero), "0", 80, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
+        Ui.Label(Ui.Rect("Count", pizzas.transform, new Vector2(0.33f, 0f), Vector2.One, Vector2.Zero), "0", 80, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
         var record = Ui.At("recordTxt", hud.transform, TopLeft, new Vector2(360, 70), new Vector2(200, -185));
         HudBacking(record);
         Ui.Label(Ui.Rect("Caption", record.transform, Vector2.Zero, new Vector2(0.45f, 1f), Vector2.Zero), "BEST", 40, Palette.Cheese, TextAnchor.MiddleRight, outline: true);
-        RecordText = Ui.Label(Ui.Rect("Value", record.transform, new Vector2(0.5f, 0f), Vector2.One, Vector2.Zero), "0", 44, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
-        var lvl = LevelDisplay(hud.transform);
+        Ui.Label(Ui.Rect("Value", record.transform, new Vector2(0.5f, 0f), Vector2.One, Vector2.Zero), "0", 44, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
+        LevelDisplay(hud.transform);
 
         var coins = Ui.At("Coins", hud.transform, TopRight, new Vector2(340, 110), new Vector2(-330, -90));
         HudBacking(coins);
         Ui.Image(Ui.At("Gem", coins.transform, new Vector2(0f, 0.5f), new Vector2(84, 84), new Vector2(46, 0)), Sprites.IconGem, Color.white);
-        CoinText = Ui.Label(Ui.Rect("Value", coins.transform, new Vector2(0.3f, 0f), Vector2.One, Vector2.Zero), "0", 64, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
+        Ui.Label(Ui.Rect("Value", coins.transform, new Vector2(0.3f, 0f), Vector2.One, Vector2.Zero), "0", 64, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
 
-        Panel.PizzeTxt = pizzas;
-        Panel.recordTxt = record;
-        Panel.lvlTxt = lvl;
-        Panel.cointext = CoinText;
-
-        SeasonCounter = Ui.At("objSeasonTxt", hud.transform, Top, new Vector2(300, 90), new Vector2(0, -230));
-        Ui.Image(Ui.At("Icon", SeasonCounter.transform, new Vector2(0f, 0.5f), new Vector2(72, 72), new Vector2(40, 0)), Sprites.IconSeason, Color.white);
-        SeasonText = Ui.Label(Ui.Rect("Count", SeasonCounter.transform, new Vector2(0.3f, 0f), Vector2.One, Vector2.Zero), "0/50", 48, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
-        SeasonCounter.SetActive(false);
+        var season = Ui.At("objSeasonTxt", hud.transform, Top, new Vector2(300, 90), new Vector2(0, -230));
+        Ui.Image(Ui.At("Icon", season.transform, new Vector2(0f, 0.5f), new Vector2(72, 72), new Vector2(40, 0)), Sprites.IconSeason, Color.white);
+        Ui.Label(Ui.Rect("Count", season.transform, new Vector2(0.3f, 0f), Vector2.One, Vector2.Zero), "0/50", 48, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
+        season.SetActive(false);
+        return hud;
     }
 
     /// <summary>The race mode's level: "Lvl N" over a bar that fills toward the next level.</summary>
