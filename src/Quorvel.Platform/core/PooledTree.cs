@@ -22,6 +22,7 @@ internal sealed class PooledTree
     private readonly Transform[][] children;
     private readonly int rootIndex;
     private readonly (Array Array, Array Built)[] ownedArrays;
+    private readonly (object List, Array Built, Action<object, Array> Refill)[] ownedLists;
     private readonly (ButtonClickedEvent Event, Action[] Built)[] clicks;
     private readonly (object Closure, object Built, Action<object, object> Copy)[] closures;
 
@@ -60,18 +61,27 @@ internal sealed class PooledTree
 
         rootIndex = Array.IndexOf(objects, root);
         var owned = new List<(Array, Array)>();
+        var lists = new List<(object, Array, Action<object, Array>)>();
         foreach (var o in made)
         {
             foreach (var f in PoolFieldPlan.Of(o.GetType()).OwnedFields)
             {
-                if (f.GetValue(o) is Array { Length: > 0 } a)
+                switch (f.GetValue(o))
                 {
-                    owned.Add((a, (Array)a.Clone()));
+                    case Array { Length: > 0 } a:
+                        owned.Add((a, (Array)a.Clone()));
+                        break;
+                    case System.Collections.IList list when OwnedList.ElementOf(list.GetType()) is { } element:
+                        var built = Array.CreateInstance(element, list.Count);
+                        list.CopyTo(built, 0);
+                        lists.Add((list, built, OwnedList.RefillOf(element)));
+                        break;
                 }
             }
         }
 
         ownedArrays = owned.ToArray();
+        ownedLists = lists.ToArray();
         var inTree = new HashSet<EngineObject>(made, ReferenceEqualityComparer.Instance);
         var seenClosures = new List<(object, object, Action<object, object>)>();
         var clickList = new List<(ButtonClickedEvent, Action[])>();
@@ -99,6 +109,14 @@ internal sealed class PooledTree
         foreach (var (array, _) in ownedArrays)
         {
             foreach (var item in array)
+            {
+                SceneBound |= HoldsScene(item, inTree, seenClosures);
+            }
+        }
+
+        foreach (var (_, built, _) in ownedLists)
+        {
+            foreach (var item in built)
             {
                 SceneBound |= HoldsScene(item, inTree, seenClosures);
             }
@@ -260,6 +278,11 @@ internal sealed class PooledTree
             Array.Copy(built, array, built.Length);
         }
 
+        foreach (var (list, built, refill) in ownedLists)
+        {
+            refill(list, built);
+        }
+
         foreach (var (click, built) in clicks)
         {
             click.ResetTo(built);
@@ -316,7 +339,7 @@ internal sealed class PooledTree
             }
 
             var v = f.GetValue(o);
-            if (plan.Shared[i] || (v is Array && plan.Owned[i] && ElementsCopy(v.GetType().GetElementType()!)))
+            if (plan.Shared[i] || (plan.Owned[i] && v is not null && (v is Array ? ElementsCopy(v.GetType().GetElementType()!) : OwnedList.ElementOf(v.GetType()) is { } e && ElementsCopy(e))))
             {
                 continue;
             }

@@ -302,10 +302,13 @@ public class TemplatePoolTests
         [PoolOwned]
         public Button[] buttons = [];
 
-        public void Click() => clicks++;
+        [PoolOwned]
+        public List<int> seen = [7];
+
+        public void Click() => seen.Add(++clicks);
     }
 
-    /// <summary>A panel: a counter and a button whose listeners are the counter's method and a lambda with state of its own.</summary>
+    /// <summary>A panel: a counter with a list of its own, and a button whose listeners are the counter's method and a lambda with state of its own.</summary>
     private static GameObject BuildPanel(GameObject? outside)
     {
         var panel = new GameObject("panel");
@@ -343,6 +346,7 @@ public class TemplatePoolTests
         Assert.True(button.Click() && button.Click());
         Assert.Equal(1 + 10 + 1 + 20, first.GetComponent<Counter>()!.clicks);
         first.GetComponent<Counter>()!.buttons[0] = null!;
+        Assert.Equal([7, 1, 12], first.GetComponent<Counter>()!.seen);
 
         SceneManager.LoadScene(0);
         t.Frames(TemplatePool.QuietFrames + 1);
@@ -356,6 +360,7 @@ public class TemplatePoolTests
         // As a new copy: the listener wired after placing is gone, the lambda counts from its first press.
         Assert.Equal(2, wired);
         Assert.Equal(1 + 10, next.GetComponent<Counter>()!.clicks);
+        Assert.Equal([7, 1], next.GetComponent<Counter>()!.seen);
         Assert.Null(t.Engine.PoolRefusal(template));
     }
 
