@@ -255,21 +255,46 @@ internal sealed class MenuBuilder
 
     private void BuildCrash(Transform root, SceneRefs refs)
     {
-        var panel = Ui.Fill("losePanel", root);
-        Ui.Image(panel, null, Palette.Shade);
+        var panel = Ui.Place(CrashLayout, root, "losePanel");
 
         // The controller counts time from the scene's start, so it lives outside the hidden panel.
         var controller = new GameObject("lose");
         controller.transform.SetParent(root, false);
         Lose = controller.AddComponent<lose>();
+        var card = panel.transform.Find("Card")!;
+        Lose.pointText = card.Find("pointText")!.gameObject.GetComponent<Text>()!;
+        Lose.recordText = card.Find("recordText")!.gameObject.GetComponent<Text>()!;
+        var cursor = panel.GetComponent<ButtonCursor>()!;
+        var (ad, noThanks, retry) = (cursor.buttons[0], cursor.buttons[1], cursor.buttons[2]);
+        noThanks.onClick.AddListener(Lose.noThanks);
+        retry.onClick.AddListener(Lose.restartBtn);
+        Lose.adBtn = ad.gameObject;
+        Lose.NoThanksBtn = noThanks.gameObject;
+        Lose.RetryBtn = retry.gameObject;
+        Lose.losePanel = panel;
+        refs.LosePanel = panel;
+        refs.RetryButton = retry;
+        refs.SecondChanceButton = ad;
+        refs.NoThanksButton = noThanks;
+
+        // The countdown stands outside the panel: it shows after the panel has gone.
+        Lose.respownCountDownText = Ui.Label("respownCountDownText", root, new Vector2(0.5f, 0.5f), new Vector2(600, 400), new Vector2(0, 200), "3", 320, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
+        Lose.respownCountDownText.gameObject.SetActive(false);
+    }
+
+    /// <summary>The crash panel: its card, buttons and cursor; the controller's buttons are wired after placing, so a reload takes the last scene's copy.</summary>
+    private static readonly Template CrashLayout = Template.Pooled("losePanel", static () =>
+    {
+        var panel = Ui.Fill("losePanel", null);
+        Ui.Image(panel, null, Palette.Shade);
         var card = Ui.At("Card", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(880, 1180), new Vector2(0, 40));
         Ui.Image(card, Sprites.Panel, Palette.Cream);
         Ui.Label("Title", card.transform, Top, new Vector2(800, 150), new Vector2(0, -110), "CRASH!", 110, Palette.Tomato);
         // Each heading hangs on its number, so a race's panel that hides the numbers hides them too.
-        Lose.pointText = Ui.Label("pointText", card.transform, Top, new Vector2(380, 130), new Vector2(-190, -340), "0", 110, Palette.Ink);
-        Ui.Label("ScoreCaption", Lose.pointText.transform, Top, new Vector2(380, 70), new Vector2(0, 25), "SCORE", 46, Palette.Ink);
-        Lose.recordText = Ui.Label("recordText", card.transform, Top, new Vector2(380, 130), new Vector2(190, -340), "0", 110, Palette.Cheese);
-        Ui.Label("RecordCaption", Lose.recordText.transform, Top, new Vector2(380, 70), new Vector2(0, 25), "BEST", 46, Palette.Ink);
+        var pointText = Ui.Label("pointText", card.transform, Top, new Vector2(380, 130), new Vector2(-190, -340), "0", 110, Palette.Ink);
+        Ui.Label("ScoreCaption", pointText.transform, Top, new Vector2(380, 70), new Vector2(0, 25), "SCORE", 46, Palette.Ink);
+        var recordText = Ui.Label("recordText", card.transform, Top, new Vector2(380, 130), new Vector2(190, -340), "0", 110, Palette.Cheese);
+        Ui.Label("RecordCaption", recordText.transform, Top, new Vector2(380, 70), new Vector2(0, 25), "BEST", 46, Palette.Ink);
 
         var adFocus = Ui.FocusFrame("adFocus", card.transform, new Vector2(0.5f, 0.5f), new Vector2(664, 194), new Vector2(0, -80));
         var noFocus = Ui.FocusFrame("noThanksFocus", card.transform, new Vector2(0.5f, 0.5f), new Vector2(504, 144), new Vector2(0, -290));
@@ -277,9 +302,9 @@ internal sealed class MenuBuilder
         var ad = Ui.Button("adBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(640, 170), new Vector2(0, -80), Sprites.Button, Palette.Basil, () => googleAds.instance?.ShowAd(googleAds.Restart), "WATCH A VIDEO", 52, Palette.Cream);
         var secondChance = Ui.Label("SecondChanceTitle", ad.transform, Top, new Vector2(800, 90), new Vector2(0, 90), "SECOND CHANCE?", 60, Palette.Ink);
         Ui.VideoButton(ad, 44, keep: secondChance.gameObject);
-        var noThanks = Ui.Button("NoThanksBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(480, 120), new Vector2(0, -290), Sprites.Button, Palette.Ink, Lose.noThanks, "NO THANKS", 46, Palette.Cream);
+        var noThanks = Ui.Button("NoThanksBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(480, 120), new Vector2(0, -290), Sprites.Button, Palette.Ink, null, "NO THANKS", 46, Palette.Cream);
 
-        var retry = Ui.Button("RetryBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(560, 170), new Vector2(0, -290), Sprites.Button, Palette.Tomato, Lose.restartBtn, "RETRY", 64, Palette.Cream);
+        var retry = Ui.Button("RetryBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(560, 170), new Vector2(0, -290), Sprites.Button, Palette.Tomato, null, "RETRY", 64, Palette.Cream);
         Ui.Keys(retry, GameAction.Go);
         retry.gameObject.SetActive(false);
         // Enter takes the highlighted button, which starts on the second chance when one is offered;
@@ -293,20 +318,9 @@ internal sealed class MenuBuilder
         Ui.KeyHint(ad.transform, GameAction.Confirm, new Vector2(1f, 0.5f), new Vector2(58, 0), 24);
         Ui.KeyHint(noThanks.transform, GameAction.Back, new Vector2(1f, 0.5f), new Vector2(58, 0), 24);
         Ui.KeyHint(retry.transform, GameAction.Go, new Vector2(1f, 0.5f), new Vector2(58, 0), 24);
-        Lose.adBtn = ad.gameObject;
-        Lose.NoThanksBtn = noThanks.gameObject;
-        Lose.RetryBtn = retry.gameObject;
-        Lose.losePanel = panel;
-        refs.LosePanel = panel;
-        refs.RetryButton = retry;
-        refs.SecondChanceButton = ad;
-        refs.NoThanksButton = noThanks;
-
-        // The countdown stands outside the panel: it shows after the panel has gone.
-        Lose.respownCountDownText = Ui.Label("respownCountDownText", root, new Vector2(0.5f, 0.5f), new Vector2(600, 400), new Vector2(0, 200), "3", 320, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
-        Lose.respownCountDownText.gameObject.SetActive(false);
         panel.SetActive(false);
-    }
+        return panel;
+    });
 
     public const string DesktopSteering = "On a computer both steer alike: arrows or A/D, a gamepad, or hold the mouse on a side";
 

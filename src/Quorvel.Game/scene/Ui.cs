@@ -63,12 +63,17 @@ internal static class Ui
         Label(At(name, parent, anchor, size, position), text, fontSize, color, align, outline);
 
     /// <summary>A button with a background picture and an optional caption.</summary>
-    public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position, Sprite sprite, Color color, Action onClick, string? caption = null, int captionSize = 48, Color? captionColor = null)
+    /// <summary>A button with a caption; with no action its listener is added after placing (a pooled layout).</summary>
+    public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position, Sprite sprite, Color color, Action? onClick, string? caption = null, int captionSize = 48, Color? captionColor = null)
     {
         var go = At(name, parent, anchor, size, position);
         Image(go, sprite, color);
         var b = go.AddComponent<Button>();
-        b.onClick.AddListener(onClick);
+        if (onClick is not null)
+        {
+            b.onClick.AddListener(onClick);
+        }
+
         if (caption is not null)
         {
             var cap = Fill("Text", go.transform);
