@@ -72,9 +72,26 @@ internal sealed class ProgressionBuilder
         panel.seasonInfoTxt = SeasonInfo;
     }
 
+    /// <summary>The wheel panel with its face, prize card and confetti: it holds nothing outside itself, so a reload takes the last scene's copy.</summary>
+    private static readonly Template WheelLayout = Template.Pooled("rewardPanel", static () => new ProgressionBuilder().WheelTree());
+
     private void BuildWheel(Transform root)
     {
-        WheelPanel = Ui.Fill("rewardPanel", root);
+        WheelPanel = Ui.Place(WheelLayout, root, "rewardPanel");
+        Wheel = WheelPanel.GetComponent<rewardScrip>()!;
+        WheelClose = Wheel.closeButton;
+        SpinButton = Wheel.spinBtn;
+        DoubleButton = Wheel.adBtn!.GetComponent<Button>()!;
+        ClaimButton = Wheel.winPanel!.transform.Find("Card")!.Find("claimBtn")!.gameObject.GetComponent<Button>()!;
+        Labels.WheelTitle = WheelPanel.transform.Find("Title")!.gameObject.GetComponent<Text>()!;
+        Labels.Spin = Caption(SpinButton);
+        Labels.Claim = Caption(ClaimButton);
+        Labels.Double = DoubleButton.transform.Find("Text")!.gameObject.GetComponent<Text>()!;
+    }
+
+    private GameObject WheelTree()
+    {
+        WheelPanel = Ui.Fill("rewardPanel", null);
         Ui.Image(WheelPanel, null, Backdrop);
         var t = WheelPanel.transform;
         Wheel = WheelPanel.AddComponent<rewardScrip>();
@@ -88,7 +105,8 @@ internal sealed class ProgressionBuilder
         Wheel.coinText = Gems(t);
 
         // The wheel turns about its middle; the pointer above it points down at the prize.
-        var wheel = Ui.Place(WheelFace, t, "ruota");
+        var wheel = WheelFace();
+        wheel.transform.SetParent(t, false);
         Wheel.ruota = wheel;
         Ui.Image(Ui.At("Pointer", t, Ui.Center, new Vector2(90, 120), new Vector2(0, 600)), Sprites.WheelPointer, Color.white).raycastTarget = false;
 
@@ -100,6 +118,7 @@ internal sealed class ProgressionBuilder
 
         BuildPrize(t);
         WheelPanel.SetActive(false);
+        return WheelPanel;
     }
 
     /// <summary>Each segment's prize written on the wheel, so it turns with it.</summary>
@@ -124,7 +143,8 @@ internal sealed class ProgressionBuilder
         Ui.Image(win, null, Palette.Shade);
         Wheel.winPanel = win;
 
-        var burst = Ui.Place(ConfettiPieces, win.transform, "PS");
+        var burst = ConfettiPieces();
+        burst.transform.SetParent(win.transform, false);
         var confetti = burst.AddComponent<Confetti>();
         var pieces = burst.transform;
         for (int i = 0; i < pieces.childCount; i++)
@@ -226,16 +246,15 @@ internal sealed class ProgressionBuilder
         SeasonPanel.SetActive(false);
     }
 
-    // The panels' fixed layouts, kept from one scene to the next (they hold no wiring).
-    private static readonly Template WheelFace = Template.Pooled("ruota", () =>
+    private static GameObject WheelFace()
     {
         var wheel = Ui.At("ruota", null, Ui.Center, new Vector2(800, 800), new Vector2(0, 180));
         Ui.Image(wheel, Sprites.Wheel, Color.white).raycastTarget = false;
         WheelLabels(wheel.transform);
         return wheel;
-    });
+    }
 
-    private static readonly Template ConfettiPieces = Template.Pooled("PS", () =>
+    private static GameObject ConfettiPieces()
     {
         var burst = Ui.At("PS", null, Ui.Center, new Vector2(10, 10), new Vector2(0, 200));
         for (int i = 0; i < 48; i++)
@@ -245,8 +264,9 @@ internal sealed class ProgressionBuilder
         }
 
         return burst;
-    });
+    }
 
+    // The panels' fixed layouts, kept from one scene to the next (they hold no wiring).
     private static readonly Template Flakes = Template.Pooled("Flakes", () =>
     {
         var flakes = Ui.Fill("Flakes", null);
