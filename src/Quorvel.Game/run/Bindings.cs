@@ -13,8 +13,13 @@ public static class Bindings
     /// <summary>The gamepad buttons bound to an action.</summary>
     public static IReadOnlyList<PadButton> PadOf(GameAction action) => Table[(int)action].Pad;
 
+    private static readonly Key[] Bound = BoundInOrder();
+
     /// <summary>Every key some action uses, in the engine's order.</summary>
-    public static IReadOnlyList<Key> BoundKeys { get; } = Enum.GetValues<Key>().Where(k => Table.Any(b => b.Keys.Contains(k))).ToArray();
+    public static IReadOnlyList<Key> BoundKeys => Bound;
+
+    /// <summary>The same keys, for the per-frame look at the keys (read only).</summary>
+    internal static Key[] BoundKeyArray => Bound;
 
     /// <summary>A key or button of the action is held this frame.</summary>
     public static bool Held(GameAction action)
@@ -60,6 +65,37 @@ public static class Bindings
         }
 
         return false;
+    }
+
+    // Plain loops over arrays: this runs before the first frame, where each generic query over the
+    // engine's key type would be compiled at run time.
+    private static Key[] BoundInOrder()
+    {
+        var bound = new bool[(int)Key.Count];
+        int count = 0;
+        foreach (var (keys, _) in Table)
+        {
+            foreach (var k in keys)
+            {
+                if (!bound[(int)k])
+                {
+                    bound[(int)k] = true;
+                    count++;
+                }
+            }
+        }
+
+        var result = new Key[count];
+        int at = 0;
+        for (int i = 0; i < bound.Length; i++)
+        {
+            if (bound[i])
+            {
+                result[at++] = (Key)i;
+            }
+        }
+
+        return result;
     }
 
     private static (Key[] Keys, PadButton[] Pad)[] Build()

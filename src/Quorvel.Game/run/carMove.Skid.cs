@@ -115,7 +115,7 @@ public sealed partial class carMove
             trail.emitting = false;
         }
 
-        leftMarks.Enqueue((mark, Time.time + 5f));
+        leftMarks.Enqueue(new LeftMark(mark, Time.time + 5f));
     }
 
     /// <summary>Marks left 5 s ago (game time) leave the road.</summary>
