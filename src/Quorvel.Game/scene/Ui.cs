@@ -32,7 +32,7 @@ internal static class Ui
     /// A pooled layout under the parent, named as its builder names it (a copy would be named
     /// "(Clone)"): a reload then takes the last scene's copy instead of building it again.
     /// </summary>
-    public static GameObject Place(Template layout, Transform parent, string name)
+    public static GameObject Place(Template layout, Transform? parent, string name)
     {
         var go = Engine.Current!.Instantiate(layout, null, null, parent);
         go.name = name;
