@@ -84,7 +84,7 @@ internal static class Ui
     }
 
     /// <summary>A button drawn as an icon.</summary>
-    public static Button Icon(string name, Transform parent, Vector2 anchor, float size, Vector2 position, Sprite icon, Action onClick) =>
+    public static Button Icon(string name, Transform parent, Vector2 anchor, float size, Vector2 position, Sprite icon, Action? onClick) =>
         Button(name, parent, anchor, new Vector2(size, size), position, icon, Color.white, onClick);
 
     public static KeyShortcut Keys(Button b, params GameAction[] actions)
