@@ -226,30 +226,46 @@ internal sealed class MenuBuilder
 
     private void BuildPause(Transform root, SceneRefs refs)
     {
-        PauseButton = Ui.At("pauseBtn", root, TopRight, new Vector2(130, 130), new Vector2(-95, -90));
-        Ui.Image(PauseButton, Sprites.IconPause, Color.white);
-        var pauseButton = PauseButton.AddComponent<Button>();
-        Pause = PauseButton.AddComponent<pause>();
-        pauseButton.onClick.AddListener(Pause.goPause);
-        Ui.Keys(pauseButton, GameAction.Pause, GameAction.Back, GameAction.Go);
-        refs.PauseButton = pauseButton;
+        PauseButton = Ui.Place(PauseButtonLayout, root, "pauseBtn");
+        Pause = PauseButton.GetComponent<pause>()!;
+        refs.PauseButton = PauseButton.GetComponent<Button>()!;
 
+        var panel = Ui.Place(PausePanelLayout, root, "pausePanel");
+        var resume = panel.transform.Find("Resume")!.gameObject.GetComponent<Button>()!;
+        resume.onClick.AddListener(Pause.resume);
+        refs.ResumeButton = resume;
+        Pause.pausePanel = panel;
+        refs.PausePanel = panel;
+    }
+
+    /// <summary>The pause button and the pause screen (its resume button wired after placing): a reload takes the last scene's copies.</summary>
+    private static readonly Template PauseButtonLayout = Template.Pooled("pauseBtn", static () =>
+    {
+        var button = Ui.At("pauseBtn", null, TopRight, new Vector2(130, 130), new Vector2(-95, -90));
+        Ui.Image(button, Sprites.IconPause, Color.white);
+        var pauseButton = button.AddComponent<Button>();
+        var pause = button.AddComponent<pause>();
+        pauseButton.onClick.AddListener(pause.goPause);
+        Ui.Keys(pauseButton, GameAction.Pause, GameAction.Back, GameAction.Go);
+        return button;
+    });
+
+    private static readonly Template PausePanelLayout = Template.Pooled("pausePanel", static () =>
+    {
         // The challenge card stands in the middle of the pause screen: title above, buttons below.
-        var panel = Ui.Fill("pausePanel", root);
+        var panel = Ui.Fill("pausePanel", null);
         Ui.Image(panel, null, Palette.Night);
         Ui.Label("Title", panel.transform, Top, new Vector2(900, 160), new Vector2(0, -150), "PAUSE", 110, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
-        var resume = Ui.Button("Resume", panel.transform, Bottom, new Vector2(440, 150), new Vector2(-240, 300), Sprites.Button, Palette.Basil, Pause.resume, "RESUME", 60, Palette.Cream);
+        var resume = Ui.Button("Resume", panel.transform, Bottom, new Vector2(440, 150), new Vector2(-240, 300), Sprites.Button, Palette.Basil, null, "RESUME", 60, Palette.Cream);
         Ui.Keys(resume, GameAction.Pause, GameAction.Back);
-        refs.ResumeButton = resume;
         Ui.Button("Exit", panel.transform, Bottom, new Vector2(440, 150), new Vector2(240, 300), Sprites.Button, Palette.Tomato, () =>
         {
             Time.timeScale = 1f;
             SceneManager.LoadScene(0);
         }, "EXIT", 60, Palette.Cream);
         panel.SetActive(false);
-        Pause.pausePanel = panel;
-        refs.PausePanel = panel;
-    }
+        return panel;
+    });
 
     private void BuildChallenges(Transform root, SceneRefs refs)
     {
@@ -334,9 +350,12 @@ internal sealed class MenuBuilder
 
     public const string DesktopSteering = "On a computer both steer alike: arrows or A/D, a gamepad, or hold the mouse on a side";
 
-    private void BuildSteering(Transform root, SceneRefs refs)
+    private static void BuildSteering(Transform root, SceneRefs refs) => refs.SteeringPanel = Ui.Place(SteeringLayout, root, "volanteMode");
+
+    /// <summary>The steering choice: it holds nothing outside itself, so a reload takes the last scene's copy (an engine's device stays as it is).</summary>
+    private static readonly Template SteeringLayout = Template.Pooled("volanteMode", static () =>
     {
-        var panel = Ui.Fill("volanteMode", root);
+        var panel = Ui.Fill("volanteMode", null);
         Ui.Image(panel, null, Palette.NightPanel);
         var mode = panel.AddComponent<volanteMode>();
         Ui.Label("Title", panel.transform, Top, new Vector2(900, 140), new Vector2(0, -420), "STEERING", 96, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
@@ -361,8 +380,8 @@ internal sealed class MenuBuilder
         mode.closeBtn = close.gameObject;
         mode.SelColor = Palette.Cheese;
         panel.SetActive(false);
-        refs.SteeringPanel = panel;
-    }
+        return panel;
+    });
 
     /// <summary>A rounded backing drawn first under a counter's icon and digits; it takes no clicks.</summary>
     private static void HudBacking(GameObject counter) =>
