@@ -33,9 +33,7 @@ internal sealed class ServicesBuilder
         Ios.canvas = menu.Canvas;
         car.iosLeaderboard = Ios;
 
-        LeaderboardButton = menu.MainPanel.RightButton("leaderboardBtn", Sprites.IconLeaderboard, Ios.OpenLeaderboard);
-        Ui.Keys(LeaderboardButton, GameAction.OpenLeaderboard);
-        Ui.KeyHint(LeaderboardButton.transform, GameAction.OpenLeaderboard, new Vector2(0f, 1f), new Vector2(8, -8));
+        LeaderboardButton = menu.MainPanel.LeaderboardButton(Ios.OpenLeaderboard);
 
         BuildBoard();
         BuildCard();
