@@ -15,8 +15,9 @@ internal readonly record struct LayerKey(
 /// The book-keeping of the UI's baked layers (no drawing here): which pieces have a place in the
 /// shared texture, which are to be baked before the next frame, and where each one's pixels lie.
 /// A piece is baked only once it has looked the same two frames running, so a counter that changes
-/// every frame is never baked; pieces not seen for a while are forgotten, and a full texture is
-/// emptied (at most every <see cref="PruneFrames"/> frames) for the pieces of the moment.
+/// every frame is never baked; pieces not drawn are soon forgotten (baked ones after
+/// <see cref="PruneFrames"/> frames), and a full texture is emptied for the pieces of the moment,
+/// at most every <see cref="PruneFrames"/> frames after it was first filled or last emptied.
 /// </summary>
 internal sealed class LayerAtlas
 {
@@ -39,6 +40,9 @@ internal sealed class LayerAtlas
         public bool Baked;
     }
 
+    /// <summary>Frames between two prunings: a piece that changes every frame (a panel sliding in) leaves at most this many behind.</summary>
+    private const int PruneEvery = 8;
+
     private readonly Dictionary<LayerKey, Slot> slots = new(256);
     private readonly List<LayerKey> pending = new(64);
     private readonly List<LayerKey> stale = new(64);
@@ -56,11 +60,11 @@ internal sealed class LayerAtlas
     /// <summary>Times the texture was emptied to make room.</summary>
     public int Emptied { get; private set; }
 
-    /// <summary>Starts a frame; now and then forgets the pieces not seen for a while.</summary>
+    /// <summary>Starts a frame; every few frames forgets the pieces that cannot be baked or are no longer drawn.</summary>
     public void NextFrame()
     {
         frame++;
-        if (frame % PruneFrames == 0)
+        if (frame % PruneEvery == 0)
         {
             Prune();
         }
@@ -197,7 +201,9 @@ internal sealed class LayerAtlas
         stale.Clear();
         foreach (var (key, s) in slots)
         {
-            if (s.LastSeen < frame - PruneFrames && !s.Pending)
+            // Unbaked, a piece only counts when seen on consecutive frames; baked, it keeps its
+            // place for a while (a panel closed and opened again).
+            if (!s.Pending && s.LastSeen < frame - (s.Baked ? PruneFrames : 1))
             {
                 stale.Add(key);
             }

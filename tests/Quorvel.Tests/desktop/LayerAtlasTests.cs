@@ -151,21 +151,24 @@ public class LayerAtlasTests
         }
     }
 
-    [Fact]
-    public void Pieces_not_drawn_for_a_prune_period_are_forgotten()
+    // A baked piece keeps its place PruneFrames frames after it was last drawn (a panel closed and
+    // opened again); pieces drawn but never baked (a counter) are forgotten within a few frames.
+    [Theory]
+    [InlineData(LayerAtlas.PruneFrames - 9, true)]
+    [InlineData(LayerAtlas.PruneFrames + 9, false)]
+    public void Pieces_not_drawn_are_forgotten(int away, bool stillBaked)
     {
         var atlas = new LayerAtlas();
-        Frame(atlas, 30, 20, Label("kept"), Label("gone"));
-        Frame(atlas, 30, 20, Label("kept"), Label("gone"));
+        Frame(atlas, 30, 20, Label("kept"), Label("away"));
+        Frame(atlas, 30, 20, Label("kept"), Label("away"));
         BakePending(atlas);
-        for (int f = 0; f < 2 * LayerAtlas.PruneFrames; f++)
+        for (int f = 0; f < away; f++)
         {
-            Frame(atlas, 30, 20, Label("kept"), Label("frame " + f));
+            Frame(atlas, 30, 20, Label("kept"), Label("counter " + f));
         }
 
-        Assert.InRange(atlas.Count, 2, (2 * LayerAtlas.PruneFrames) + 2);
-        Frame(atlas, 30, 20, Label("gone"));
-        Assert.Empty(Frame(atlas, 30, 20, Label("gone")));  // known again only as a new piece
+        Assert.InRange(atlas.Count, 2, 12);   // the counter's values do not pile up
+        Assert.Equal(stillBaked ? 1 : 0, Frame(atlas, 30, 20, Label("away")).Count);
         Assert.Single(Frame(atlas, 30, 20, Label("kept")));
     }
 }
