@@ -25,9 +25,10 @@ public static class Bindings
     public static bool Held(GameAction action)
     {
         var (keys, pad) = Table[(int)action];
+        var input = Engine.Current!.Input;
         foreach (var k in keys)
         {
-            if (Input.GetKey(k))
+            if (input.GetKey(k))
             {
                 return true;
             }
@@ -35,7 +36,7 @@ public static class Bindings
 
         foreach (var b in pad)
         {
-            if (Input.GetPadButton(b))
+            if (input.GetPadButton(b))
             {
                 return true;
             }
@@ -47,10 +48,12 @@ public static class Bindings
     /// <summary>A key or button of the action went down since the last frame.</summary>
     public static bool Pressed(GameAction action)
     {
+        // The frame's input looked up once, not once a key.
         var (keys, pad) = Table[(int)action];
+        var input = Engine.Current!.Input;
         foreach (var k in keys)
         {
-            if (Input.GetKeyDown(k))
+            if (input.GetKeyDown(k))
             {
                 return true;
             }
@@ -58,7 +61,7 @@ public static class Bindings
 
         foreach (var b in pad)
         {
-            if (Input.GetPadButtonDown(b))
+            if (input.GetPadButtonDown(b))
             {
                 return true;
             }
