@@ -422,10 +422,6 @@ internal sealed class MenuBuilder
         refs.ShopPanel = shopPanel.Panel;
         refs.ShopButton = mainPanel.ShopButton;
         refs.ChallengeButton = mainPanel.ChallengeButton;
-        if (mainPanel.ChallengeButton is { } challengeButton)
-        {
-            ChallengePanelBuilder.Badge(challengeButton);
-        }
         refs.SoundButton = mainPanel.SoundButton;
         refs.InfoButton = mainPanel.InfoButton;
         refs.ShopCloseButton = shopPanel.Close;
