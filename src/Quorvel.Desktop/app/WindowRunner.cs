@@ -387,7 +387,7 @@ internal static class WindowRunner
             atlas.Pump(ArtPumpMillis);
             if (atlas.Complete || art.AtGate)
             {
-                audio.Start(() => AudioBackend.Open(AudioBackend.Synthesise()), art.ReleaseRest);
+                audio.Start(() => AudioBackend.Open(AudioBackend.Synthesise), art.ReleaseRest);
             }
             meter.BeginRender();
             Raylib.BeginDrawing();
