@@ -1,4 +1,3 @@
-using System.Collections.Frozen;
 using System.Reflection;
 using Quorvel.Platform;
 using Quorvel.Wire;
@@ -240,7 +239,19 @@ public static class Keys
 
     private static readonly KeyFamily[] Families = [isCarShop, dayliSfidaComp, isSfidaClaimed];
 
-    private static readonly FrozenDictionary<string, StoreKey> ByName = NamedKeys.ToFrozenDictionary(k => k.Name, StringComparer.Ordinal);
+    // A plain dictionary: a frozen one would load its library (0.96 MB of code resident in the window) for a few lookups.
+    private static readonly Dictionary<string, StoreKey> ByName = NamesOf(NamedKeys);
+
+    private static Dictionary<string, StoreKey> NamesOf(StoreKey[] keys)
+    {
+        var byName = new Dictionary<string, StoreKey>(keys.Length, StringComparer.Ordinal);
+        foreach (var k in keys)
+        {
+            byName[k.Name] = k;
+        }
+
+        return byName;
+    }
 
     /// <summary>Every named key (family keys aside), in the order written here.</summary>
     public static IReadOnlyList<StoreKey> All => NamedKeys;
