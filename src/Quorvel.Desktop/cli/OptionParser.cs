@@ -233,7 +233,10 @@ internal static partial class OptionParser
                 return null;
 
             case "--window":
-                if (!TryParseSize(value, out int w, out int h))
+                var m = WindowSize().Match(value);
+                if (!m.Success
+                    || !int.TryParse(m.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                    || !int.TryParse(m.Groups[2].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int h))
                 {
                     return $"--window: '{Shorten(value)}' is not a size such as 540x960";
                 }
@@ -423,27 +426,8 @@ internal static partial class OptionParser
         return s.Length > 60 ? string.Concat(buf, "...") : new string(buf);
     }
 
-    /// <summary>
-    /// A size such as 540x960: one to five digits each side of an x, X or ×. Read by hand, so a
-    /// window started with a size doesn't load the regular-expression library (0.7 MB of code resident).
-    /// </summary>
-    internal static bool TryParseSize(string value, out int width, out int height)
-    {
-        width = height = 0;
-        var s = value.AsSpan();
-        int sep = s.IndexOfAny('x', 'X', '×');
-        if (sep < 0)
-        {
-            return false;
-        }
-
-        var a = s[..sep];
-        var b = s[(sep + 1)..];
-        return a.Length is >= 1 and <= 5 && b.Length is >= 1 and <= 5
-            && !a.ContainsAnyExceptInRange('0', '9') && !b.ContainsAnyExceptInRange('0', '9')
-            && int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out width)
-            && int.TryParse(b, NumberStyles.None, CultureInfo.InvariantCulture, out height);
-    }
+    [GeneratedRegex(@"^([0-9]{1,5})[xX×]([0-9]{1,5})$")]
+    private static partial Regex WindowSize();
 
     [GeneratedRegex(@"^[A-Za-z]{2,3}([_-][A-Za-z0-9]{2,8})?(\.[A-Za-z0-9-]{1,20})?(@[A-Za-z0-9]{1,20})?$")]
     private static partial Regex LanguageCode();

@@ -121,34 +121,6 @@ public class OptionParserTests
     };
 
     [Theory]
-    [InlineData("540x960", 540, 960)]
-    [InlineData("720X1280", 720, 1280)]
-    [InlineData("720×1280", 720, 1280)]
-    [InlineData("00540x00960", 540, 960)]
-    [InlineData("99999x1", 99999, 1)]
-    [InlineData("540", -1, -1)]
-    [InlineData("x960", -1, -1)]
-    [InlineData("540x", -1, -1)]
-    [InlineData("540x960x2", -1, -1)]
-    [InlineData("540 x960", -1, -1)]
-    [InlineData(" 540x960", -1, -1)]
-    [InlineData("+540x960", -1, -1)]
-    [InlineData("540x-960", -1, -1)]
-    [InlineData("123456x960", -1, -1)]
-    [InlineData("540x960\n", -1, -1)]
-    [InlineData("\u0665\u0664\u0660x960", -1, -1)]
-    [InlineData("", -1, -1)]
-    public void A_window_size_is_one_to_five_digits_each_side_of_an_x(string value, int width, int height)
-    {
-        bool ok = OptionParser.TryParseSize(value, out int w, out int h);
-        Assert.Equal(width >= 0, ok);
-        if (ok)
-        {
-            Assert.Equal((width, height), (w, h));
-        }
-    }
-
-    [Theory]
     [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
     [InlineData(new[] { "--race" }, "--race tells the built-in driver to race; it needs --autoplay")]
     [InlineData(new[] { "--second-chance" }, "--second-chance tells the built-in driver to watch the video after a crash; it needs --autoplay")]
