@@ -7,7 +7,7 @@ namespace Quorvel.Desktop.App;
 /// <summary>
 /// Runs a program (found on PATH, no shell) and reads what it writes to its standard output, through
 /// the C library's posix_spawn and a pipe. System.Diagnostics.Process would do the same, but reading
-/// its pipe brings in the runtime's socket engine (its thread and about 2 MB of libraries resident)
+/// its pipe brings in the runtime's socket engine (its thread and 1.6 MB of libraries resident)
 /// for one short answer at start-up. Linux only; elsewhere it answers null.
 /// </summary>
 internal static unsafe partial class ChildOutput

@@ -4,7 +4,7 @@ namespace Quorvel.Desktop.App;
 /// Collects the window's young garbage every megabyte allocated. Left alone, the runtime sizes
 /// its young generation from the processor's cache (tens of megabytes here) and the game's small
 /// per-frame garbage fills all of it before the first collection; every megabyte it fills stays
-/// resident (with 8 MB, a 15 s run ended with about 1 MB more resident than with 1 MB). A young
+/// resident (with 8 MB, a 15 s run ended with 0.6-1 MB more resident than with 1 MB). A young
 /// collection of a heap this small takes well under a millisecond.
 /// </summary>
 internal sealed class GarbagePacer
