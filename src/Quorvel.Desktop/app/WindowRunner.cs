@@ -102,7 +102,8 @@ internal static class WindowRunner
             // In the game the pictures few screens show are uploaded only while in use, and come back from the cache.
             bool groundLevels = o.Gallery || ArtLibrary.TilesShrunk(Viewport.Fit(w, h).Height);
             ArtImage? Reload(Sprite s) => ArtStream.LoadOne(cache, s.name, ArtLibrary.Compressible(s.name) && textureStore?.SupportsDxt5 == true, ground, groundLevels);
-            using var atlas = SpriteAtlas.Build(Sprites.All, art, textureStore, ground, firstScreen, firstScreen is null ? null : SpriteAtlas.Parks(firstScreen), Reload);
+            bool ReloadTile(string name, Rgba on, bool levels, ArtStream.TileSink sink) => ArtStream.LoadTile(cache, name, on, levels, sink);
+            using var atlas = SpriteAtlas.Build(Sprites.All, art, textureStore, ground, firstScreen, firstScreen is null ? null : SpriteAtlas.Parks(firstScreen), Reload, ReloadTile);
             startup.Mark("art");
             double startMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             bool diagnostics = o.Seconds is not null || o.Gallery || o.ScreenshotPath is not null;

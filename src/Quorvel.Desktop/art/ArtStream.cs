@@ -225,6 +225,40 @@ internal sealed class ArtStream : IDisposable
         return reader?.Find(name) is { } e && Fits(e, name, compressed, ground, groundLevels) ? reader.Load(e) : null;
     }
 
+    /// <summary>Takes a road tile's pixels read from the cache; the pointer is good only during the call.</summary>
+    public unsafe delegate void TileSink(ArtCache.Entry entry, byte* pixels);
+
+    /// <summary>
+    /// A road tile from the cache as laid on <paramref name="ground"/>, read into native memory that
+    /// is freed as soon as <paramref name="sink"/> has it (a tile brought back this way leaves no
+    /// 2 MB of garbage behind); false when the file lacks it, is another build's or is damaged.
+    /// </summary>
+    public static unsafe bool LoadTile(ArtCache? cache, string name, Rgba ground, bool groundLevels, TileSink sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        using var reader = cache?.Open();
+        if (reader?.Find(name) is not { } e || !ArtLibrary.LaidOnGround(name) || !Fits(e, name, compressed: false, ground, groundLevels))
+        {
+            return false;
+        }
+
+        var pixels = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)e.Length);
+        try
+        {
+            if (!reader.ReadInto(e, new Span<byte>(pixels, e.Length)))
+            {
+                return false;
+            }
+
+            sink(e, pixels);
+            return true;
+        }
+        finally
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(pixels);
+        }
+    }
+
     private static void Save(IReadOnlyList<Sprite> sprites, ArtCache.Reader? reader, ArtCache.Writer writer)
     {
         using (writer)
