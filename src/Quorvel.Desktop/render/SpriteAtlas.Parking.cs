@@ -44,7 +44,8 @@ internal sealed partial class SpriteAtlas
     /// <summary>Keeps what the picture needs to be drawn but its texture.</summary>
     private int Park(ArtImage art, Sprite sprite)
     {
-        entries.Add(new Entry(default, art, BoundsOf(art)) { Parkable = true });
+        // Its bounds are worked out again with its pixels when it comes back.
+        entries.Add(new Entry(default, art, art.Unread ? null : BoundsOf(art)) { Parkable = true });
         int slot = entries.Count - 1;
         byName[art.Name] = slot;
         parkedSprites[slot] = sprite;
@@ -106,7 +107,12 @@ internal sealed partial class SpriteAtlas
         Entry? back = null;
         if (reloadTile is null || !reloadTile(sprite.name, Ground, laidLevels, (entry, pixels) =>
             {
-                var tex = Upload565(pixels, entry.Width, entry.Height, entry.MipLevels);
+                Texture2D tex;
+                fixed (byte* p = pixels)
+                {
+                    tex = Upload565(p, entry.Width, entry.Height, entry.MipLevels);
+                }
+
                 Sample(tex, entry.MipLevels);
                 back = e with { Texture = tex, Bytes = entry.Length };
             }) || back is not { } b)

@@ -207,7 +207,8 @@ internal sealed partial class SpriteAtlas : IDisposable
 
         // A road tile is parked only when the cache has it: drawing one again takes a while. What the
         // first screen needs is uploaded now all the same, and given back once unused.
-        int slot = parks?.Invoke(sprite.name) != true || (art.Ground is not null && !art.FromCache) ? Add(art)
+        int slot = art.Unread ? Park(art, sprite)
+            : parks?.Invoke(sprite.name) != true || (art.Ground is not null && !art.FromCache) ? Add(art)
             : needed?.Invoke(sprite.name) == true ? ParkLater(art, sprite)
             : Park(art, sprite);
         stream.Recycle(art);
