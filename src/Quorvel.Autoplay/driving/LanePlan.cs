@@ -31,7 +31,7 @@ internal sealed class LanePlan
     private readonly float[] rawHi = new float[1024];
 
     /// <summary>The side each obstacle is passed on, once chosen (by its place, in tenths of a unit).</summary>
-    private readonly Dictionary<(int X, int Y), bool> sides = new();
+    private readonly Dictionary<ItemKey, bool> sides = new();
     private int first;
     private int last;
     private int forwardTo;
@@ -226,9 +226,9 @@ internal sealed class LanePlan
     }
 
     /// <summary>Keeps the car's centre out of [dLo, dHi] by passing on one side; soft avoidance gives way to anything else.</summary>
-    private static (int X, int Y) Key(in RoadItem it) => ((int)MathF.Round(it.Centre.X * 10f), (int)MathF.Round(it.Centre.Y * 10f));
+    private static ItemKey Key(in RoadItem it) => new((int)MathF.Round(it.Centre.X * 10f), (int)MathF.Round(it.Centre.Y * 10f));
 
-    private void Avoid(int a, int b, float dLo, float dHi, Firmness firmness, (int X, int Y) key)
+    private void Avoid(int a, int b, float dLo, float dHi, Firmness firmness, ItemKey key)
     {
         float gapLeft = float.MaxValue;
         float gapRight = float.MaxValue;
@@ -354,4 +354,8 @@ internal sealed class LanePlan
             forwardPrev = prev;
         }
     }
+
+    // A struct of the driver's own rather than a tuple, so the dictionary's code over it is
+    // compiled ahead of time into this assembly.
+    private readonly record struct ItemKey(int X, int Y);
 }

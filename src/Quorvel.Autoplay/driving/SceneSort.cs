@@ -17,7 +17,7 @@ internal sealed class SceneSort
 
     private readonly Engine engine;
     private readonly List<GameObject> pieces = new(64);
-    private readonly List<(GameObject Go, ItemKind Kind, SpriteRenderer? Renderer)> items = new(128);
+    private readonly List<SortedItem> items = new(128);
     private long madeSeen = -1;
     private long removedSeen = -1;
     private int loadsSeen = -1;
@@ -31,7 +31,7 @@ internal sealed class SceneSort
     public List<GameObject> Pieces => pieces;
 
     /// <summary>Delivery points, coins and obstacles, with the sprite renderer each had when sorted.</summary>
-    public List<(GameObject Go, ItemKind Kind, SpriteRenderer? Renderer)> Items => items;
+    public List<SortedItem> Items => items;
 
     public static SceneSort Of(Engine engine) => ByEngine.GetValue(engine, static e => new SceneSort(e));
 
@@ -66,7 +66,7 @@ internal sealed class SceneSort
             }
             else if (KindOf(go, tag) is { } k)
             {
-                items.Add((go, k, go.GetComponent<SpriteRenderer>()));
+                items.Add(new SortedItem(go, k, go.GetComponent<SpriteRenderer>()));
             }
         }
     }

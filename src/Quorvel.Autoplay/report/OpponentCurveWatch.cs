@@ -13,7 +13,7 @@ internal sealed class OpponentCurveWatch : IDisposable
     public const double CurveSeconds = 3.6;
 
     private readonly Engine engine;
-    private readonly Dictionary<autoPilot2, (double Since, bool Brushed)> inCurve = new(8);
+    private readonly Dictionary<autoPilot2, Curve> inCurve = new(8);
     private readonly RaceEvents race;
 
     public OpponentCurveWatch(Engine engine)
@@ -33,7 +33,7 @@ internal sealed class OpponentCurveWatch : IDisposable
     private void OnTurn(autoPilot2 opponent)
     {
         Curves++;
-        inCurve[opponent] = (engine.Time.time, false);
+        inCurve[opponent] = new Curve(engine.Time.time, false);
     }
 
     private void OnKerb(autoPilot2 opponent)
@@ -41,7 +41,7 @@ internal sealed class OpponentCurveWatch : IDisposable
         if (inCurve.TryGetValue(opponent, out var c) && !c.Brushed && engine.Time.time - c.Since <= CurveSeconds)
         {
             CurvesWithKerb++;
-            inCurve[opponent] = (c.Since, true);
+            inCurve[opponent] = new Curve(c.Since, true);
         }
     }
 
@@ -50,4 +50,8 @@ internal sealed class OpponentCurveWatch : IDisposable
         race.OpponentTurnStarted -= OnTurn;
         race.OpponentKerbTouched -= OnKerb;
     }
+
+    // A struct of the report's own rather than a tuple: the dictionary's code over it is then
+    // compiled ahead of time into this assembly.
+    private readonly record struct Curve(double Since, bool Brushed);
 }

@@ -99,7 +99,7 @@ internal sealed class RunMonitor
 
     private void OnOpponentKerb(autoPilot2 _) => OpponentKerbContacts++;
 
-    public SortedDictionary<string, int> CrashCauses { get; } = new(StringComparer.Ordinal);
+    public SortedList<string, int> CrashCauses { get; } = new(StringComparer.Ordinal);
 
     public List<TimelineSample> Timeline { get; } = new();
 

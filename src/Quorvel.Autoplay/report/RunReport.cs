@@ -126,7 +126,7 @@ public sealed class RunReport
     public List<string> SecondChancesStuck { get; set; } = new();
 
     /// <summary>What the car hit, by crash: "barrier", "kerb", "kerbWhileSliding" (on oil).</summary>
-    public SortedDictionary<string, int> CrashesByCause { get; set; } = new(StringComparer.Ordinal);
+    public SortedList<string, int> CrashesByCause { get; set; } = new(StringComparer.Ordinal);
 
     /// <summary>Times the driver found the car stuck and left the run.</summary>
     public int Stalls { get; set; }
@@ -178,7 +178,7 @@ public sealed class RunReport
 
     /// <summary>The save's keys and values as they stand at the end, so a check needs only the report. Always last.</summary>
     [JsonPropertyOrder(2)]
-    public SortedDictionary<string, object> Keys { get; set; } = new(StringComparer.Ordinal);
+    public SortedList<string, object> Keys { get; set; } = new(StringComparer.Ordinal);
 
     /// <summary>Copies the store's keys as they stand.</summary>
     public void TakeKeys(Quorvel.Platform.IPrefsStore store) => Keys = StoreKeys.Read(store);

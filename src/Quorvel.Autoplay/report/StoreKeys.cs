@@ -13,10 +13,10 @@ public static class StoreKeys
     public static readonly IReadOnlySet<string> Secrets = new HashSet<string>(StringComparer.Ordinal) { NetworkGamesService.TokenKey };
 
     /// <summary>Every key in ordinal order; floats keep their shortest text (0.1, not 0.100000001); secrets hidden.</summary>
-    public static SortedDictionary<string, object> Read(IPrefsStore store)
+    public static SortedList<string, object> Read(IPrefsStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        var keys = new SortedDictionary<string, object>(StringComparer.Ordinal);
+        var keys = new SortedList<string, object>(StringComparer.Ordinal);
         if (store is not IPrefsSnapshot snapshot)
         {
             return keys;

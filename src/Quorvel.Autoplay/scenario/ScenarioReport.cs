@@ -24,7 +24,7 @@ public sealed class ScenarioReport
     public string? ScenarioFailure { get; set; }
 
     /// <summary>The save's keys and values at the end. Always last.</summary>
-    public SortedDictionary<string, object> Keys { get; set; } = new(StringComparer.Ordinal);
+    public SortedList<string, object> Keys { get; set; } = new(StringComparer.Ordinal);
 
     public string ToJson() => JsonSerializer.Serialize(this, ReportFile.Json);
 

@@ -12,9 +12,11 @@ namespace Quorvel.Game.Menus;
 /// </summary>
 public sealed class ButtonCursor : Behaviour
 {
+    [PoolOwned]
     public Button[] buttons = [];
 
     /// <summary>Each button's highlight, shown on the selected one.</summary>
+    [PoolOwned]
     public GameObject[] focus = [];
 
     public Button? back;

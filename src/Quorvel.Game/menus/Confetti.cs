@@ -11,6 +11,7 @@ public sealed class Confetti : Behaviour
     public const float Life = 2.4f;
     private const float Gravity = -1400f;
 
+    [PoolOwned]
     public List<Image> pieces = new();
     private RectTransform[] rects = [];
     private Vector2[] velocity = [];

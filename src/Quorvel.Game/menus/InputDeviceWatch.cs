@@ -44,11 +44,10 @@ public sealed class InputDeviceWatch : Behaviour
             return true;
         }
 
-        // By index: a foreach over the read-only list made an enumerator every frame.
-        var keys = Bindings.BoundKeys;
-        for (int i = 0; i < keys.Count; i++)
+        var input = Engine.Current!.Input;
+        foreach (var k in Bindings.BoundKeyArray)
         {
-            if (Input.GetKeyDown(keys[i]))
+            if (input.GetKeyDown(k))
             {
                 return true;
             }

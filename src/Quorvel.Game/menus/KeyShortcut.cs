@@ -9,6 +9,7 @@ namespace Quorvel.Game.Menus;
 /// </summary>
 public sealed class KeyShortcut : Behaviour
 {
+    [PoolOwned]
     public GameAction[] actions = [];
     public Button? button;
     private int shownFrame = -1;

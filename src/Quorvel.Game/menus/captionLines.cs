@@ -10,6 +10,7 @@ namespace Quorvel.Game.Menus;
 public sealed class captionLines : Behaviour
 {
     public Text? source;
+    [PoolOwned]
     public Text[] lines = [];
     private string? shown;
 

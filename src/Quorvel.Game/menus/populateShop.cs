@@ -11,6 +11,7 @@ namespace Quorvel.Game.Menus;
 /// </summary>
 public sealed class populateShop : Behaviour
 {
+    [PoolShared]
     public Template itemPref = null!;
     public carsManager carsManager = null!;
     public Color grayColor = new(0.35f, 0.35f, 0.4f, 1f);

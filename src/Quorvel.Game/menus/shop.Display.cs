@@ -13,13 +13,16 @@ public sealed partial class shop
 
     /// <summary>Whether the car at the centre is owned (and so driven): index 0 not owned, 1 owned.</summary>
     public Text? statusText;
+    [PoolOwned]
     public string[] statusWords = ["NOT OWNED YET", "DRIVING"];
     public Color statusOwnedColor = new(1f, 0.72f, 0.01f);
     public Color statusNotOwnedColor = new(0.7f, 0.72f, 0.78f);
 
     /// <summary>The level texts of the special cars 40, 41 and 42.</summary>
+    [PoolOwned]
     public string[] lvlReqTexts = ["Lvl 10", "Lvl 20", "Lvl 35"];
 
+    [PoolOwned]
     private readonly List<Transform?> pictures = new();
     private int grown = -1;
 

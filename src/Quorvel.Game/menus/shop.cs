@@ -29,10 +29,15 @@ public sealed partial class shop : Behaviour
     public carsManager carsManager = null!;
     public int carSelez;
     public int carDaComprare;
+    [PoolOwned]
     public List<int> randomArr = new(100);
+    [PoolOwned]
     public List<int> a = Enumerable.Range(1, 19).ToList();
+    [PoolOwned]
     public List<int> b = Enumerable.Range(20, 15).ToList();
+    [PoolOwned]
     public List<int> c = Enumerable.Range(35, 5).ToList();
+    [PoolOwned]
     public List<int> d = [40, 41, 42];
     public float widthPlusSpace = 200f;
 

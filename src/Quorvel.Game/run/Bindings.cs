@@ -13,16 +13,22 @@ public static class Bindings
     /// <summary>The gamepad buttons bound to an action.</summary>
     public static IReadOnlyList<PadButton> PadOf(GameAction action) => Table[(int)action].Pad;
 
+    private static readonly Key[] Bound = BoundInOrder();
+
     /// <summary>Every key some action uses, in the engine's order.</summary>
-    public static IReadOnlyList<Key> BoundKeys { get; } = Enum.GetValues<Key>().Where(k => Table.Any(b => b.Keys.Contains(k))).ToArray();
+    public static IReadOnlyList<Key> BoundKeys => Bound;
+
+    /// <summary>The same keys, for the per-frame look at the keys (read only).</summary>
+    internal static Key[] BoundKeyArray => Bound;
 
     /// <summary>A key or button of the action is held this frame.</summary>
     public static bool Held(GameAction action)
     {
         var (keys, pad) = Table[(int)action];
+        var input = Engine.Current!.Input;
         foreach (var k in keys)
         {
-            if (Input.GetKey(k))
+            if (input.GetKey(k))
             {
                 return true;
             }
@@ -30,7 +36,7 @@ public static class Bindings
 
         foreach (var b in pad)
         {
-            if (Input.GetPadButton(b))
+            if (input.GetPadButton(b))
             {
                 return true;
             }
@@ -42,10 +48,12 @@ public static class Bindings
     /// <summary>A key or button of the action went down since the last frame.</summary>
     public static bool Pressed(GameAction action)
     {
+        // The frame's input looked up once, not once a key.
         var (keys, pad) = Table[(int)action];
+        var input = Engine.Current!.Input;
         foreach (var k in keys)
         {
-            if (Input.GetKeyDown(k))
+            if (input.GetKeyDown(k))
             {
                 return true;
             }
@@ -53,13 +61,44 @@ public static class Bindings
 
         foreach (var b in pad)
         {
-            if (Input.GetPadButtonDown(b))
+            if (input.GetPadButtonDown(b))
             {
                 return true;
             }
         }
 
         return false;
+    }
+
+    // Plain loops over arrays: this runs before the first frame, where each generic query over the
+    // engine's key type would be compiled at run time.
+    private static Key[] BoundInOrder()
+    {
+        var bound = new bool[(int)Key.Count];
+        int count = 0;
+        foreach (var (keys, _) in Table)
+        {
+            foreach (var k in keys)
+            {
+                if (!bound[(int)k])
+                {
+                    bound[(int)k] = true;
+                    count++;
+                }
+            }
+        }
+
+        var result = new Key[count];
+        int at = 0;
+        for (int i = 0; i < bound.Length; i++)
+        {
+            if (bound[i])
+            {
+                result[at++] = (Key)i;
+            }
+        }
+
+        return result;
     }
 
     private static (Key[] Keys, PadButton[] Pad)[] Build()

@@ -115,13 +115,14 @@ public sealed partial class carMove
             trail.emitting = false;
         }
 
-        leftMarks.Enqueue((mark, Time.time + 5f));
+        leftMarks.Enqueue(new LeftMark(mark, Time.time + 5f));
     }
 
     /// <summary>Marks left 5 s ago (game time) leave the road.</summary>
     private void TakeBackMarks()
     {
-        while (leftMarks.Count > 0 && leftMarks.Peek().Due <= Time.time)
+        float now = Time.time;
+        while (leftMarks.Count > 0 && leftMarks.Peek().Due <= now)
         {
             var m = leftMarks.Dequeue().Mark;
             if (!m.IsDestroyed && m.transform.parent is null)

@@ -61,8 +61,12 @@ public sealed partial class carMove : Behaviour
     // scene every half minute), they allocated while the car drove.
     // The next scene's car takes these lists over (emptied) rather than making them anew.
     private readonly List<GameObject> spareMarks = Engine.Current?.Leftovers.Take<List<GameObject>>() ?? new(MarksKept);
-    private readonly Queue<(GameObject Mark, float Due)> leftMarks = Engine.Current?.Leftovers.Take<Queue<(GameObject Mark, float Due)>>() ?? new(MarksKept);
+    private readonly Queue<LeftMark> leftMarks = Engine.Current?.Leftovers.Take<Queue<LeftMark>>() ?? new(MarksKept);
     private const int MarksKept = 512;
+
+    // A struct of the game's own rather than a tuple: the queue's code over it is then compiled
+    // ahead of time into this assembly.
+    private readonly record struct LeftMark(GameObject Mark, float Due);
 
     /// <summary>The steering input, negative left, positive right.</summary>
     public float steering => x;

@@ -32,24 +32,41 @@ internal sealed class ChallengePanelBuilder
     /// <summary>The panel's title, for the translations.</summary>
     public Text TitleText = null!;
 
+    /// <summary>The panel with its behaviour, buttons and cursor: it holds nothing outside itself, so a reload takes the last scene's copy.</summary>
+    private static readonly Template Layout = Template.Pooled("ChallengePanel", BuildLayout);
+
     public void Build(Transform root)
     {
-        Panel = Ui.Fill("ChallengePanel", root);
-        Behaviour = Panel.AddComponent<challengePanel>();
-        var p = Behaviour;
+        Panel = Ui.Place(Layout, root, "ChallengePanel");
+        Behaviour = Panel.GetComponent<challengePanel>()!;
+        var cursor = Panel.GetComponent<ButtonCursor>()!;
+        CloseButton = cursor.back!;
+        CloseGroup = CloseButton.transform.parent!.gameObject;
+        for (int k = 0; k < SlotButtons.Length; k++)
+        {
+            SlotButtons[k] = cursor.buttons[k];
+        }
+
+        TitleText = Panel.transform.Find("Card")!.Find("challengTit")!.gameObject.GetComponent<Text>()!;
+    }
+
+    private static GameObject BuildLayout()
+    {
+        var panel = Ui.Fill("ChallengePanel", null);
+        var p = panel.AddComponent<challengePanel>();
         p.normalColor = Row;
         p.claimColor = Palette.Basil;
 
-        CloseGroup = Ui.Fill("ChallengeClose", Panel.transform);
-        Ui.Image(CloseGroup, null, Palette.Shade);
-        var closeFocus = Ui.FocusFrame("CloseFocus", CloseGroup.transform, new Vector2(0.5f, 0f), new Vector2(544, 174), new Vector2(0, 300));
-        CloseButton = Ui.Button("ChallengeCloseBtn", CloseGroup.transform, new Vector2(0.5f, 0f), new Vector2(520, 150), new Vector2(0, 300), Sprites.Button, Palette.Tomato, p.close, Close, 64, Palette.Cream);
+        var closeGroup = Ui.Fill("ChallengeClose", panel.transform);
+        Ui.Image(closeGroup, null, Palette.Shade);
+        var closeFocus = Ui.FocusFrame("CloseFocus", closeGroup.transform, new Vector2(0.5f, 0f), new Vector2(544, 174), new Vector2(0, 300));
+        var closeButton = Ui.Button("ChallengeCloseBtn", closeGroup.transform, new Vector2(0.5f, 0f), new Vector2(520, 150), new Vector2(0, 300), Sprites.Button, Palette.Tomato, p.close, Close, 64, Palette.Cream);
 
-        var card = Ui.At("Card", Panel.transform, Ui.Center, new Vector2(960, 1120), new Vector2(0, 120));
+        var card = Ui.At("Card", panel.transform, Ui.Center, new Vector2(960, 1120), new Vector2(0, 120));
         Ui.Image(card, Sprites.Panel, Card);
         var c = card.transform;
         var top = new Vector2(0.5f, 1f);
-        TitleText = Ui.Label("challengTit", c, top, new Vector2(620, 110), new Vector2(-110, -85), Title, 64, Palette.Tomato, TextAnchor.MiddleLeft);
+        Ui.Label("challengTit", c, top, new Vector2(620, 110), new Vector2(-110, -85), Title, 64, Palette.Tomato, TextAnchor.MiddleLeft);
 
         var coins = Ui.At("Coins", c, new Vector2(1f, 1f), new Vector2(240, 100), new Vector2(-150, -85));
         Ui.Image(Ui.At("Gem", coins.transform, new Vector2(0f, 0.5f), new Vector2(72, 72), new Vector2(40, 0)), Sprites.IconGem, Color.white).raycastTarget = false;
@@ -57,11 +74,12 @@ internal sealed class ChallengePanelBuilder
 
         var rows = new (Image Bg, Text Info, Text Progress, GameObject Btn, Text Caption, Text Amount, GameObject Focus)[3];
         var focus = new GameObject[3];
+        var slots = new Button[3];
         for (int k = 0; k < 3; k++)
         {
             rows[k] = BuildRow(c, k, p);
             focus[k] = rows[k].Focus;
-            SlotButtons[k] = rows[k].Btn.GetComponent<Button>()!;
+            slots[k] = rows[k].Btn.GetComponent<Button>()!;
         }
 
         (p.bg1, p.infoText1, p.incrementText1, p.btn1, p.ClSk1, p.coinTxt1) = (rows[0].Bg, rows[0].Info, rows[0].Progress, rows[0].Btn, rows[0].Caption, rows[0].Amount);
@@ -76,13 +94,14 @@ internal sealed class ChallengePanelBuilder
         p.reasonTxt = Ui.Label("reasonTxt", c, new Vector2(0.5f, 0f), new Vector2(880, 90), new Vector2(0, 150), "", 40, Palette.Tomato);
         p.reasonTxt.gameObject.SetActive(false);
 
-        var cursor = Panel.AddComponent<ButtonCursor>();
+        var cursor = panel.AddComponent<ButtonCursor>();
         // The close button is the last stop, so the highlight has a place that costs nothing.
-        cursor.buttons = [.. SlotButtons, CloseButton];
+        cursor.buttons = [.. slots, closeButton];
         cursor.focus = [.. focus, closeFocus];
-        cursor.back = CloseButton;
+        cursor.back = closeButton;
         cursor.costs = i => i < 3 && p.Spends(i + 1);
-        Panel.SetActive(false);
+        panel.SetActive(false);
+        return panel;
     }
 
     /// <summary>The dot on the main panel's challenge button.</summary>

@@ -33,6 +33,7 @@ public static class GameScene
     private static void Wire(WorldBuilder world, MenuBuilder menu, SceneRefs refs)
     {
         var car = world.Car;
+        var templates = SceneTemplates.Current;
         var carMove = car.AddComponent<carMove>();
         var pizzas = car.AddComponent<pizzaManager>();
         var thrower = car.AddComponent<lanciaPizza>();
@@ -43,8 +44,8 @@ public static class GameScene
         carMove.lose = menu.Lose;
         carMove.pauseBtn = menu.PauseButton;
         carMove.pizzaManager = pizzas;
-        carMove.piuCoin = DecorTemplates.Popup("piuCoin", Sprites.Plus5);
-        carMove.SciaPref = DecorTemplates.SkidMark();
+        carMove.piuCoin = templates.PlusCoin;
+        carMove.SciaPref = templates.SkidMark;
         carMove.coinText = menu.CoinText;
         carMove.carsManager = world.Catalog;
         carMove.PSPos = CarBuilder.Wheel(car, "PSPos", -0.16f, -0.3f);
@@ -52,7 +53,7 @@ public static class GameScene
         carMove.ASPos = CarBuilder.Wheel(car, "ASPos", -0.16f, 0.28f);
         carMove.ADPos = CarBuilder.Wheel(car, "ADPos", 0.16f, 0.28f);
         carMove.PartDead = CarBuilder.CrashParticles(car);
-        carMove.SciaOlioPref = DecorTemplates.OilTrail();
+        carMove.SciaOlioPref = templates.OilTrail;
         carMove.numOfObjSeasonTxt = menu.SeasonText;
         carMove.plus5Sprite = Sprites.Plus5;
 
@@ -60,9 +61,9 @@ public static class GameScene
         pizzas.RecordPizzaTxt = menu.RecordText;
         pizzas.car = carMove;
 
-        thrower.PizzaPref = DecorTemplates.Pizza();
+        thrower.PizzaPref = templates.Pizza;
         thrower.pizze = Sprites.Pizzas;
-        thrower.plus30coinPref = DecorTemplates.Popup("piu30", Sprites.Plus15);
+        thrower.plus30coinPref = templates.Plus30;
         thrower.coinText = menu.CoinText;
         thrower.ColorOnPresa = Palette.Served;
 

@@ -89,31 +89,50 @@ internal sealed class MenuBuilder
 
     private void BuildHud(Transform root)
     {
-        var hud = Ui.Fill("Hud", root);
+        var hud = Ui.Place(HudLayout, root, "Hud").transform;
+        var pizzas = hud.Find("PizzeTxt")!.gameObject;
+        PizzaText = LabelOf(pizzas.transform, "Count");
+        var record = hud.Find("recordTxt")!.gameObject;
+        RecordText = LabelOf(record.transform, "Value");
+        CoinText = LabelOf(hud.Find("Coins")!, "Value");
+
+        Panel.PizzeTxt = pizzas;
+        Panel.recordTxt = record;
+        Panel.lvlTxt = hud.Find("lvlTxt")!.gameObject;
+        Panel.cointext = CoinText;
+
+        SeasonCounter = hud.Find("objSeasonTxt")!.gameObject;
+        SeasonText = LabelOf(SeasonCounter.transform, "Count");
+    }
+
+    private static Text LabelOf(Transform parent, string name) => parent.Find(name)!.gameObject.GetComponent<Text>()!;
+
+    /// <summary>The HUD's counters, kept from one scene to the next (they hold no wiring).</summary>
+    private static readonly Template HudLayout = Template.Pooled("Hud", BuildHudLayout);
+
+    private static GameObject BuildHudLayout()
+    {
+        var hud = Ui.Fill("Hud", null);
         var pizzas = Ui.At("PizzeTxt", hud.transform, TopLeft, new Vector2(360, 120), new Vector2(200, -90));
         HudBacking(pizzas);
         Ui.Image(Ui.At("Icon", pizzas.transform, new Vector2(0f, 0.5f), new Vector2(96, 96), new Vector2(50, 0)), Sprites.Pizzas[0], Color.white);
-        PizzaText = Ui.Label(Ui.Rect("Count", pizzas.transform, new Vector2(0.33f, 0f), Vector2.One, Vector2.Zero), "0", 80, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
+        Ui.Label(Ui.Rect("Count", pizzas.transform, new Vector2(0.33f, 0f), Vector2.One, Vector2.Zero), "0", 80, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
         var record = Ui.At("recordTxt", hud.transform, TopLeft, new Vector2(360, 70), new Vector2(200, -185));
         HudBacking(record);
         Ui.Label(Ui.Rect("Caption", record.transform, Vector2.Zero, new Vector2(0.45f, 1f), Vector2.Zero), "BEST", 40, Palette.Cheese, TextAnchor.MiddleRight, outline: true);
-        RecordText = Ui.Label(Ui.Rect("Value", record.transform, new Vector2(0.5f, 0f), Vector2.One, Vector2.Zero), "0", 44, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
-        var lvl = LevelDisplay(hud.transform);
+        Ui.Label(Ui.Rect("Value", record.transform, new Vector2(0.5f, 0f), Vector2.One, Vector2.Zero), "0", 44, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
+        LevelDisplay(hud.transform);
 
         var coins = Ui.At("Coins", hud.transform, TopRight, new Vector2(340, 110), new Vector2(-330, -90));
         HudBacking(coins);
         Ui.Image(Ui.At("Gem", coins.transform, new Vector2(0f, 0.5f), new Vector2(84, 84), new Vector2(46, 0)), Sprites.IconGem, Color.white);
-        CoinText = Ui.Label(Ui.Rect("Value", coins.transform, new Vector2(0.3f, 0f), Vector2.One, Vector2.Zero), "0", 64, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
+        Ui.Label(Ui.Rect("Value", coins.transform, new Vector2(0.3f, 0f), Vector2.One, Vector2.Zero), "0", 64, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
 
-        Panel.PizzeTxt = pizzas;
-        Panel.recordTxt = record;
-        Panel.lvlTxt = lvl;
-        Panel.cointext = CoinText;
-
-        SeasonCounter = Ui.At("objSeasonTxt", hud.transform, Top, new Vector2(300, 90), new Vector2(0, -230));
-        Ui.Image(Ui.At("Icon", SeasonCounter.transform, new Vector2(0f, 0.5f), new Vector2(72, 72), new Vector2(40, 0)), Sprites.IconSeason, Color.white);
-        SeasonText = Ui.Label(Ui.Rect("Count", SeasonCounter.transform, new Vector2(0.3f, 0f), Vector2.One, Vector2.Zero), "0/50", 48, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
-        SeasonCounter.SetActive(false);
+        var season = Ui.At("objSeasonTxt", hud.transform, Top, new Vector2(300, 90), new Vector2(0, -230));
+        Ui.Image(Ui.At("Icon", season.transform, new Vector2(0f, 0.5f), new Vector2(72, 72), new Vector2(40, 0)), Sprites.IconSeason, Color.white);
+        Ui.Label(Ui.Rect("Count", season.transform, new Vector2(0.3f, 0f), Vector2.One, Vector2.Zero), "0/50", 48, Palette.Cream, TextAnchor.MiddleLeft, outline: true);
+        season.SetActive(false);
+        return hud;
     }
 
     /// <summary>The race mode's level: "Lvl N" over a bar that fills toward the next level.</summary>
@@ -236,21 +255,46 @@ internal sealed class MenuBuilder
 
     private void BuildCrash(Transform root, SceneRefs refs)
     {
-        var panel = Ui.Fill("losePanel", root);
-        Ui.Image(panel, null, Palette.Shade);
+        var panel = Ui.Place(CrashLayout, root, "losePanel");
 
         // The controller counts time from the scene's start, so it lives outside the hidden panel.
         var controller = new GameObject("lose");
         controller.transform.SetParent(root, false);
         Lose = controller.AddComponent<lose>();
+        var card = panel.transform.Find("Card")!;
+        Lose.pointText = card.Find("pointText")!.gameObject.GetComponent<Text>()!;
+        Lose.recordText = card.Find("recordText")!.gameObject.GetComponent<Text>()!;
+        var cursor = panel.GetComponent<ButtonCursor>()!;
+        var (ad, noThanks, retry) = (cursor.buttons[0], cursor.buttons[1], cursor.buttons[2]);
+        noThanks.onClick.AddListener(Lose.noThanks);
+        retry.onClick.AddListener(Lose.restartBtn);
+        Lose.adBtn = ad.gameObject;
+        Lose.NoThanksBtn = noThanks.gameObject;
+        Lose.RetryBtn = retry.gameObject;
+        Lose.losePanel = panel;
+        refs.LosePanel = panel;
+        refs.RetryButton = retry;
+        refs.SecondChanceButton = ad;
+        refs.NoThanksButton = noThanks;
+
+        // The countdown stands outside the panel: it shows after the panel has gone.
+        Lose.respownCountDownText = Ui.Label("respownCountDownText", root, new Vector2(0.5f, 0.5f), new Vector2(600, 400), new Vector2(0, 200), "3", 320, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
+        Lose.respownCountDownText.gameObject.SetActive(false);
+    }
+
+    /// <summary>The crash panel: its card, buttons and cursor; the controller's buttons are wired after placing, so a reload takes the last scene's copy.</summary>
+    private static readonly Template CrashLayout = Template.Pooled("losePanel", static () =>
+    {
+        var panel = Ui.Fill("losePanel", null);
+        Ui.Image(panel, null, Palette.Shade);
         var card = Ui.At("Card", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(880, 1180), new Vector2(0, 40));
         Ui.Image(card, Sprites.Panel, Palette.Cream);
         Ui.Label("Title", card.transform, Top, new Vector2(800, 150), new Vector2(0, -110), "CRASH!", 110, Palette.Tomato);
         // Each heading hangs on its number, so a race's panel that hides the numbers hides them too.
-        Lose.pointText = Ui.Label("pointText", card.transform, Top, new Vector2(380, 130), new Vector2(-190, -340), "0", 110, Palette.Ink);
-        Ui.Label("ScoreCaption", Lose.pointText.transform, Top, new Vector2(380, 70), new Vector2(0, 25), "SCORE", 46, Palette.Ink);
-        Lose.recordText = Ui.Label("recordText", card.transform, Top, new Vector2(380, 130), new Vector2(190, -340), "0", 110, Palette.Cheese);
-        Ui.Label("RecordCaption", Lose.recordText.transform, Top, new Vector2(380, 70), new Vector2(0, 25), "BEST", 46, Palette.Ink);
+        var pointText = Ui.Label("pointText", card.transform, Top, new Vector2(380, 130), new Vector2(-190, -340), "0", 110, Palette.Ink);
+        Ui.Label("ScoreCaption", pointText.transform, Top, new Vector2(380, 70), new Vector2(0, 25), "SCORE", 46, Palette.Ink);
+        var recordText = Ui.Label("recordText", card.transform, Top, new Vector2(380, 130), new Vector2(190, -340), "0", 110, Palette.Cheese);
+        Ui.Label("RecordCaption", recordText.transform, Top, new Vector2(380, 70), new Vector2(0, 25), "BEST", 46, Palette.Ink);
 
         var adFocus = Ui.FocusFrame("adFocus", card.transform, new Vector2(0.5f, 0.5f), new Vector2(664, 194), new Vector2(0, -80));
         var noFocus = Ui.FocusFrame("noThanksFocus", card.transform, new Vector2(0.5f, 0.5f), new Vector2(504, 144), new Vector2(0, -290));
@@ -258,9 +302,9 @@ internal sealed class MenuBuilder
         var ad = Ui.Button("adBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(640, 170), new Vector2(0, -80), Sprites.Button, Palette.Basil, () => googleAds.instance?.ShowAd(googleAds.Restart), "WATCH A VIDEO", 52, Palette.Cream);
         var secondChance = Ui.Label("SecondChanceTitle", ad.transform, Top, new Vector2(800, 90), new Vector2(0, 90), "SECOND CHANCE?", 60, Palette.Ink);
         Ui.VideoButton(ad, 44, keep: secondChance.gameObject);
-        var noThanks = Ui.Button("NoThanksBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(480, 120), new Vector2(0, -290), Sprites.Button, Palette.Ink, Lose.noThanks, "NO THANKS", 46, Palette.Cream);
+        var noThanks = Ui.Button("NoThanksBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(480, 120), new Vector2(0, -290), Sprites.Button, Palette.Ink, null, "NO THANKS", 46, Palette.Cream);
 
-        var retry = Ui.Button("RetryBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(560, 170), new Vector2(0, -290), Sprites.Button, Palette.Tomato, Lose.restartBtn, "RETRY", 64, Palette.Cream);
+        var retry = Ui.Button("RetryBtn", card.transform, new Vector2(0.5f, 0.5f), new Vector2(560, 170), new Vector2(0, -290), Sprites.Button, Palette.Tomato, null, "RETRY", 64, Palette.Cream);
         Ui.Keys(retry, GameAction.Go);
         retry.gameObject.SetActive(false);
         // Enter takes the highlighted button, which starts on the second chance when one is offered;
@@ -274,20 +318,9 @@ internal sealed class MenuBuilder
         Ui.KeyHint(ad.transform, GameAction.Confirm, new Vector2(1f, 0.5f), new Vector2(58, 0), 24);
         Ui.KeyHint(noThanks.transform, GameAction.Back, new Vector2(1f, 0.5f), new Vector2(58, 0), 24);
         Ui.KeyHint(retry.transform, GameAction.Go, new Vector2(1f, 0.5f), new Vector2(58, 0), 24);
-        Lose.adBtn = ad.gameObject;
-        Lose.NoThanksBtn = noThanks.gameObject;
-        Lose.RetryBtn = retry.gameObject;
-        Lose.losePanel = panel;
-        refs.LosePanel = panel;
-        refs.RetryButton = retry;
-        refs.SecondChanceButton = ad;
-        refs.NoThanksButton = noThanks;
-
-        // The countdown stands outside the panel: it shows after the panel has gone.
-        Lose.respownCountDownText = Ui.Label("respownCountDownText", root, new Vector2(0.5f, 0.5f), new Vector2(600, 400), new Vector2(0, 200), "3", 320, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
-        Lose.respownCountDownText.gameObject.SetActive(false);
         panel.SetActive(false);
-    }
+        return panel;
+    });
 
     public const string DesktopSteering = "On a computer both steer alike: arrows or A/D, a gamepad, or hold the mouse on a side";
 

@@ -15,10 +15,6 @@ internal sealed class ParkingTemplates
     /// </summary>
     public const float SlowZone = 1.2f;
 
-    public ParkingTemplates(carsManager catalog) => Catalog = catalog;
-
-    public carsManager Catalog { get; }
-
     /// <summary>One for every scene: the parked cars' pool serves the next scene too.</summary>
     public static Template ParkedCar { get; } = Template.Pooled("parkedCar", () =>
     {

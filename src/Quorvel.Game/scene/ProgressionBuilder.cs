@@ -72,9 +72,26 @@ internal sealed class ProgressionBuilder
         panel.seasonInfoTxt = SeasonInfo;
     }
 
+    /// <summary>The wheel panel with its face, prize card and confetti: it holds nothing outside itself, so a reload takes the last scene's copy.</summary>
+    private static readonly Template WheelLayout = Template.Pooled("rewardPanel", static () => new ProgressionBuilder().WheelTree());
+
     private void BuildWheel(Transform root)
     {
-        WheelPanel = Ui.Fill("rewardPanel", root);
+        WheelPanel = Ui.Place(WheelLayout, root, "rewardPanel");
+        Wheel = WheelPanel.GetComponent<rewardScrip>()!;
+        WheelClose = Wheel.closeButton;
+        SpinButton = Wheel.spinBtn;
+        DoubleButton = Wheel.adBtn!.GetComponent<Button>()!;
+        ClaimButton = Wheel.winPanel!.transform.Find("Card")!.Find("claimBtn")!.gameObject.GetComponent<Button>()!;
+        Labels.WheelTitle = WheelPanel.transform.Find("Title")!.gameObject.GetComponent<Text>()!;
+        Labels.Spin = Caption(SpinButton);
+        Labels.Claim = Caption(ClaimButton);
+        Labels.Double = DoubleButton.transform.Find("Text")!.gameObject.GetComponent<Text>()!;
+    }
+
+    private GameObject WheelTree()
+    {
+        WheelPanel = Ui.Fill("rewardPanel", null);
         Ui.Image(WheelPanel, null, Backdrop);
         var t = WheelPanel.transform;
         Wheel = WheelPanel.AddComponent<rewardScrip>();
@@ -88,9 +105,8 @@ internal sealed class ProgressionBuilder
         Wheel.coinText = Gems(t);
 
         // The wheel turns about its middle; the pointer above it points down at the prize.
-        var wheel = Ui.At("ruota", t, Ui.Center, new Vector2(800, 800), new Vector2(0, 180));
-        Ui.Image(wheel, Sprites.Wheel, Color.white).raycastTarget = false;
-        WheelLabels(wheel.transform);
+        var wheel = WheelFace();
+        wheel.transform.SetParent(t, false);
         Wheel.ruota = wheel;
         Ui.Image(Ui.At("Pointer", t, Ui.Center, new Vector2(90, 120), new Vector2(0, 600)), Sprites.WheelPointer, Color.white).raycastTarget = false;
 
@@ -102,6 +118,7 @@ internal sealed class ProgressionBuilder
 
         BuildPrize(t);
         WheelPanel.SetActive(false);
+        return WheelPanel;
     }
 
     /// <summary>Each segment's prize written on the wheel, so it turns with it.</summary>
@@ -126,14 +143,13 @@ internal sealed class ProgressionBuilder
         Ui.Image(win, null, Palette.Shade);
         Wheel.winPanel = win;
 
-        var burst = Ui.At("PS", win.transform, Ui.Center, new Vector2(10, 10), new Vector2(0, 200));
+        var burst = ConfettiPieces();
+        burst.transform.SetParent(win.transform, false);
         var confetti = burst.AddComponent<Confetti>();
-        for (int i = 0; i < 48; i++)
+        var pieces = burst.transform;
+        for (int i = 0; i < pieces.childCount; i++)
         {
-            var piece = Ui.At("piece" + i, burst.transform, Ui.Center, new Vector2(i % 2 == 0 ? 26 : 18, i % 3 == 0 ? 14 : 22));
-            var img = Ui.Image(piece, null, ConfettiColors[i % ConfettiColors.Length]);
-            img.raycastTarget = false;
-            confetti.pieces.Add(img);
+            confetti.pieces.Add(pieces.GetChild(i).gameObject.GetComponent<Image>()!);
         }
 
         Wheel.PS = burst;
@@ -171,17 +187,12 @@ internal sealed class ProgressionBuilder
         RecordClose = Ui.Icon("closeRecord", t, new Vector2(0f, 1f), 120, new Vector2(95, -100), Sprites.IconClose, Records.closeRecord);
         Ui.Keys(RecordClose, GameAction.Back);
 
-        var icons = new[] { Sprites.Pizzas[0], Sprites.Cone, Sprites.IconGem, Sprites.Cars[5], Sprites.Oil, Sprites.IconRace };
         var labels = new Text[RecordRows.Length];
         for (int i = 0; i < RecordRows.Length; i++)
         {
-            var row = Ui.At("row" + i, t, Top, new Vector2(920, 150), new Vector2(0, -300 - (i * 175)));
-            Ui.Image(row, Sprites.Panel, RecordRow).raycastTarget = false;
-            var icon = Ui.Image(Ui.At("Icon", row.transform, new Vector2(0f, 0.5f), new Vector2(96, 96), new Vector2(80, 0)), icons[i], Color.white);
-            icon.preserveAspect = true;
-            icon.raycastTarget = false;
-            Labels.Rows[i] = Ui.Label(Ui.Rect("Caption", row.transform, new Vector2(0.17f, 0f), new Vector2(0.72f, 1f), Vector2.Zero), RecordRows[i], 40, Palette.Cream, TextAnchor.MiddleLeft);
-            labels[i] = Ui.Label(Ui.Rect("Value", row.transform, new Vector2(0.7f, 0f), new Vector2(0.95f, 1f), Vector2.Zero), "0", 60, Palette.Cheese, TextAnchor.MiddleRight);
+            var row = Ui.Place(RecordRowLayouts[i], t, RowNames[i]).transform;
+            Labels.Rows[i] = row.Find("Caption")!.gameObject.GetComponent<Text>()!;
+            labels[i] = row.Find("Value")!.gameObject.GetComponent<Text>()!;
         }
 
         Records.numOfPizzasTxt = labels[0];
@@ -209,14 +220,7 @@ internal sealed class ProgressionBuilder
         var t = SeasonPanel.transform;
         Season = SeasonPanel.AddComponent<seasonPanel>();
 
-        var flakes = Ui.Fill("Flakes", t);
-        for (int i = 0; i < 26; i++)
-        {
-            // A still sprinkle of snow behind the card, placed by a fixed pattern.
-            float x = ((i * 397) % 1000) - 500f, y = ((i * 613) % 1800) - 900f;
-            float s = 16 + ((i * 7) % 22);
-            Ui.Image(Ui.At("flake" + i, flakes.transform, Ui.Center, new Vector2(s, s), new Vector2(x, y)), Sprites.Particle, Palette.Snow.WithAlpha(0.55f)).raycastTarget = false;
-        }
+        Ui.Place(Flakes, t, "Flakes");
 
         Ui.Label("Title", t, Top, new Vector2(900, 140), new Vector2(0, -120), SeasonTitle, 96, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
         SeasonClose = Ui.Icon("closeSeason", t, new Vector2(0f, 1f), 120, new Vector2(95, -100), Sprites.IconClose, Season.close);
@@ -240,6 +244,60 @@ internal sealed class ProgressionBuilder
         var ok = Ui.Button("okSeason", t, new Vector2(0.5f, 0f), new Vector2(480, 160), new Vector2(0, 130), Sprites.Button, Palette.Basil, Season.close, Ok, 64, Palette.Cream);
         Ui.Keys(ok, GameAction.Confirm, GameAction.Go);
         SeasonPanel.SetActive(false);
+    }
+
+    private static GameObject WheelFace()
+    {
+        var wheel = Ui.At("ruota", null, Ui.Center, new Vector2(800, 800), new Vector2(0, 180));
+        Ui.Image(wheel, Sprites.Wheel, Color.white).raycastTarget = false;
+        WheelLabels(wheel.transform);
+        return wheel;
+    }
+
+    private static GameObject ConfettiPieces()
+    {
+        var burst = Ui.At("PS", null, Ui.Center, new Vector2(10, 10), new Vector2(0, 200));
+        for (int i = 0; i < 48; i++)
+        {
+            var piece = Ui.At("piece" + i, burst.transform, Ui.Center, new Vector2(i % 2 == 0 ? 26 : 18, i % 3 == 0 ? 14 : 22));
+            Ui.Image(piece, null, ConfettiColors[i % ConfettiColors.Length]).raycastTarget = false;
+        }
+
+        return burst;
+    }
+
+    // The panels' fixed layouts, kept from one scene to the next (they hold no wiring).
+    private static readonly Template Flakes = Template.Pooled("Flakes", () =>
+    {
+        var flakes = Ui.Fill("Flakes", null);
+        for (int i = 0; i < 26; i++)
+        {
+            // A still sprinkle of snow behind the card, placed by a fixed pattern.
+            float x = ((i * 397) % 1000) - 500f, y = ((i * 613) % 1800) - 900f;
+            float s = 16 + ((i * 7) % 22);
+            Ui.Image(Ui.At("flake" + i, flakes.transform, Ui.Center, new Vector2(s, s), new Vector2(x, y)), Sprites.Particle, Palette.Snow.WithAlpha(0.55f)).raycastTarget = false;
+        }
+
+        return flakes;
+    });
+
+    private static readonly string[] RowNames = [.. Enumerable.Range(0, RecordRows.Length).Select(static i => "row" + i)];
+
+    private static readonly Template[] RecordRowLayouts =
+        [.. Enumerable.Range(0, RecordRows.Length).Select(static i => Template.Pooled("recordRow" + i, () => RecordRowLayout(i)))];
+
+    /// <summary>A records row: its backing, icon, caption and value ("0").</summary>
+    private static GameObject RecordRowLayout(int i)
+    {
+        var icons = new[] { Sprites.Pizzas[0], Sprites.Cone, Sprites.IconGem, Sprites.Cars[5], Sprites.Oil, Sprites.IconRace };
+        var row = Ui.At("row" + i, null, Top, new Vector2(920, 150), new Vector2(0, -300 - (i * 175)));
+        Ui.Image(row, Sprites.Panel, RecordRow).raycastTarget = false;
+        var icon = Ui.Image(Ui.At("Icon", row.transform, new Vector2(0f, 0.5f), new Vector2(96, 96), new Vector2(80, 0)), icons[i], Color.white);
+        icon.preserveAspect = true;
+        icon.raycastTarget = false;
+        Ui.Label(Ui.Rect("Caption", row.transform, new Vector2(0.17f, 0f), new Vector2(0.72f, 1f), Vector2.Zero), RecordRows[i], 40, Palette.Cream, TextAnchor.MiddleLeft);
+        Ui.Label(Ui.Rect("Value", row.transform, new Vector2(0.7f, 0f), new Vector2(0.95f, 1f), Vector2.Zero), "0", 60, Palette.Cheese, TextAnchor.MiddleRight);
+        return row;
     }
 
     private static Text Caption(Button b) => b.transform.Find("Text")!.gameObject.GetComponent<Text>()!;

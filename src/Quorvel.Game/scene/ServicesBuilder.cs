@@ -88,6 +88,32 @@ internal sealed class ServicesBuilder
         card.SetActive(false);
     }
 
+    // The board's rows, kept from one scene to the next (they hold no wiring).
+    private static readonly string[] RowNames = [.. Enumerable.Range(0, Rows).Select(static i => "row" + i)];
+
+    private static readonly Template[] BoardRows =
+        [.. Enumerable.Range(0, Rows).Select(static i => Template.Pooled("boardRow" + i, () => BoardRow(i)))];
+
+    /// <summary>A board row, hidden until it has an entry: rank, name, score and date.</summary>
+    private static GameObject BoardRow(int i)
+    {
+        var row = Ui.At("row" + i, null, Top, new Vector2(880, 92), new Vector2(0, -360 - (i * 100)));
+        Ui.Image(row, null, i % 2 == 0 ? Palette.Cheese.WithAlpha(0.25f) : Color.clear);
+        var rt = row.transform;
+        Color ink = i == 0 ? Palette.Tomato : Palette.Ink;
+        Ui.Label(Ui.Rect("Rank", rt, new Vector2(0f, 0f), new Vector2(0.12f, 1f), Vector2.Zero), "", 46, ink);
+        var name = Ui.Label(Ui.Rect("Name", rt, new Vector2(0.13f, 0f), new Vector2(0.55f, 1f), Vector2.Zero), "", 44, Palette.Ink, TextAnchor.MiddleLeft);
+        // A name is the server's text: one line, cut at its column whatever it holds.
+        name.wrap = false;
+        name.gameObject.AddComponent<RectMask2D>();
+        Ui.Label(Ui.Rect("Score", rt, new Vector2(0.55f, 0f), new Vector2(0.7f, 1f), Vector2.Zero), "", 50, ink);
+        Ui.Label(Ui.Rect("Date", rt, new Vector2(0.7f, 0f), new Vector2(0.99f, 1f), Vector2.Zero), "", 36, Palette.Ink, TextAnchor.MiddleRight);
+        row.SetActive(false);
+        return row;
+    }
+
+    private static Text Label(Transform row, string name) => row.Find(name)!.gameObject.GetComponent<Text>()!;
+
     private void BuildBoard()
     {
         var layer = Layer("BoardCanvas", BoardOrder);
@@ -118,18 +144,11 @@ internal sealed class ServicesBuilder
         Board.dates = new Text[Rows];
         for (int i = 0; i < Rows; i++)
         {
-            var row = Ui.At("row" + i, c, Top, new Vector2(880, 92), new Vector2(0, -360 - (i * 100)));
-            Ui.Image(row, null, i % 2 == 0 ? Palette.Cheese.WithAlpha(0.25f) : Color.clear);
-            var rt = row.transform;
-            Color ink = i == 0 ? Palette.Tomato : Palette.Ink;
-            Board.ranks[i] = Ui.Label(Ui.Rect("Rank", rt, new Vector2(0f, 0f), new Vector2(0.12f, 1f), Vector2.Zero), "", 46, ink);
-            Board.names[i] = Ui.Label(Ui.Rect("Name", rt, new Vector2(0.13f, 0f), new Vector2(0.55f, 1f), Vector2.Zero), "", 44, Palette.Ink, TextAnchor.MiddleLeft);
-            // A name is the server's text: one line, cut at its column whatever it holds.
-            Board.names[i].wrap = false;
-            Board.names[i].gameObject.AddComponent<RectMask2D>();
-            Board.scores[i] = Ui.Label(Ui.Rect("Score", rt, new Vector2(0.55f, 0f), new Vector2(0.7f, 1f), Vector2.Zero), "", 50, ink);
-            Board.dates[i] = Ui.Label(Ui.Rect("Date", rt, new Vector2(0.7f, 0f), new Vector2(0.99f, 1f), Vector2.Zero), "", 36, Palette.Ink, TextAnchor.MiddleRight);
-            row.SetActive(false);
+            var row = Ui.Place(BoardRows[i], c, RowNames[i]).transform;
+            Board.ranks[i] = Label(row, "Rank");
+            Board.names[i] = Label(row, "Name");
+            Board.scores[i] = Label(row, "Score");
+            Board.dates[i] = Label(row, "Date");
         }
 
         Board.me = Ui.Label("Me", c, Bottom, new Vector2(860, 90), new Vector2(0, 200), "", 48, Palette.Basil);

@@ -50,9 +50,26 @@ internal sealed class ShopBuilder
     public Button Buy = null!;
     public Button Video = null!;
 
+    /// <summary>The panel with its behaviours and buttons: it holds nothing outside itself, so a reload takes the last scene's copy.</summary>
+    private static readonly Template Layout = Template.Pooled("ShopPanel", static () => new ShopBuilder().BuildLayout());
+
+    /// <summary>One card, the same for every copy of the panel.</summary>
+    private static readonly Template ItemTemplate = Item();
+
     public void Build(Transform root)
     {
-        Panel = Ui.Fill("ShopPanel", root);
+        Panel = Ui.Place(Layout, root, "ShopPanel");
+        Shop = Panel.GetComponent<shop>()!;
+        Populate = Shop.content.GetComponent<populateShop>()!;
+        Carousel = Shop.content.transform.parent!.gameObject.GetComponent<shopCarousel>()!;
+        Close = Panel.transform.Find("closeBtn")!.gameObject.GetComponent<Button>()!;
+        Buy = Shop.buyBtn.GetComponent<Button>()!;
+        Video = Shop.ADBtn.GetComponent<Button>()!;
+    }
+
+    private GameObject BuildLayout()
+    {
+        Panel = Ui.Fill("ShopPanel", null);
         Ui.Image(Panel, null, Backdrop);
         Shop = Panel.AddComponent<shop>();
         var t = Panel.transform;
@@ -71,6 +88,7 @@ internal sealed class ShopBuilder
         BuildDetails(t);
         BuildButtons(t);
         Panel.SetActive(false);
+        return Panel;
     }
 
     private void BuildCarousel(Transform t)
@@ -98,7 +116,7 @@ internal sealed class ShopBuilder
         grid.paddingLeft = StripPadding;
         grid.paddingTop = (int)((ViewHeight - ItemHeight) / 2);
         Populate = strip.AddComponent<populateShop>();
-        Populate.itemPref = Item();
+        Populate.itemPref = ItemTemplate;
         Populate.grayColor = NotOwned;
         Populate.commonColor = Common;
         Populate.rareColor = Rare;
@@ -115,8 +133,9 @@ internal sealed class ShopBuilder
         Shop.content = strip;
         Shop.widthPlusSpace = ItemWidth + ItemGap;
 
-        Ui.Icon("PrevBtn", t, Ui.Center, 110, new Vector2(-380, -20), Sprites.IconArrowLeft, () => Carousel.Step(-1));
-        Ui.Icon("NextBtn", t, Ui.Center, 110, new Vector2(380, -20), Sprites.IconArrowRight, () => Carousel.Step(1));
+        var carousel = Carousel;
+        Ui.Icon("PrevBtn", t, Ui.Center, 110, new Vector2(-380, -20), Sprites.IconArrowLeft, () => carousel.Step(-1));
+        Ui.Icon("NextBtn", t, Ui.Center, 110, new Vector2(380, -20), Sprites.IconArrowRight, () => carousel.Step(1));
     }
 
     /// <summary>One card: the car picture (child 0) and the rarity badge (child 1); a tap centres it.</summary>
@@ -178,7 +197,8 @@ internal sealed class ShopBuilder
     private void BuildButtons(Transform t)
     {
         var bottom = new Vector2(0.5f, 0f);
-        Buy = Ui.Button("buyBtn", t, bottom, new Vector2(520, 190), new Vector2(-170, 330), Sprites.Button, Palette.Basil, () => Shop.buyRandomCar());
+        var shopBehaviour = Shop;
+        Buy = Ui.Button("buyBtn", t, bottom, new Vector2(520, 190), new Vector2(-170, 330), Sprites.Button, Palette.Basil, () => shopBehaviour.buyRandomCar());
         Ui.Label(Ui.Rect("Caption", Buy.transform, new Vector2(0f, 0.5f), Vector2.One, Vector2.Zero), RandomCar, 54, Palette.Cream);
         var price = Ui.Rect("Price", Buy.transform, Vector2.Zero, new Vector2(1f, 0.5f), Vector2.Zero);
         Ui.Image(Ui.At("Gem", price.transform, new Vector2(0.5f, 0.5f), new Vector2(56, 56), new Vector2(-62, 6)), Sprites.IconGem, Color.white).raycastTarget = false;

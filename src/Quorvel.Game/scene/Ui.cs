@@ -7,8 +7,8 @@ internal static class Ui
 {
     public static readonly Vector2 Center = new(0.5f, 0.5f);
 
-    /// <summary>A rectangle under the parent: anchors, size and position from the anchors, in reference pixels.</summary>
-    public static GameObject Rect(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 size, Vector2 position = default, Vector2? pivot = null)
+    /// <summary>A rectangle under the parent (none: a template's root): anchors, size and position from the anchors, in reference pixels.</summary>
+    public static GameObject Rect(string name, Transform? parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 size, Vector2 position = default, Vector2? pivot = null)
     {
         var go = new GameObject(name);
         go.transform.SetParent(parent, false);
@@ -22,11 +22,22 @@ internal static class Ui
     }
 
     /// <summary>A rectangle anchored at one point of the parent.</summary>
-    public static GameObject At(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position = default) =>
+    public static GameObject At(string name, Transform? parent, Vector2 anchor, Vector2 size, Vector2 position = default) =>
         Rect(name, parent, anchor, anchor, size, position);
 
     /// <summary>A rectangle filling the parent.</summary>
-    public static GameObject Fill(string name, Transform parent) => Rect(name, parent, Vector2.Zero, Vector2.One, Vector2.Zero);
+    public static GameObject Fill(string name, Transform? parent) => Rect(name, parent, Vector2.Zero, Vector2.One, Vector2.Zero);
+
+    /// <summary>
+    /// A pooled layout under the parent, named as its builder names it (a copy would be named
+    /// "(Clone)"): a reload then takes the last scene's copy instead of building it again.
+    /// </summary>
+    public static GameObject Place(Template layout, Transform parent, string name)
+    {
+        var go = Engine.Current!.Instantiate(layout, null, null, parent);
+        go.name = name;
+        return go;
+    }
 
     public static Image Image(GameObject go, Sprite? sprite, Color color)
     {
@@ -52,12 +63,17 @@ internal static class Ui
         Label(At(name, parent, anchor, size, position), text, fontSize, color, align, outline);
 
     /// <summary>A button with a background picture and an optional caption.</summary>
-    public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position, Sprite sprite, Color color, Action onClick, string? caption = null, int captionSize = 48, Color? captionColor = null)
+    /// <summary>A button with a caption; with no action its listener is added after placing (a pooled layout).</summary>
+    public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position, Sprite sprite, Color color, Action? onClick, string? caption = null, int captionSize = 48, Color? captionColor = null)
     {
         var go = At(name, parent, anchor, size, position);
         Image(go, sprite, color);
         var b = go.AddComponent<Button>();
-        b.onClick.AddListener(onClick);
+        if (onClick is not null)
+        {
+            b.onClick.AddListener(onClick);
+        }
+
         if (caption is not null)
         {
             var cap = Fill("Text", go.transform);

@@ -66,23 +66,7 @@ internal sealed class WorldBuilder
     {
         var manager = new GameObject("PistaManager");
         Roads = manager.AddComponent<realTimeManager>();
-        var parking = new ParkingTemplates(Catalog);
-        Roads.withBottom = RoadTemplates.NormalSet(RoadSide.Bottom, parking);
-        Roads.withTop = RoadTemplates.NormalSet(RoadSide.Top, parking);
-        Roads.withLeft = RoadTemplates.NormalSet(RoadSide.Left, parking);
-        Roads.withRight = RoadTemplates.NormalSet(RoadSide.Right, parking);
-        Roads.withBottomMulti = RoadTemplates.RaceSet(RoadSide.Bottom);
-        Roads.withTopMulti = RoadTemplates.RaceSet(RoadSide.Top);
-        Roads.withLeftMulti = RoadTemplates.RaceSet(RoadSide.Left);
-        Roads.withRightMulti = RoadTemplates.RaceSet(RoadSide.Right);
-        Roads.coin = DecorTemplates.Coin();
-        Roads.Case = DecorTemplates.Houses();
-        Roads.Alberi = DecorTemplates.Trees(Sprites.Trees, "albero");
-        Roads.AlberiNatale = DecorTemplates.Trees(Sprites.ChristmasTrees, "alberoNatale");
-        Roads.ostacoli = DecorTemplates.Obstacles(christmas: false);
-        Roads.ostacoliNatale = DecorTemplates.Obstacles(christmas: true);
-        Roads.Traguardo = DecorTemplates.FinishLine();
-        Roads.objSeasonPref = DecorTemplates.SeasonObject();
+        SceneTemplates.Current.HandTo(Roads);
         Roads.mainCam = Camera.transform;
         Roads.NumOfPiste = 0;
         refs.PistaManager = manager;

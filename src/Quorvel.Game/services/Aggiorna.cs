@@ -131,6 +131,14 @@ public sealed class Aggiorna : Behaviour
             : new RemoteReading(reading.Values, "", warnings);
     }
 
-    private static StoreKey[] KeysOf(TuningSetting[] settings) =>
-        settings.Select(s => Keys.Find(s.Name) ?? throw new InvalidOperationException(s.Name + " is not in the key table")).ToArray();
+    private static StoreKey[] KeysOf(TuningSetting[] settings)
+    {
+        var keys = new StoreKey[settings.Length];
+        for (int i = 0; i < settings.Length; i++)
+        {
+            keys[i] = Keys.Find(settings[i].Name) ?? throw new InvalidOperationException(settings[i].Name + " is not in the key table");
+        }
+
+        return keys;
+    }
 }

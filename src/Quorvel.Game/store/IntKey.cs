@@ -11,11 +11,16 @@ public sealed class IntKey : RangedKey<int>
     /// <param name="absent">What reads get while the key is absent.</param>
     /// <param name="initial">What the write-back stores for an absent key; the absent value when not given.</param>
     public IntKey(string name, int absent = 0, int? initial = null, int min = int.MinValue, int max = int.MaxValue)
-        : base(name, absent, initial ?? absent, min, max)
+        : base(name, absent, initial ?? absent, min, max, Ordered(min, absent, initial ?? absent, max))
     {
     }
 
     public override KeyKind Kind => KeyKind.Int;
+
+    private protected override bool Usable(int value) => value >= Min && value <= Max;
+
+    private static bool Ordered(int min, int absent, int initial, int max) =>
+        min <= max && absent >= min && absent <= max && initial >= min && initial <= max;
 
     /// <summary>Adds to the stored value, stopping at the ends of the int range instead of wrapping.</summary>
     public int Add(int delta)

@@ -232,26 +232,13 @@ public static class Keys
     public static readonly TextKey gamesBoard_NormalScoresQuorvel = new(LocalBoard.KeyOf("NormalScoresQuorvel"));
 
     // Collected after every field above is made (fields start in the order they are written).
-    private static readonly StoreKey[] NamedKeys = typeof(Keys).GetFields(BindingFlags.Public | BindingFlags.Static)
-        .Where(f => typeof(StoreKey).IsAssignableFrom(f.FieldType))
-        .Select(f => (StoreKey)f.GetValue(null)!)
-        .ToArray();
+    private static readonly StoreKey[] NamedKeys = CollectNamed();
 
     private static readonly KeyFamily[] Families = [isCarShop, dayliSfidaComp, isSfidaClaimed];
 
-    // A plain dictionary: a frozen one would load its library (0.96 MB of code resident in the window) for a few lookups.
-    private static readonly Dictionary<string, StoreKey> ByName = NamesOf(NamedKeys);
-
-    private static Dictionary<string, StoreKey> NamesOf(StoreKey[] keys)
-    {
-        var byName = new Dictionary<string, StoreKey>(keys.Length, StringComparer.Ordinal);
-        foreach (var k in keys)
-        {
-            byName[k.Name] = k;
-        }
-
-        return byName;
-    }
+    // A plain dictionary: a frozen one took longer to build, at the start of every process, than
+    // all the lookups it serves.
+    private static readonly Dictionary<string, StoreKey> ByName = ByNames(NamedKeys);
 
     /// <summary>Every named key (family keys aside), in the order written here.</summary>
     public static IReadOnlyList<StoreKey> All => NamedKeys;
@@ -276,6 +263,32 @@ public static class Keys
         }
 
         return null;
+    }
+
+    private static StoreKey[] CollectNamed()
+    {
+        var keys = new List<StoreKey>(96);
+        foreach (var f in typeof(Keys).GetFields(BindingFlags.Public | BindingFlags.Static))
+        {
+            if (typeof(StoreKey).IsAssignableFrom(f.FieldType))
+            {
+                keys.Add((StoreKey)f.GetValue(null)!);
+            }
+        }
+
+        return keys.ToArray();
+    }
+
+    private static Dictionary<string, StoreKey> ByNames(StoreKey[] keys)
+    {
+        var byName = new Dictionary<string, StoreKey>(keys.Length, StringComparer.Ordinal);
+        foreach (var k in keys)
+        {
+            // Add refuses a name written twice.
+            byName.Add(k.Name, k);
+        }
+
+        return byName;
     }
 
     // The tuning keys: their default (what the write-back stores) and rule come from the document's declaration.

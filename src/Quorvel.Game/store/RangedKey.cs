@@ -1,16 +1,17 @@
-using System.Numerics;
-
 namespace Quorvel.Game.Store;
 
 /// <summary>A number key whose stored value must lie in [Min, Max] to be used; outside it reads as the default.</summary>
+/// <remarks>
+/// The comparisons live in the concrete keys: written through the generic number interfaces they
+/// kept this class's code from being compiled ahead of time.
+/// </remarks>
 public abstract class RangedKey<T> : ValueKey<T>
-    where T : struct, INumber<T>
+    where T : struct
 {
-    private protected RangedKey(string name, T absent, T initial, T min, T max)
+    private protected RangedKey(string name, T absent, T initial, T min, T max, bool ordered)
         : base(name, absent, initial)
     {
-        // Written so that NaN bounds or defaults fail too.
-        if (!(min <= max) || !(absent >= min && absent <= max) || !(initial >= min && initial <= max))
+        if (!ordered)
         {
             throw new ArgumentException(name + ": its absent and default values must lie in its range");
         }
@@ -22,7 +23,4 @@ public abstract class RangedKey<T> : ValueKey<T>
     public T Min { get; }
 
     public T Max { get; }
-
-    // Written so that a stored NaN fails too.
-    private protected override bool Usable(T value) => value >= Min && value <= Max;
 }

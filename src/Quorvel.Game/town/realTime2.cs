@@ -228,7 +228,7 @@ public sealed class realTime2 : Behaviour
             // behind the car drawn anew (which the count above includes).
             int order = raceOrder + (isStradaAvanti(piece) ? 1 : -1);
             piece.GetComponent<realTime2>()!.raceOrder = order;
-            m.RacePieces.Add((piece, order, finish));
+            m.RacePieces.Add(new realTimeManager.RacePiece(piece, order, finish));
         }
 
         if (Keys.isMulti.Get() == 0 && isStradaAvanti(piece))

@@ -55,7 +55,8 @@ public sealed class realTimeManager : Behaviour
     public int NumOfPiste;
 
     /// <summary>The race pieces placed in this scene: each with its place along the road (the start piece is 0, the first placed 1) and whether it carries a finish line.</summary>
-    internal readonly List<(GameObject Piece, int Order, bool Finish)> RacePieces = new(32);
+    internal readonly List<RacePiece> RacePieces = new(32);
+
     /// <summary>
     /// In a race, the place along the road of the piece each opponent last entered, by grid index;
     /// <see cref="int.MaxValue"/> for none (waiting, finished or gone).
@@ -78,4 +79,8 @@ public sealed class realTimeManager : Behaviour
 
     public Template Traguardo = null!;
     public Template objSeasonPref = null!;
+
+    /// <summary>A race piece, its place along the road and whether it carries a finish line.</summary>
+    /// <remarks>A struct of the game's own rather than a tuple: the list's code over it is then compiled ahead of time.</remarks>
+    internal readonly record struct RacePiece(GameObject Piece, int Order, bool Finish);
 }

@@ -6,7 +6,7 @@ public sealed partial class Engine
     private readonly Dictionary<int, Action> scenes = new();
     private readonly List<GameObject> destroyQueue = new(64);
     private readonly List<GameObject> destroyBatch = new(64);
-    private readonly List<(GameObject Obj, double Due)> delayedDestroys = new(64);
+    private readonly List<DelayedDestroy> delayedDestroys = new(64);
     private int? pendingScene;
     private readonly Dictionary<(string, System.Reflection.MethodInfo), TemplatePool> pools = new();
 
@@ -27,6 +27,10 @@ public sealed partial class Engine
     public long ObjectsRemoved { get; private set; }
 
     public void RegisterScene(int index, Action build) => scenes[index] = build;
+
+    // A struct of the engine's own rather than a tuple: the list's code over it is then compiled
+    // ahead of time into this assembly.
+    private readonly record struct DelayedDestroy(GameObject Obj, double Due);
 
     /// <summary>Builds a scene right away (the first load, tests).</summary>
     public void LoadSceneNow(int index)
@@ -144,7 +148,7 @@ public sealed partial class Engine
 
         if (seconds > 0f)
         {
-            delayedDestroys.Add((obj, time.time + seconds));
+            delayedDestroys.Add(new DelayedDestroy(obj, time.time + seconds));
             return;
         }
 

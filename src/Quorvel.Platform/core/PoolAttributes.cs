@@ -10,8 +10,8 @@ public sealed class PoolSharedAttribute : Attribute
 }
 
 /// <summary>
-/// On an array field of a pooled template's object: the array is the object's own, so a copy
-/// used again gets the array's contents back as they were built.
+/// On an array or List&lt;T&gt; field of a pooled template's object: it is the object's own, so a
+/// copy used again gets its contents back as they were built (values, texts or the tree's objects).
 /// </summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class PoolOwnedAttribute : Attribute

@@ -22,6 +22,9 @@ internal sealed class PooledTree
     private readonly Transform[][] children;
     private readonly int rootIndex;
     private readonly (Array Array, Array Built)[] ownedArrays;
+    private readonly (object List, Array Built, Action<object, Array> Refill)[] ownedLists;
+    private readonly (ButtonClickedEvent Event, Action[] Built)[] clicks;
+    private readonly (object Closure, object Built, Action<object, object> Copy)[] closures;
 
     private PooledTree(TemplatePool pool, GameObject root, List<GameObject> tree)
     {
@@ -58,34 +61,146 @@ internal sealed class PooledTree
 
         rootIndex = Array.IndexOf(objects, root);
         var owned = new List<(Array, Array)>();
+        var lists = new List<(object, Array, Action<object, Array>)>();
         foreach (var o in made)
         {
             foreach (var f in PoolFieldPlan.Of(o.GetType()).OwnedFields)
             {
-                if (f.GetValue(o) is Array { Length: > 0 } a)
+                switch (f.GetValue(o))
                 {
-                    owned.Add((a, (Array)a.Clone()));
+                    case Array { Length: > 0 } a:
+                        owned.Add((a, (Array)a.Clone()));
+                        break;
+                    case System.Collections.IList list when OwnedList.ElementOf(list.GetType()) is { } element:
+                        var built = Array.CreateInstance(element, list.Count);
+                        list.CopyTo(built, 0);
+                        lists.Add((list, built, OwnedList.RefillOf(element)));
+                        break;
                 }
             }
         }
 
         ownedArrays = owned.ToArray();
+        ownedLists = lists.ToArray();
         var inTree = new HashSet<EngineObject>(made, ReferenceEqualityComparer.Instance);
+        var seenClosures = new List<(object, object, Action<object, object>)>();
+        var clickList = new List<(ButtonClickedEvent, Action[])>();
         foreach (var o in made)
         {
             foreach (var f in PoolFieldPlan.Of(o.GetType()).SceneFields)
             {
-                if (f.GetValue(o) is { } v && ((v is EngineObject e && !inTree.Contains(e)) || v is Template || v is Delegate))
+                if (HoldsScene(f.GetValue(o), inTree, seenClosures))
                 {
                     SceneBound = true;
                 }
             }
+
+            if (o is Button b)
+            {
+                var built = b.onClick.Listeners();
+                clickList.Add((b.onClick, built));
+                foreach (var listener in built)
+                {
+                    SceneBound |= HoldsScene(listener, inTree, seenClosures);
+                }
+            }
         }
+
+        foreach (var (array, _) in ownedArrays)
+        {
+            foreach (var item in array)
+            {
+                SceneBound |= HoldsScene(item, inTree, seenClosures);
+            }
+        }
+
+        foreach (var (_, built, _) in ownedLists)
+        {
+            foreach (var item in built)
+            {
+                SceneBound |= HoldsScene(item, inTree, seenClosures);
+            }
+        }
+
+        clicks = clickList.ToArray();
+        closures = seenClosures.ToArray();
+    }
+
+    /// <summary>
+    /// Whether a value ties the copy to its scene: an object outside its tree, a template, or a
+    /// delegate that reaches one. A delegate's closure (the compiler's object holding what a lambda
+    /// captured) is taken in with the tree: its fields are put back as built too.
+    /// </summary>
+    private static bool HoldsScene(object? v, HashSet<EngineObject> inTree, List<(object, object, Action<object, object>)> seen) => v switch
+    {
+        EngineObject e => !inTree.Contains(e),
+        Template => true,
+        Delegate d => DelegateHoldsScene(d, inTree, seen),
+        _ => false,
+    };
+
+    private static bool DelegateHoldsScene(Delegate d, HashSet<EngineObject> inTree, List<(object, object, Action<object, object>)> seen)
+    {
+        foreach (var one in d.GetInvocationList())
+        {
+            if (one.Target is { } target && (target is EngineObject ? HoldsScene(target, inTree, seen) : ClosureHoldsScene(target, inTree, seen)))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>A closure may hold values, texts, sprites, the tree's objects and other closures; anything else ties it to its scene.</summary>
+    private static bool ClosureHoldsScene(object closure, HashSet<EngineObject> inTree, List<(object Closure, object, Action<object, object>)> seen)
+    {
+        var type = closure.GetType();
+        if (!type.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false))
+        {
+            return true;
+        }
+
+        foreach (var (known, _, _) in seen)
+        {
+            if (ReferenceEquals(known, closure))
+            {
+                return false;
+            }
+        }
+
+        seen.Add((closure, FieldCopier.Snapshot(closure), FieldCopier.CopierOf(type)));
+        foreach (var f in FieldCopier.FieldsOf(type))
+        {
+            if (f.FieldType.IsValueType)
+            {
+                if (PoolFieldPlan.ContainsReferences(f.FieldType))
+                {
+                    return true;
+                }
+
+                continue;
+            }
+
+            bool bound = f.GetValue(closure) switch
+            {
+                null or string or Sprite => false,
+                EngineObject e => !inTree.Contains(e),
+                Delegate d => DelegateHoldsScene(d, inTree, seen),
+                { } other => ClosureHoldsScene(other, inTree, seen),
+            };
+            if (bound)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>
     /// Whether the copy was built holding something of its scene (an object outside its tree, a
-    /// template, a delegate): it can't serve the next scene, which has its own.
+    /// template, a delegate reaching one): it can't serve the next scene, which has its own.
     /// </summary>
     public bool SceneBound { get; }
 
@@ -163,6 +278,21 @@ internal sealed class PooledTree
             Array.Copy(built, array, built.Length);
         }
 
+        foreach (var (list, built, refill) in ownedLists)
+        {
+            refill(list, built);
+        }
+
+        foreach (var (click, built) in clicks)
+        {
+            click.ResetTo(built);
+        }
+
+        foreach (var (closure, built, copy) in closures)
+        {
+            copy(built, closure);
+        }
+
         for (int i = 0; i < objects.Length; i++)
         {
             var comps = objects[i].components;
@@ -209,12 +339,12 @@ internal sealed class PooledTree
             }
 
             var v = f.GetValue(o);
-            if (plan.Shared[i] || (v is Array && plan.Owned[i] && ElementsCopy(v.GetType().GetElementType()!)))
+            if (plan.Shared[i] || (plan.Owned[i] && v is not null && (v is Array ? ElementsCopy(v.GetType().GetElementType()!) : OwnedList.ElementOf(v.GetType()) is { } e && ElementsCopy(e))))
             {
                 continue;
             }
 
-            if (v is null || v is string || v is EngineObject || v is Sprite || v is Template || v is Delegate
+            if (v is null || v is string || v is EngineObject || v is Sprite || v is Template || v is Delegate || v is ButtonClickedEvent
                 || v is BehaviourCaps || v is Engine || v is Array { Length: 0 }
                 || f == ComponentsField || f == ChildrenField || (f == CollidersField && v is List<Collider2D> { Count: 0 }))
             {
@@ -227,5 +357,6 @@ internal sealed class PooledTree
         return null;
     }
 
-    private static bool ElementsCopy(Type t) => t == typeof(string) || !PoolFieldPlan.ContainsReferences(t);
+    // An owned array's items are put back as built: values, texts, or scene objects (checked as its fields are).
+    private static bool ElementsCopy(Type t) => t == typeof(string) || typeof(EngineObject).IsAssignableFrom(t) || !PoolFieldPlan.ContainsReferences(t);
 }

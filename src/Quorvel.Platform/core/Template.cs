@@ -13,6 +13,7 @@ public sealed class Template
         Name = name;
         CloneName = name + "(Clone)";
         this.build = build;
+        PoolKey = (name, build?.Method!);
     }
 
     public string Name { get; }
@@ -26,11 +27,8 @@ public sealed class Template
     public bool IsPooled { get; private init; }
 
     /// <summary>What the engine's pools know this template by: its name and its builder's code.</summary>
-    internal (string, System.Reflection.MethodInfo) PoolKey => poolKey ??= (poolName ?? Name, build.Method);
-
-    private (string, System.Reflection.MethodInfo)? poolKey;
-
-    private string? poolName;
+    // Worked out when made: a template shared by engines on several threads (tests) is only read.
+    internal (string, System.Reflection.MethodInfo) PoolKey { get; private init; }
 
     /// <summary>
     /// A template whose removed copies are kept and used again: each copy is put back to the
@@ -44,7 +42,7 @@ public sealed class Template
     /// <param name="build">The builder.</param>
     /// <param name="poolName">The pool's name where templates of one name build different trees.</param>
     public static Template Pooled(string name, Func<GameObject> build, string? poolName = null) =>
-        new(name, build) { IsPooled = true, poolName = poolName };
+        new(name, build) { IsPooled = true, PoolKey = (poolName ?? name, build.Method) };
 
     internal GameObject Build() => build();
 

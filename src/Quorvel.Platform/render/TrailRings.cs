@@ -10,7 +10,7 @@ internal sealed class TrailRings
     // hundred short marks come and go within seconds): a smaller cap let bursts of returns be
     // dropped and made anew moments later.
     private const int KeptPerSize = 1024;
-    private readonly Stack<(Vector2[] Points, double[] Stamps)>[] spare;
+    private readonly Stack<Ring>[] spare;
 
     public TrailRings()
     {
@@ -20,10 +20,10 @@ internal sealed class TrailRings
             sizes++;
         }
 
-        spare = new Stack<(Vector2[], double[])>[sizes];
+        spare = new Stack<Ring>[sizes];
         for (int i = 0; i < sizes; i++)
         {
-            spare[i] = new Stack<(Vector2[], double[])>(KeptPerSize);
+            spare[i] = new Stack<Ring>(KeptPerSize);
         }
     }
 
@@ -32,7 +32,7 @@ internal sealed class TrailRings
         int slot = Slot(size);
         if (slot >= 0 && spare[slot].TryPop(out var ring))
         {
-            return ring;
+            return (ring.Points, ring.Stamps);
         }
 
         return (new Vector2[size], new double[size]);
@@ -43,9 +43,13 @@ internal sealed class TrailRings
         int slot = Slot(points.Length);
         if (slot >= 0 && stamps.Length == points.Length && spare[slot].Count < KeptPerSize)
         {
-            spare[slot].Push((points, stamps));
+            spare[slot].Push(new Ring(points, stamps));
         }
     }
+
+    // A struct of the engine's own rather than a tuple: the stack's code over it is then compiled
+    // ahead of time into this assembly.
+    private readonly record struct Ring(Vector2[] Points, double[] Stamps);
 
     private static int Slot(int size)
     {

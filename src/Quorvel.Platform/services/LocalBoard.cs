@@ -16,9 +16,9 @@ public static class LocalBoard
     public static string KeyOf(string board) => "gamesBoard_" + board;
 
     /// <summary>Reads the stored text; parts that don't read as a score and a time are dropped.</summary>
-    public static List<(long Score, long Ticks)> Parse(string text)
+    public static List<BoardScore> Parse(string text)
     {
-        var list = new List<(long, long)>();
+        var list = new List<BoardScore>();
         foreach (var part in text.Split(';', StringSplitOptions.RemoveEmptyEntries))
         {
             int comma = part.IndexOf(',', StringComparison.Ordinal);
@@ -27,7 +27,7 @@ public static class LocalBoard
                 && long.TryParse(part.AsSpan(comma + 1), NumberStyles.None, CultureInfo.InvariantCulture, out long ticks)
                 && ticks >= DateTime.MinValue.Ticks && ticks <= DateTime.MaxValue.Ticks)
             {
-                list.Add((score, ticks));
+                list.Add(new BoardScore(score, ticks));
             }
         }
 
@@ -40,7 +40,7 @@ public static class LocalBoard
         return list;
     }
 
-    public static string Format(List<(long Score, long Ticks)> entries, StringBuilder? reuse = null)
+    public static string Format(List<BoardScore> entries, StringBuilder? reuse = null)
     {
         var sb = reuse?.Clear() ?? new StringBuilder();
         foreach (var (score, ticks) in entries)
@@ -52,7 +52,7 @@ public static class LocalBoard
     }
 
     /// <summary>Adds a score posted at local time <paramref name="nowTicks"/>; false when the board stays as it was.</summary>
-    public static bool Add(List<(long Score, long Ticks)> entries, long score, long nowTicks)
+    public static bool Add(List<BoardScore> entries, long score, long nowTicks)
     {
         if (score <= 0)
         {
@@ -84,7 +84,7 @@ public static class LocalBoard
             entries.RemoveAt(today);
         }
 
-        entries.Add((score, nowTicks));
+        entries.Add(new BoardScore(score, nowTicks));
         Order(entries);
         if (entries.Count > Kept)
         {
@@ -94,6 +94,6 @@ public static class LocalBoard
         return true;
     }
 
-    private static void Order(List<(long Score, long Ticks)> list) =>
+    private static void Order(List<BoardScore> list) =>
         list.Sort(static (a, b) => a.Score != b.Score ? b.Score.CompareTo(a.Score) : a.Ticks.CompareTo(b.Ticks));
 }

@@ -102,6 +102,6 @@ public sealed class LocalGamesService : GamesServiceBase
 
         public string? Text { get; set; }
 
-        public List<(long Score, long Ticks)> Entries { get; set; } = new();
+        public List<BoardScore> Entries { get; set; } = new();
     }
 }

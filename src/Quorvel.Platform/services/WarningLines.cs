@@ -10,7 +10,7 @@ public sealed class WarningLines(Log log)
 {
     private const int MaxLineLength = 400;
     private const int MaxKept = 64;
-    private readonly Dictionary<string, (string Kind, int Count)> seen = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Seen> seen = new(StringComparer.Ordinal);
     private readonly HashSet<string> plain = new(StringComparer.Ordinal);
 
     /// <param name="kind">The kind of call (what a later success clears), e.g. "sign-in".</param>
@@ -26,7 +26,7 @@ public sealed class WarningLines(Log log)
         if (seen.TryGetValue(line, out var kept))
         {
             int count = kept.Count + 1;
-            seen[line] = (kind, count);
+            seen[line] = new Seen(kind, count);
             if (IsPowerOfTen(count))
             {
                 Emit($"{line} ({count} times)", line);
@@ -40,7 +40,7 @@ public sealed class WarningLines(Log log)
             Summarise(_ => true);
         }
 
-        seen[line] = (kind, 1);
+        seen[line] = new Seen(kind, 1);
         Emit(line, line);
     }
 
@@ -92,4 +92,8 @@ public sealed class WarningLines(Log log)
 
         return n == 1;
     }
+
+    // A struct of the engine's own rather than a tuple: the dictionary's code over it is then
+    // compiled ahead of time into this assembly.
+    private readonly record struct Seen(string Kind, int Count);
 }

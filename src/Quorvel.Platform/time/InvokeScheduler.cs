@@ -9,7 +9,7 @@ namespace Quorvel.Platform;
 /// </summary>
 internal sealed class InvokeScheduler
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
+    private static readonly ConcurrentDictionary<MethodKey, MethodInfo?> Methods = new();
     private readonly Engine engine;
     private readonly List<Entry> pending = new(32);
     private long order;
@@ -116,12 +116,12 @@ internal sealed class InvokeScheduler
     }
 
     private static MethodInfo? Resolve(Type t, string name) =>
-        Methods.GetOrAdd((t, name), static key =>
+        Methods.GetOrAdd(new MethodKey(t, name), static key =>
         {
-            for (var type = key.Item1; type is not null; type = type.BaseType)
+            for (var type = key.Type; type is not null; type = type.BaseType)
             {
                 var m = type.GetMethod(
-                    key.Item2,
+                    key.Name,
                     BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
                     Type.EmptyTypes);
                 if (m is not null)
@@ -134,4 +134,8 @@ internal sealed class InvokeScheduler
         });
 
     private readonly record struct Entry(Behaviour Target, string Method, double Due, int Frame, long Order);
+
+    // A struct of the engine's own rather than a tuple: the dictionary's code over it is then
+    // compiled ahead of time into this assembly.
+    private readonly record struct MethodKey(Type Type, string Name);
 }

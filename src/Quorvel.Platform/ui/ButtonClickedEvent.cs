@@ -11,6 +11,16 @@ public sealed class ButtonClickedEvent
 
     public void RemoveAllListeners() => listeners.Clear();
 
+    /// <summary>The listeners now, in order (a pooled copy's built state).</summary>
+    internal Action[] Listeners() => listeners.ToArray();
+
+    /// <summary>Puts the listeners back to a pooled copy's built state.</summary>
+    internal void ResetTo(Action[] built)
+    {
+        listeners.Clear();
+        listeners.AddRange(built);
+    }
+
     /// <summary>
     /// Calls the listeners present when the click began (one added meanwhile waits for the next
     /// click). A listener that throws is logged and the others still run.

@@ -47,6 +47,13 @@ public class PoolingTests
             var (built, reused) = Counts(pools, name);
             Assert.True(reused > built, $"{name}: built {built}, used again {reused}");
         }
+
+        // The panels' fixed layouts: one copy a scene, and two serve every reload (one waits while the other shows).
+        foreach (var name in new[] { "rewardPanel", "Flakes", "recordRow0", "boardRow9", "Hud", "ChallengePanel", "ShopPanel", "losePanel" })
+        {
+            var (built, reused) = Counts(pools, name);
+            Assert.True(built <= 2 && built + reused == seen.SceneLoads, $"{name}: built {built}, used again {reused} in {seen.SceneLoads} scene loads");
+        }
     }
 
     private static (int Built, int Reused) Counts(IReadOnlyList<(string Name, int Built, int Reused, string? Refused)> pools, string name) =>

@@ -22,7 +22,7 @@ public class LeaderboardTests
 
     private static List<string> Said(GameHarness g) => g.Engine.Log.Recent.Where(l => Lines.Any(p => l.StartsWith(p, StringComparison.Ordinal))).ToList();
 
-    private static List<(long Score, long Ticks)> Board(GameHarness g, string id) => LocalBoard.Parse(g.Store.GetString(LocalBoard.KeyOf(id)));
+    private static List<BoardScore> Board(GameHarness g, string id) => LocalBoard.Parse(g.Store.GetString(LocalBoard.KeyOf(id)));
 
     [Fact]
     public void Not_signed_in_every_delivery_only_writes_its_post_line()

@@ -36,7 +36,7 @@ public class LocalBoardTests
     public void Only_the_ten_best_days_are_kept_and_damaged_parts_are_dropped()
     {
         var board = LocalBoard.Parse("x;7,;,5;-3,1;4,99999999999999999999;6," + Day1 + ";");
-        Assert.Equal([(6L, Day1)], board);
+        Assert.Equal([new BoardScore(6L, Day1)], board);
         for (int d = 1; d <= 12; d++)
         {
             LocalBoard.Add(board, 10 + d, Day1 + (d * TimeSpan.TicksPerDay));

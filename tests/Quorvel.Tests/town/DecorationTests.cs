@@ -86,6 +86,36 @@ public class DecorationTests
         Assert.Equal(new[] { "cono" }, seen);
     }
 
+    [Fact]
+    public void A_scene_that_cuts_its_template_lists_leaves_the_next_scene_and_another_game_their_whole_lists()
+    {
+        static realTimeManager Roads(GameHarness g) => g.Refs.PistaManager.GetComponent<realTimeManager>()!;
+        static List<Template>[] Lists(realTimeManager r) =>
+            [r.withBottom, r.withTop, r.withLeft, r.withRight, r.withBottomMulti, r.withTopMulti, r.withLeftMulti, r.withRightMulti, r.Case, r.Alberi, r.AlberiNatale, r.ostacoli, r.ostacoliNatale];
+
+        using var g = new GameHarness();
+        g.Frames(1);
+        var built = Lists(Roads(g)).Select(l => l.ToList()).ToList();
+        Assert.All(built, l => Assert.True(l.Count > 1));
+        foreach (var list in Lists(Roads(g)))
+        {
+            list.RemoveRange(1, list.Count - 1);
+        }
+
+        using (var other = new GameHarness())
+        {
+            other.Frames(1);
+            Assert.Equal(built.Select(l => l.Select(t => t.Name)), Lists(Roads(other)).Select(l => l.Select(t => t.Name)));
+        }
+
+        g.Engine.MakeCurrent();
+        SceneManager.LoadScene(0);
+        g.Frames(2);
+        // The next scene has the lists as built, of the very templates (a reload makes none).
+        Assert.Equal(built, Lists(Roads(g)));
+        Assert.Contains(PlaceMany(g, 300, pizzas: 6).SelectMany(p => p.Children), c => c == "barriera");
+    }
+
     [Theory]
     [InlineData(50, true)]
     [InlineData(51, false)]

@@ -295,6 +295,75 @@ public class TemplatePoolTests
         Assert.Equal(holdsSceneObject ? sceneObject!.transform : null, next.GetComponent<Lively>()!.target);
     }
 
+    private sealed class Counter : Behaviour
+    {
+        public int clicks;
+
+        [PoolOwned]
+        public Button[] buttons = [];
+
+        [PoolOwned]
+        public List<int> seen = [7];
+
+        public void Click() => seen.Add(++clicks);
+    }
+
+    /// <summary>A panel: a counter with a list of its own, and a button whose listeners are the counter's method and a lambda with state of its own.</summary>
+    private static GameObject BuildPanel(GameObject? outside)
+    {
+        var panel = new GameObject("panel");
+        var counter = panel.AddComponent<Counter>();
+        var ok = new GameObject("ok");
+        ok.transform.SetParent(panel.transform, false);
+        var button = ok.AddComponent<Button>();
+        button.onClick.AddListener(counter.Click);
+        int presses = 0;
+        button.onClick.AddListener(() => counter.clicks += 10 * ++presses);
+        if (outside is not null)
+        {
+            button.onClick.AddListener(() => outside.name = "clicked");
+        }
+
+        counter.buttons = [button];
+        return panel;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_panel_used_again_has_its_built_listeners_and_their_state_and_serves_the_next_scene_unless_one_reaches_outside(bool reachesOutside)
+    {
+        using var t = new TestEngine();
+        GameObject? level = null;
+        t.Engine.RegisterScene(0, () => level = new GameObject("level"));
+        t.Engine.LoadSceneNow(0);
+        var template = Template.Pooled("panel", () => BuildPanel(reachesOutside ? level : null));
+        var first = Behaviour.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        var button = first.transform.GetChild(0).gameObject.GetComponent<Button>()!;
+        int wired = 0;
+        button.onClick.AddListener(() => wired++);
+        t.Frames(1);
+        Assert.True(button.Click() && button.Click());
+        Assert.Equal(1 + 10 + 1 + 20, first.GetComponent<Counter>()!.clicks);
+        first.GetComponent<Counter>()!.buttons[0] = null!;
+        Assert.Equal([7, 1, 12], first.GetComponent<Counter>()!.seen);
+
+        SceneManager.LoadScene(0);
+        t.Frames(TemplatePool.QuietFrames + 1);
+        var next = Behaviour.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        Assert.Equal(!reachesOutside, ReferenceEquals(first, next));
+        var again = next.transform.GetChild(0).gameObject.GetComponent<Button>()!;
+        Assert.Same(again, next.GetComponent<Counter>()!.buttons[0]);
+        t.Frames(1);
+        Assert.True(again.Click());
+
+        // As a new copy: the listener wired after placing is gone, the lambda counts from its first press.
+        Assert.Equal(2, wired);
+        Assert.Equal(1 + 10, next.GetComponent<Counter>()!.clicks);
+        Assert.Equal([7, 1], next.GetComponent<Counter>()!.seen);
+        Assert.Null(t.Engine.PoolRefusal(template));
+    }
+
     [Fact]
     public void Leftovers_go_to_the_next_taker_of_their_type_and_scene_objects_are_refused()
     {
