@@ -302,7 +302,7 @@ internal static class WindowRunner
             log.Line(noLatch);
         }
         var world = new WorldRenderer(atlas);
-        var ui = new UiRenderer(atlas, text);
+        using var ui = new UiRenderer(atlas, text);
         var meter = new FrameMeter();
         var pacer = new GarbagePacer();
         var player = scenario is null ? null : new ScenarioPlayer(scenario, window: true, clock.AdvanceSeconds, o.Autoplay);
@@ -391,6 +391,7 @@ internal static class WindowRunner
             }
             meter.BeginRender();
             Raylib.BeginDrawing();
+            ui.BakeLayers();
             Raylib.ClearBackground(RColor.Black);
             DrawScene(engine, world, ui, vp);
             Rlgl.DrawRenderBatchActive();

@@ -14,7 +14,7 @@ namespace Quorvel.Desktop.Render;
 /// without one); panel-like sprites are nine-sliced with borders that keep their size in
 /// reference pixels; labels lay out in their rectangle. Everything turns about its pivot.
 /// </summary>
-internal sealed class UiRenderer
+internal sealed partial class UiRenderer
 {
     private readonly SpriteAtlas atlas;
     private readonly TextDrawer text;
@@ -40,6 +40,7 @@ internal sealed class UiRenderer
 
         var whole = ScissorBox.Of(vp);
         scissor = whole;
+        layers.NextFrame();
         try
         {
             for (int i = 0; i < n; i++)
@@ -58,6 +59,7 @@ internal sealed class UiRenderer
         }
         finally
         {
+            Straight();
             ClipTo(whole);
         }
     }
@@ -87,20 +89,34 @@ internal sealed class UiRenderer
         var at = WindowPivot(q);
         var origin = q.OriginFromTopLeft;
         float turn = q.ClockwiseDegrees;
-        if (image.sprite is null)
+        int slot = image.sprite is null ? -1 : atlas.SlotOf(image.sprite);
+        if (turn == 0f)
+        {
+            DrawImageBaked(slot, at, origin, w, h, it.PixelScale, it.SourceWidth, tint);
+            return;
+        }
+
+        Straight();
+        DrawImageLayers(slot, at, origin, turn, w, h, it.PixelScale, it.SourceWidth, tint);
+    }
+
+    /// <summary>An image as it is drawn: a plain rectangle without a picture (slot -1), else its picture, nine-sliced or cut to what shows.</summary>
+    private void DrawImageLayers(int slot, Vector2 at, Vector2 origin, float turn, float w, float h, float pixelScale, float fill, RColor tint)
+    {
+        if (slot < 0)
         {
             Raylib.DrawRectanglePro(new Rectangle(at.X, at.Y, w, h), origin, turn, tint);
             return;
         }
 
-        var e = atlas[atlas.SlotOf(image.sprite)];
+        var e = atlas[slot];
         if (e.Sliced)
         {
-            DrawSliced(e, at, origin, turn, w, h, it.PixelScale, tint);
+            DrawSliced(e, at, origin, turn, w, h, pixelScale, tint);
             return;
         }
 
-        float sw = e.Width * Math.Clamp(it.SourceWidth, 0f, 1f);
+        float sw = e.Width * Math.Clamp(fill, 0f, 1f);
         if (!(sw > 0f))
         {
             // An empty fill stretches the picture's first column, as it always has.
@@ -163,26 +179,33 @@ internal sealed class UiRenderer
         var origin = q.OriginFromTopLeft;
         float turn = q.ClockwiseDegrees;
         float x = at.X - origin.X, y = at.Y - origin.Y;
-        if (turn != 0f)
+        if (turn == 0f)
         {
-            Rlgl.PushMatrix();
-            Rlgl.Translatef(at.X, at.Y, 0);
-            Rlgl.Rotatef(turn, 0, 0, 1);
-            x = -origin.X;
-            y = -origin.Y;
+            DrawLabelBaked(label, x, y, q.Size.X, q.Size.Y, size, color);
+            return;
         }
 
-        text.Draw(label.shownText, x, y, q.Size.X, q.Size.Y, size, label.alignment, label.wrap, label.outline, color, 1f);
-        if (label.bold && !text.Fonts.Small.IsTtf)
+        Straight();
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(at.X, at.Y, 0);
+        Rlgl.Rotatef(turn, 0, 0, 1);
+        DrawLabelLayers(label.shownText, -origin.X, -origin.Y, q.Size.X, q.Size.Y, size, label.alignment, label.wrap, label.outline, label.bold, color);
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>A label as it is drawn: its outline copies and glyphs (and the bold strike); returns the box they lie in.</summary>
+    private Rectangle DrawLabelLayers(string shown, float x, float y, float w, float h, float size, TextAnchor align, bool wrap, bool outline, bool bold, RColor color, bool ink = false)
+    {
+        text.Draw(shown, x, y, w, h, size, align, wrap, outline, color, 1f, ink);
+        var box = text.Ink;
+        if (bold && !text.Fonts.Small.IsTtf)
         {
             // The built-in font has no bold face: strike it again a pixel to the right.
-            text.Draw(label.shownText, x + 1f, y, q.Size.X, q.Size.Y, size, label.alignment, label.wrap, false, color, 1f);
+            text.Draw(shown, x + 1f, y, w, h, size, align, wrap, false, color, 1f, ink);
+            box = TextDrawer.Union(box, text.Ink);
         }
 
-        if (turn != 0f)
-        {
-            Rlgl.PopMatrix();
-        }
+        return box;
     }
 
     /// <summary>The quad's pivot in window pixels (y down), inside the letterboxed picture.</summary>

@@ -20,8 +20,10 @@ internal sealed class TextDrawer
     /// Draws text in the box (x, y, w, h) of the current drawing space (y down); size is in that
     /// space's units, and screenScale turns them into screen pixels (to pick the font).
     /// </summary>
-    public unsafe void Draw(string text, float x, float y, float w, float h, float size, TextAnchor align, bool wrap, bool outline, RColor color, float screenScale)
+    /// <param name="ink">Also work out <see cref="Ink"/>, the box every drawn glyph quad lies in.</param>
+    public unsafe void Draw(string text, float x, float y, float w, float h, float size, TextAnchor align, bool wrap, bool outline, RColor color, float screenScale, bool ink = false)
     {
+        Ink = default;
         if (string.IsNullOrEmpty(text) || size <= 0f || color.A == 0)
         {
             return;
@@ -76,6 +78,11 @@ internal sealed class TextDrawer
                     _ => x + ((w - line.Width) * 0.5f),
                 };
                 var pos = new Vector2(lx, top + (i * lineH));
+                if (ink)
+                {
+                    AddInk(face.Font, cps + line.Start, line.Length, pos, scale, spacing, outline ? o : 0f);
+                }
+
                 if (outline)
                 {
                     for (int k = 0; k < 8; k++)
@@ -88,6 +95,62 @@ internal sealed class TextDrawer
                 Raylib.DrawTextCodepoints(face.Font, cps + line.Start, line.Length, pos, size, spacing, color);
             }
         }
+    }
+
+    /// <summary>
+    /// After a Draw that asked for it: the box (drawing space) holding every glyph quad it drew,
+    /// outline copies included; empty when it drew nothing.
+    /// </summary>
+    public Rectangle Ink { get; private set; }
+
+    /// <summary>The glyph quads raylib's text drawing makes for a line, grown by the outline's offset, added to <see cref="Ink"/>.</summary>
+    private unsafe void AddInk(Font font, int* cps, int count, Vector2 pos, float scale, float spacing, float grow)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        float pad = font.GlyphPadding * scale;
+        float offset = 0f;
+        for (int i = 0; i < count; i++)
+        {
+            int cp = cps[i];
+            int index = Raylib.GetGlyphIndex(font, cp);
+            var g = font.Glyphs[index];
+            var rec = font.Recs[index];
+            if (cp != ' ' && cp != '\t')
+            {
+                float gx = pos.X + offset + (g.OffsetX * scale) - pad;
+                float gy = pos.Y + (g.OffsetY * scale) - pad;
+                x0 = MathF.Min(x0, gx);
+                y0 = MathF.Min(y0, gy);
+                x1 = MathF.Max(x1, gx + ((rec.Width + (2f * font.GlyphPadding)) * scale));
+                y1 = MathF.Max(y1, gy + ((rec.Height + (2f * font.GlyphPadding)) * scale));
+            }
+
+            offset += ((g.AdvanceX == 0 ? rec.Width : g.AdvanceX) * scale) + spacing;
+        }
+
+        if (x0 > x1)
+        {
+            return;
+        }
+
+        Ink = Union(Ink, new Rectangle(x0 - grow, y0 - grow, x1 - x0 + (2f * grow), y1 - y0 + (2f * grow)));
+    }
+
+    /// <summary>The box holding both; an empty box (no width) adds nothing.</summary>
+    public static Rectangle Union(Rectangle a, Rectangle b)
+    {
+        if (!(a.Width > 0f))
+        {
+            return b;
+        }
+
+        if (!(b.Width > 0f))
+        {
+            return a;
+        }
+
+        float l = MathF.Min(a.X, b.X), t = MathF.Min(a.Y, b.Y);
+        return new Rectangle(l, t, MathF.Max(a.X + a.Width, b.X + b.Width) - l, MathF.Max(a.Y + a.Height, b.Y + b.Height) - t);
     }
 
     /// <summary>The smallest size a text is brought down to so it fits its box.</summary>
