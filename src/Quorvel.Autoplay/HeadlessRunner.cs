@@ -17,6 +17,9 @@ public static class HeadlessRunner
     /// <summary>Exit codes: the run went through and logged no error.</summary>
     public const int Ok = 0;
 
+    /// <summary>How long the end of a run waits for the game's server to answer what is under way.</summary>
+    private static readonly TimeSpan GamesGrace = TimeSpan.FromSeconds(5);
+
     /// <summary>The run went through but errors were logged (they are in the report), or a scenario step failed.</summary>
     public const int RunHadErrors = 1;
 
@@ -169,8 +172,19 @@ public static class HeadlessRunner
         if (engine.Games is NetworkGamesService games)
         {
             // Scores still on their way to the game's server get a few seconds; their outcome is logged.
-            Task.WaitAll(games.PendingCalls(), TimeSpan.FromSeconds(5));
-            engine.RunServiceResults();
+            // A sign-in that answers only now posts the best from its callback: that post is waited for too.
+            var grace = System.Diagnostics.Stopwatch.StartNew();
+            while (true)
+            {
+                engine.RunServiceResults();
+                Task[] calls = Array.FindAll(games.PendingCalls(), t => !t.IsCompleted);
+                if (calls.Length == 0 || grace.Elapsed >= GamesGrace)
+                {
+                    break;
+                }
+
+                Task.WaitAll(calls, GamesGrace - grace.Elapsed);
+            }
         }
 
         engine.ApplicationQuit();

@@ -20,6 +20,7 @@ public sealed class start : Behaviour
     public Button MultiBtn = null!;
     public Text TimeBonusTxt = null!;
     public Text TitleBonusTxt = null!;
+    [PoolOwned]
     public string[] titleBonusTxtStr = ["PIZZA x2", "COIN x2"];
     public GameObject Bonus = null!;
     public GameObject dxSxPanel = null!;

@@ -153,49 +153,59 @@ internal sealed class MenuBuilder
 
     private void BuildStartPanel(Transform root, SceneRefs refs)
     {
-        var panel = Ui.Fill("StartPanel", root);
-        Start = panel.AddComponent<start>();
+        var panel = Ui.Place(StartLayout, root, "StartPanel");
+        Start = panel.GetComponent<start>()!;
         refs.StartPanel = panel;
-
-        var tap = Ui.Fill("TapToPlay", panel.transform);
-        Ui.Image(tap, null, Color.clear);
-        var tapButton = tap.AddComponent<Button>();
-        tapButton.onClick.AddListener(Start.startGame);
-        Ui.Keys(tapButton, GameAction.Go, GameAction.Confirm);
-        refs.TapToPlay = tapButton;
-        Ui.Label("Title", tap.transform, Top, new Vector2(1000, 200), new Vector2(0, -420), "QUORVEL", 150, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
-        Ui.Label("Subtitle", tap.transform, Top, new Vector2(1000, 80), new Vector2(0, -540), "PIZZA RUSH", 56, Palette.Cheese, TextAnchor.MiddleCenter, outline: true);
-        // Above the start line: over its checks the words are hard to read. A race's grid fills
-        // the road there: the words go up, between the title and the front row.
-        var tapText = Ui.Label("TapText", tap.transform, Bottom, new Vector2(1000, 120), start.TapTextSpot, "TAP TO PLAY", 72, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
-        Ui.KeyHint(tapText.transform, GameAction.Go, new Vector2(0.5f, 0f), new Vector2(0, -20), 34);
-        Start.tapText = tapText.GetComponent<RectTransform>();
-
-        var badge = Ui.At("Bonus", panel.transform, Top, new Vector2(520, 170), new Vector2(0, -700));
-        Ui.Image(badge, Sprites.Badge, Palette.Tomato);
-        Start.TitleBonusTxt = Ui.Label(Ui.Rect("Title", badge.transform, new Vector2(0f, 0.5f), Vector2.One, Vector2.Zero), "PIZZA x2", 56, Palette.Cream);
-        Start.TimeBonusTxt = Ui.Label(Ui.Rect("Time", badge.transform, Vector2.Zero, new Vector2(1f, 0.5f), Vector2.Zero), "-30m 0s", 44, Palette.Cheese);
-        Start.Bonus = badge;
-
-        var multi = Ui.Icon("MultiBtn", panel.transform, BottomLeft, 170, new Vector2(140, 190), Sprites.IconRace, () => panelControl.This?.spowMulti());
-        Start.MultiBtn = multi;
-        Ui.Keys(multi, GameAction.ToggleRaceMode);
-        Ui.KeyHint(multi.transform, GameAction.ToggleRaceMode, new Vector2(1f, 1f), new Vector2(-10, -10));
-        var lockImage = Ui.At("Lock", multi.transform, new Vector2(1f, 1f), new Vector2(80, 80), new Vector2(-14, -14));
-        Ui.Image(lockImage, Sprites.IconLock, Color.white);
-        lockImage.GetComponent<Image>()!.raycastTarget = false;
-        Start.MultiLockImage = lockImage;
-
-        refs.SteeringButton = Ui.Icon("SteeringBtn", panel.transform, BottomRight, 150, new Vector2(-140, 190), Sprites.IconSteeringWheel, () =>
+        refs.TapToPlay = panel.transform.Find("TapToPlay")!.gameObject.GetComponent<Button>()!;
+        refs.SteeringButton = panel.transform.Find("SteeringBtn")!.gameObject.GetComponent<Button>()!;
+        refs.SteeringButton.onClick.AddListener(() =>
         {
             if (refs.SteeringPanel != null)
             {
                 refs.SteeringPanel.SetActive(true);
             }
         });
-        Ui.Keys(refs.SteeringButton, GameAction.OpenSteering);
-        Ui.KeyHint(refs.SteeringButton.transform, GameAction.OpenSteering, new Vector2(0f, 1f), new Vector2(10, -10));
     }
+
+    /// <summary>The start panel's own part (the main menu is built into it after): the steering button is wired after placing, so a reload takes the last scene's copy.</summary>
+    private static readonly Template StartLayout = Template.Pooled("StartPanel", static () =>
+    {
+        var panel = Ui.Fill("StartPanel", null);
+        var start = panel.AddComponent<start>();
+
+        var tap = Ui.Fill("TapToPlay", panel.transform);
+        Ui.Image(tap, null, Color.clear);
+        var tapButton = tap.AddComponent<Button>();
+        tapButton.onClick.AddListener(start.startGame);
+        Ui.Keys(tapButton, GameAction.Go, GameAction.Confirm);
+        Ui.Label("Title", tap.transform, Top, new Vector2(1000, 200), new Vector2(0, -420), "QUORVEL", 150, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
+        Ui.Label("Subtitle", tap.transform, Top, new Vector2(1000, 80), new Vector2(0, -540), "PIZZA RUSH", 56, Palette.Cheese, TextAnchor.MiddleCenter, outline: true);
+        // Above the start line: over its checks the words are hard to read. A race's grid fills
+        // the road there: the words go up, between the title and the front row.
+        var tapText = Ui.Label("TapText", tap.transform, Bottom, new Vector2(1000, 120), start.TapTextSpot, "TAP TO PLAY", 72, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
+        Ui.KeyHint(tapText.transform, GameAction.Go, new Vector2(0.5f, 0f), new Vector2(0, -20), 34);
+        start.tapText = tapText.GetComponent<RectTransform>();
+
+        var badge = Ui.At("Bonus", panel.transform, Top, new Vector2(520, 170), new Vector2(0, -700));
+        Ui.Image(badge, Sprites.Badge, Palette.Tomato);
+        start.TitleBonusTxt = Ui.Label(Ui.Rect("Title", badge.transform, new Vector2(0f, 0.5f), Vector2.One, Vector2.Zero), "PIZZA x2", 56, Palette.Cream);
+        start.TimeBonusTxt = Ui.Label(Ui.Rect("Time", badge.transform, Vector2.Zero, new Vector2(1f, 0.5f), Vector2.Zero), "-30m 0s", 44, Palette.Cheese);
+        start.Bonus = badge;
+
+        var multi = Ui.Icon("MultiBtn", panel.transform, BottomLeft, 170, new Vector2(140, 190), Sprites.IconRace, () => panelControl.This?.spowMulti());
+        start.MultiBtn = multi;
+        Ui.Keys(multi, GameAction.ToggleRaceMode);
+        Ui.KeyHint(multi.transform, GameAction.ToggleRaceMode, new Vector2(1f, 1f), new Vector2(-10, -10));
+        var lockImage = Ui.At("Lock", multi.transform, new Vector2(1f, 1f), new Vector2(80, 80), new Vector2(-14, -14));
+        Ui.Image(lockImage, Sprites.IconLock, Color.white);
+        lockImage.GetComponent<Image>()!.raycastTarget = false;
+        start.MultiLockImage = lockImage;
+
+        var steering = Ui.Icon("SteeringBtn", panel.transform, BottomRight, 150, new Vector2(-140, 190), Sprites.IconSteeringWheel, null);
+        Ui.Keys(steering, GameAction.OpenSteering);
+        Ui.KeyHint(steering.transform, GameAction.OpenSteering, new Vector2(0f, 1f), new Vector2(10, -10));
+        return panel;
+    });
 
     private void BuildRunOverlays(Transform root)
     {
@@ -216,30 +226,46 @@ internal sealed class MenuBuilder
 
     private void BuildPause(Transform root, SceneRefs refs)
     {
-        PauseButton = Ui.At("pauseBtn", root, TopRight, new Vector2(130, 130), new Vector2(-95, -90));
-        Ui.Image(PauseButton, Sprites.IconPause, Color.white);
-        var pauseButton = PauseButton.AddComponent<Button>();
-        Pause = PauseButton.AddComponent<pause>();
-        pauseButton.onClick.AddListener(Pause.goPause);
-        Ui.Keys(pauseButton, GameAction.Pause, GameAction.Back, GameAction.Go);
-        refs.PauseButton = pauseButton;
+        PauseButton = Ui.Place(PauseButtonLayout, root, "pauseBtn");
+        Pause = PauseButton.GetComponent<pause>()!;
+        refs.PauseButton = PauseButton.GetComponent<Button>()!;
 
+        var panel = Ui.Place(PausePanelLayout, root, "pausePanel");
+        var resume = panel.transform.Find("Resume")!.gameObject.GetComponent<Button>()!;
+        resume.onClick.AddListener(Pause.resume);
+        refs.ResumeButton = resume;
+        Pause.pausePanel = panel;
+        refs.PausePanel = panel;
+    }
+
+    /// <summary>The pause button and the pause screen (its resume button wired after placing): a reload takes the last scene's copies.</summary>
+    private static readonly Template PauseButtonLayout = Template.Pooled("pauseBtn", static () =>
+    {
+        var button = Ui.At("pauseBtn", null, TopRight, new Vector2(130, 130), new Vector2(-95, -90));
+        Ui.Image(button, Sprites.IconPause, Color.white);
+        var pauseButton = button.AddComponent<Button>();
+        var pause = button.AddComponent<pause>();
+        pauseButton.onClick.AddListener(pause.goPause);
+        Ui.Keys(pauseButton, GameAction.Pause, GameAction.Back, GameAction.Go);
+        return button;
+    });
+
+    private static readonly Template PausePanelLayout = Template.Pooled("pausePanel", static () =>
+    {
         // The challenge card stands in the middle of the pause screen: title above, buttons below.
-        var panel = Ui.Fill("pausePanel", root);
+        var panel = Ui.Fill("pausePanel", null);
         Ui.Image(panel, null, Palette.Night);
         Ui.Label("Title", panel.transform, Top, new Vector2(900, 160), new Vector2(0, -150), "PAUSE", 110, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
-        var resume = Ui.Button("Resume", panel.transform, Bottom, new Vector2(440, 150), new Vector2(-240, 300), Sprites.Button, Palette.Basil, Pause.resume, "RESUME", 60, Palette.Cream);
+        var resume = Ui.Button("Resume", panel.transform, Bottom, new Vector2(440, 150), new Vector2(-240, 300), Sprites.Button, Palette.Basil, null, "RESUME", 60, Palette.Cream);
         Ui.Keys(resume, GameAction.Pause, GameAction.Back);
-        refs.ResumeButton = resume;
         Ui.Button("Exit", panel.transform, Bottom, new Vector2(440, 150), new Vector2(240, 300), Sprites.Button, Palette.Tomato, () =>
         {
             Time.timeScale = 1f;
             SceneManager.LoadScene(0);
         }, "EXIT", 60, Palette.Cream);
         panel.SetActive(false);
-        Pause.pausePanel = panel;
-        refs.PausePanel = panel;
-    }
+        return panel;
+    });
 
     private void BuildChallenges(Transform root, SceneRefs refs)
     {
@@ -324,9 +350,12 @@ internal sealed class MenuBuilder
 
     public const string DesktopSteering = "On a computer both steer alike: arrows or A/D, a gamepad, or hold the mouse on a side";
 
-    private void BuildSteering(Transform root, SceneRefs refs)
+    private static void BuildSteering(Transform root, SceneRefs refs) => refs.SteeringPanel = Ui.Place(SteeringLayout, root, "volanteMode");
+
+    /// <summary>The steering choice: it holds nothing outside itself, so a reload takes the last scene's copy (an engine's device stays as it is).</summary>
+    private static readonly Template SteeringLayout = Template.Pooled("volanteMode", static () =>
     {
-        var panel = Ui.Fill("volanteMode", root);
+        var panel = Ui.Fill("volanteMode", null);
         Ui.Image(panel, null, Palette.NightPanel);
         var mode = panel.AddComponent<volanteMode>();
         Ui.Label("Title", panel.transform, Top, new Vector2(900, 140), new Vector2(0, -420), "STEERING", 96, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
@@ -351,8 +380,8 @@ internal sealed class MenuBuilder
         mode.closeBtn = close.gameObject;
         mode.SelColor = Palette.Cheese;
         panel.SetActive(false);
-        refs.SteeringPanel = panel;
-    }
+        return panel;
+    });
 
     /// <summary>A rounded backing drawn first under a counter's icon and digits; it takes no clicks.</summary>
     private static void HudBacking(GameObject counter) =>

@@ -176,9 +176,39 @@ internal sealed class ProgressionBuilder
         win.SetActive(false);
     }
 
+    /// <summary>The records panel and the season panel: each holds nothing outside itself, so a reload takes the last scene's copies.</summary>
+    private static readonly Template RecordsLayout = Template.Pooled("RecordPanel", static () => new ProgressionBuilder().RecordsTree());
+
+    private static readonly Template SeasonLayout = Template.Pooled("seasonPanel", static () => new ProgressionBuilder().SeasonTree());
+
     private void BuildRecords(Transform root)
     {
-        RecordPanel = Ui.Fill("RecordPanel", root);
+        RecordPanel = Ui.Place(RecordsLayout, root, "RecordPanel");
+        var t = RecordPanel.transform;
+        Records = RecordPanel.GetComponent<@record>()!;
+        Labels.RecordsTitle = t.Find("Title")!.gameObject.GetComponent<Text>()!;
+        RecordClose = t.Find("closeRecord")!.gameObject.GetComponent<Button>()!;
+        for (int i = 0; i < RecordRows.Length; i++)
+        {
+            Labels.Rows[i] = t.Find("row" + i)!.Find("Caption")!.gameObject.GetComponent<Text>()!;
+        }
+
+        Labels.SettingsTitle = t.Find("SettingsTitle")!.gameObject.GetComponent<Text>()!;
+        ReportButton = t.Find("reportBtn")!.gameObject.GetComponent<Button>()!;
+        Labels.Report = Caption(ReportButton);
+    }
+
+    private void BuildSeason(Transform root)
+    {
+        SeasonPanel = Ui.Place(SeasonLayout, root, "seasonPanel");
+        Season = SeasonPanel.GetComponent<seasonPanel>()!;
+        SeasonClose = SeasonPanel.transform.Find("closeSeason")!.gameObject.GetComponent<Button>()!;
+        SeasonInfo = SeasonPanel.transform.Find("Card")!.Find("seasonInfoTxt")!.gameObject.GetComponent<Text>()!;
+    }
+
+    private GameObject RecordsTree()
+    {
+        RecordPanel = Ui.Fill("RecordPanel", null);
         Ui.Image(RecordPanel, null, Backdrop);
         var t = RecordPanel.transform;
         Records = RecordPanel.AddComponent<@record>();
@@ -190,7 +220,7 @@ internal sealed class ProgressionBuilder
         var labels = new Text[RecordRows.Length];
         for (int i = 0; i < RecordRows.Length; i++)
         {
-            var row = Ui.Place(RecordRowLayouts[i], t, RowNames[i]).transform;
+            var row = RecordRowLayout(i, t).transform;
             Labels.Rows[i] = row.Find("Caption")!.gameObject.GetComponent<Text>()!;
             labels[i] = row.Find("Value")!.gameObject.GetComponent<Text>()!;
         }
@@ -211,16 +241,17 @@ internal sealed class ProgressionBuilder
         Records.reportNote = Ui.Label("reportNote", t, new Vector2(0.5f, 0f), new Vector2(1000, 130), new Vector2(0, 75), "", 34, Palette.Cream);
         Records.reportNote.gameObject.SetActive(false);
         RecordPanel.SetActive(false);
+        return RecordPanel;
     }
 
-    private void BuildSeason(Transform root)
+    private GameObject SeasonTree()
     {
-        SeasonPanel = Ui.Fill("seasonPanel", root);
+        SeasonPanel = Ui.Fill("seasonPanel", null);
         Ui.Image(SeasonPanel, null, Frost);
         var t = SeasonPanel.transform;
         Season = SeasonPanel.AddComponent<seasonPanel>();
 
-        Ui.Place(Flakes, t, "Flakes");
+        Flakes().transform.SetParent(t, false);
 
         Ui.Label("Title", t, Top, new Vector2(900, 140), new Vector2(0, -120), SeasonTitle, 96, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
         SeasonClose = Ui.Icon("closeSeason", t, new Vector2(0f, 1f), 120, new Vector2(95, -100), Sprites.IconClose, Season.close);
@@ -244,6 +275,7 @@ internal sealed class ProgressionBuilder
         var ok = Ui.Button("okSeason", t, new Vector2(0.5f, 0f), new Vector2(480, 160), new Vector2(0, 130), Sprites.Button, Palette.Basil, Season.close, Ok, 64, Palette.Cream);
         Ui.Keys(ok, GameAction.Confirm, GameAction.Go);
         SeasonPanel.SetActive(false);
+        return SeasonPanel;
     }
 
     private static GameObject WheelFace()
@@ -266,8 +298,7 @@ internal sealed class ProgressionBuilder
         return burst;
     }
 
-    // The panels' fixed layouts, kept from one scene to the next (they hold no wiring).
-    private static readonly Template Flakes = Template.Pooled("Flakes", () =>
+    private static GameObject Flakes()
     {
         var flakes = Ui.Fill("Flakes", null);
         for (int i = 0; i < 26; i++)
@@ -279,18 +310,13 @@ internal sealed class ProgressionBuilder
         }
 
         return flakes;
-    });
-
-    private static readonly string[] RowNames = [.. Enumerable.Range(0, RecordRows.Length).Select(static i => "row" + i)];
-
-    private static readonly Template[] RecordRowLayouts =
-        [.. Enumerable.Range(0, RecordRows.Length).Select(static i => Template.Pooled("recordRow" + i, () => RecordRowLayout(i)))];
+    }
 
     /// <summary>A records row: its backing, icon, caption and value ("0").</summary>
-    private static GameObject RecordRowLayout(int i)
+    private static GameObject RecordRowLayout(int i, Transform panel)
     {
         var icons = new[] { Sprites.Pizzas[0], Sprites.Cone, Sprites.IconGem, Sprites.Cars[5], Sprites.Oil, Sprites.IconRace };
-        var row = Ui.At("row" + i, null, Top, new Vector2(920, 150), new Vector2(0, -300 - (i * 175)));
+        var row = Ui.At("row" + i, panel, Top, new Vector2(920, 150), new Vector2(0, -300 - (i * 175)));
         Ui.Image(row, Sprites.Panel, RecordRow).raycastTarget = false;
         var icon = Ui.Image(Ui.At("Icon", row.transform, new Vector2(0f, 0.5f), new Vector2(96, 96), new Vector2(80, 0)), icons[i], Color.white);
         icon.preserveAspect = true;

@@ -67,32 +67,45 @@ internal sealed class RaceBuilder
         holder.transform.SetParent(root, false);
         Manager = holder.AddComponent<FinishLineManager>();
 
-        var shade = Ui.Fill("TragPanel", root);
+        var shade = Ui.Place(PanelLayout, root, "TragPanel");
+        var card = shade.transform.Find("Card")!;
+        Manager.posText = card.Find("posText")!.gameObject.GetComponent<Text>()!;
+        Manager.coinText = card.Find("Coins")!.Find("coinText")!.gameObject.GetComponent<Text>()!;
+        Manager.XpText = card.Find("XpText")!.gameObject.GetComponent<Text>()!;
+        Double = card.Find("claimGara")!.gameObject.GetComponent<Button>()!;
+        Continue = card.Find("ContinueBtn")!.gameObject.GetComponent<Button>()!;
+        Manager.TragPanel = shade;
+        Manager.adBtn = Double.gameObject;
+        TragPanel = shade;
+    }
+
+    /// <summary>The finish panel: its texts and buttons go to the manager after placing, so a reload takes the last scene's copy.</summary>
+    private static readonly Template PanelLayout = Template.Pooled("TragPanel", static () =>
+    {
+        var shade = Ui.Fill("TragPanel", null);
         Ui.Image(shade, null, Palette.Shade);
         var card = Ui.At("Card", shade.transform, Ui.Center, new Vector2(860, 1100), new Vector2(0, 40));
         Ui.Image(card, Sprites.Panel, Palette.Cream);
         var top = new Vector2(0.5f, 1f);
         Ui.Image(Ui.At("Flag", card.transform, top, new Vector2(150, 150), new Vector2(0, -40)), Sprites.IconRace, Color.white).raycastTarget = false;
         Ui.Label("Title", card.transform, top, new Vector2(800, 110), new Vector2(0, -170), "FINISH!", 96, Palette.Basil);
-        Manager.posText = Ui.Label("posText", card.transform, top, new Vector2(800, 200), new Vector2(0, -330), "1° / 5", 170, Palette.Ink);
+        Ui.Label("posText", card.transform, top, new Vector2(800, 200), new Vector2(0, -330), "1° / 5", 170, Palette.Ink);
 
         var coins = Ui.At("Coins", card.transform, Ui.Center, new Vector2(340, 110), new Vector2(-180, 20));
         Ui.Image(Ui.At("Gem", coins.transform, new Vector2(0f, 0.5f), new Vector2(90, 90), new Vector2(50, 0)), Sprites.IconGem, Color.white).raycastTarget = false;
-        Manager.coinText = Ui.Label(Ui.Rect("coinText", coins.transform, new Vector2(0.32f, 0f), Vector2.One, Vector2.Zero), "+ 0", 70, Palette.Ink, TextAnchor.MiddleLeft);
-        Manager.XpText = Ui.Label("XpText", card.transform, Ui.Center, new Vector2(340, 110), new Vector2(180, 20), "+ 0XP", 70, Palette.Sky);
+        Ui.Label(Ui.Rect("coinText", coins.transform, new Vector2(0.32f, 0f), Vector2.One, Vector2.Zero), "+ 0", 70, Palette.Ink, TextAnchor.MiddleLeft);
+        Ui.Label("XpText", card.transform, Ui.Center, new Vector2(340, 110), new Vector2(180, 20), "+ 0XP", 70, Palette.Sky);
 
-        Double = Ui.Button("claimGara", card.transform, Ui.Center, new Vector2(640, 160), new Vector2(0, -190), Sprites.Button, Palette.Basil, () => googleAds.instance?.ShowAd(googleAds.Traguardo));
-        Ui.Image(Ui.At("Icon", Double.transform, new Vector2(0f, 0.5f), new Vector2(96, 96), new Vector2(80, 4)), Sprites.IconVideo, Color.white).raycastTarget = false;
-        Ui.Label(Ui.Rect("Text", Double.transform, new Vector2(0.22f, 0f), Vector2.One, Vector2.Zero), "CLAIM X2", 56, Palette.Cream);
-        Ui.Keys(Double, GameAction.WatchVideo);
-        Ui.VideoButton(Double, 44);
+        var doubleButton = Ui.Button("claimGara", card.transform, Ui.Center, new Vector2(640, 160), new Vector2(0, -190), Sprites.Button, Palette.Basil, () => googleAds.instance?.ShowAd(googleAds.Traguardo));
+        Ui.Image(Ui.At("Icon", doubleButton.transform, new Vector2(0f, 0.5f), new Vector2(96, 96), new Vector2(80, 4)), Sprites.IconVideo, Color.white).raycastTarget = false;
+        Ui.Label(Ui.Rect("Text", doubleButton.transform, new Vector2(0.22f, 0f), Vector2.One, Vector2.Zero), "CLAIM X2", 56, Palette.Cream);
+        Ui.Keys(doubleButton, GameAction.WatchVideo);
+        Ui.VideoButton(doubleButton, 44);
 
-        Continue = Ui.Button("ContinueBtn", card.transform, Ui.Center, new Vector2(560, 160), new Vector2(0, -390), Sprites.Button, Palette.Tomato, () => SceneManager.LoadScene(0), "CONTINUE", 64, Palette.Cream);
-        Ui.Keys(Continue, GameAction.Confirm, GameAction.Go, GameAction.Back);
+        var continueButton = Ui.Button("ContinueBtn", card.transform, Ui.Center, new Vector2(560, 160), new Vector2(0, -390), Sprites.Button, Palette.Tomato, () => SceneManager.LoadScene(0), "CONTINUE", 64, Palette.Cream);
+        Ui.Keys(continueButton, GameAction.Confirm, GameAction.Go, GameAction.Back);
 
-        Manager.TragPanel = shade;
-        Manager.adBtn = Double.gameObject;
         shade.SetActive(false);
-        TragPanel = shade;
-    }
+        return shade;
+    });
 }

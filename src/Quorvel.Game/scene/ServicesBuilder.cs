@@ -33,9 +33,7 @@ internal sealed class ServicesBuilder
         Ios.canvas = menu.Canvas;
         car.iosLeaderboard = Ios;
 
-        LeaderboardButton = menu.MainPanel.RightButton("leaderboardBtn", Sprites.IconLeaderboard, Ios.OpenLeaderboard);
-        Ui.Keys(LeaderboardButton, GameAction.OpenLeaderboard);
-        Ui.KeyHint(LeaderboardButton.transform, GameAction.OpenLeaderboard, new Vector2(0f, 1f), new Vector2(8, -8));
+        LeaderboardButton = menu.MainPanel.LeaderboardButton(Ios.OpenLeaderboard);
 
         BuildBoard();
         BuildCard();
@@ -55,7 +53,16 @@ internal sealed class ServicesBuilder
         return go;
     }
 
-    private void BuildCard()
+    /// <summary>The video card's layer and the board's: each holds nothing outside itself, so a reload takes the last scene's copies.</summary>
+    private static readonly Template CardLayout = Template.Pooled("VideoCanvas", static () => new ServicesBuilder().CardTree());
+
+    private static readonly Template BoardLayout = Template.Pooled("BoardCanvas", static () => new ServicesBuilder().BoardTree());
+
+    private void BuildCard() => Card = Ui.Place(CardLayout, null, "VideoCanvas").GetComponent<videoCard>()!;
+
+    private void BuildBoard() => Board = Ui.Place(BoardLayout, null, "BoardCanvas").GetComponent<leaderboardScreen>()!;
+
+    private GameObject CardTree()
     {
         var layer = Layer("VideoCanvas", VideoOrder);
         Card = layer.AddComponent<videoCard>();
@@ -86,18 +93,13 @@ internal sealed class ServicesBuilder
         Card.doneButton = done.gameObject;
         done.gameObject.SetActive(false);
         card.SetActive(false);
+        return layer;
     }
 
-    // The board's rows, kept from one scene to the next (they hold no wiring).
-    private static readonly string[] RowNames = [.. Enumerable.Range(0, Rows).Select(static i => "row" + i)];
-
-    private static readonly Template[] BoardRows =
-        [.. Enumerable.Range(0, Rows).Select(static i => Template.Pooled("boardRow" + i, () => BoardRow(i)))];
-
     /// <summary>A board row, hidden until it has an entry: rank, name, score and date.</summary>
-    private static GameObject BoardRow(int i)
+    private static GameObject BoardRow(int i, Transform card)
     {
-        var row = Ui.At("row" + i, null, Top, new Vector2(880, 92), new Vector2(0, -360 - (i * 100)));
+        var row = Ui.At("row" + i, card, Top, new Vector2(880, 92), new Vector2(0, -360 - (i * 100)));
         Ui.Image(row, null, i % 2 == 0 ? Palette.Cheese.WithAlpha(0.25f) : Color.clear);
         var rt = row.transform;
         Color ink = i == 0 ? Palette.Tomato : Palette.Ink;
@@ -114,7 +116,7 @@ internal sealed class ServicesBuilder
 
     private static Text Label(Transform row, string name) => row.Find(name)!.gameObject.GetComponent<Text>()!;
 
-    private void BuildBoard()
+    private GameObject BoardTree()
     {
         var layer = Layer("BoardCanvas", BoardOrder);
         Board = layer.AddComponent<leaderboardScreen>();
@@ -144,7 +146,7 @@ internal sealed class ServicesBuilder
         Board.dates = new Text[Rows];
         for (int i = 0; i < Rows; i++)
         {
-            var row = Ui.Place(BoardRows[i], c, RowNames[i]).transform;
+            var row = BoardRow(i, c).transform;
             Board.ranks[i] = Label(row, "Rank");
             Board.names[i] = Label(row, "Name");
             Board.scores[i] = Label(row, "Score");
@@ -154,5 +156,6 @@ internal sealed class ServicesBuilder
         Board.me = Ui.Label("Me", c, Bottom, new Vector2(860, 90), new Vector2(0, 200), "", 48, Palette.Basil);
         Ui.Button("boardClose", c, Bottom, new Vector2(440, 130), new Vector2(0, 95), Sprites.Button, Palette.Ink, Board.close, "CLOSE", 52, Palette.Cream);
         panel.SetActive(false);
+        return layer;
     }
 }

@@ -32,7 +32,7 @@ internal static class Ui
     /// A pooled layout under the parent, named as its builder names it (a copy would be named
     /// "(Clone)"): a reload then takes the last scene's copy instead of building it again.
     /// </summary>
-    public static GameObject Place(Template layout, Transform parent, string name)
+    public static GameObject Place(Template layout, Transform? parent, string name)
     {
         var go = Engine.Current!.Instantiate(layout, null, null, parent);
         go.name = name;
@@ -64,7 +64,7 @@ internal static class Ui
 
     /// <summary>A button with a background picture and an optional caption.</summary>
     /// <summary>A button with a caption; with no action its listener is added after placing (a pooled layout).</summary>
-    public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position, Sprite sprite, Color color, Action? onClick, string? caption = null, int captionSize = 48, Color? captionColor = null)
+    public static Button Button(string name, Transform? parent, Vector2 anchor, Vector2 size, Vector2 position, Sprite sprite, Color color, Action? onClick, string? caption = null, int captionSize = 48, Color? captionColor = null)
     {
         var go = At(name, parent, anchor, size, position);
         Image(go, sprite, color);
@@ -84,7 +84,7 @@ internal static class Ui
     }
 
     /// <summary>A button drawn as an icon.</summary>
-    public static Button Icon(string name, Transform parent, Vector2 anchor, float size, Vector2 position, Sprite icon, Action onClick) =>
+    public static Button Icon(string name, Transform? parent, Vector2 anchor, float size, Vector2 position, Sprite icon, Action? onClick) =>
         Button(name, parent, anchor, new Vector2(size, size), position, icon, Color.white, onClick);
 
     public static KeyShortcut Keys(Button b, params GameAction[] actions)

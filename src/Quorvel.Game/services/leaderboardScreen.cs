@@ -21,9 +21,13 @@ public sealed class leaderboardScreen : Behaviour
     public GameObject panel = null!;
     public Text boardName = null!;
     public Text message = null!;
+    [PoolOwned]
     public Text[] ranks = [];
+    [PoolOwned]
     public Text[] names = [];
+    [PoolOwned]
     public Text[] scores = [];
+    [PoolOwned]
     public Text[] dates = [];
     public Text me = null!;
     public GameObject prevBtn = null!;
