@@ -100,7 +100,7 @@ public sealed class AutoDriver
         ArgumentNullException.ThrowIfNull(engine);
         var input = engine.Input;
         presser.BeginFrame(input);
-        var refs = SceneRefs.Current;
+        var refs = engine.Context.Find<SceneRefs>();
         if (refs is null || refs.Car is null || refs.Car.IsDestroyed)
         {
             AxisWriter.Release(input);

@@ -46,7 +46,7 @@ internal sealed class RoadAheadWatch
 
     public void AfterFrame(Engine engine, IReadOnlyList<GameObject> pieces)
     {
-        var refs = SceneRefs.Current;
+        var refs = engine.Context.Find<SceneRefs>();
         if (refs is null || refs.Car is null || refs.Car.IsDestroyed || carMove.Of(refs.Car) is null)
         {
             return;

@@ -173,7 +173,7 @@ internal sealed class RunMonitor
     /// <summary>A run starts when the start panel goes away; its score is the car's pizza count.</summary>
     private void CountRun()
     {
-        var refs = SceneRefs.Current;
+        var refs = engine.Context.Find<SceneRefs>();
         if (refs is null || refs.StartPanel.IsDestroyed)
         {
             return;
@@ -203,7 +203,7 @@ internal sealed class RunMonitor
 
         lastCrashes = crashes;
         string cause = "kerb";
-        var refs = SceneRefs.Current;
+        var refs = engine.Context.Find<SceneRefs>();
         if (refs is not null && !refs.Car.IsDestroyed)
         {
             var car = refs.Car.transform;

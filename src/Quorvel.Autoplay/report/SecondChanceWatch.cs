@@ -37,7 +37,7 @@ internal sealed class SecondChanceWatch
 
     public void AfterFrame(Engine engine)
     {
-        var refs = SceneRefs.Current;
+        var refs = engine.Context.Find<SceneRefs>();
         if (refs is null || refs.Car is null || refs.Car.IsDestroyed || carMove.Of(refs.Car) is null)
         {
             return;

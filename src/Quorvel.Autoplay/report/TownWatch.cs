@@ -79,7 +79,7 @@ internal sealed class TownWatch
     public void AfterFrame(Engine engine)
     {
         PlacedThisFrame = false;
-        var refs = SceneRefs.Current;
+        var refs = engine.Context.Find<SceneRefs>();
         var cam = engine.MainCamera;
         if (refs is null || refs.Car is null || refs.Car.IsDestroyed || cam is null)
         {
@@ -271,7 +271,7 @@ internal sealed class TownWatch
         cornerCount = 5 + keep;
 
         view.Scan(engine, car, withItems: false);
-        if (SceneRefs.Current?.Car is { } carObject && carMove.Of(carObject) is not null && Quorvel.Game.Run.RunState.Of(engine).CarOut)
+        if (engine.Context.Find<SceneRefs>()?.Car is { } carObject && carMove.Of(carObject) is not null && Quorvel.Game.Run.RunState.Of(engine).CarOut)
         {
             // The rewind carries the car backwards over tile edges: the side it came in by is
             // guessed again from its heading once it drives.

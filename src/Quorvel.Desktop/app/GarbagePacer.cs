@@ -1,14 +1,15 @@
 namespace Quorvel.Desktop.App;
 
 /// <summary>
-/// Collects the window's young garbage every few megabytes allocated. Left alone, the runtime sizes
+/// Collects the window's young garbage every megabyte allocated. Left alone, the runtime sizes
 /// its young generation from the processor's cache (tens of megabytes here) and the game's small
-/// per-frame garbage fills all of it before the first collection; a young collection of a heap
-/// this small takes well under a millisecond.
+/// per-frame garbage fills all of it before the first collection; every megabyte it fills stays
+/// resident (with 8 MB, a 15 s run ended with 0.6-1 MB more resident than with 1 MB). A young
+/// collection of a heap this small takes well under a millisecond.
 /// </summary>
 internal sealed class GarbagePacer
 {
-    public const long Budget = 8L << 20;
+    public const long Budget = 1L << 20;
 
     private long collectedAt = GC.GetTotalAllocatedBytes();
 

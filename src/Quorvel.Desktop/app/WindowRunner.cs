@@ -67,7 +67,10 @@ internal static class WindowRunner
         var cache = cacheFolder is null ? null : new ArtCache(cacheFolder, ArtCache.Fingerprint(Sprites.All));
         // The start panel's pictures come first; the game starts once they are in and takes the rest as they come.
         var firstScreen = o.Gallery ? null : FirstScreen(save is null ? 0 : Keys.carSel.Get(save));
-        var art = ArtStream.Start(Sprites.All, compress.Task, ground, groundLevels: o.Gallery || ArtLibrary.TilesShrunk(Viewport.Fit(w, h).Height), cache, firstScreen);
+        // What is parked until first shown is not even read now: it is read from the cache when it is.
+        var parks = firstScreen is null ? null : SpriteAtlas.Parks(firstScreen);
+        Func<string, bool>? unread = parks is null ? null : name => parks(name) && !firstScreen!(name);
+        var art = ArtStream.Start(Sprites.All, compress.Task, ground, groundLevels: o.Gallery || ArtLibrary.TilesShrunk(Viewport.Fit(w, h).Height), cache, firstScreen, unread);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var glyphs = FontSet.Prepare();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -102,7 +105,8 @@ internal static class WindowRunner
             // In the game the pictures few screens show are uploaded only while in use, and come back from the cache.
             bool groundLevels = o.Gallery || ArtLibrary.TilesShrunk(Viewport.Fit(w, h).Height);
             ArtImage? Reload(Sprite s) => ArtStream.LoadOne(cache, s.name, ArtLibrary.Compressible(s.name) && textureStore?.SupportsDxt5 == true, ground, groundLevels);
-            using var atlas = SpriteAtlas.Build(Sprites.All, art, textureStore, ground, firstScreen, firstScreen is null ? null : SpriteAtlas.Parks(firstScreen), Reload);
+            bool ReloadTile(string name, Rgba on, bool levels, ArtStream.TileSink sink) => ArtStream.LoadTile(cache, name, on, levels, sink);
+            using var atlas = SpriteAtlas.Build(Sprites.All, art, textureStore, ground, firstScreen, parks, Reload, ReloadTile);
             startup.Mark("art");
             double startMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             bool diagnostics = o.Seconds is not null || o.Gallery || o.ScreenshotPath is not null;
@@ -387,7 +391,7 @@ internal static class WindowRunner
             atlas.Pump(ArtPumpMillis);
             if (atlas.Complete || art.AtGate)
             {
-                audio.Start(() => AudioBackend.Open(AudioBackend.Synthesise()), art.ReleaseRest);
+                audio.Start(() => AudioBackend.Open(AudioBackend.Synthesise), art.ReleaseRest);
             }
             meter.BeginRender();
             Raylib.BeginDrawing();

@@ -224,20 +224,34 @@ internal sealed class ArtCache
         {
             ArgumentNullException.ThrowIfNull(e);
             var bytes = into is { Length: var n } && n == e.Length ? into : new byte[e.Length];
+            return ReadInto(e, bytes) ? bytes : null;
+        }
+
+        /// <summary>An entry's bytes into <paramref name="into"/> (exactly the entry's length); false when they don't match their hash or can't be read.</summary>
+        public bool ReadInto(Entry e, Span<byte> into)
+        {
+            ArgumentNullException.ThrowIfNull(e);
+            if (into.Length != e.Length)
+            {
+                throw new ArgumentException("the buffer must hold exactly the entry's bytes", nameof(into));
+            }
+
             try
             {
                 lock (gate)
                 {
                     file.Position = e.Offset;
-                    file.ReadExactly(bytes);
+                    file.ReadExactly(into);
                 }
             }
             catch (Exception ex) when (ex is IOException or EndOfStreamException or ObjectDisposedException)
             {
-                return null;
+                return false;
             }
 
-            return XxHash128.Hash(bytes).AsSpan().SequenceEqual(e.Hash) ? bytes : null;
+            Span<byte> hash = stackalloc byte[16];
+            XxHash128.Hash(into, hash);
+            return hash.SequenceEqual(e.Hash);
         }
 
         /// <summary>The picture as it was drawn, or null when its bytes are damaged.</summary>

@@ -14,6 +14,9 @@ internal sealed record ArtImage(string Name, int Width, int Height, byte[] Pixel
     /// <summary>True when it was read from the art cache (a later start can read it there again).</summary>
     public bool FromCache { get; init; }
 
+    /// <summary>True for a picture the cache holds, handed over without its pixels (Pixels is empty): it can only be parked.</summary>
+    public bool Unread => Pixels.Length == 0 && FromCache;
+
     /// <summary>How long drawing it took.</summary>
     public double Millis { get; init; }
 

@@ -55,7 +55,7 @@ internal sealed class ArtStream : IDisposable
     /// <param name="groundLevels">Whether the road tiles keep their smaller levels (they will be drawn shrunk).</param>
     /// <param name="cache">Pictures kept from an earlier start; null draws them all.</param>
     /// <param name="first">Pictures handed over before the others (the first screen's); null keeps the usual order.</param>
-    private ArtStream(IReadOnlyList<Sprite> sprites, Task<bool> compress, Rgba ground, bool groundLevels, ArtCache? cache, Func<string, bool>? first)
+    private ArtStream(IReadOnlyList<Sprite> sprites, Task<bool> compress, Rgba ground, bool groundLevels, ArtCache? cache, Func<string, bool>? first, Func<string, bool>? unread)
     {
         drawing = Task.Run(() =>
         {
@@ -65,7 +65,7 @@ internal sealed class ArtStream : IDisposable
             try
             {
                 reader = cache?.Open();
-                var missing = Serve(sprites, reader, compress, ground, groundLevels, first);
+                var missing = Serve(sprites, reader, compress, ground, groundLevels, first, unread);
                 lock (spare)
                 {
                     // The rest is drawn: nothing more to read into the spare buffers.
@@ -147,7 +147,7 @@ internal sealed class ArtStream : IDisposable
     }
 
     /// <summary>Hands over every picture the cache has as this start would draw it; returns the indices of the rest.</summary>
-    private List<int> Serve(IReadOnlyList<Sprite> sprites, ArtCache.Reader? reader, Task<bool> compress, Rgba ground, bool groundLevels, Func<string, bool>? first)
+    private List<int> Serve(IReadOnlyList<Sprite> sprites, ArtCache.Reader? reader, Task<bool> compress, Rgba ground, bool groundLevels, Func<string, bool>? first, Func<string, bool>? unread)
     {
         var missing = new List<int>();
         if (reader is null)
@@ -165,7 +165,7 @@ internal sealed class ArtStream : IDisposable
             string name = sprites[i].name;
             var e = reader.Find(name);
             bool compressed = ArtLibrary.Compressible(name) && e is not null && compress.GetAwaiter().GetResult();
-            if (e is not null && Fits(e, name, compressed, ground, groundLevels) && reader.Load(e, Rent(e.Length)) is { } art)
+            if (e is not null && Fits(e, name, compressed, ground, groundLevels) && (unread?.Invoke(name) == true ? Unread(e) : reader.Load(e, Rent(e.Length))) is { } art)
             {
                 Interlocked.Increment(ref cached);
                 ready.Add((i, art));
@@ -179,13 +179,22 @@ internal sealed class ArtStream : IDisposable
         return missing;
     }
 
+    /// <summary>A picture the cache holds, handed over without its pixels (<see cref="ArtImage.Unread"/>): they are read when it is first shown.</summary>
+    private static ArtImage Unread(ArtCache.Entry e) => new(e.Name, e.Width, e.Height, [], e.Slice, e.PixelsPerUnit)
+    {
+        MipLevels = e.MipLevels,
+        Compressed = e.Compressed,
+        Ground = e.Ground,
+        FromCache = true,
+    };
+
     /// <summary>Gives a picture's pixels back once they are uploaded, for a later picture of that size.</summary>
     public void Recycle(ArtImage art)
     {
         ArgumentNullException.ThrowIfNull(art);
         lock (spare)
         {
-            if (!serving)
+            if (!serving || art.Unread)
             {
                 return;
             }
@@ -225,6 +234,41 @@ internal sealed class ArtStream : IDisposable
         return reader?.Find(name) is { } e && Fits(e, name, compressed, ground, groundLevels) ? reader.Load(e) : null;
     }
 
+    /// <summary>Takes a road tile's pixels read from the cache; they are good only during the call.</summary>
+    public delegate void TileSink(ArtCache.Entry entry, ReadOnlySpan<byte> pixels);
+
+    /// <summary>
+    /// A road tile from the cache as laid on <paramref name="ground"/>, read into native memory that
+    /// is freed as soon as <paramref name="sink"/> has it (a tile brought back this way leaves no
+    /// 2 MB of garbage behind); false when the file lacks it, is another build's or is damaged.
+    /// </summary>
+    public static unsafe bool LoadTile(ArtCache? cache, string name, Rgba ground, bool groundLevels, TileSink sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        using var reader = cache?.Open();
+        if (reader?.Find(name) is not { } e || !ArtLibrary.LaidOnGround(name) || !Fits(e, name, compressed: false, ground, groundLevels))
+        {
+            return false;
+        }
+
+        var pixels = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)e.Length);
+        try
+        {
+            var span = new Span<byte>(pixels, e.Length);
+            if (!reader.ReadInto(e, span))
+            {
+                return false;
+            }
+
+            sink(e, span);
+            return true;
+        }
+        finally
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(pixels);
+        }
+    }
+
     private static void Save(IReadOnlyList<Sprite> sprites, ArtCache.Reader? reader, ArtCache.Writer writer)
     {
         using (writer)
@@ -250,8 +294,10 @@ internal sealed class ArtStream : IDisposable
     }
 
     /// <summary>Starts drawing; it needs no window.</summary>
-    public static ArtStream Start(IReadOnlyList<Sprite> sprites, Task<bool> compress, Rgba ground, bool groundLevels = false, ArtCache? cache = null, Func<string, bool>? first = null) =>
-        new(sprites, compress, ground, groundLevels, cache, first);
+    /// <param name="unread">Pictures the cache serves without their pixels (those parked until first shown); null reads all.</param>
+    public static ArtStream Start(IReadOnlyList<Sprite> sprites, Task<bool> compress, Rgba ground, bool groundLevels = false, ArtCache? cache = null, Func<string, bool>? first = null,
+        Func<string, bool>? unread = null) =>
+        new(sprites, compress, ground, groundLevels, cache, first, unread);
 
     /// <summary>Pictures served from the cache, and drawn.</summary>
     public int Cached => cached;

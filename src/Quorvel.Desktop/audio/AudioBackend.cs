@@ -62,16 +62,19 @@ internal sealed unsafe class AudioBackend : IDisposable
         public int Frame;
     }
 
-    /// <summary>Opens the audio device and makes the sounds (already synthesised samples may be passed in).</summary>
-    public static AudioBackend Open(Dictionary<string, byte[]> wavs)
+    /// <summary>Opens the audio device, then makes the sounds from <paramref name="make"/>'s WAV bytes; without a device nothing is made.</summary>
+    public static AudioBackend Open(Func<Dictionary<string, byte[]>> make)
     {
+        ArgumentNullException.ThrowIfNull(make);
         Raylib.InitAudioDevice();
         var backend = new AudioBackend(Raylib.IsAudioDeviceReady());
         if (!backend.Ready)
         {
+            // Synthesising them anyway would only be garbage at the moment the window's memory peaks.
             return backend;
         }
 
+        var wavs = make();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var (name, wav) in wavs)
         {

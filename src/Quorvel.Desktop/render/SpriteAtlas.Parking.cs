@@ -19,15 +19,24 @@ internal sealed partial class SpriteAtlas
     private readonly Dictionary<int, long> lastUse = new();
     private Func<string, bool>? parks;
     private Func<Sprite, ArtImage?>? reload;
+    private TileReload? reloadTile;
+    private Func<string, bool>? needed;
+
+    /// <summary>Reads a road tile laid on that ground (with its smaller levels or not) from the art cache into <paramref name="sink"/>; false when the cache can't serve it.</summary>
+    public delegate bool TileReload(string name, Rgba ground, bool levels, ArtStream.TileSink sink);
     private long frameStamp = Stopwatch.GetTimestamp();
     private long sweptAt = Stopwatch.GetTimestamp();
 
     /// <summary>Parked pictures, that hold no texture now.</summary>
     public int Parked { get; private set; }
 
-    /// <summary>Which pictures are parked in a game window: the cars but the driven one, the reward wheel and the road tiles but the start's.</summary>
+    /// <summary>
+    /// Which pictures are parked in a game window: the cars but the driven one, the reward wheel and
+    /// the road tiles (the start's are uploaded at start, as the first screen shows them, and given
+    /// back once the road has left them: a run spends nearly all its time elsewhere).
+    /// </summary>
     public static Func<string, bool> Parks(Func<string, bool> firstScreen) =>
-        name => !firstScreen(name) && (IsCar(name) || name is "wheel" or "wheel_pointer" || ArtLibrary.LaidOnGround(name));
+        name => ArtLibrary.LaidOnGround(name) || (!firstScreen(name) && (IsCar(name) || name is "wheel" or "wheel_pointer"));
 
     private static bool IsCar(string name) =>
         name == "slitta" || (name.Length > 3 && name.StartsWith("car", StringComparison.Ordinal) && name.AsSpan(3).IndexOfAnyExceptInRange('0', '9') < 0);
@@ -35,11 +44,22 @@ internal sealed partial class SpriteAtlas
     /// <summary>Keeps what the picture needs to be drawn but its texture.</summary>
     private int Park(ArtImage art, Sprite sprite)
     {
-        entries.Add(new Entry(default, art, BoundsOf(art)) { Parkable = true });
+        // Its bounds are worked out again with its pixels when it comes back.
+        entries.Add(new Entry(default, art, art.Unread ? null : BoundsOf(art)) { Parkable = true });
         int slot = entries.Count - 1;
         byName[art.Name] = slot;
         parkedSprites[slot] = sprite;
         Parked++;
+        return slot;
+    }
+
+    /// <summary>Uploads a picture now that is given back once unused, as a parked one is.</summary>
+    private int ParkLater(ArtImage art, Sprite sprite)
+    {
+        int slot = Add(art);
+        entries[slot] = entries[slot] with { Parkable = true };
+        parkedSprites[slot] = sprite;
+        lastUse[slot] = frameStamp;
         return slot;
     }
 
@@ -50,6 +70,11 @@ internal sealed partial class SpriteAtlas
         if (e.Texture.Id != 0 || !parkedSprites.TryGetValue(slot, out var sprite))
         {
             return e;
+        }
+
+        if (e.Opaque && TileBack(slot, e, sprite) is { } tile)
+        {
+            return tile;
         }
 
         var art = reload?.Invoke(sprite);
@@ -74,6 +99,33 @@ internal sealed partial class SpriteAtlas
         }
 
         return back;
+    }
+
+    /// <summary>A parked road tile uploaded again straight from the art cache, if it has the tile on the ground of the moment.</summary>
+    private unsafe Entry? TileBack(int slot, Entry e, Sprite sprite)
+    {
+        Entry? back = null;
+        if (reloadTile is null || !reloadTile(sprite.name, Ground, laidLevels, (entry, pixels) =>
+            {
+                Texture2D tex;
+                fixed (byte* p = pixels)
+                {
+                    tex = Upload565(p, entry.Width, entry.Height, entry.MipLevels);
+                }
+
+                Sample(tex, entry.MipLevels);
+                back = e with { Texture = tex, Bytes = entry.Length };
+            }) || back is not { } b)
+        {
+            return null;
+        }
+
+        TextureBytes += b.Bytes;
+        entries[slot] = b;
+        Parked--;
+        // Its filter follows the camera again.
+        tilesMagnified = null;
+        return b;
     }
 
     /// <summary>The art as the stream hands it over: road tiles laid on the ground, flat pieces compressed.</summary>

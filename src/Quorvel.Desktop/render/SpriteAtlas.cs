@@ -118,10 +118,11 @@ internal sealed partial class SpriteAtlas : IDisposable
     /// </summary>
     /// <param name="parks">Pictures uploaded only while in use (see <see cref="Parks"/>); null uploads all.</param>
     /// <param name="reload">Gives a parked picture's art again (from the art cache), null when it must be drawn.</param>
+    /// <param name="reloadTile">Gives a parked road tile again straight from the art cache (see <see cref="ArtStream.LoadTile"/>); false when it can't.</param>
     public static SpriteAtlas Build(IReadOnlyList<Sprite> sprites, ArtStream stream, GlTextureStore? store, Rgba ground, Func<string, bool>? needed = null,
-        Func<string, bool>? parks = null, Func<Sprite, ArtImage?>? reload = null)
+        Func<string, bool>? parks = null, Func<Sprite, ArtImage?>? reload = null, TileReload? reloadTile = null)
     {
-        var atlas = new SpriteAtlas(store, ground) { stream = stream, streamSprites = sprites, parks = parks, reload = reload };
+        var atlas = new SpriteAtlas(store, ground) { stream = stream, streamSprites = sprites, parks = parks, reload = reload, reloadTile = reloadTile, needed = needed };
         if (needed is null)
         {
             atlas.WaitAll();
@@ -204,8 +205,12 @@ internal sealed partial class SpriteAtlas : IDisposable
             return sprite;
         }
 
-        // A road tile is parked only when the cache has it: drawing one again takes a while.
-        int slot = parks?.Invoke(sprite.name) == true && (art.Ground is null || art.FromCache) ? Park(art, sprite) : Add(art);
+        // A road tile is parked only when the cache has it: drawing one again takes a while. What the
+        // first screen needs is uploaded now all the same, and given back once unused.
+        int slot = art.Unread ? Park(art, sprite)
+            : parks?.Invoke(sprite.name) != true || (art.Ground is not null && !art.FromCache) ? Add(art)
+            : needed?.Invoke(sprite.name) == true ? ParkLater(art, sprite)
+            : Park(art, sprite);
         stream.Recycle(art);
         bySprite[sprite] = slot;
         if (art.Ground is not null)
@@ -448,14 +453,7 @@ internal sealed partial class SpriteAtlas : IDisposable
         {
             fixed (byte* p = art.Pixels)
             {
-                tex = store?.Upload565(p, art.Width, art.Height, art.MipLevels) ?? Raylib.LoadTextureFromImage(new Image
-                {
-                    Data = p,
-                    Width = art.Width,
-                    Height = art.Height,
-                    Mipmaps = art.MipLevels,
-                    Format = PixelFormat.UncompressedR5G6B5,
-                });
+                tex = Upload565(p, art.Width, art.Height, art.MipLevels);
             }
         }
         else if (art.Compressed && store is not null)
@@ -487,8 +485,23 @@ internal sealed partial class SpriteAtlas : IDisposable
         long bytes = art.Pixels.LongLength;
 
         var t = tex.Value;
-        Raylib.SetTextureFilter(t, art.MipLevels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+        Sample(t, art.MipLevels);
         return new Entry(t, art, bounds) { Bytes = bytes };
+    }
+
+    private unsafe Texture2D Upload565(byte* p, int width, int height, int levels) =>
+        store?.Upload565(p, width, height, levels) ?? Raylib.LoadTextureFromImage(new Image
+        {
+            Data = p,
+            Width = width,
+            Height = height,
+            Mipmaps = levels,
+            Format = PixelFormat.UncompressedR5G6B5,
+        });
+
+    private static void Sample(Texture2D t, int levels)
+    {
+        Raylib.SetTextureFilter(t, levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(t, TextureWrap.Clamp);
     }
 }

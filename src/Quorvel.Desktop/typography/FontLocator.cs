@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Quorvel.Desktop.App;
 
 namespace Quorvel.Desktop.Typography;
 
@@ -33,39 +33,14 @@ internal static class FontLocator
 
     private static string? Match(string pattern)
     {
-        try
-        {
-            var psi = new ProcessStartInfo("fc-match")
-            {
-                UseShellExecute = false,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                CreateNoWindow = true,
-            };
-            psi.ArgumentList.Add("-f");
-            psi.ArgumentList.Add("%{file}");
-            psi.ArgumentList.Add(pattern);
-            using var p = Process.Start(psi);
-            if (p is null)
-            {
-                return null;
-            }
-
-            string output = p.StandardOutput.ReadToEnd();
-            if (!p.WaitForExit(3000))
-            {
-                p.Kill();
-                return null;
-            }
-
-            string path = output.Trim();
-            bool usable = p.ExitCode == 0 && path.Length > 0 && File.Exists(path)
-                && (path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase));
-            return usable ? path : null;
-        }
-        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        if (ChildOutput.Run("fc-match", ["-f", "%{file}", pattern], TimeSpan.FromSeconds(3)) is not var (output, exitCode))
         {
             return null;
         }
+
+        string path = output.Trim();
+        bool usable = exitCode == 0 && path.Length > 0 && File.Exists(path)
+            && (path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase));
+        return usable ? path : null;
     }
 }

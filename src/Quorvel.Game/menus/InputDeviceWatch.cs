@@ -34,7 +34,8 @@ public sealed class InputDeviceWatch : Behaviour
 
     private static bool AnyPad()
     {
-        return Input.anyPadButtonDown || MathF.Abs(Input.padStick) > StickDeadZone;
+        var input = Engine.Current!.Input;
+        return input.AnyPadButtonDown() || MathF.Abs(input.rawStick) > StickDeadZone;
     }
 
     private static bool AnyKeyOrClick()

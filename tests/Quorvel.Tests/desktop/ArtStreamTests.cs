@@ -67,5 +67,76 @@ public class ArtStreamTests
         }
     }
 
+    [Fact]
+    public async Task Pictures_left_unread_come_without_pixels_and_a_tile_is_read_back_whole_and_checked()
+    {
+        var sprites = Sprites.All.Where(s => s.name is "tile_LR" or "tile_partenza" or "casa3" or "car5" or "wheel").ToList();
+        static bool Unread(string name) => name is "tile_LR" or "car5" or "wheel";
+        var ground = new Rgba(0.5f, 0.8f, 0.4f);
+        string folder = Path.Combine(Path.GetTempPath(), "quorvel-unread-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var cache = new ArtCache(folder, ArtCache.Fingerprint(sprites));
+            Dictionary<string, ArtImage> drawn;
+            using (var first = ArtStream.Start(sprites, Task.FromResult(true), ground, cache: cache, unread: Unread))
+            {
+                // Nothing to read yet: everything is drawn whole.
+                drawn = first.Ready().ToDictionary(x => x.Art.Name, x => x.Art);
+                first.Finish();
+                await first.Saving.WaitAsync(TimeSpan.FromSeconds(30));
+            }
+
+            Assert.All(drawn.Values, a => Assert.False(a.Unread));
+            using (var second = ArtStream.Start(sprites, Task.FromResult(true), ground, cache: cache, unread: Unread))
+            {
+                foreach (var (_, art) in second.Ready())
+                {
+                    var was = drawn[art.Name];
+                    Assert.Equal(Unread(art.Name), art.Unread);
+                    Assert.Equal((was.Width, was.Height, was.MipLevels, was.Compressed, was.Ground, was.Slice, was.PixelsPerUnit),
+                        (art.Width, art.Height, art.MipLevels, art.Compressed, art.Ground, art.Slice, art.PixelsPerUnit));
+                    Assert.Equal(art.Unread ? [] : was.Pixels, art.Pixels);
+                }
+
+                second.Finish();
+                Assert.Equal(sprites.Count, second.Cached);
+            }
+
+            byte[]? back = null;
+            Assert.True(ArtStream.LoadTile(cache, "tile_LR", ground, false, (_, pixels) => back = pixels.ToArray()));
+
+            Assert.Equal(drawn["tile_LR"].Pixels, back);
+            // Only a road tile, only on its ground, only whole.
+            Assert.False(ArtStream.LoadTile(cache, "casa3", ground, false, (_, _) => { }));
+            Assert.False(ArtStream.LoadTile(cache, "tile_LR", new Rgba(1f, 1f, 1f), false, (_, _) => { }));
+            Assert.False(ArtStream.LoadTile(cache, "tile_LR", ground, true, (_, _) => { }));
+            Assert.False(ArtStream.LoadTile(null, "tile_LR", ground, false, (_, _) => { }));
+            long at;
+            using (var reader = cache.Open()!)
+            {
+                at = reader.Find("tile_LR")!.Offset + 1234;
+            }
+
+            using (var f = new FileStream(cache.PathName, FileMode.Open, FileAccess.ReadWrite))
+            {
+                f.Position = at;
+                int b = f.ReadByte();
+                f.Position = at;
+                f.WriteByte((byte)(b ^ 0x10));
+            }
+
+            bool called = false;
+            Assert.False(ArtStream.LoadTile(cache, "tile_LR", ground, false, (_, _) => called = true));
+            Assert.False(called);
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
     private static int MipChainBytes(ArtImage art) => MipChain.Allocate(art.Width, art.Height, out _).Length;
 }

@@ -6,7 +6,8 @@ namespace Quorvel.Tests.Desktop;
 public class SpriteParkingTests
 {
     // Parked (uploaded only while in use): the cars but the driven one, the reward wheel and the road
-    // tiles; never what the start panel shows (the start pieces among them) or the world's other pieces.
+    // tiles (the start pieces too: the start panel shows them, so they are uploaded at start and given
+    // back once unused); never the rest of what the start panel shows or the world's other pieces.
     [Theory]
     [InlineData(0, "car7", true)]
     [InlineData(0, "car42", true)]
@@ -18,7 +19,9 @@ public class SpriteParkingTests
     [InlineData(7, "car0", true)]
     [InlineData(43, "slitta", false)]   // the sleigh, driven
     [InlineData(0, "tile_BT", true)]
-    [InlineData(0, "tile_partenza", false)] // the start piece
+    [InlineData(0, "tile_partenza", true)] // the start piece
+    [InlineData(0, "tile_partenza1", true)]
+    [InlineData(0, "delivery", false)]
     [InlineData(0, "casa3", false)]
     [InlineData(0, "icon_pause", false)]
     [InlineData(0, "cartello", false)]
