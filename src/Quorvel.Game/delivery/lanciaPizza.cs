@@ -34,7 +34,7 @@ public sealed class lanciaPizza : Behaviour
         }
 
         var right = rist.IsDestroyed ? Vector3.UnitX : rist.right;
-        pizza.transform.DOMove(new Vector3(pos.X + (0.8f * right.X), pos.Y + (0.8f * right.Y), 0f), 1f);
+        pizza.transform.DOMoveAndForget(new Vector3(pos.X + (0.8f * right.X), pos.Y + (0.8f * right.Y), 0f), 1f);
         var popup = Instantiate(plus30coinPref, here + (0.7f * transform.up), Quaternion.Identity);
         popup.GetComponent<Rigidbody2D>()?.AddForce(new Vector2(0f, 10f));
         Destroy(popup, 5f);

@@ -36,7 +36,7 @@ public sealed partial class shop
             if (pictures[i] is { IsDestroyed: false } p && (i == carSelez || i == grown || p.localScale != Vector3.One))
             {
                 p.DOKill();
-                p.DOScale(i == carSelez ? new Vector3(1.4f, 1.4f, 1f) : Vector3.One, 0.6f);
+                p.DOScaleAndForget(i == carSelez ? new Vector3(1.4f, 1.4f, 1f) : Vector3.One, 0.6f);
             }
         }
 

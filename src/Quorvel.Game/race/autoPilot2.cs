@@ -226,7 +226,7 @@ public sealed class autoPilot2 : Behaviour
         Context.Hub<RaceEvents>().OnTurnStarted(this);
         yield return TurnWait;
         float z = transform.angleZ;
-        transform.DORotate(new Vector3(0f, 0f, z - (90f * x)), 2f);
+        transform.DORotateAndForget(new Vector3(0f, 0f, z - (90f * x)), 2f);
         yield return TurnWait;
     }
 

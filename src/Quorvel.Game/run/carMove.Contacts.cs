@@ -87,7 +87,7 @@ public sealed partial class carMove
             case Tags.Gem when !isSfiorato:
                 isSfiorato = true;
                 Destroy(zone, 0.5f);
-                zone.transform.DOScale(new Vector3(0f, 0f, 1f), 0.5f);
+                zone.transform.DOScaleAndForget(new Vector3(0f, 0f, 1f), 0.5f);
                 var coinAt = zone.transform.position;
                 StartCoroutine(plusCoin(coinAt, 0f, 0.7f));
                 if (Keys.isBonus.Get() == 2)

@@ -8,6 +8,24 @@ public sealed class Tween
         Duration = duration;
     }
 
+    /// <summary>Made by a call that hands no tween back: once done, the runner may use it again.</summary>
+    internal bool unheld;
+
+    /// <summary>A tween used again starts as a new one.</summary>
+    internal void Reset(Transform target, float duration)
+    {
+        Target = target;
+        Duration = duration;
+        Elapsed = 0f;
+        ease = Ease.OutQuad;
+        unscaled = false;
+        IsActive = true;
+        shakeAngles = null;
+        shakeEnds = null;
+        onValue = null;
+        onComplete = null;
+    }
+
     internal enum Kind
     {
         Move,
@@ -25,9 +43,9 @@ public sealed class Tween
     internal Action<float>? onValue;
     internal Action? onComplete;
 
-    public Transform Target { get; }
+    public Transform Target { get; private set; }
 
-    public float Duration { get; }
+    public float Duration { get; private set; }
 
     public float Elapsed { get; internal set; }
 

@@ -52,13 +52,32 @@ public static class TweenExtensions
         return tw;
     }
 
+    /// <summary>As <see cref="DOMove"/>, handing no tween back: its tween is used again once done.</summary>
+    public static void DOMoveAndForget(this Transform t, Vector3 target, float duration) =>
+        Make(t, duration, Tween.Kind.Move, t.position, target, unheld: true);
+
+    /// <summary>As <see cref="DOScale"/>, handing no tween back: its tween is used again once done.</summary>
+    public static void DOScaleAndForget(this Transform t, Vector3 target, float duration) =>
+        Make(t, duration, Tween.Kind.Scale, t.localScale, target, unheld: true);
+
+    /// <summary>As <see cref="DORotate"/> (fast mode), handing no tween back: its tween is used again once done.</summary>
+    public static void DORotateAndForget(this Transform t, Vector3 target, float duration)
+    {
+        float start = t.angleZ;
+        Make(t, duration, Tween.Kind.Rotate, new Vector3(0, 0, start), new Vector3(0, 0, start + Angles.DeltaAngle(start, target.Z)), unheld: true);
+    }
+
     /// <summary>Kills every tween on the transform.</summary>
     public static void DOKill(this Transform t) => t.gameObject.engine.tweens.KillAllOf(t);
 
-    private static Tween Make(Transform t, float duration, Tween.Kind kind, Vector3 from, Vector3 to)
+    private static Tween Make(Transform t, float duration, Tween.Kind kind, Vector3 from, Vector3 to, bool unheld = false)
     {
-        var tw = new Tween(t, duration) { kind = kind, from = from, to = to };
-        t.gameObject.engine.tweens.Add(tw);
+        var runner = t.gameObject.engine.tweens;
+        var tw = unheld ? runner.Unheld(t, duration) : new Tween(t, duration);
+        tw.kind = kind;
+        tw.from = from;
+        tw.to = to;
+        runner.Add(tw);
         return tw;
     }
 }

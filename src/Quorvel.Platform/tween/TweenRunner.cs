@@ -4,6 +4,7 @@ namespace Quorvel.Platform;
 internal sealed class TweenRunner
 {
     private readonly List<Tween> active = new(32);
+    private readonly Stack<Tween> spare = new(16);
     private readonly Engine engine;
 
     public TweenRunner(Engine engine) => this.engine = engine;
@@ -11,6 +12,22 @@ internal sealed class TweenRunner
     public int Count => active.Count;
 
     public void Add(Tween t) => active.Add(t);
+
+    /// <summary>A tween for a call that hands none back: a finished one of those, or a new one.</summary>
+    public Tween Unheld(Transform target, float duration)
+    {
+        if (spare.TryPop(out var t))
+        {
+            t.Reset(target, duration);
+        }
+        else
+        {
+            t = new Tween(target, duration);
+        }
+
+        t.unheld = true;
+        return t;
+    }
 
     public void KillAllOf(Transform target)
     {
@@ -54,7 +71,22 @@ internal sealed class TweenRunner
 
         if (anyDone)
         {
-            active.RemoveAll(static t => !t.IsActive);
+            // In order, as RemoveAll would; finished tweens nobody holds wait to be used again.
+            int kept = 0;
+            for (int i = 0; i < active.Count; i++)
+            {
+                var t = active[i];
+                if (t.IsActive)
+                {
+                    active[kept++] = t;
+                }
+                else if (t.unheld)
+                {
+                    spare.Push(t);
+                }
+            }
+
+            active.RemoveRange(kept, active.Count - kept);
         }
     }
 }

@@ -17,6 +17,47 @@ public class TweenTests
         Assert.Equal(10f, go.transform.position.X, 4);
     }
 
+    [Theory]
+    [InlineData("move")]
+    [InlineData("scale")]
+    [InlineData("rotate")]
+    public void A_tween_handed_back_to_no_one_moves_as_a_held_one_and_used_again_as_a_new_one(string kind)
+    {
+        using var t = new TestEngine();
+        var held = new GameObject("held").transform;
+        var unheld = new GameObject("unheld").transform;
+        void Start(Vector3 to, float seconds)
+        {
+            foreach (var (tr, forget) in new[] { (held, false), (unheld, true) })
+            {
+                switch (kind, forget)
+                {
+                    case ("move", false): tr.DOMove(to, seconds); break;
+                    case ("move", true): tr.DOMoveAndForget(to, seconds); break;
+                    case ("scale", false): tr.DOScale(to, seconds); break;
+                    case ("scale", true): tr.DOScaleAndForget(to, seconds); break;
+                    case ("rotate", false): tr.DORotate(to, seconds); break;
+                    default: tr.DORotateAndForget(to, seconds); break;
+                }
+            }
+        }
+
+        // A first run, ended early by its target's kill, then a second one in the finished tween's place.
+        Start(new Vector3(350, 2, 1), 1f);
+        t.Frames(20);
+        held.DOKill();
+        unheld.DOKill();
+        t.Frames(1);
+        Start(new Vector3(-40, 5, 1), 0.5f);
+        for (int i = 0; i < 40; i++)
+        {
+            t.Frames(1);
+            Assert.Equal(held.position, unheld.position);
+            Assert.Equal(held.localScale, unheld.localScale);
+            Assert.Equal(held.angleZ, unheld.angleZ);
+        }
+    }
+
     [Fact]
     public void A_tween_dies_with_its_target()
     {
