@@ -16,10 +16,10 @@ public sealed class lanciaPizza : Behaviour
 
     public void LanciaPizza(Vector2 pos, Transform rist)
     {
-        StartCoroutine(lancPizz(pos, rist, 0f));
+        StartCoroutineAndForget(lancPizz(pos, rist, 0f));
         if (Keys.isBonus.Get() == 1)
         {
-            StartCoroutine(lancPizz(pos, rist, 0.27f));
+            StartCoroutineAndForget(lancPizz(pos, rist, 0.27f));
         }
     }
 

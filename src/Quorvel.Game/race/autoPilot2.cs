@@ -184,7 +184,7 @@ public sealed class autoPilot2 : Behaviour
         if (nose <= TurnPoint.Distance(speed, inside))
         {
             pendingCurve = null;
-            StartCoroutine(curva(pendingWay, curve));
+            StartCoroutineAndForget(curva(pendingWay, curve));
         }
     }
 

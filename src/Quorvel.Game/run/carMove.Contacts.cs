@@ -77,10 +77,10 @@ public sealed partial class carMove
             case Tags.Obstacle when !isSfiorato && zone.name != "cono":
                 isSfiorato = true;
                 var at = zone.transform.position;
-                StartCoroutine(plusCoin(at, 0.2f, 0.7f));
+                StartCoroutineAndForget(plusCoin(at, 0.2f, 0.7f));
                 if (Keys.isBonus.Get() == 2)
                 {
-                    StartCoroutine(plusCoin(at, 0.3f, 1f));
+                    StartCoroutineAndForget(plusCoin(at, 0.3f, 1f));
                 }
 
                 break;
@@ -89,10 +89,10 @@ public sealed partial class carMove
                 Destroy(zone, 0.5f);
                 zone.transform.DOScaleAndForget(new Vector3(0f, 0f, 1f), 0.5f);
                 var coinAt = zone.transform.position;
-                StartCoroutine(plusCoin(coinAt, 0f, 0.7f));
+                StartCoroutineAndForget(plusCoin(coinAt, 0f, 0.7f));
                 if (Keys.isBonus.Get() == 2)
                 {
-                    StartCoroutine(plusCoin(coinAt, 0.2f, 1f));
+                    StartCoroutineAndForget(plusCoin(coinAt, 0.2f, 1f));
                 }
 
                 diamntiInUnaCorsa++;

@@ -115,6 +115,9 @@ public abstract class Behaviour : Component
     // Timed routines.
     public Coroutine StartCoroutine(IEnumerator routine) => gameObject.engine.coroutines.Start(this, routine);
 
+    /// <summary>Starts a routine whose handle the caller doesn't want: its handle is used again once it ends.</summary>
+    public void StartCoroutineAndForget(IEnumerator routine) => gameObject.engine.coroutines.StartUnheld(this, routine);
+
     public void StopCoroutine(Coroutine? routine) => gameObject.engine.coroutines.Stop(routine);
 
     public void StopAllCoroutines() => gameObject.engine.coroutines.StopAll(this);

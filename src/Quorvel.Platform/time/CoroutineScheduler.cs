@@ -7,16 +7,36 @@ internal sealed class CoroutineScheduler
 {
     private readonly Engine engine;
     private readonly List<Coroutine> running = new(64);
+    private readonly Stack<Coroutine> spare = new(16);
     private bool hasDone;
 
     public CoroutineScheduler(Engine engine) => this.engine = engine;
 
     public int Count => running.Count;
 
-    public Coroutine Start(Behaviour owner, IEnumerator routine)
+    public Coroutine Start(Behaviour owner, IEnumerator routine) => Start(owner, routine, null);
+
+    /// <summary>A routine whose handle nobody gets: a finished one of those is used again for it.</summary>
+    public void StartUnheld(Behaviour owner, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var c = new Coroutine(owner, routine);
+        if (spare.TryPop(out var c))
+        {
+            c.Reset(owner, routine);
+        }
+        else
+        {
+            c = new Coroutine(owner, routine);
+        }
+
+        c.unheld = true;
+        Start(owner, routine, c);
+    }
+
+    private Coroutine Start(Behaviour owner, IEnumerator routine, Coroutine? made)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var c = made ?? new Coroutine(owner, routine);
         if (owner.IsDestroyed || !owner.gameObject.activeInHierarchy)
         {
             // The reference engine refuses routines on inactive objects.
@@ -92,7 +112,22 @@ internal sealed class CoroutineScheduler
 
         if (hasDone)
         {
-            running.RemoveAll(static c => c.IsDone);
+            // In order, as RemoveAll would; finished routines nobody holds wait to be used again.
+            int kept = 0;
+            for (int i = 0; i < running.Count; i++)
+            {
+                var c = running[i];
+                if (!c.IsDone)
+                {
+                    running[kept++] = c;
+                }
+                else if (c.unheld)
+                {
+                    spare.Push(c);
+                }
+            }
+
+            running.RemoveRange(kept, running.Count - kept);
             hasDone = false;
         }
     }

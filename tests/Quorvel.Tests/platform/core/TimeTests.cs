@@ -110,6 +110,47 @@ public class TimeTests
     }
 
     [Fact]
+    public void A_routine_started_and_forgotten_runs_as_a_held_one_and_its_handle_used_again_as_a_new_one()
+    {
+        using var t = new TestEngine();
+        var held = Make(t);
+        var forgotten = Make(t);
+        var log = new List<string>();
+        IEnumerator Steps(string who, string run)
+        {
+            log.Add($"{Time.frameCount} {who} {run} start");
+            yield return null;
+            log.Add($"{Time.frameCount} {who} {run} next");
+            yield return WaitForSecondsRealtime.Of(0.2f);
+            log.Add($"{Time.frameCount} {who} {run} end");
+        }
+
+        void Both(string run)
+        {
+            held.StartCoroutine(Steps("held", run));
+            forgotten.StartCoroutineAndForget(Steps("forgotten", run));
+        }
+
+        Both("1");
+        t.Seconds(0.1);
+        // Stopped mid-wait by hiding its object: the next routine takes its handle and runs whole.
+        held.gameObject.SetActive(false);
+        forgotten.gameObject.SetActive(false);
+        t.Frames(2);
+        held.gameObject.SetActive(true);
+        forgotten.gameObject.SetActive(true);
+        Both("2");
+        t.Seconds(0.5);
+        Both("3");
+        t.Seconds(0.5);
+
+        var heldLines = log.Where(l => l.Contains(" held ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(heldLines, log.Where(l => l.Contains(" forgotten ", StringComparison.Ordinal)).Select(l => l.Replace(" forgotten ", " held ", StringComparison.Ordinal)));
+        Assert.Equal(8, heldLines.Count);
+        Assert.DoesNotContain(heldLines, l => l.EndsWith("1 end", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Delayed_calls_are_keyed_by_name_and_survive_deactivation_but_not_removal()
     {
         using var t = new TestEngine();
