@@ -25,8 +25,8 @@ internal sealed class RaceBuilder
     public Button Double = null!;
     public FinishLineManager Manager = null!;
 
-    /// <summary>The opponent: solid, tagged "avversario", with no force until the race starts.</summary>
-    public static Template Opponent() => new("CarmMultiPref", () =>
+    /// <summary>The opponent: solid, tagged "avversario", with no force until the race starts; a race takes the copies of one before last.</summary>
+    public static Template Opponent() => Template.Pooled("CarmMultiPref", () =>
     {
         var go = new GameObject("CarmMultiPref") { tag = Tags.Opponent };
         var sr = go.AddComponent<SpriteRenderer>();

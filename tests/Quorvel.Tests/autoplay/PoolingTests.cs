@@ -42,7 +42,7 @@ public class PoolingTests
         Assert.True(report.RacesFinished >= 3, $"{report.RacesFinished} races");
         var pools = seen!.Pools();
         Assert.All(pools, p => Assert.Null(p.Refused));
-        foreach (var name in new[] { "LR", "BT", "Traguardo", "Scia" })
+        foreach (var name in new[] { "LR", "BT", "Traguardo", "Scia", "CarmMultiPref" })
         {
             var (built, reused) = Counts(pools, name);
             Assert.True(reused > built, $"{name}: built {built}, used again {reused}");
