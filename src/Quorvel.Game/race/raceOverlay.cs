@@ -26,6 +26,10 @@ public sealed class raceOverlay : Behaviour
     private int shownPos = -1;
     private int shownLeft = -1;
     private bool shownExact;
+    /// <summary>The pieces-left line for each count, exact and at least (made once: it changes at every piece).</summary>
+    private static readonly string[] LeftTexts = [.. Enumerable.Range(0, (MaxShownLeft + 1) * 2).Select(static k =>
+        k / 2 == 0 ? "FINISH!" : "PIECES LEFT " + (k / 2).ToString(CultureInfo.InvariantCulture) + (k % 2 == 0 ? string.Empty : "+"))];
+
     [PoolOwned]
     private readonly string[] posTexts = new string[FinishLineManager.Cars + 1];
 
@@ -110,7 +114,7 @@ public sealed class raceOverlay : Behaviour
         {
             shownLeft = left;
             shownExact = exact;
-            leftText.text = left == 0 ? "FINISH!" : "PIECES LEFT " + left.ToString(CultureInfo.InvariantCulture) + (exact ? string.Empty : "+");
+            leftText.text = LeftTexts[(left * 2) + (exact ? 0 : 1)];
         }
     }
 
