@@ -21,6 +21,7 @@ internal sealed class RunMonitor
     private readonly double frameSeconds;
     private readonly double warmupSeconds;
     private readonly Histogram tick = new();
+    private readonly ResidentMemory resident = new();
     private readonly Histogram game = new();
     private readonly Histogram physicsPerStep = new();
     private readonly Histogram physicsPerFrame = new();
@@ -161,7 +162,7 @@ internal sealed class RunMonitor
         if (Seconds >= nextSample)
         {
             nextSample += TimelineEverySeconds;
-            Timeline.Add(new TimelineSample(Math.Round(Seconds, 3), objects, GC.GetTotalMemory(false), Environment.WorkingSet, Delivered, Crashed));
+            Timeline.Add(new TimelineSample(Math.Round(Seconds, 3), objects, GC.GetTotalMemory(false), resident.Bytes(), Delivered, Crashed));
         }
     }
 
@@ -252,6 +253,7 @@ internal sealed class RunMonitor
         int gen0Now = GC.CollectionCount(0);
         int gen1Now = GC.CollectionCount(1);
         int gen2Now = GC.CollectionCount(2);
+        resident.Dispose();
         var race = RaceEvents.Of(engine);
         race.Finished -= OnRaceFinished;
         race.OpponentLeftRoad -= OnOpponentOffRoad;

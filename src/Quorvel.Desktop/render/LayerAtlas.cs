@@ -21,8 +21,8 @@ internal readonly record struct LayerKey(
 /// </summary>
 internal sealed class LayerAtlas
 {
-    /// <summary>The texture's width and height in pixels.</summary>
-    public const int Side = 512;
+    /// <summary>The texture's width and height in pixels until <see cref="UseSide"/> says otherwise.</summary>
+    public const int DefaultSide = 512;
 
     /// <summary>Frames a piece stays known without being drawn; also the least time between two emptyings.</summary>
     public const int PruneFrames = 120;
@@ -51,6 +51,21 @@ internal sealed class LayerAtlas
     private int emptiedAt = int.MinValue / 2;
 
     public int Count => slots.Count;
+
+    /// <summary>The texture's width and height in pixels.</summary>
+    public int Side { get; private set; } = DefaultSide;
+
+    /// <summary>The texture's side for a window this tall: the pieces grow with the picture.</summary>
+    public static int SideFor(int windowHeight) => windowHeight > 1000 ? 2 * DefaultSide : DefaultSide;
+
+    /// <summary>Sets the texture's side before anything is placed in it (the texture is made at the first bake).</summary>
+    public void UseSide(int side)
+    {
+        if (shelfX == 0 && shelfY == 0 && shelfHeight == 0)
+        {
+            Side = side;
+        }
+    }
 
     public bool HasPending => pending.Count > 0;
 

@@ -81,7 +81,7 @@ internal sealed partial class UiRenderer : IDisposable
         }
     }
 
-    /// <summary>One colour texture, no depth: the pieces are flat.</summary>
+    /// <summary>One colour texture (1 MB at 512x512, 4 MB for windows over 1000 pixels tall), no depth: the pieces are flat.</summary>
     private unsafe bool CreateTarget()
     {
         if (unavailable)
@@ -90,8 +90,10 @@ internal sealed partial class UiRenderer : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        layers.UseSide(LayerAtlas.SideFor(Raylib.GetScreenHeight()));
+        int side = layers.Side;
         uint fbo = Rlgl.LoadFramebuffer();
-        uint tex = Rlgl.LoadTexture(null, LayerAtlas.Side, LayerAtlas.Side, PixelFormat.UncompressedR8G8B8A8, 1);
+        uint tex = Rlgl.LoadTexture(null, side, side, PixelFormat.UncompressedR8G8B8A8, 1);
         if (fbo == 0 || tex == 0)
         {
             unavailable = true;
@@ -110,7 +112,7 @@ internal sealed partial class UiRenderer : IDisposable
         target = new RenderTexture2D
         {
             Id = fbo,
-            Texture = new Texture2D { Id = tex, Width = LayerAtlas.Side, Height = LayerAtlas.Side, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            Texture = new Texture2D { Id = tex, Width = side, Height = side, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
         };
         return true;
     }
@@ -208,7 +210,7 @@ internal sealed partial class UiRenderer : IDisposable
             premultiplied = true;
         }
 
-        var source = new Rectangle(s.X, LayerAtlas.Side - s.Y - s.Height, s.Width, -s.Height);
+        var source = new Rectangle(s.X, target.Texture.Height - s.Y - s.Height, s.Width, -s.Height);
         var dest = new Rectangle(MathF.Floor(ax) + s.Left, MathF.Floor(ay) + s.Top, s.Width, s.Height);
         Raylib.DrawTexturePro(target.Texture, source, dest, Vector2.Zero, 0f, RColor.White);
     }

@@ -25,7 +25,7 @@ public sealed class lanciaPizza : Behaviour
 
     internal IEnumerator lancPizz(Vector2 pos, Transform rist, float time)
     {
-        yield return new WaitForSecondsRealtime(time);
+        yield return WaitForSecondsRealtime.Of(time);
         var here = transform.position;
         var pizza = Instantiate(PizzaPref, here, rist.IsDestroyed ? Quaternion.Identity : rist.rotation);
         if (pizza.GetComponent<SpriteRenderer>() is { } sr && pizze.Length > 0)

@@ -25,7 +25,7 @@ public sealed class NoticeBanner : Behaviour
 
     private static IEnumerator FadeOut(Text label)
     {
-        yield return new WaitForSecondsRealtime(Shown);
+        yield return WaitForSecondsRealtime.Of(Shown);
         var c = label.color;
         for (float a = 1f; a > 0f; a -= Time.unscaledDeltaTime)
         {

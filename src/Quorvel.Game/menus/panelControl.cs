@@ -290,7 +290,7 @@ public sealed class panelControl : Behaviour, IMainPanel
     /// <summary>Places the opponent of grid slot i after the given seconds of real time.</summary>
     public IEnumerator InstantiateMulti(int i, float time)
     {
-        yield return new WaitForSecondsRealtime(time);
+        yield return WaitForSecondsRealtime.Of(time);
 
         // Switched back to normal mode during the wait: no opponent on a normal run.
         if (CarmMultiPref is null || i >= spownPoint.Count || i >= carSpowns.Length || Keys.isMulti.Get() != 1)

@@ -164,7 +164,7 @@ public sealed class rewardScrip : Behaviour
 
     private IEnumerator finishSpin()
     {
-        yield return new WaitForSecondsRealtime(SpinSeconds);
+        yield return WaitForSecondsRealtime.Of(SpinSeconds);
         turn?.Kill(complete: true);
         turn = null;
         Stopped();

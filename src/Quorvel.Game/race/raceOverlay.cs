@@ -26,6 +26,7 @@ public sealed class raceOverlay : Behaviour
     private int shownPos = -1;
     private int shownLeft = -1;
     private bool shownExact;
+    [PoolOwned]
     private readonly string[] posTexts = new string[FinishLineManager.Cars + 1];
 
     protected override void Start()

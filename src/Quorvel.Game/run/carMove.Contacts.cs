@@ -146,7 +146,7 @@ public sealed partial class carMove
     /// <summary>The +5 popup: waits, rises, pays, and then lifts the pick-up lock.</summary>
     internal IEnumerator plusCoin(Vector3 position, float delay, float height)
     {
-        yield return new WaitForSecondsRealtime(delay);
+        yield return WaitForSecondsRealtime.Of(delay);
         var popup = Instantiate(piuCoin, position + new Vector3(0f, height, 0f), Quaternion.Identity);
         popup.GetComponent<Rigidbody2D>()?.AddForce(new Vector2(0f, 18f));
         if (popup.GetComponent<SpriteRenderer>() is { } sr)
@@ -156,14 +156,14 @@ public sealed partial class carMove
 
         coinText.text = Coins.Earn(5).ToString(System.Globalization.CultureInfo.InvariantCulture);
         Destroy(popup, 3f);
-        yield return new WaitForSecondsRealtime(0.5f);
+        yield return WaitForSecondsRealtime.Of(0.5f);
         isSfiorato = false;
     }
 
     /// <summary>The end of an oil slide.</summary>
     internal IEnumerator fineOlio()
     {
-        yield return new WaitForSecondsRealtime(Keys.durataOil.Get());
+        yield return WaitForSecondsRealtime.Of(Keys.durataOil.Get());
         if (haiPerso)
         {
             yield break;
@@ -181,13 +181,13 @@ public sealed partial class carMove
     /// <summary>The warning blink half a second before a slide ends.</summary>
     internal IEnumerator animaFineOlio()
     {
-        yield return new WaitForSecondsRealtime(Keys.durataOil.Get() - 0.5f);
+        yield return WaitForSecondsRealtime.Of(Keys.durataOil.Get() - 0.5f);
         SetColor(Color.gray);
-        yield return new WaitForSecondsRealtime(0.2f);
+        yield return WaitForSecondsRealtime.Of(0.2f);
         SetColor(Color.white);
-        yield return new WaitForSecondsRealtime(0.2f);
+        yield return WaitForSecondsRealtime.Of(0.2f);
         SetColor(Color.gray);
-        yield return new WaitForSecondsRealtime(0.2f);
+        yield return WaitForSecondsRealtime.Of(0.2f);
         SetColor(Color.white);
     }
 }

@@ -128,15 +128,15 @@ public sealed class lose : Behaviour
     private IEnumerator animColore()
     {
         var c = Car;
-        yield return new WaitForSecondsRealtime(0.3f);
+        yield return WaitForSecondsRealtime.Of(0.3f);
         for (int i = 0; i < 13; i++)
         {
             c.SetColor(Color.gray);
-            yield return new WaitForSecondsRealtime(0.3f);
+            yield return WaitForSecondsRealtime.Of(0.3f);
             c.SetColor(Color.white);
             if (i < 12)
             {
-                yield return new WaitForSecondsRealtime(0.3f);
+                yield return WaitForSecondsRealtime.Of(0.3f);
             }
         }
     }

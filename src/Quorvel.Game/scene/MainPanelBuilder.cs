@@ -71,16 +71,18 @@ internal sealed class MainPanelBuilder
     });
 
     /// <summary>A round button of a column with its key and key cap; its action is wired after placing.</summary>
-    private static Template ColumnButton(string name, Sprite icon, GameAction key, bool right) => Template.Pooled(name, () =>
+    private static Template ColumnButton(string name, Sprite icon, GameAction key, bool right, Action<Button>? more = null) => Template.Pooled(name, () =>
     {
         var b = Ui.Icon(name, null, right ? new Vector2(1f, 1f) : new Vector2(0f, 1f), 120, Vector2.Zero, icon, null);
         Ui.Keys(b, key);
         Ui.KeyHint(b.transform, key, right ? new Vector2(0f, 1f) : new Vector2(1f, 1f), right ? new Vector2(8, -8) : new Vector2(-8, -8));
+        more?.Invoke(b);
         return b.gameObject;
     });
 
     private static readonly Template RewardLayout = ColumnButton("rewardBtn", Sprites.IconWheel, GameAction.OpenWheel, right: false);
-    private static readonly Template ChallengeLayout = ColumnButton("challengeBtn", Sprites.IconChallenges, GameAction.OpenChallenges, right: false);
+    // With the dot that tells of a met challenge.
+    private static readonly Template ChallengeLayout = ColumnButton("challengeBtn", Sprites.IconChallenges, GameAction.OpenChallenges, right: false, ChallengePanelBuilder.Badge);
     private static readonly Template RecordLayout = ColumnButton("recordBtn", Sprites.IconRecords, GameAction.OpenRecords, right: false);
     private static readonly Template SeasonLayout = ColumnButton("seasonBtn", Sprites.IconSeason, GameAction.OpenSeason, right: false);
     private static readonly Template LeaderboardLayout = ColumnButton("leaderboardBtn", Sprites.IconLeaderboard, GameAction.OpenLeaderboard, right: true);

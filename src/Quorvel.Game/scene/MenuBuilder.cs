@@ -75,17 +75,20 @@ internal sealed class MenuBuilder
         refs.MultiButton = Start.MultiBtn;
     }
 
-    private static void BuildSaveWarning(Transform root, SceneRefs refs)
+    private static void BuildSaveWarning(Transform root, SceneRefs refs) =>
+        refs.SaveWarning = Ui.Place(SaveWarningLayout, root, "SaveWarning").GetComponent<SaveWarning>()!;
+
+    private static readonly Template SaveWarningLayout = Template.Pooled("SaveWarning", static () =>
     {
-        var holder = Ui.At("SaveWarning", root, Bottom, new Vector2(1000, 120), new Vector2(0, 300));
+        var holder = Ui.At("SaveWarning", null, Bottom, new Vector2(1000, 120), new Vector2(0, 300));
         var box = Ui.Fill("Box", holder.transform);
         Ui.Image(box, null, Palette.NightPanel);
         var warning = holder.AddComponent<SaveWarning>();
         warning.box = box;
         warning.label = Ui.Label(Ui.Fill("Text", box.transform), "", 36, Palette.Cheese, TextAnchor.MiddleCenter, outline: true);
         box.SetActive(false);
-        refs.SaveWarning = warning;
-    }
+        return holder;
+    });
 
     private void BuildHud(Transform root)
     {
@@ -209,20 +212,31 @@ internal sealed class MenuBuilder
 
     private void BuildRunOverlays(Transform root)
     {
-        var dxSx = Ui.Fill("dxSxPanel", root);
+        dxSxPanel = Ui.Place(SidesLayout, root, "dxSxPanel");
+        garaPanel = Ui.Place(RaceOverlayLayout, root, "garaPanel");
+    }
+
+    /// <summary>The run's overlays (the steering halves' marks, the race's position): a reload takes the last scene's copies.</summary>
+    private static readonly Template SidesLayout = Template.Pooled("dxSxPanel", static () =>
+    {
+        var dxSx = Ui.Fill("dxSxPanel", null);
         var tint = new Color(1f, 1f, 1f, 0.16f);
         Ui.Label("Left", dxSx.transform, BottomLeft, new Vector2(300, 200), new Vector2(190, 170), "<", 140, tint);
         Ui.Label("Right", dxSx.transform, BottomRight, new Vector2(300, 200), new Vector2(-190, 170), ">", 140, tint);
         dxSx.SetActive(false);
-        var gara = Ui.Fill("garaPanel", root);
+        return dxSx;
+    });
+
+    private static readonly Template RaceOverlayLayout = Template.Pooled("garaPanel", static () =>
+    {
+        var gara = Ui.Fill("garaPanel", null);
         Ui.Label("Race", gara.transform, Top, new Vector2(600, 90), new Vector2(0, -320), "RACE!", 64, Palette.Cheese, TextAnchor.MiddleCenter, outline: true);
         var live = gara.AddComponent<raceOverlay>();
         live.posText = Ui.Label("Position", gara.transform, Top, new Vector2(600, 120), new Vector2(0, -420), "1 / 5", 96, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
         live.leftText = Ui.Label("PiecesLeft", gara.transform, Top, new Vector2(800, 70), new Vector2(0, -510), "PIECES LEFT", 44, Palette.Cream, TextAnchor.MiddleCenter, outline: true);
         gara.SetActive(false);
-        dxSxPanel = dxSx;
-        garaPanel = gara;
-    }
+        return gara;
+    });
 
     private void BuildPause(Transform root, SceneRefs refs)
     {
@@ -408,10 +422,6 @@ internal sealed class MenuBuilder
         refs.ShopPanel = shopPanel.Panel;
         refs.ShopButton = mainPanel.ShopButton;
         refs.ChallengeButton = mainPanel.ChallengeButton;
-        if (mainPanel.ChallengeButton is { } challengeButton)
-        {
-            ChallengePanelBuilder.Badge(challengeButton);
-        }
         refs.SoundButton = mainPanel.SoundButton;
         refs.InfoButton = mainPanel.InfoButton;
         refs.ShopCloseButton = shopPanel.Close;

@@ -21,6 +21,11 @@ internal sealed class WorldBuilder
     public GameObject Holder = null!;
     public Aggiorna Settings = null!;
 
+    /// <summary>The start pieces: a reload takes the last scene's copies.</summary>
+    private static readonly Template StartPiece = Template.Pooled("partenza", RoadTemplates.Partenza);
+
+    private static readonly Template StartPieceAhead = Template.Pooled("partenza1", RoadTemplates.Partenza1);
+
     public void Build(SceneRefs refs)
     {
         Camera = new GameObject("Main Camera");
@@ -51,9 +56,9 @@ internal sealed class WorldBuilder
         Challenges = new GameObject("dailyChallenge").AddComponent<dailyChallenge>();
         new GameObject("androidLeaderboard").AddComponent<androidLeaderboard>();
 
-        var partenza = RoadTemplates.Partenza();
+        var partenza = Ui.Place(StartPiece, null, "partenza");
         partenza.transform.position = Vector3.Zero;
-        var partenza1 = RoadTemplates.Partenza1();
+        var partenza1 = Ui.Place(StartPieceAhead, null, "partenza1");
         partenza1.transform.position = new Vector3(0f, RoadGeometry.Tile, 0f);
 
         Car = CarBuilder.Build();

@@ -46,9 +46,19 @@ public sealed class androidLeaderboard : Behaviour, IRecordBoard
         });
     }
 
+    private long postedScore;
+    private string? postedLine;
+
     public void OnAddScoreToLeaderBoradBest(long score)
     {
-        Debug.Log("post " + score);
+        // The best is posted after every delivery and changes seldom: its line is made once per value.
+        if (postedLine is null || score != postedScore)
+        {
+            postedScore = score;
+            postedLine = "post " + score;
+        }
+
+        Debug.Log(postedLine);
         if (!service.IsAuthenticated)
         {
             return;

@@ -8,6 +8,7 @@ public sealed partial class Engine
     private readonly List<GameObject> destroyBatch = new(64);
     private readonly List<DelayedDestroy> delayedDestroys = new(64);
     private int? pendingScene;
+    private List<GameObject>? spareRoots;
     private readonly Dictionary<(string, System.Reflection.MethodInfo), TemplatePool> pools = new();
 
     /// <summary>Plain objects left by removed behaviours for the next scene's.</summary>
@@ -384,13 +385,27 @@ public sealed partial class Engine
             return;
         }
 
-        foreach (var root in Roots().ToArray())
+        // The roots as they are now, in a kept list (a removal changes the objects' list).
+        var roots = spareRoots ?? new List<GameObject>(64);
+        spareRoots = null;
+        foreach (var go in allObjects)
+        {
+            if (go.transform.parent is null && !go.IsDestroyed)
+            {
+                roots.Add(go);
+            }
+        }
+
+        foreach (var root in roots)
         {
             if (!root.survivesReload && !root.IsDestroyed)
             {
                 DestroyNow(root);
             }
         }
+
+        roots.Clear();
+        spareRoots = roots;
 
         destroyQueue.Clear();
         delayedDestroys.RemoveAll(static d => d.Obj.IsDestroyed);

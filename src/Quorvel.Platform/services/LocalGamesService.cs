@@ -12,9 +12,13 @@ public sealed class LocalGamesService : GamesServiceBase
     private readonly Dictionary<string, Kept> boards = new(StringComparer.Ordinal);
     private readonly System.Text.StringBuilder text = new();
 
+    private readonly System.Collections.Concurrent.ConcurrentQueue<(long Score, string Board, Action<bool> Done, bool SignedIn)> reports = new();
+    private readonly Action reportNext;
+
     public LocalGamesService(Engine engine)
     {
         this.engine = engine;
+        reportNext = ReportNext;
     }
 
     /// <summary>Sign-in is refused (testing the game without a signed-in player).</summary>
@@ -47,38 +51,48 @@ public sealed class LocalGamesService : GamesServiceBase
 
     public override void ReportScore(long score, string board, Action<bool> done)
     {
-        bool signedIn = IsAuthenticated;
-        engine.Loop.Post(() =>
+        // One kept action per report, each taking the oldest waiting: the best is posted after every
+        // delivery, and a closure per post was garbage in every long run.
+        reports.Enqueue((score, board, done, IsAuthenticated));
+        engine.Loop.Post(reportNext);
+    }
+
+    private void ReportNext()
+    {
+        if (!reports.TryDequeue(out var report))
         {
-            if (!signedIn || score < 0 || string.IsNullOrEmpty(board))
-            {
-                done(false);
-                return;
-            }
+            return;
+        }
 
-            // The board read last time is kept while the save holds the same text: the same best
-            // posted after every delivery then costs nothing.
-            if (!boards.TryGetValue(board, out var kept))
-            {
-                kept = new Kept(LocalBoard.KeyOf(board));
-                boards.Add(board, kept);
-            }
+        var (score, board, done, signedIn) = report;
+        if (!signedIn || score < 0 || string.IsNullOrEmpty(board))
+        {
+            done(false);
+            return;
+        }
 
-            string stored = engine.Store.GetString(kept.Key);
-            if (!string.Equals(stored, kept.Text, StringComparison.Ordinal))
-            {
-                kept.Entries = LocalBoard.Parse(stored);
-                kept.Text = stored;
-            }
+        // The board read last time is kept while the save holds the same text: the same best
+        // posted after every delivery then costs nothing.
+        if (!boards.TryGetValue(board, out var kept))
+        {
+            kept = new Kept(LocalBoard.KeyOf(board));
+            boards.Add(board, kept);
+        }
 
-            if (LocalBoard.Add(kept.Entries, score, engine.Clock.NowTicks))
-            {
-                kept.Text = LocalBoard.Format(kept.Entries, text);
-                engine.Store.SetString(kept.Key, kept.Text);
-            }
+        string stored = engine.Store.GetString(kept.Key);
+        if (!string.Equals(stored, kept.Text, StringComparison.Ordinal))
+        {
+            kept.Entries = LocalBoard.Parse(stored);
+            kept.Text = stored;
+        }
 
-            done(true);
-        });
+        if (LocalBoard.Add(kept.Entries, score, engine.Clock.NowTicks))
+        {
+            kept.Text = LocalBoard.Format(kept.Entries, text);
+            engine.Store.SetString(kept.Key, kept.Text);
+        }
+
+        done(true);
     }
 
     public override void LoadScores(string board, Action<GamesBoard?> done) => engine.Loop.Post(() => done(Read(board)));

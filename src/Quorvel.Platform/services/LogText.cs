@@ -20,14 +20,18 @@ public static class LogText
             return "";
         }
 
+        // Most lines are safe as they are (the game's own texts): then they are the line.
+        if (AlreadySafe(text, max))
+        {
+            return text;
+        }
+
         var sb = new StringBuilder(Math.Min(text.Length, max + 1));
+        Span<char> units = stackalloc char[2];
         int kept = 0;
         foreach (var rune in text.EnumerateRunes())
         {
-            var category = Rune.GetUnicodeCategory(rune);
-            bool unsafeRune = category is UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.LineSeparator
-                    or UnicodeCategory.ParagraphSeparator or UnicodeCategory.Surrogate or UnicodeCategory.PrivateUse;
-            if (unsafeRune)
+            if (Unsafe(rune))
             {
                 // One space stands for a run of them, so words on both sides stay apart.
                 if (sb.Length > 0 && sb[^1] != ' ')
@@ -44,10 +48,33 @@ public static class LogText
                 return sb.ToString().TrimEnd() + "…";
             }
 
-            sb.Append(rune.ToString());
+            sb.Append(units[..rune.EncodeToUtf16(units)]);
             kept++;
         }
 
         return sb.ToString().Trim();
+    }
+
+    private static bool Unsafe(Rune rune) => Rune.GetUnicodeCategory(rune) is UnicodeCategory.Control or UnicodeCategory.Format
+        or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator or UnicodeCategory.Surrogate or UnicodeCategory.PrivateUse;
+
+    /// <summary>No rune to drop, none past the cap, nothing to trim: the text is its own safe form.</summary>
+    private static bool AlreadySafe(string text, int max)
+    {
+        if (char.IsWhiteSpace(text[0]) || char.IsWhiteSpace(text[^1]))
+        {
+            return false;
+        }
+
+        int runes = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (Unsafe(rune) || ++runes > max)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 }

@@ -66,14 +66,34 @@ public class LayerAtlasTests
     [InlineData(40, 24, 0.75f, false)]
     [InlineData(40, 24, 0.25f, true)]
     [InlineData(0, 0, 0.25f, false)]
-    [InlineData(LayerAtlas.Side + 1, 10, 0.25f, false)]
-    [InlineData(10, LayerAtlas.Side + 1, 0.25f, false)]
+    [InlineData(LayerAtlas.DefaultSide + 1, 10, 0.25f, false)]
+    [InlineData(10, LayerAtlas.DefaultSide + 1, 0.25f, false)]
     public void Pieces_that_cannot_be_reused_are_never_baked(int width, int height, float secondFraction, bool baked)
     {
         var atlas = new LayerAtlas();
         Frame(atlas, width, height, Label("GO"));
         Frame(atlas, width, height, Label("GO", secondFraction));
         Assert.Equal(baked ? 1 : 0, BakePending(atlas));
+    }
+
+    // A tall window's pieces are larger: its texture is larger, chosen before anything is placed.
+    [Theory]
+    [InlineData(960, 600, false)]
+    [InlineData(1440, 600, true)]
+    [InlineData(1440, 1100, false)]
+    public void The_texture_grows_with_the_window(int windowHeight, int width, bool baked)
+    {
+        var atlas = new LayerAtlas();
+        atlas.UseSide(LayerAtlas.SideFor(windowHeight));
+        Frame(atlas, width, 40, Label("wide"));
+        Frame(atlas, width, 40, Label("wide"));
+        Assert.Equal(baked ? 1 : 0, BakePending(atlas));
+        int side = atlas.Side;
+        if (baked)
+        {
+            atlas.UseSide(LayerAtlas.DefaultSide);   // too late: a piece is in the texture
+            Assert.Equal(side, atlas.Side);
+        }
     }
 
     [Fact]
@@ -107,8 +127,8 @@ public class LayerAtlasTests
         Assert.True(places.Count < keys.Length, "the test should fill the texture");
         foreach (var p in places)
         {
-            Assert.InRange(p.X, 0, LayerAtlas.Side - p.W);
-            Assert.InRange(p.Y, 0, LayerAtlas.Side - p.H);
+            Assert.InRange(p.X, 0, LayerAtlas.DefaultSide - p.W);
+            Assert.InRange(p.Y, 0, LayerAtlas.DefaultSide - p.H);
         }
 
         for (int i = 0; i < places.Count; i++)
@@ -131,23 +151,23 @@ public class LayerAtlasTests
         var atlas = new LayerAtlas();
         var big = Label("big");
         var small = Label("small");
-        Frame(atlas, LayerAtlas.Side, LayerAtlas.Side, big);
-        Frame(atlas, LayerAtlas.Side, LayerAtlas.Side, big);
+        Frame(atlas, LayerAtlas.DefaultSide, LayerAtlas.DefaultSide, big);
+        Frame(atlas, LayerAtlas.DefaultSide, LayerAtlas.DefaultSide, big);
         Assert.Equal(1, BakePending(atlas));
-        Assert.Equal(new[] { big }, Frame(atlas, LayerAtlas.Side, LayerAtlas.Side, small, big));
+        Assert.Equal(new[] { big }, Frame(atlas, LayerAtlas.DefaultSide, LayerAtlas.DefaultSide, small, big));
         foreach (var (shown, waiting, emptied) in new[] { (big, small, 1), (small, big, 2) })
         {
             int waited = 0;
             while (atlas.Emptied < emptied && waited <= LayerAtlas.PruneFrames)
             {
-                Assert.Equal(new[] { shown }, Frame(atlas, LayerAtlas.Side, LayerAtlas.Side, small, big));
+                Assert.Equal(new[] { shown }, Frame(atlas, LayerAtlas.DefaultSide, LayerAtlas.DefaultSide, small, big));
                 BakePending(atlas);
                 waited++;
             }
 
             Assert.InRange(waited, LayerAtlas.PruneFrames - 3, LayerAtlas.PruneFrames);
             Assert.Equal(emptied, atlas.Emptied);
-            Assert.Equal(new[] { waiting }, Frame(atlas, LayerAtlas.Side, LayerAtlas.Side, small, big));
+            Assert.Equal(new[] { waiting }, Frame(atlas, LayerAtlas.DefaultSide, LayerAtlas.DefaultSide, small, big));
         }
     }
 

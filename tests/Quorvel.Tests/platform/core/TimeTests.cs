@@ -88,6 +88,28 @@ public class TimeTests
     }
 
     [Fact]
+    public void Routines_sharing_one_kept_real_wait_each_wait_its_length_from_their_own_start()
+    {
+        Assert.Same(WaitForSecondsRealtime.Of(0.5f), WaitForSecondsRealtime.Of(0.5f));
+        Assert.Equal(0.3f, WaitForSecondsRealtime.Of(0.3f).Seconds);
+        using var t = new TestEngine();
+        var c = Make(t);
+        IEnumerator Shared(string name)
+        {
+            yield return WaitForSecondsRealtime.Of(0.5f);
+            c.Events.Add(name);
+        }
+
+        c.StartCoroutine(Shared("first"));
+        t.Seconds(0.3);
+        c.StartCoroutine(Shared("second"));
+        t.Seconds(0.3);
+        Assert.Equal(new[] { "first" }, c.Events);
+        t.Seconds(0.3);
+        Assert.Equal(new[] { "first", "second" }, c.Events);
+    }
+
+    [Fact]
     public void Delayed_calls_are_keyed_by_name_and_survive_deactivation_but_not_removal()
     {
         using var t = new TestEngine();
