@@ -102,11 +102,7 @@ internal sealed class FrameMeter
     /// </summary>
     public double CpuMicrosPerFrame => Measured == 0 ? 0 : (ProcessCpu() - cpuAtWarmUp).TotalMicroseconds / Measured;
 
-    private static TimeSpan ProcessCpu()
-    {
-        using var self = Process.GetCurrentProcess();
-        return self.TotalProcessorTime;
-    }
+    private static TimeSpan ProcessCpu() => Environment.CpuUsage.TotalTime;
 
     public int Gen0SinceWarmUp => Measured == 0 ? 0 : GC.CollectionCount(0) - gen0AtWarmUp;
 }

@@ -14,14 +14,7 @@ internal sealed class StartupTimeline
     private readonly long constructed = Stopwatch.GetTimestamp();
     private readonly List<(string Step, double Millis)> marks = new();
 
-    public StartupTimeline()
-    {
-        using var self = Process.GetCurrentProcess();
-        // The system's wall clock, once: the process's start is only known on it. Not game time.
-#pragma warning disable RS0030
-        startedMillisAgo = (DateTime.UtcNow - self.StartTime.ToUniversalTime()).TotalMilliseconds;
-#pragma warning restore RS0030
-    }
+    public StartupTimeline() => startedMillisAgo = ProcessMemory.StartedMillisAgo();
 
     /// <summary>Milliseconds since the process started.</summary>
     public double Now => startedMillisAgo + Stopwatch.GetElapsedTime(constructed).TotalMilliseconds;
