@@ -26,6 +26,14 @@ internal sealed class WorldBuilder
 
     private static readonly Template StartPieceAhead = Template.Pooled("partenza1", RoadTemplates.Partenza1);
 
+    /// <summary>The town's holder: its lists are its own and filled after placing, so a reload takes the last scene's copy.</summary>
+    private static readonly Template RoadsLayout = Template.Pooled("PistaManager", static () =>
+    {
+        var manager = new GameObject("PistaManager");
+        manager.AddComponent<realTimeManager>();
+        return manager;
+    });
+
     public void Build(SceneRefs refs)
     {
         Camera = new GameObject("Main Camera");
@@ -69,8 +77,8 @@ internal sealed class WorldBuilder
 
     private void BuildRoads(SceneRefs refs)
     {
-        var manager = new GameObject("PistaManager");
-        Roads = manager.AddComponent<realTimeManager>();
+        var manager = Ui.Place(RoadsLayout, null, "PistaManager");
+        Roads = manager.GetComponent<realTimeManager>()!;
         SceneTemplates.Current.HandTo(Roads);
         Roads.mainCam = Camera.transform;
         Roads.NumOfPiste = 0;

@@ -6,8 +6,10 @@ namespace Quorvel.Game.Town;
 public sealed class realTimeManager : Behaviour
 {
     /// <summary>What a placement finds on its spot; shared by the scene's pieces, which place one at a time.</summary>
+    [PoolOwned]
     internal readonly List<Collider2D> clearHits = new(16);
 
+    [PoolOwned]
     public List<Template> withBottom = new();
 
     private RunEvents? heard;
@@ -35,19 +37,31 @@ public sealed class realTimeManager : Behaviour
             startPiece.isTrigger = false;
         }
     }
+    [PoolOwned]
     public List<Template> withTop = new();
+    [PoolOwned]
     public List<Template> withLeft = new();
+    [PoolOwned]
     public List<Template> withRight = new();
+    [PoolOwned]
     public List<Template> withBottomMulti = new();
+    [PoolOwned]
     public List<Template> withTopMulti = new();
+    [PoolOwned]
     public List<Template> withLeftMulti = new();
+    [PoolOwned]
     public List<Template> withRightMulti = new();
     public Template coin = null!;
     public Template? ristorante;
+    [PoolOwned]
     public List<Template> Case = new();
+    [PoolOwned]
     public List<Template> Alberi = new();
+    [PoolOwned]
     public List<Template> AlberiNatale = new();
+    [PoolOwned]
     public List<Template> ostacoli = new();
+    [PoolOwned]
     public List<Template> ostacoliNatale = new();
     public carMove carMove = null!;
     public Transform? mainCam;
@@ -55,12 +69,14 @@ public sealed class realTimeManager : Behaviour
     public int NumOfPiste;
 
     /// <summary>The race pieces placed in this scene: each with its place along the road (the start piece is 0, the first placed 1) and whether it carries a finish line.</summary>
+    [PoolOwned]
     internal readonly List<RacePiece> RacePieces = new(32);
 
     /// <summary>
     /// In a race, the place along the road of the piece each opponent last entered, by grid index;
     /// <see cref="int.MaxValue"/> for none (waiting, finished or gone).
     /// </summary>
+    [PoolOwned]
     internal readonly int[] OpponentOrder = [int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue];
 
     /// <summary>Whether an opponent still on the race has not yet got past the piece at this place.</summary>

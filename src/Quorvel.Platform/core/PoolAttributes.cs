@@ -11,7 +11,8 @@ public sealed class PoolSharedAttribute : Attribute
 
 /// <summary>
 /// On an array or List&lt;T&gt; field of a pooled template's object: it is the object's own, so a
-/// copy used again gets its contents back as they were built (values, texts or the tree's objects).
+/// copy used again gets its contents back as they were built (values, texts or the tree's objects;
+/// a list built empty may hold anything, it is emptied again).
 /// </summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class PoolOwnedAttribute : Attribute

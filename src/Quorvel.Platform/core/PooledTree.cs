@@ -339,7 +339,8 @@ internal sealed class PooledTree
             }
 
             var v = f.GetValue(o);
-            if (plan.Shared[i] || (plan.Owned[i] && v is not null && (v is Array ? ElementsCopy(v.GetType().GetElementType()!) : OwnedList.ElementOf(v.GetType()) is { } e && ElementsCopy(e))))
+            // An owned list built empty may hold anything: it is emptied again.
+            if (plan.Shared[i] || (plan.Owned[i] && v is not null && (v is Array ? ElementsCopy(v.GetType().GetElementType()!) : OwnedList.ElementOf(v.GetType()) is { } e && (ElementsCopy(e) || v is System.Collections.ICollection { Count: 0 }))))
             {
                 continue;
             }

@@ -305,7 +305,15 @@ public class TemplatePoolTests
         [PoolOwned]
         public List<int> seen = [7];
 
-        public void Click() => seen.Add(++clicks);
+        // Built empty: it may hold anything, and is emptied again.
+        [PoolOwned]
+        public List<(Button, string)> pressed = new();
+
+        public void Click()
+        {
+            seen.Add(++clicks);
+            pressed.Add((buttons[0], "click"));
+        }
     }
 
     /// <summary>A panel: a counter with a list of its own, and a button whose listeners are the counter's method and a lambda with state of its own.</summary>
@@ -361,6 +369,7 @@ public class TemplatePoolTests
         Assert.Equal(2, wired);
         Assert.Equal(1 + 10, next.GetComponent<Counter>()!.clicks);
         Assert.Equal([7, 1], next.GetComponent<Counter>()!.seen);
+        Assert.Single(next.GetComponent<Counter>()!.pressed);
         Assert.Null(t.Engine.PoolRefusal(template));
     }
 
