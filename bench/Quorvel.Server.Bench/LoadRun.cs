@@ -17,8 +17,11 @@ public sealed record LoadOptions(int[] Sizes, int Clients, int Posts, string[] S
 /// 127.0.0.1 with a board of each size in each store, single-client latencies, then many clients
 /// posting at once. In the same run, Redis itself is measured as the anchor: a redis-server on the
 /// same server cores (append-only file, everysec) taking ZADD from redis-benchmark with as many
-/// clients on the same client cores, on a sorted set of the same size; the ratio is printed. Every
-/// phase has a fixed number of requests and every child a time cap, so the run always stops.
+/// clients on the same client cores, on a sorted set of the same size; the ratio is printed. The
+/// HTTP load is made the way redis-benchmark makes its own: one thread's event loop over as many
+/// kept-alive connections, one request out on each (<see cref="EventLoopLoad"/>); single-client
+/// latencies use one blocking connection (<see cref="RawHttp"/>). Every phase has a fixed number
+/// of requests and every child a time cap, so the run always stops.
 /// </summary>
 public static class LoadRun
 {
@@ -90,25 +93,30 @@ public static class LoadRun
             var probes = BoardFixture.Probes(size);
             var url = $"/boards/{BoardFixture.Board}";
             var raised = 0;
+            using var one = new RawHttp(serverPort);
             // Warm up connections, JIT and caches.
             for (var i = 0; i < 300; i++)
             {
-                await Post(http, i, ct);
-                await Get(http, url + "?count=100", null, ct);
+                Post(one, i);
+                Get(one, url + "?count=100", null);
             }
 
-            var post = await Measure(Samples, async i => raised += await Post(http, 10_000 + i, ct) ? 1 : 0);
-            var top = await Measure(Samples, _ => Get(http, url + "?count=100", null, ct));
+            var post = Measure(Samples, i => raised += Post(one, 10_000 + i) ? 1 : 0);
+            var top = Measure(Samples, _ => Get(one, url + "?count=100", null));
             var ranks = new List<(double, double)>();
             foreach (var probe in new[] { probes.Top, probes.Middle, probes.Bottom })
             {
                 var token = BoardFixture.Token(probe);
-                ranks.Add(await Measure(Samples, _ => Get(http, url + "/me", token, ct)));
+                ranks.Add(Measure(Samples, _ => Get(one, url + "/me", token)));
             }
+            // One load run unmeasured first: the server compiles its hot code again as it runs, so
+            // the floor and the measured runs below see a warmed-up server, not a young one.
+            raised += Throughput(serverPort, options.Clients, options.Posts, 50_000).Raised;
             // The framework's own floor on these cores: the smallest endpoint, no store, same load.
             var floorBefore = CpuMicros(server.Pid);
             var floorClock = Stopwatch.StartNew();
-            await Many(options.Clients, options.Posts, _ => Get(http, "/boards", null, ct));
+            var floor = HttpRequestBytes.Of(serverPort, "GET", "/boards", null, null);
+            EventLoopLoad.Run(serverPort, options.Clients, options.Posts, _ => floor, (_, status, _, _) => Check((HttpStatusCode)status), LoadLimit);
             Floor = (options.Posts / floorClock.Elapsed.TotalSeconds, (CpuMicros(server.Pid) - floorBefore) / options.Posts);
 
             // On a shared machine the best of a few runs is the one least disturbed by others.
@@ -116,14 +124,14 @@ public static class LoadRun
             for (var run = 0; run < options.Repeat; run++)
             {
                 var cpuBefore = CpuMicros(server.Pid);
-                var (rate, loadP99, loadRaised) = await Throughput(http, options.Clients, options.Posts, 100_000 + (run * options.Posts), ct);
+                var (rate, loadP99, loadRaised) = Throughput(serverPort, options.Clients, options.Posts, 100_000 + (run * options.Posts));
                 raised += loadRaised;
                 if (rate > best.Rate)
                 {
                     best = (rate, loadP99, (CpuMicros(server.Pid) - cpuBefore) / options.Posts);
                 }
             }
-            return new Row(post, top, [.. ranks], best.Rate, best.P99, best.Cpu, raised, Samples + (options.Repeat * options.Posts));
+            return new Row(post, top, [.. ranks], best.Rate, best.P99, best.Cpu, raised, Samples + ((options.Repeat + 1) * options.Posts));
         }
         finally
         {
@@ -229,73 +237,84 @@ public static class LoadRun
         })));
     }
 
-    private static async Task<(double Rate, double P99, int Raised)> Throughput(HttpClient http, int clients, int posts, int first, CancellationToken ct)
+    private static readonly TimeSpan LoadLimit = TimeSpan.FromMinutes(5);
+
+    private static (double Rate, double P99, int Raised) Throughput(int port, int clients, int posts, int first)
     {
         var latencies = new double[posts];
-        var next = -1;
         var raised = 0;
+        var path = $"/boards/{BoardFixture.Board}/scores";
         var clock = Stopwatch.StartNew();
-        await Task.WhenAll(Enumerable.Range(0, clients).Select(_ => Task.Run(async () =>
+        EventLoopLoad.Run(port, clients, posts, i =>
         {
-            int i;
-            while ((i = Interlocked.Increment(ref next)) < posts)
-            {
-                var start = Stopwatch.GetTimestamp();
-                if (await Post(http, first + i, ct))
-                {
-                    Interlocked.Increment(ref raised);
-                }
-                latencies[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            }
-        }, ct)));
+            var (token, json) = PostOf(first + i);
+            return HttpRequestBytes.Of(port, "POST", path, token, json);
+        }, (i, status, body, ms) =>
+        {
+            Check((HttpStatusCode)status);
+            raised += Improved(body) ? 1 : 0;
+            latencies[i] = ms;
+        }, LoadLimit);
         var seconds = clock.Elapsed.TotalSeconds;
         Array.Sort(latencies);
         return (posts / seconds, latencies[(int)(posts * 0.99)], raised);
     }
 
-    /// <summary>A bulk player posting a score above their generated best, as the game posts after a run; true when it raised the best.</summary>
-    internal static async Task<bool> Post(HttpClient http, int n, CancellationToken ct)
+    private static bool Improved(byte[] body) => JsonDocument.Parse(body).RootElement.GetProperty("improved").GetBoolean();
+
+    /// <summary>The request body and token of bulk post <paramref name="n"/>: a player posting a score above their generated best, as the game posts after a run.</summary>
+    private static (string Token, string Json) PostOf(int n)
     {
         var player = (int)(BoardFixture.Mix(n, 99) % 10_000);
         var score = Math.Min(BoardFixture.Score(player) + 1 + (n / 1000), 100_000);
+        return (BoardFixture.Token(player), "{\"score\":" + score.ToString(CultureInfo.InvariantCulture) + "}");
+    }
+
+    /// <summary>Bulk post <paramref name="n"/> through the lean client; true when it raised the best.</summary>
+    internal static bool Post(RawHttp client, int n)
+    {
+        var (token, json) = PostOf(n);
+        var (status, body) = client.Send("POST", $"/boards/{BoardFixture.Board}/scores", token, json);
+        Check((HttpStatusCode)status);
+        return Improved(body);
+    }
+
+    private static void Get(RawHttp client, string path, string? token)
+    {
+        var (status, _) = client.Send("GET", path, token, null);
+        Check((HttpStatusCode)status);
+    }
+
+    /// <summary>A bulk player posting a score above their generated best, as the game posts after a run; true when it raised the best.</summary>
+    internal static async Task<bool> Post(HttpClient http, int n, CancellationToken ct)
+    {
+        var (token, json) = PostOf(n);
         using var request = new HttpRequestMessage(HttpMethod.Post, $"/boards/{BoardFixture.Board}/scores")
         {
-            Content = new StringContent("{\"score\":" + score.ToString(CultureInfo.InvariantCulture) + "}", Encoding.UTF8, "application/json"),
+            Content = new StringContent(json, Encoding.UTF8, "application/json"),
         };
-        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", BoardFixture.Token(player));
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
         using var response = await http.SendAsync(request, ct);
-        Check(response);
+        Check(response.StatusCode);
         var body = await response.Content.ReadAsByteArrayAsync(ct);
         return JsonDocument.Parse(body).RootElement.GetProperty("improved").GetBoolean();
     }
 
-    private static async Task Get(HttpClient http, string path, string? token, CancellationToken ct)
+    private static void Check(HttpStatusCode status)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Get, path);
-        if (token is not null)
+        if (status != HttpStatusCode.OK)
         {
-            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
-        }
-        using var response = await http.SendAsync(request, ct);
-        _ = await response.Content.ReadAsByteArrayAsync(ct);
-        Check(response);
-    }
-
-    private static void Check(HttpResponseMessage response)
-    {
-        if (response.StatusCode != HttpStatusCode.OK)
-        {
-            throw new InvalidOperationException($"the server answered {(int)response.StatusCode}");
+            throw new InvalidOperationException($"the server answered {(int)status}");
         }
     }
 
-    private static async Task<(double P50, double P99)> Measure(int count, Func<int, Task> operation)
+    private static (double P50, double P99) Measure(int count, Action<int> operation)
     {
         var latencies = new double[count];
         for (var i = 0; i < count; i++)
         {
             var start = Stopwatch.GetTimestamp();
-            await operation(i);
+            operation(i);
             latencies[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
         Array.Sort(latencies);

@@ -10,7 +10,9 @@ public static class ServerApp
 {
     public static WebApplication Build(string[] args)
     {
-        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args });
+        // No live reload of appsettings files: it watches the whole folder tree the server starts
+        // in, so every write below it (the database and its log, when they sit there) woke the server.
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = [.. args, "--hostBuilder:reloadConfigOnChange=false"] });
         builder.Configuration.AddEnvironmentVariables("QUORVEL_");
         // A line per request costs more than the request itself; the server's own lines stay.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);

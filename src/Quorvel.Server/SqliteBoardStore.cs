@@ -11,7 +11,8 @@ namespace Quorvel.Server;
 /// The writer keeps each board it posts to in memory (<see cref="BoardRanks"/>), so a post reads
 /// nothing from the file: it writes its score and the tree's changes, once per node per batch.
 /// Reads use a small pool of their own connections, which WAL lets run beside a write. Statements
-/// are prepared once per connection and always parameterised.
+/// are prepared once per connection and always parameterised. A commit's log writes reach the file
+/// as one write (<see cref="WalWriteMerging"/>).
 /// </summary>
 public sealed class SqliteBoardStore : IBoardStore, IDisposable
 {
@@ -61,6 +62,8 @@ public sealed class SqliteBoardStore : IBoardStore, IDisposable
     public SqliteBoardStore(string path, long logLimitBytes = DefaultLogLimitBytes)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(logLimitBytes, 64 * 1024);
+        // Before the first connection opens, so every connection's log writes are merged.
+        WalWriteMerging.EnsureInstalled();
         this.logLimitBytes = logLimitBytes;
         logPath = Path.GetFullPath(path) + "-wal";
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));

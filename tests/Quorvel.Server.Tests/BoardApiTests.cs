@@ -4,6 +4,8 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Quorvel.Server.Tests;
 
@@ -185,5 +187,16 @@ public sealed class BoardApiTests : IDisposable
         using var count = check.CreateCommand();
         count.CommandText = "SELECT COUNT(*) FROM scores";
         Assert.Equal(0L, (long)count.ExecuteScalar()!);
+    }
+
+    [Fact]
+    public void No_configuration_file_is_watched_for_changes()
+    {
+        // A watched appsettings file puts a watch on every folder under the one the server starts
+        // in (55,000 of them, and 90 s of CPU, when started in a busy /tmp), and wakes the server
+        // on each write there, its own database's included.
+        var root = (IConfigurationRoot)host.Services.GetRequiredService<IConfiguration>();
+        var watched = root.Providers.OfType<FileConfigurationProvider>().Where(p => p.Source.ReloadOnChange).ToList();
+        Assert.True(watched.Count == 0, string.Join(", ", watched.Select(p => p.Source.Path)));
     }
 }
