@@ -9,15 +9,19 @@ public sealed class carsManager : Behaviour
     public static carsManager? This => SceneContext.Of<carsManager>();
 
     /// <summary>Road holding of each car, 0 to 1.</summary>
+    [PoolOwned]
     public float[] tenuta = [];
 
     /// <summary>Turning of each car, 0 to 1.</summary>
+    [PoolOwned]
     public float[] curva = [];
 
     /// <summary>A price per car; the shop sells at a fixed price instead.</summary>
+    [PoolOwned]
     public int[] prezzo = [];
 
     /// <summary>The car pictures; the index is the car index everywhere.</summary>
+    [PoolOwned]
     public List<Sprite> cars = new();
 
     protected override void Start() => Context.Set(this);

@@ -34,31 +34,48 @@ internal sealed class WorldBuilder
         return manager;
     });
 
-    public void Build(SceneRefs refs)
+    /// <summary>The camera with its follower, the season's look and the snow: a reload takes the last scene's copy.</summary>
+    private static readonly Template CameraLayout = Template.Pooled("Main Camera", static () =>
     {
-        Camera = new GameObject("Main Camera");
-        Camera.transform.position = CameraStart;
-        var cam = Camera.AddComponent<Camera>();
+        var camera = new GameObject("Main Camera");
+        camera.transform.position = CameraStart;
+        var cam = camera.AddComponent<Camera>();
         cam.orthographicSize = 3.8f;
         cam.backgroundColor = Palette.Grass;
-        CamMove = Camera.AddComponent<camMove>();
-        Season = Camera.AddComponent<season>();
-        Season.mainCam = cam;
-        Season.neveColor = Palette.Snow;
-        Season.greenGolor = Palette.Grass;
+        camera.AddComponent<camMove>();
+        var season = camera.AddComponent<season>();
+        season.mainCam = cam;
+        season.neveColor = Palette.Snow;
+        season.greenGolor = Palette.Grass;
         var snow = new GameObject("snowParticle");
-        snow.transform.SetParent(Camera.transform, false);
+        snow.transform.SetParent(camera.transform, false);
         snow.AddComponent<ParticleEffect>().kind = ParticleKind.Snowfall;
         snow.SetActive(false);
-        Season.snowParicle = snow;
+        season.snowParicle = snow;
+        return camera;
+    });
+
+    /// <summary>The car catalogue, its tables its own: a reload takes the last scene's copy.</summary>
+    private static readonly Template CatalogLayout = Template.Pooled("carsManager", static () =>
+    {
+        var catalogObject = new GameObject("carsManager");
+        var catalog = catalogObject.AddComponent<carsManager>();
+        catalog.cars = new List<Sprite>(Sprites.Cars);
+        catalog.tenuta = CarCatalog.Tenuta();
+        catalog.curva = CarCatalog.Curva();
+        catalog.prezzo = CarCatalog.Prezzo();
+        return catalogObject;
+    });
+
+    public void Build(SceneRefs refs)
+    {
+        Camera = Ui.Place(CameraLayout, null, "Main Camera");
+        Camera.transform.position = CameraStart;
+        CamMove = Camera.GetComponent<camMove>()!;
+        Season = Camera.GetComponent<season>()!;
         refs.Camera = Camera;
 
-        var catalogObject = new GameObject("carsManager");
-        Catalog = catalogObject.AddComponent<carsManager>();
-        Catalog.cars = new List<Sprite>(Sprites.Cars);
-        Catalog.tenuta = CarCatalog.Tenuta();
-        Catalog.curva = CarCatalog.Curva();
-        Catalog.prezzo = CarCatalog.Prezzo();
+        Catalog = Ui.Place(CatalogLayout, null, "carsManager").GetComponent<carsManager>()!;
 
         Settings = new GameObject("Aggiorna").AddComponent<Aggiorna>();
         Challenges = new GameObject("dailyChallenge").AddComponent<dailyChallenge>();

@@ -358,6 +358,6 @@ internal sealed class PooledTree
         return null;
     }
 
-    // An owned array's items are put back as built: values, texts, or scene objects (checked as its fields are).
-    private static bool ElementsCopy(Type t) => t == typeof(string) || typeof(EngineObject).IsAssignableFrom(t) || !PoolFieldPlan.ContainsReferences(t);
+    // An owned array's items are put back as built: values, texts, sprites, or scene objects (checked as its fields are).
+    private static bool ElementsCopy(Type t) => t == typeof(string) || t == typeof(Sprite) || typeof(EngineObject).IsAssignableFrom(t) || !PoolFieldPlan.ContainsReferences(t);
 }

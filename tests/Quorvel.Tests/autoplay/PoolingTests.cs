@@ -49,7 +49,7 @@ public class PoolingTests
         }
 
         // The panels' fixed layouts: one copy a scene, and two serve every reload (one waits while the other shows).
-        foreach (var name in new[] { "rewardPanel", "seasonPanel", "RecordPanel", "BoardCanvas", "VideoCanvas", "Hud", "ChallengePanel", "ShopPanel", "losePanel", "StartPanel", "TragPanel", "volanteMode", "pauseBtn", "pausePanel", "MainMenu", "rewardBtn", "leaderboardBtn", "partenza", "SaveWarning", "dxSxPanel", "garaPanel", "PistaManager" })
+        foreach (var name in new[] { "rewardPanel", "seasonPanel", "RecordPanel", "BoardCanvas", "VideoCanvas", "Hud", "ChallengePanel", "ShopPanel", "losePanel", "StartPanel", "TragPanel", "volanteMode", "pauseBtn", "pausePanel", "MainMenu", "rewardBtn", "leaderboardBtn", "partenza", "SaveWarning", "dxSxPanel", "garaPanel", "PistaManager", "carsManager", "Main Camera" })
         {
             var (built, reused) = Counts(pools, name);
             Assert.True(built <= 2 && built + reused == seen.SceneLoads, $"{name}: built {built}, used again {reused} in {seen.SceneLoads} scene loads");
