@@ -66,7 +66,8 @@ internal static unsafe partial class WalWriteMerging
 
     private static bool Install()
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+        // The layouts below are the 64-bit ones, and SQLite's unix layer is the one this was measured on.
+        if (!Environment.Is64BitProcess || !(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()))
         {
             return false;
         }

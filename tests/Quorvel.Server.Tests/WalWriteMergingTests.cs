@@ -30,7 +30,8 @@ public sealed class WalWriteMergingTests : IDisposable
         var path = Path.Combine(folder, "boards.db");
         using var store = new SqliteBoardStore(path);
         await store.InitialiseAsync(default);
-        Assert.True(WalWriteMerging.InUse, what);
+        // Elsewhere SQLite's own layer writes as before, which this test holds just the same.
+        Assert.Equal(Environment.Is64BitProcess && (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()), WalWriteMerging.InUse);
         var best = new Dictionary<long, long>();
         if (bulk > 0)
         {

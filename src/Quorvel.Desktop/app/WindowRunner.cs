@@ -24,6 +24,7 @@ internal static class WindowRunner
     public const int GalleryDefaultSide = 960;
     public const int DefaultFps = 60;
     private const double ArtPumpMillis = 4;
+    private static readonly TimeSpan HeapTrimEvery = TimeSpan.FromSeconds(3);
     private const int MaxReportedErrors = 8;
 
     public static int Run(DesktopOptions o, ScenarioFile? scenario = null, QuitSignal? quit = null)
@@ -325,6 +326,7 @@ internal static class WindowRunner
         long last = Stopwatch.GetTimestamp();
         long loopStart = last;
         bool first = true;
+        long trimmedAt = last;
         string? shotError = null;
         bool quitting = false;
         while (!quitting)
@@ -421,6 +423,12 @@ internal static class WindowRunner
             meter.EndFrontEnd();
             meter.EndFrame();
             pacer.AfterFrame();
+            if (Stopwatch.GetElapsedTime(trimmedAt) >= HeapTrimEvery)
+            {
+                NativeHeap.Trim();
+                trimmedAt = Stopwatch.GetTimestamp();
+            }
+
             quitting = done;
         }
 
