@@ -57,7 +57,9 @@ internal sealed class ArtStream : IDisposable
     /// <param name="first">Pictures handed over before the others (the first screen's); null keeps the usual order.</param>
     private ArtStream(IReadOnlyList<Sprite> sprites, Task<bool> compress, Rgba ground, bool groundLevels, ArtCache? cache, Func<string, bool>? first, Func<string, bool>? unread)
     {
-        drawing = Task.Run(() =>
+        // A thread of its own: it blocks on the queue until the window takes pictures, which on a
+        // one-core machine held the pool's only thread and left the fonts' task waiting ~0.5 s for another.
+        drawing = Task.Factory.StartNew(() =>
         {
             long t0 = Stopwatch.GetTimestamp();
             ArtCache.Reader? reader = null;
@@ -143,7 +145,7 @@ internal sealed class ArtStream : IDisposable
                     CollectNowAndThen();
                 });
             }
-        });
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     /// <summary>Hands over every picture the cache has as this start would draw it; returns the indices of the rest.</summary>
