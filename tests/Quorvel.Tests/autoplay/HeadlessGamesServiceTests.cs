@@ -16,13 +16,13 @@ public class HeadlessGamesServiceTests
     public void A_post_made_by_a_sign_in_that_answers_after_the_last_frame_is_answered_before_the_run_ends()
     {
         int answeredPosts = 0;
-        using var server = new CannedServer((method, path) =>
+        using var server = new CannedServer(async (method, path) =>
         {
             // Slow on purpose: each answer comes well after the 2 s run's frames are done.
-            Task.Delay(300).Wait();
+            await Task.Delay(300);
             if (method == "POST" && path == "/players")
             {
-                return new(201, $$"""{"playerId":1,"name":"Ada","token":"{{Token}}"}""");
+                return new CannedAnswer(201, $$"""{"playerId":1,"name":"Ada","token":"{{Token}}"}""");
             }
 
             if (method == "POST" && path.EndsWith("/scores", StringComparison.Ordinal))

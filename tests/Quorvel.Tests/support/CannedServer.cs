@@ -19,12 +19,18 @@ public sealed record CannedAnswer(int Status, string Body, string ContentType = 
 public sealed class CannedServer : IDisposable
 {
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
-    private readonly Func<string, string, CannedAnswer> answer;
+    private readonly Func<string, string, Task<CannedAnswer>> answer;
     private readonly CancellationTokenSource stop = new();
     private readonly Task accepting;
 
     /// <param name="answer">Picks the answer from the method and the path (with its query).</param>
     public CannedServer(Func<string, string, CannedAnswer> answer)
+        : this((method, path) => Task.FromResult(answer(method, path)))
+    {
+    }
+
+    /// <param name="answer">Picks the answer from the method and the path, taking its time without holding a thread.</param>
+    public CannedServer(Func<string, string, Task<CannedAnswer>> answer)
     {
         this.answer = answer;
         listener.Start();
@@ -99,7 +105,7 @@ public sealed class CannedServer : IDisposable
                 }
 
                 Requests.Enqueue((first[0], first[1], head));
-                var a = answer(first[0], first[1]);
+                var a = await answer(first[0], first[1]);
                 var bytes = Encoding.UTF8.GetBytes(a.Body);
                 var sb = new StringBuilder();
                 sb.Append(System.Globalization.CultureInfo.InvariantCulture, $"HTTP/1.1 {a.Status} Canned\r\n");
